@@ -1,1 +1,1 @@
-Console.WriteLine("Ludo");
+return 0;
