@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>
 /// A group of the game's sounds. Every non-abstract class implementing this in the desktop assembly

@@ -1,6 +1,6 @@
 using Ludo.Game;
 
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>The game's effect sounds: short, soft and bright, so they can play often without tiring.</summary>
 public sealed class GameSounds : ISoundSet

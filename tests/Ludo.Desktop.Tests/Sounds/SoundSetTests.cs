@@ -1,7 +1,7 @@
-using Ludo.Desktop.Sound;
+using Ludo.Desktop.Sounds;
 using Ludo.Game;
 
-namespace Ludo.Desktop.Tests.Sound;
+namespace Ludo.Desktop.Tests.Sounds;
 
 /// <summary>Checks every synthesised clip of the app, including those added later, without an audio device.</summary>
 public class SoundSetTests

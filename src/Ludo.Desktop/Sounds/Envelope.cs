@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>Attack, decay, sustain level and release of a note, in seconds (sustain 0..1).</summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)

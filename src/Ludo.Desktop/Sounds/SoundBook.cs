@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>The registry sound sets add their named clips to; clips are synthesised when rendered.</summary>
 public sealed class SoundBook

@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>
 /// Writes synthesised sound into one mono clip: notes with envelopes, chords, filtered noise and

@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>Note names to frequencies (equal temperament, A4 = 440 Hz).</summary>
 public static class Pitch

@@ -1,12 +1,12 @@
 using Ludo.Game;
 
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>
 /// The background music: a light, looping tune of sixteen bars at 100 beats a minute, with a pad,
 /// a bass, an arpeggio, a melody and a soft shaker.
 /// </summary>
-public sealed class Music : ISoundSet
+public sealed class BackgroundMusic : ISoundSet
 {
     private const float Beat = 0.6f;
     private const int Bars = 16;

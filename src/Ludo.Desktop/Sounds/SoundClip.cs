@@ -1,4 +1,4 @@
-namespace Ludo.Desktop.Sound;
+namespace Ludo.Desktop.Sounds;
 
 /// <summary>A finished clip: mono samples from -1 to 1.</summary>
 public sealed record SoundClip(string Name, float[] Samples, int SampleRate, bool Loops)
