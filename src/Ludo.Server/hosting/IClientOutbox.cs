@@ -1,0 +1,10 @@
+using System.Text.Json.Nodes;
+
+namespace Ludo.Server.Hosting;
+
+/// <summary>Where the server's events go: one event with at most one argument to one connection.</summary>
+public interface IClientOutbox
+{
+    /// <summary>Queues the event; never blocks on the network. A connection that has gone drops it.</summary>
+    void Send(string connectionId, string eventName, JsonNode? argument);
+}
