@@ -42,6 +42,6 @@ public sealed class LoadingArt : IArtSet
         }
         img.Fill(Shape.Circle(c, c, 44), ArtColor.White);
         img.Fill(Shape.Star(c, c + 2, 34, 15), Brush.Vertical(c - 34, c + 34, Palette.Gold.Lighter(0.2f), Palette.GoldDark));
-        img.Gloss(Shape.Ellipse(c, c - 70, 110, 50), c - 120, c - 20, 0.25f);
+        img.Gloss(Shape.Ellipse(c, c - 70, 110, 50).Intersect(tile), c - 120, c - 20, 0.25f);
     }
 }

@@ -12,7 +12,7 @@ public class UserManager : MonoBehaviour
 
     public override void Awake()
     {
-        if (instance != null && instance != this && instance.gameObjectOrNull != null)
+        if (instance != null && instance != this && !instance.destroyed)
         {
             Destroy(gameObject);
             return;
