@@ -1,4 +1,12 @@
 using Ludo.Server.Hosting;
+using Ludo.Server.SocketIO;
+
+// --conformance serves only the Socket.IO compliance configuration, for outside test suites.
+if (args.Contains("--conformance"))
+{
+    await ConformanceServer.RunAsync();
+    return;
+}
 
 // Settings from appsettings.json, LUDO_ environment variables and the command line; runs until Ctrl+C or SIGTERM.
 var settings = ServerSettingsLoader.Load(args);
