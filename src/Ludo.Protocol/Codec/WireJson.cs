@@ -21,7 +21,7 @@ public static class WireJson
     }
 
     /// <summary>A JSON string literal holding <paramref name="text"/>.</summary>
-    public static string Quote(string text) => Write(w => w.WriteStringValue(text));
+    public static string Quote(string text) => Write(w => w.WriteTextValue(text));
 
     /// <summary>Parses JSON text into a detached element; malformed text gives a reason, never an exception.</summary>
     public static bool TryParse(string? json, out JsonElement element, [NotNullWhen(false)] out string? error)

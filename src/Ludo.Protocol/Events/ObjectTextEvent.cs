@@ -28,6 +28,8 @@ public sealed class ObjectTextEvent<T>(string name, IObjectCodec<T> codec)
     {
         if (argument.ValueKind != JsonValueKind.String)
             return Fail($"the argument must be a string holding the object's JSON text, not {WireJson.KindName(argument.ValueKind)}", out value, out error);
-        return TryDecodeText(argument.GetString(), out value, out error, reading);
+        if (!WireText.TryGetString(argument, out string text))
+            return Fail("the argument holds text that is not valid Unicode", out value, out error);
+        return TryDecodeText(text, out value, out error, reading);
     }
 }
