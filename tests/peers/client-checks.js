@@ -91,14 +91,12 @@ const checks = {
 
   async upgrade() {
     const socket = connect();
+    let opened;
+    socket.io.on("open", () => (opened = socket.io.engine.transport.name));
     await once(socket, "connect");
-    if (transportMode === "websocket") {
-      assert.equal(socket.io.engine.transport.name, "websocket");
-    } else {
-      assert.equal(socket.io.engine.transport.name, "polling");
-      await once(socket.io.engine, "upgrade");
-      assert.equal(socket.io.engine.transport.name, "websocket");
-    }
+    assert.equal(opened, transportMode === "websocket" ? "websocket" : "polling");
+    if (socket.io.engine.transport.name !== "websocket") await once(socket.io.engine, "upgrade");
+    assert.equal(socket.io.engine.transport.name, "websocket");
     assert.deepEqual(await echo(socket, "after"), ["after"]);
     socket.close();
   },

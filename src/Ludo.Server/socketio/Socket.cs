@@ -162,7 +162,7 @@ public sealed class Socket
     /// Ends the client's whole connection without a goodbye, as a network failure would, so the client
     /// reconnects on its own; this socket sees <see cref="DisconnectReason.ForcedClose"/>.
     /// </summary>
-    public void DropConnection() => client.Close(DisconnectReason.ForcedClose);
+    public void DropConnection() => client.Close(DisconnectReason.ForcedClose, abort: true);
 
     internal void Send(in OutboundPacket packet) => client.Send(packet);
 
