@@ -18,8 +18,10 @@ public sealed class EngineApp : IDisposable
     private readonly List<(EngineObject target, double due)> _destroyQueue = new(64);
     private bool _behavioursDirty;
 
-    public EngineApp(string dataDirectory, IAudioBackend? audio = null)
+    /// <param name="logSinks">Sinks that must hear start-up lines too (settings problems are logged while loading).</param>
+    public EngineApp(string dataDirectory, IAudioBackend? audio = null, params ILogSink[] logSinks)
     {
+        foreach (var sink in logSinks) Logger.AddSink(sink);
         Directory.CreateDirectory(dataDirectory);
         DataDirectory = Path.GetFullPath(dataDirectory);
         Time = new GameClock();

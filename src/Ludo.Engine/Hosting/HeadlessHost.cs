@@ -12,8 +12,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (frameTime <= 0f) throw new ArgumentOutOfRangeException(nameof(frameTime), "The frame time must be positive");
         FrameTime = frameTime;
-        App = new EngineApp(dataDirectory, audio);
-        App.Logger.AddSink(LogCapture);
+        App = new EngineApp(dataDirectory, audio, LogCapture);
     }
 
     public EngineApp App { get; }

@@ -77,7 +77,8 @@ public sealed class TweenRunner
 
     private static void Advance(TweenDescr t)
     {
-        if (t.duration <= 0f || t.elapsed >= t.duration)
+        // The slack keeps float sums of frame times (0.1f * 3 < 0.3f) from ending a frame late.
+        if (t.duration <= 0f || t.elapsed >= t.duration - 1e-5f)
         {
             Apply(t, 1f);
             if (t.loopsLeft == 0)
@@ -87,9 +88,11 @@ public sealed class TweenRunner
                 return;
             }
             if (t.loopsLeft > 0) t.loopsLeft--;
-            t.elapsed = t.duration <= 0f ? 0f : t.elapsed % t.duration;
             if (t.loopKind == LoopKind.PingPong) (t.from, t.to) = (t.to, t.from);
-            Apply(t, t.duration <= 0f ? 0f : t.elapsed / t.duration);
+            // The frame that reaches the end shows the end; the next run carries on with what is left over.
+            t.elapsed = t.duration <= 0f ? 0f : MathF.Max(0f, t.elapsed - t.duration) % t.duration;
+            if (t.elapsed > 1e-5f) Apply(t, t.elapsed / t.duration);
+            else t.elapsed = 0f;
             return;
         }
         Apply(t, t.elapsed / t.duration);

@@ -1,0 +1,23 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>The persistent sound manager; plays the game's sounds by name and switches music and effects.</summary>
+public class SoundsManager : MonoBehaviour
+{
+    public static SoundsManager? instance;
+
+    public override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "sound").</summary>
+    public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
+}

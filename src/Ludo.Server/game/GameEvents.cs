@@ -1,0 +1,161 @@
+using System.Text.Json;
+using Ludo.Protocol;
+using Ludo.Server.Accounts;
+using Ludo.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Game;
+
+/// <summary>
+/// The room and game events of a connection. Each is decoded on the connection's thread, checked
+/// against the connection's user (an event naming another user, room or peer is refused), then
+/// applied on the game loop. Whatever is refused is logged with the reason and not relayed.
+/// </summary>
+public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loop, IClientOutbox outbox, ILogger<GameEvents> log)
+{
+    const int MaxChatLength = 500;
+    const int MaxRoomCodeLength = 32;
+
+    public void RequestJoin(string connectionId, JsonElement? argument) =>
+        RoomRequest(connectionId, ClientEvents.RequestJoin, argument, lobby.RequestJoin);
+
+    public void FriendCreateRoom(string connectionId, JsonElement? argument) =>
+        RoomRequest(connectionId, ClientEvents.FriendCreateRoom, argument, lobby.CreatePrivateRoom);
+
+    public void FriendJoinRoom(string connectionId, JsonElement? argument)
+    {
+        if (accounts.RequireUser(connectionId, ClientEvents.FriendJoinRoom, argument, r => r.UserId) is not var (binding, request)) return;
+        if (request.RoomCode.Length is 0 or > MaxRoomCodeLength)
+        {
+            Refused(ClientEvents.FriendJoinRoom.Name, binding.UserId, "room_code must be a short text");
+            return;
+        }
+        loop.Post(() => lobby.JoinPrivateRoom(binding.UserId, request.RoomCode));
+    }
+
+    public void RemoveFromMatchmaking(string connectionId, JsonElement? argument) =>
+        Withdrawal(connectionId, ClientEvents.RemoveFromMatchmaking, argument, lobby.RemoveFromMatchmaking);
+
+    public void FriendRemoveJoin(string connectionId, JsonElement? argument) =>
+        Withdrawal(connectionId, ClientEvents.FriendRemoveJoin, argument, lobby.RemovePrivateRoom);
+
+    /// <summary>The client subscribes to its room after game_start; the server routes by membership, so there is nothing to do.</summary>
+    public void SubscribeRoom(string connectionId, JsonElement? argument) =>
+        log.LogDebug("subscribe_room on connection {Connection}", connectionId);
+
+    public void DiceSend(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.DiceSend, argument, r => (r.RoomId, r.PeerId, null),
+            (request, room, player) => room.Dice(player, request.DiceFace));
+
+    public void TokenSend(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.TokenSend, argument, r => (r.RoomId, r.PeerId, r.UserId),
+            (request, room, player) => room.Token(player, request.TokenId, request.TokenValue));
+
+    /// <summary>Its peer id names the owner of the captured token, not the sender.</summary>
+    public void TokenReset(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.TokenReset, argument, r => (r.RoomId, null, null),
+            (request, room, player) => room.TokenReset(player, request.PeerId, request.TokenId, request.TokenValue));
+
+    public void ChangeTurn(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.ChangeTurn, argument, r => (r.RoomId, r.PeerId, null), (_, room, player) => room.ChangeTurn(player));
+
+    public void WinGame(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.WinGame, argument, r => (r.RoomId, r.PeerId, null), (_, room, player) => room.Win(player));
+
+    public void LeaveRoom(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.LeaveRoom, argument, r => (r.RoomId, r.PeerId, null), (_, _, player) => lobby.Leave(player.UserId));
+
+    public void GetPreviousRoom(string connectionId, JsonElement? argument)
+    {
+        if (accounts.RequireUser(connectionId, ClientEvents.GetPreviousRoom, argument, r => r.UserId) is not var (binding, request)) return;
+        loop.Post(() =>
+        {
+            if (lobby.MembershipOf(binding.UserId) is var (room, player) && room.Id == request.RoomId && !room.IsOver)
+            {
+                outbox.Send(connectionId, ServerEvents.PreviousRoomData.Name, WireArgument.Of(ServerEvents.PreviousRoomData, room.PreviousRoomData(player)));
+                return;
+            }
+            log.LogInformation("get_previous_room of user {User} for room {Room}: no such live room", binding.UserId, request.RoomId);
+            outbox.Send(connectionId, ServerEvents.RoomNotFound.Name, null);
+        });
+    }
+
+    public void UserChat(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.UserChat, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
+            request.ChatText.Length > MaxChatLength
+                ? $"chat_text is longer than {MaxChatLength} characters"
+                : RelayInRoom(room, player, ServerEvents.UserChat.Name,
+                    WireArgument.Of(ServerEvents.UserChat, new ChatReceived(request.ChatText, player.PeerId))));
+
+    public void UserEmoji(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.UserEmoji, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
+            RelayInRoom(room, player, ServerEvents.UserEmoji.Name,
+                WireArgument.Of(ServerEvents.UserEmoji, new EmojiReceived(request.EmojiId, player.PeerId))));
+
+    public void UserSendGift(string connectionId, JsonElement? argument) =>
+        InRoom(connectionId, ClientEvents.UserGift, argument, r => (r.RoomId, r.SenderPeerid, null), (request, room, player) =>
+            request.RecieverPeerid < 0 || request.RecieverPeerid >= room.Players.Count
+                ? $"reciever_peerid {request.RecieverPeerid} is not in the room"
+                : RelayInRoom(room, player, ServerEvents.UserGift.Name, WireArgument.Of(ServerEvents.UserGift,
+                    new GiftReceived(player.PeerId, request.RecieverPeerid, request.GiftCategoryId, request.GiftId))));
+
+    static string? RelayInRoom(Room room, RoomPlayer player, string eventName, WireArgument payload)
+    {
+        if (room.IsOver) return "the game is over";
+        room.Relay(player, eventName, payload);
+        return null;
+    }
+
+    void RoomRequest(string connectionId, ObjectTextEvent<JoinRoomRequest> wireEvent, JsonElement? argument, Action<string, long, int> request)
+    {
+        if (accounts.RequireUser(connectionId, wireEvent, argument, r => r.UserId) is not var (binding, room)) return;
+        loop.Post(() => request(binding.UserId, room.RoomCoinValue, room.RoomPlayersSize));
+    }
+
+    void Withdrawal(string connectionId, StringEvent wireEvent, JsonElement? argument, Action<string> withdraw)
+    {
+        if (accounts.UserOf(connectionId, wireEvent.Name) is not { } binding) return;
+        string? named = null;
+        if (argument is not { } value || !wireEvent.TryDecode(value, out named, out _) || named != binding.UserId)
+        {
+            Refused(wireEvent.Name, binding.UserId, $"it names user {named ?? "(none)"}");
+            return;
+        }
+        loop.Post(() => withdraw(binding.UserId));
+    }
+
+    /// <summary>
+    /// An event of a player in its room: the record must name the player's room and, where
+    /// <paramref name="names"/> gives them, its own peer id and its own user.
+    /// </summary>
+    void InRoom<T>(string connectionId, ObjectTextEvent<T> wireEvent, JsonElement? argument,
+        Func<T, (string RoomId, int? PeerId, string? UserId)> names, Func<T, Room, RoomPlayer, string?> step) where T : class
+    {
+        if (accounts.UserOf(connectionId, wireEvent.Name) is not { } binding) return;
+        if (accounts.Decode(connectionId, wireEvent, argument) is not { } request) return;
+        var named = names(request);
+        loop.Post(() =>
+        {
+            if (lobby.MembershipOf(binding.UserId) is var (room, player))
+            {
+                if ((MembershipRefusal(named, room, player, binding.UserId) ?? step(request, room, player)) is { } refusal)
+                    Refused(wireEvent.Name, binding.UserId, refusal);
+            }
+            else if (lobby.JustFinished(binding.UserId, named.RoomId))
+                log.LogDebug("{Event} from user {User} came after its game ended; ignored", wireEvent.Name, binding.UserId);
+            else
+                Refused(wireEvent.Name, binding.UserId, "the user is in no room");
+        });
+    }
+
+    static string? MembershipRefusal((string RoomId, int? PeerId, string? UserId) named, Room room, RoomPlayer player, string userId)
+    {
+        if (named.RoomId != room.Id) return $"it names room {named.RoomId}, the user plays in {room.Id}";
+        if (named.PeerId is { } peer && peer != player.PeerId) return $"it names peer {peer}, the user is peer {player.PeerId}";
+        if (named.UserId is { } user && user != userId) return $"it names user {user}";
+        return null;
+    }
+
+    void Refused(string eventName, string userId, string reason) =>
+        log.LogWarning("{Event} from user {User} refused: {Reason}", eventName, userId, reason);
+}
