@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Ludo.Rules;
 
 /// <summary>
@@ -151,7 +153,7 @@ public sealed class BoardState
     }
 
     /// <summary>Applies a move if the rules allow it; otherwise leaves the board as it was.</summary>
-    public bool TryApply(Move move, out MoveResult? result, out string? error)
+    public bool TryApply(Move move, [NotNullWhen(true)] out MoveResult? result, [NotNullWhen(false)] out string? error)
     {
         error = CheckMove(move);
         result = error is null ? ApplyChecked(move) : null;
