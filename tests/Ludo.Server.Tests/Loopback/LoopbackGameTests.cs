@@ -124,26 +124,25 @@ public sealed class LoopbackGameTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_restart_in_the_middle_of_a_game_keeps_every_balance_session_and_ledger_row()
+    public async Task A_restart_in_the_middle_of_a_game_keeps_every_session_and_ledger_row_and_gives_the_lost_room_back()
     {
         var players = await SignIn(2);
-        await Match(players, entry: 300);
+        var room = await Match(players, entry: 300);
         await Task.Delay(100);
-        var ledgers = players.Select(p => server.Host!.Store.LedgerOf(p.UserId).Count).ToList();
+        Assert.All(players, p => Assert.Equal(700, server.Host!.Store.FindUser(p.UserId)!.Coins));
 
         await server.RestartAsync();
         var again = await Task.WhenAll(players.Select(p => p.ReconnectAsync(server.Address)));
         clients.AddRange(again);
 
-        foreach (var (p, i) in again.Select((p, i) => (p, i)))
+        foreach (var p in again)
         {
             var data = await p.GetUserData();
-            Assert.Equal((p.UserId, 700), (data.GetProperty("user_id").GetString(), data.GetProperty("user_coin").GetInt32()));
-            Assert.Equal(ledgers[i], server.Host!.Store.LedgerOf(p.UserId).Count);
-            Assert.Equal(-300, server.Host.Store.LedgerOf(p.UserId).Single(e => e.Reason == CoinReasons.RoomEntry).Delta);
+            Assert.Equal((p.UserId, 1000), (data.GetProperty("user_id").GetString(), data.GetProperty("user_coin").GetInt32()));
+            Assert.Equal([CoinReasons.StartingBalance, CoinReasons.RoomEntry, CoinReasons.Refund], server.Host!.Store.LedgerOf(p.UserId).Select(e => e.Reason));
         }
         // The room lived in memory: it is gone, and the clients are told so.
-        await again[0].Emit("get_previous_room", new JsonObject { ["room_id"] = "whatever", ["user_id"] = again[0].UserId });
+        await again[0].Emit("get_previous_room", new JsonObject { ["room_id"] = room, ["user_id"] = again[0].UserId });
         await again[0].Next("room_not_found");
     }
 }
