@@ -18,6 +18,12 @@ public class SoundsManager : MonoBehaviour
         if (instance == this) instance = null;
     }
 
+    // The sounds the board plays; silent until the sound manager itself is built.
+    public void PlayDiceThrowSounds() { }
+    public void PlayPlayerStepSound() { }
+    public void PlayKillSound() { }
+    public void PlayTokenEnterSound() { }
+
     /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "sound").</summary>
     public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
 }
