@@ -1,0 +1,11 @@
+namespace Ludo.Engine;
+
+/// <summary>Facade over the running app's pointer routing.</summary>
+public static class EventSystem
+{
+    /// <summary>Whether the pointer is over a screen control (board taps beneath it are ignored).</summary>
+    public static bool IsPointerOverGameObject() => EngineApp.Current.Pointer.IsPointerOverScreenControl();
+
+    /// <summary>The control with keyboard focus, if any.</summary>
+    public static Selectable? focused => EngineApp.Current.Pointer.focused;
+}

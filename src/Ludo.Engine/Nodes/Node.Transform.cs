@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+// The transform side of a node: local position, scale and z rotation, and the world matrix built
+// from the parent chain. Screen controls live in canvas units (origin bottom-left, y up).
+public sealed partial class Node
+{
+    /// <summary>For screen controls this is the pivot's place in the parent's rectangle, kept via the anchored position.</summary>
+    public Vector3 localPosition
+    {
+        get
+        {
+            if (rectTransform == null) return _localPosition;
+            var p = rectTransform.LocalPivotPosition;
+            return new Vector3(p.X, p.Y, _localPosition.Z);
+        }
+        set
+        {
+            _localPosition = value;
+            rectTransform?.SetLocalPivotPosition(new Vector2(value.X, value.Y));
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Rotation about the axis out of the screen, degrees, counter-clockwise positive.</summary>
+    public float localEulerZ
+    {
+        get => _localEulerZ;
+        set => _localEulerZ = value;
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => new(0, 0, _localEulerZ);
+        set => _localEulerZ = value.Z;
+    }
+
+    public void Rotate(float degreesZ) => _localEulerZ = (_localEulerZ + degreesZ) % 360f;
+
+    /// <summary>World position (canvas units for screen controls, world units otherwise).</summary>
+    public Vector3 position
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            return new Vector3(m.M31, m.M32, worldZ);
+        }
+        set
+        {
+            if (_parent == null || IsRootCanvas) { localPosition = value; return; }
+            var local = _parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            localPosition = new Vector3(local.X, local.Y, value.Z - _parent.worldZ);
+        }
+    }
+
+    private float worldZ => _parent == null ? _localPosition.Z : _parent.worldZ + _localPosition.Z;
+
+    /// <summary>Scale accumulated over the parent chain (rotation ignored).</summary>
+    public Vector3 lossyScale => _parent == null ? _localScale : _localScale * _parent.lossyScale;
+
+    public float eulerZ => _parent == null ? _localEulerZ : _localEulerZ + _parent.eulerZ;
+
+    internal bool IsRootCanvas => canvasComponent != null && (_parent == null || _parent.canvas == null);
+
+    internal Canvas? canvasComponent;
+
+    /// <summary>The canvas this node draws in, or null for world-space nodes.</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            for (var n = this; n != null; n = n._parent)
+                if (n.canvasComponent != null) return n.canvasComponent;
+            return null;
+        }
+    }
+
+    public Matrix3x2 localMatrix
+    {
+        get
+        {
+            if (IsRootCanvas)
+            {
+                // A screen canvas spans the reference resolution with its minimum corner at the origin.
+                var rt = rectTransform!;
+                var size = rt.size;
+                return Matrix3x2.CreateTranslation(rt.pivot.X * size.X, rt.pivot.Y * size.Y);
+            }
+            var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
+            if (_localEulerZ != 0f) m *= Matrix3x2.CreateRotation(_localEulerZ * Mathf.Deg2Rad);
+            var p = localPosition;
+            m.M31 = p.X;
+            m.M32 = p.Y;
+            return m;
+        }
+    }
+
+    public Matrix3x2 localToWorldMatrix
+    {
+        get
+        {
+            var m = localMatrix;
+            return _parent == null || IsRootCanvas ? m : m * _parent.localToWorldMatrix;
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, localToWorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(localToWorldMatrix, out var inv);
+        return Vector2.Transform(world, inv);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Collections;
+
+namespace Ludo.Engine;
+
+/// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal readonly MonoBehaviour? owner;
+    internal readonly IEnumerator? body;
+    internal RoutineWait wait;
+    internal int readyFrame;
+    internal double resumeAt;
+    internal object? waitingOn;
+
+    internal Coroutine(MonoBehaviour? owner, IEnumerator? body)
+    {
+        this.owner = owner;
+        this.body = body;
+    }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool isDone { get; internal set; }
+}
+
+internal enum RoutineWait { NextFrame, GameTime, RealTime, EndOfFrame, Other }

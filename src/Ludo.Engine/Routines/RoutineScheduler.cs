@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Ludo.Engine;
+
+/// <summary>
+/// Runs routines: each step goes to the next yield, and what it yields says when it resumes.
+/// Stepping never allocates; a routine's own yields (new WaitForSeconds) are its own cost.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly EngineApp _app;
+    private readonly List<Coroutine> _active = new(64);
+    private bool _inEndOfFrame;
+
+    internal RoutineScheduler(EngineApp app) => _app = app;
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _active.Count; i++) if (!_active[i].isDone) n++;
+            return n;
+        }
+    }
+
+    internal Coroutine Start(MonoBehaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            _app.Logger.Write(LogLevel.Warning, $"Routine not started: '{owner.gameObject.path}' is inactive or destroyed");
+            return new Coroutine(owner, body) { isDone = true };
+        }
+        var routine = new Coroutine(owner, body);
+        _active.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Coroutine routine) => routine.isDone = true;
+
+    internal void StopAll(MonoBehaviour owner)
+    {
+        for (var i = 0; i < _active.Count; i++)
+            if (_active[i].owner == owner) _active[i].isDone = true;
+    }
+
+    internal void RunFrame()
+    {
+        var frame = _app.Time.frameCount;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.isDone || r.wait == RoutineWait.EndOfFrame || frame < r.readyFrame || !IsReady(r)) continue;
+            Step(r);
+        }
+        Compact();
+    }
+
+    internal void RunEndOfFrame()
+    {
+        _inEndOfFrame = true;
+        var frame = _app.Time.frameCount;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.isDone && r.wait == RoutineWait.EndOfFrame && frame >= r.readyFrame) Step(r);
+        }
+        _inEndOfFrame = false;
+        Compact();
+    }
+
+    private bool IsReady(Coroutine r) => r.wait switch
+    {
+        RoutineWait.NextFrame => true,
+        RoutineWait.GameTime => _app.Time.HasReached(r.resumeAt),
+        RoutineWait.RealTime => _app.Time.HasReachedUnscaled(r.resumeAt),
+        _ => r.waitingOn switch
+        {
+            Coroutine other => other.isDone,
+            AsyncOperation op => op.isDone,
+            CustomYieldInstruction custom => !custom.keepWaiting,
+            _ => true,
+        },
+    };
+
+    private void Step(Coroutine r)
+    {
+        bool more;
+        try
+        {
+            more = r.body!.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _app.Logger.Write(LogLevel.Error, $"Routine on '{r.owner?.gameObject.path}' failed: {e}");
+            more = false;
+        }
+        if (!more || r.isDone)
+        {
+            r.isDone = true;
+            return;
+        }
+        Classify(r, r.body!.Current);
+    }
+
+    private void Classify(Coroutine r, object? yielded)
+    {
+        var clock = _app.Time;
+        r.readyFrame = clock.frameCount + 1;
+        r.waitingOn = null;
+        switch (yielded)
+        {
+            case WaitForSeconds w:
+                r.wait = RoutineWait.GameTime;
+                r.resumeAt = clock.timeAsDouble + w.seconds;
+                break;
+            case WaitForSecondsRealtime w:
+                r.wait = RoutineWait.RealTime;
+                r.resumeAt = clock.unscaledTimeAsDouble + w.seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.wait = RoutineWait.EndOfFrame;
+                r.readyFrame = _inEndOfFrame ? clock.frameCount + 1 : clock.frameCount;
+                break;
+            case IEnumerator nested:
+                r.wait = RoutineWait.Other;
+                r.waitingOn = Start(r.owner!, nested);
+                break;
+            case Coroutine or AsyncOperation or CustomYieldInstruction:
+                r.wait = RoutineWait.Other;
+                r.waitingOn = yielded;
+                break;
+            default:
+                r.wait = RoutineWait.NextFrame;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.isDone) _active[w++] = r;
+        }
+        if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
+    }
+}

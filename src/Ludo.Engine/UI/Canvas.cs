@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Ludo.Engine;
+
+/// <summary>
+/// The root of screen controls. Its rectangle is the reference resolution (480 x 854 canvas units,
+/// origin bottom-left, y up); the host maps it onto the window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(480f, 854f);
+
+    /// <summary>Canvases with a higher order draw on top and get pointer hits first.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>The camera the canvas is drawn for (set by scene set-up; drawing is the same either way).</summary>
+    public Camera? worldCamera { get; set; }
+
+    internal override void Attached()
+    {
+        var node = gameObject;
+        node.canvasComponent = this;
+        var rt = node.rectTransform ?? node.AddComponent<RectTransform>();
+        rt.sizeDelta = ReferenceResolution;
+    }
+
+    internal override void Destroying()
+    {
+        if (gameObjectOrNull?.canvasComponent == this) gameObjectOrNull.canvasComponent = null;
+    }
+
+    internal override void Remap(CloneMap map) => worldCamera = map.Map(worldCamera);
+}

@@ -1,0 +1,4 @@
+namespace Ludo.Engine;
+
+/// <summary>Clips drawing and pointer hits of the subtree to this node's rectangle.</summary>
+public sealed class RectMask2D : Component;

@@ -1,0 +1,57 @@
+namespace Ludo.Protocol;
+
+/// <summary><c>response_inapp_verify</c>: whether the receipt was verified, and for which product.</summary>
+public sealed record InAppVerifyResponse(bool Status, string Message, string ProductId)
+{
+    public static readonly IObjectCodec<InAppVerifyResponse> Codec = new ObjectCodec<InAppVerifyResponse>(
+        (w, v) =>
+        {
+            w.WriteBoolean("status", v.Status);
+            w.WriteString("message", v.Message);
+            w.WriteString("productId", v.ProductId);
+        },
+        r => new InAppVerifyResponse(r.Bool("status"), r.String("message"), r.String("productId")));
+}
+
+/// <summary>One game of <c>res_ads_data</c>, the cross-promotion list.</summary>
+public sealed record AdsEntry(string AdsName, string AdsImageUrl, string AdsPlaystoreUrl, string AdsAppstoreUrl)
+{
+    public static readonly IObjectCodec<AdsEntry> Codec = new ObjectCodec<AdsEntry>(
+        (w, v) =>
+        {
+            w.WriteString("ads_name", v.AdsName);
+            w.WriteString("ads_image_url", v.AdsImageUrl);
+            w.WriteString("ads_playstore_url", v.AdsPlaystoreUrl);
+            w.WriteString("ads_appstore_url", v.AdsAppstoreUrl);
+        },
+        r => new AdsEntry(r.String("ads_name"), r.String("ads_image_url"), r.String("ads_playstore_url"), r.String("ads_appstore_url")));
+}
+
+/// <summary>A Facebook friend's presence: one entry of <c>receive_fbfriendlist</c>, or <c>fbfriend_statuschange</c>.</summary>
+public sealed record FriendStatus(string UserId, string UserName, int UserCoin, bool Isonline)
+{
+    public static readonly IObjectCodec<FriendStatus> Codec = new ObjectCodec<FriendStatus>(
+        (w, v) =>
+        {
+            w.WriteString("user_id", v.UserId);
+            w.WriteString("user_name", v.UserName);
+            w.WriteNumber("user_coin", v.UserCoin);
+            w.WriteBoolean("isonline", v.Isonline);
+        },
+        r => new FriendStatus(r.String("user_id"), r.String("user_name"), r.Int("user_coin"), r.Bool("isonline")));
+}
+
+/// <summary><c>request_challengefriend</c>: invite a Facebook friend into a private room.</summary>
+public sealed record ChallengeFriend(string SenderUserid, string SenderUsername, string ReceiverUserid, string RoomCode, int RoomCoin)
+{
+    public static readonly IObjectCodec<ChallengeFriend> Codec = new ObjectCodec<ChallengeFriend>(
+        (w, v) =>
+        {
+            w.WriteString("sender_userid", v.SenderUserid);
+            w.WriteString("sender_username", v.SenderUsername);
+            w.WriteString("receiver_userid", v.ReceiverUserid);
+            w.WriteString("room_code", v.RoomCode);
+            w.WriteNumber("room_coin", v.RoomCoin);
+        },
+        r => new ChallengeFriend(r.String("sender_userid"), r.String("sender_username"), r.String("receiver_userid"), r.String("room_code"), r.Int("room_coin")));
+}

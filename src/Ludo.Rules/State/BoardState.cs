@@ -1,0 +1,274 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Ludo.Rules;
+
+/// <summary>
+/// The positions of every token of every seat in play, the order in which seats finished, and how
+/// each token is drawn on its cell (scale and horizontal offset inside a stack). Moves are applied
+/// with the full landing rules: captures, stacks and the extra throw.
+/// </summary>
+public sealed class BoardState
+{
+    public const int noOfKookri = 4;
+    public const float FullScale = 1f;
+
+    private readonly int[] _positions;
+    private readonly float[] _scales;
+    private readonly float[] _offsets;
+    private readonly List<int> _finished;
+
+    public BoardState(Seating seating, PlayMode mode = PlayMode.Local)
+    {
+        Seating = seating;
+        Mode = mode;
+        int tokens = seating.SeatCount * noOfKookri;
+        _positions = new int[tokens];
+        _scales = new float[tokens];
+        Array.Fill(_scales, FullScale);
+        _offsets = new float[tokens];
+        _finished = [];
+    }
+
+    private BoardState(BoardState other)
+    {
+        Seating = other.Seating;
+        Mode = other.Mode;
+        _positions = (int[])other._positions.Clone();
+        _scales = (float[])other._scales.Clone();
+        _offsets = (float[])other._offsets.Clone();
+        _finished = [.. other._finished];
+    }
+
+    public Seating Seating { get; }
+    public PlayMode Mode { get; }
+    public int SeatCount => Seating.SeatCount;
+
+    /// <summary>Seats whose four tokens are home, in the order they finished.</summary>
+    public IReadOnlyList<int> FinishedOrder => _finished;
+
+    /// <summary>At most one seat is still playing.</summary>
+    public bool IsGameOver => SeatCount - _finished.Count <= 1;
+
+    public BoardState Clone() => new(this);
+
+    public int PositionOf(int seat, int token) => _positions[Index(seat, token)];
+
+    /// <summary>The four positions of a seat, in token order.</summary>
+    public ReadOnlySpan<int> PositionsOf(int seat) => _positions.AsSpan(seat * noOfKookri, noOfKookri);
+
+    /// <summary>The scale the token is drawn at (1, or 0.5 / 0.4 inside a stack).</summary>
+    public float ScaleOf(int seat, int token) => _scales[Index(seat, token)];
+
+    /// <summary>The token's horizontal offset from the centre of its cell or yard spot.</summary>
+    public float OffsetOf(int seat, int token) => _offsets[Index(seat, token)];
+
+    public bool IsDrawnOnCellCentre(int seat, int token) =>
+        MathF.Abs(_offsets[Index(seat, token)]) < BoardCoordinates.SamePlaceDistance;
+
+    public bool HasFinished(int seat) => _finished.Contains(seat);
+
+    /// <summary>All four tokens of the seat are home.</summary>
+    public bool CheckIfAnyPlayerWon(int seat)
+    {
+        foreach (int p in PositionsOf(seat))
+            if (p != Position.Home) return false;
+        return true;
+    }
+
+    /// <summary>All four tokens of the seat wait in the yard.</summary>
+    public bool CheckIfAnyPlayersKookriIsInsideBlock(int seat)
+    {
+        foreach (int p in PositionsOf(seat))
+            if (p != Position.Yard) return false;
+        return true;
+    }
+
+    public bool IsAnyKookriOnLessThenFiftyPosition(int seat) => DiceRules.IsAnyKookriOnLessThenFiftyPosition(PositionsOf(seat));
+
+    /// <summary>The next seat clockwise that has not finished.</summary>
+    public int NextSeat(int seat) => TurnRules.NextSeat(seat, SeatCount, HasFinished);
+
+    public bool CanMove(int seat, int token, int face) => MoveRules.CanMove(PositionOf(seat, token), face);
+
+    /// <summary>Fills <paramref name="tokens"/> with the tokens the face lets move, in token order.</summary>
+    public void LegalTokens(int seat, int face, List<int> tokens)
+    {
+        tokens.Clear();
+        for (int t = 0; t < noOfKookri; t++)
+            if (CanMove(seat, t, face)) tokens.Add(t);
+    }
+
+    public List<int> LegalTokens(int seat, int face)
+    {
+        var tokens = new List<int>(noOfKookri);
+        LegalTokens(seat, face, tokens);
+        return tokens;
+    }
+
+    /// <summary>The cell the token stands on; false in the yard.</summary>
+    public bool TryGetCell(int seat, int token, out GridCell cell) =>
+        Seating.TryGetCell(seat, PositionOf(seat, token), out cell);
+
+    /// <summary>
+    /// Puts a token straight onto a position, drawn at full size on its cell centre, as a
+    /// restored game does before any layout. Updates the finishing order.
+    /// </summary>
+    public void SetPosition(int seat, int token, int position)
+    {
+        if (!Position.IsValid(position))
+            throw new ArgumentOutOfRangeException(nameof(position), position, "positions run from 0 to 57");
+        int i = Index(seat, token);
+        _positions[i] = position;
+        _scales[i] = FullScale;
+        _offsets[i] = 0f;
+        bool won = CheckIfAnyPlayerWon(seat);
+        if (won && !_finished.Contains(seat)) _finished.Add(seat);
+        else if (!won) _finished.Remove(seat);
+    }
+
+    /// <summary>A player left: every token of the seat goes straight back to its yard spot.</summary>
+    public void ResetSeat(int seat)
+    {
+        for (int t = 0; t < noOfKookri; t++)
+        {
+            int i = Index(seat, t);
+            _positions[i] = Position.Yard;
+            _offsets[i] = 0f;
+        }
+        _finished.Remove(seat);
+    }
+
+    /// <summary>Why a move may not be made, or null when it may.</summary>
+    public string? CheckMove(Move move)
+    {
+        if (move.Seat < 0 || move.Seat >= SeatCount) return $"seat {move.Seat} is not in play";
+        if (move.Token < 0 || move.Token >= noOfKookri) return $"token {move.Token} does not exist";
+        if (!MoveRules.IsFace(move.Face)) return $"face {move.Face} is not a face of the die";
+        int position = PositionOf(move.Seat, move.Token);
+        if (!MoveRules.CanMove(position, move.Face))
+            return position == Position.Yard
+                ? $"token {move.Token} of seat {move.Seat} is in its yard and needs a six, not {move.Face}"
+                : $"token {move.Token} of seat {move.Seat} at {position} cannot move {move.Face}";
+        return null;
+    }
+
+    /// <summary>Applies a move if the rules allow it; otherwise leaves the board as it was.</summary>
+    public bool TryApply(Move move, [NotNullWhen(true)] out MoveResult? result, [NotNullWhen(false)] out string? error)
+    {
+        error = CheckMove(move);
+        result = error is null ? ApplyChecked(move) : null;
+        return error is null;
+    }
+
+    /// <summary>Applies a move the caller knows to be legal.</summary>
+    public MoveResult Apply(Move move)
+    {
+        string? error = CheckMove(move);
+        if (error is not null) throw new InvalidOperationException(error);
+        return ApplyChecked(move);
+    }
+
+    private MoveResult ApplyChecked(Move move)
+    {
+        int seat = move.Seat;
+        int mover = Index(seat, move.Token);
+        int from = _positions[mover];
+        int to = MoveRules.Target(from, move.Face);
+
+        // Every step pops the token back to full size and its last glide ends on the cell centre.
+        _positions[mover] = to;
+        _scales[mover] = FullScale;
+        _offsets[mover] = 0f;
+        ResetScaleOfAlonePlayers();
+
+        bool reachedHome = to == Position.Home;
+        bool seatFinished = reachedHome && CheckIfAnyPlayerWon(seat);
+        if (seatFinished) _finished.Add(seat);
+
+        var captured = new List<CapturedToken>();
+        var stack = new List<TokenRef>();
+        Land(mover, seat, to, captured, stack);
+        bool again = TurnRules.ThrowsAgain(move.Face, captured.Count > 0, reachedHome, seatFinished, Mode);
+        return new MoveResult(seat, move.Token, move.Face, from, to, captured, stack, reachedHome, seatFinished, again);
+    }
+
+    /// <summary>Captures the other seats' tokens on an ordinary cell and lays out the tokens that share it.</summary>
+    private void Land(int mover, int seat, int position, List<CapturedToken> captured, List<TokenRef> stack)
+    {
+        Seating.TryGetCell(seat, position, out GridCell cell);
+        bool safe = Position.IsSafeLanding(position);
+        for (int i = 0; i < _positions.Length; i++)
+        {
+            if (i == mover || !IsOnCell(i, cell)) continue;
+            int otherSeat = i / noOfKookri;
+            if (safe || otherSeat == seat)
+            {
+                stack.Add(new TokenRef(otherSeat, i % noOfKookri));
+            }
+            else
+            {
+                captured.Add(new CapturedToken(otherSeat, i % noOfKookri, _positions[i]));
+                SendToYard(i);
+            }
+        }
+        LayOut(mover, stack);
+    }
+
+    private void LayOut(int mover, List<TokenRef> others)
+    {
+        StackLayout? layout = StackLayout.For(others.Count + 1);
+        if (layout is null) return;
+        for (int k = 0; k < others.Count; k++)
+        {
+            int i = Index(others[k].Seat, others[k].Token);
+            _scales[i] = layout.Scale;
+            _offsets[i] = layout.OthersOffsets[k];
+        }
+        _scales[mover] = layout.Scale;
+        _offsets[mover] = layout.LanderOffset;
+    }
+
+    /// <summary>The captured token walks back; a token drawn at half size returns to full size first.</summary>
+    private void SendToYard(int i)
+    {
+        _positions[i] = Position.Yard;
+        _offsets[i] = 0f;
+        if (_scales[i] == 0.5f) _scales[i] = FullScale;
+    }
+
+    /// <summary>
+    /// A token left alone at half size after a stack broke up returns to full size on its cell
+    /// centre. On a safe cell any seat's tokens keep it company; elsewhere only its own seat's.
+    /// </summary>
+    private void ResetScaleOfAlonePlayers()
+    {
+        for (int i = 0; i < _positions.Length; i++)
+        {
+            if (_scales[i] == 0.5f && !HasSharer(i))
+            {
+                _scales[i] = FullScale;
+                _offsets[i] = 0f;
+            }
+        }
+    }
+
+    private bool HasSharer(int i)
+    {
+        int seat = i / noOfKookri;
+        if (!Seating.TryGetCell(seat, _positions[i], out GridCell cell)) return false;
+        bool anySeat = Position.IsSafeCell(_positions[i]);
+        for (int j = 0; j < _positions.Length; j++)
+            if (j != i && (anySeat || j / noOfKookri == seat) && IsOnCell(j, cell)) return true;
+        return false;
+    }
+
+    private bool IsOnCell(int i, GridCell cell) =>
+        Seating.TryGetCell(i / noOfKookri, _positions[i], out GridCell other) && other == cell;
+
+    private int Index(int seat, int token)
+    {
+        if ((uint)seat >= (uint)SeatCount) throw new ArgumentOutOfRangeException(nameof(seat), seat, "seat not in play");
+        if ((uint)token >= noOfKookri) throw new ArgumentOutOfRangeException(nameof(token), token, "a seat has four tokens");
+        return seat * noOfKookri + token;
+    }
+}

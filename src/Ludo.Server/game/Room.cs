@@ -1,0 +1,249 @@
+using System.Text.Json.Nodes;
+using Ludo.Rules;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Server.Game;
+
+/// <summary>What a room needs from the server around it.</summary>
+public interface IRoomHost
+{
+    /// <summary>Sends to the player's current connection, if it has one and has not departed.</summary>
+    void Send(RoomPlayer player, string eventName, JsonNode? argument);
+
+    /// <summary>The game is over: settle coins and statistics and forget the room.</summary>
+    void Finish(Room room, IReadOnlyList<RankedPlayer> ranking);
+}
+
+/// <summary>
+/// One running game: its players in peer order, the mirror of its board, whose turn it is and the
+/// turn clock. Every method runs on the game loop; each step a player asks for answers null when
+/// it was applied and relayed, else why it was refused (nothing changed then).
+/// </summary>
+public sealed class Room
+{
+    /// <summary>Time the clients take to show a move: 0.2 s a step, then the landing's pause.</summary>
+    static readonly TimeSpan StepTime = TimeSpan.FromSeconds(0.2);
+
+    readonly IRoomHost host;
+    readonly TurnClock clock;
+    readonly TimeSpan turnTime;
+    readonly int timeoutsBeforeRemoval;
+    readonly TurnMirror mirror;
+    readonly List<int> finishedPeers = [];
+    readonly List<int> outPeers = [];
+
+    public Room(string id, long entry, IReadOnlyList<RoomPlayer> players, IRoomHost host, TurnClock clock, TimeSpan turnTime, int timeoutsBeforeRemoval)
+    {
+        Id = id;
+        Entry = entry;
+        Players = players;
+        this.host = host;
+        this.clock = clock;
+        this.turnTime = turnTime;
+        this.timeoutsBeforeRemoval = timeoutsBeforeRemoval;
+        mirror = new TurnMirror(players.Count);
+    }
+
+    public string Id { get; }
+    public long Entry { get; }
+    public IReadOnlyList<RoomPlayer> Players { get; }
+    public bool IsOver { get; private set; }
+
+    /// <summary>Peer id of the turn holder.</summary>
+    public int CurrentTurn => mirror.CurrentSeat;
+
+    public BoardState Board => mirror.Board;
+
+    /// <summary>Peer 0 throws first; the clients show the match for a while before the board, hence the extra time.</summary>
+    public void Start(JsonObject gameStart, TimeSpan firstTurnExtra)
+    {
+        foreach (var player in Players) host.Send(player, WireEvents.GameStart, gameStart);
+        mirror.StartTurn(0);
+        clock.Restart(turnTime + firstTurnExtra, TurnRanOut);
+    }
+
+    public string? Dice(RoomPlayer player, int face)
+    {
+        if (TurnHolderRefusal(player) is { } refusal) return refusal;
+        if (mirror.CheckThrow(face) is { } illegal) return illegal;
+        mirror.Throw(face);
+        clock.Restart(turnTime + TimeSpan.FromSeconds(1), TurnRanOut);
+        ToOthers(player, WireEvents.DiceRecieved, new JsonObject { ["dice_face"] = face, ["peer_id"] = player.PeerId });
+        return null;
+    }
+
+    public string? Token(RoomPlayer player, int token, int wireValue)
+    {
+        if (TurnHolderRefusal(player) is { } refusal) return refusal;
+        if (mirror.CheckMove(token, wireValue) is { } illegal) return illegal;
+        var move = mirror.Move(token);
+        var showTime = StepTime * MoveRules.StepCount(move.From, move.Face) + TimeSpan.FromSeconds(move.LandingDelay);
+        clock.Restart(turnTime + showTime, TurnRanOut);
+        ToOthers(player, WireEvents.TokenRecieved, new JsonObject { ["peer_id"] = player.PeerId, ["token_id"] = token, ["token_value"] = wireValue });
+        if (move.SeatFinished) Finished(player);
+        return null;
+    }
+
+    /// <summary>The mover's report of a token it captured; the mirror has captured it already, so nothing is relayed.</summary>
+    public string? TokenReset(RoomPlayer player, int capturedPeer, int token, int wireValue)
+    {
+        if (TurnHolderRefusal(player) is { } refusal) return refusal;
+        return mirror.ReportCapture(capturedPeer, token, wireValue);
+    }
+
+    public string? ChangeTurn(RoomPlayer player)
+    {
+        if (TurnHolderRefusal(player) is { } refusal) return refusal;
+        if (mirror.CheckTurnEnd() is { } illegal) return illegal;
+        PassTurn();
+        return null;
+    }
+
+    /// <summary>
+    /// The player says all its tokens are home. The mirror saw it with the last move and told the
+    /// others then, so a true claim only confirms; a false one is refused.
+    /// </summary>
+    public string? Win(RoomPlayer player)
+    {
+        if (IsOver) return "the game is over";
+        return player.Status == PlayerStatus.Won ? null : $"peer {player.PeerId} still has tokens out of home";
+    }
+
+    public string? Leave(RoomPlayer player)
+    {
+        if (IsOver) return "the game is over";
+        player.Departed = true;
+        if (!player.IsPlaying) return null;
+        RemoveFromPlay(player, PlayerStatus.Left);
+        ToOthers(player, WireEvents.LeaveRoom, JsonValue.Create(player.PeerId));
+        AfterRemoval(player);
+        return null;
+    }
+
+    /// <summary>A player asks for the room after a reconnection; the turn holder's throw starts over, since its client starts the turn afresh.</summary>
+    public JsonObject PreviousRoomData(RoomPlayer player)
+    {
+        if (player.PeerId == CurrentTurn && player.IsPlaying) mirror.StartTurn(CurrentTurn);
+        var players = new JsonArray();
+        foreach (var member in Players)
+        {
+            var entry = new JsonObject();
+            var index = 0;
+            foreach (var position in mirror.WirePositions(member.PeerId)) entry["token_" + index++] = position;
+            entry["numoftimeout"] = member.Timeouts;
+            entry["player_status"] = (int)member.Status;
+            players.Add(entry);
+        }
+        return new JsonObject
+        {
+            ["room_id"] = Id,
+            ["room_players_size"] = Players.Count,
+            ["userdata"] = players,
+            ["current_turn"] = CurrentTurn,
+        };
+    }
+
+    /// <summary>Chat, emoji and gifts go to the other members unchanged.</summary>
+    public void Relay(RoomPlayer player, string eventName, JsonObject payload) => ToOthers(player, eventName, payload);
+
+    void TurnRanOut()
+    {
+        if (IsOver) return;
+        var holder = Players[CurrentTurn];
+        if (!holder.IsPlaying)
+        {
+            // A player who has just finished may take its last throw or let it go; that is no time-out.
+            PassTurn();
+            return;
+        }
+        holder.Timeouts++;
+        ToAll(WireEvents.UserTimeoutCounter, new JsonObject { ["peer_id"] = holder.PeerId, ["numoftimeout"] = holder.Timeouts });
+        if (holder.Timeouts < timeoutsBeforeRemoval)
+        {
+            PassTurn();
+            return;
+        }
+        RemoveFromPlay(holder, PlayerStatus.TimedOut);
+        ToAll(WireEvents.UserTimeout, JsonValue.Create(holder.PeerId));
+        AfterRemoval(holder);
+    }
+
+    void Finished(RoomPlayer player)
+    {
+        player.Status = PlayerStatus.Won;
+        finishedPeers.Add(player.PeerId);
+        ToOthers(player, WireEvents.WinGame, JsonValue.Create(player.PeerId));
+        // The finisher keeps the turn for the throw its six or its arrival earned, unless the game ends here.
+        EndIfDecided();
+    }
+
+    void RemoveFromPlay(RoomPlayer player, PlayerStatus status)
+    {
+        player.Status = status;
+        outPeers.Add(player.PeerId);
+        mirror.Board.ResetSeat(player.PeerId);
+    }
+
+    void AfterRemoval(RoomPlayer player)
+    {
+        if (EndIfDecided()) return;
+        if (player.PeerId == CurrentTurn) PassTurn();
+    }
+
+    bool EndIfDecided()
+    {
+        if (Players.Count(p => p.IsPlaying) > 1) return false;
+        IsOver = true;
+        clock.Stop();
+        var ranking = Ranking.Of(Players, finishedPeers, outPeers, Entry);
+        var gameOver = new JsonArray();
+        foreach (var ranked in ranking)
+            gameOver.Add(new JsonObject
+            {
+                ["user_name"] = ranked.Player.UserName,
+                ["user_id"] = ranked.Player.UserId,
+                ["winning_coin"] = ranked.WinningCoin,
+                ["player_rank"] = ranked.Rank,
+                ["player_status"] = (int)ranked.Player.Status,
+            });
+        host.Finish(this, ranking);
+        ToAll(WireEvents.GameOver, gameOver);
+        return true;
+    }
+
+    void PassTurn()
+    {
+        var next = CurrentTurn;
+        for (var step = 1; step <= Players.Count; step++)
+        {
+            var peer = (CurrentTurn + step) % Players.Count;
+            if (Players[peer].IsPlaying)
+            {
+                next = peer;
+                break;
+            }
+        }
+        mirror.StartTurn(next);
+        clock.Restart(turnTime, TurnRanOut);
+        ToAll(WireEvents.TurnChanged, JsonValue.Create(next));
+    }
+
+    string? TurnHolderRefusal(RoomPlayer player)
+    {
+        if (IsOver) return "the game is over";
+        if (player.Departed) return $"peer {player.PeerId} has left the room";
+        if (player.PeerId != CurrentTurn) return $"it is the turn of peer {CurrentTurn}, not {player.PeerId}";
+        return null;
+    }
+
+    void ToAll(string eventName, JsonNode argument)
+    {
+        foreach (var player in Players) host.Send(player, eventName, argument);
+    }
+
+    void ToOthers(RoomPlayer sender, string eventName, JsonNode argument)
+    {
+        foreach (var player in Players)
+            if (player != sender) host.Send(player, eventName, argument);
+    }
+}

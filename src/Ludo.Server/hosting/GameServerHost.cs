@@ -1,0 +1,93 @@
+using Ludo.Server.Accounts;
+using Ludo.Server.Services;
+using Ludo.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Hosting;
+
+/// <summary>What a host may change besides the settings: the clock and where the log goes.</summary>
+public sealed class GameServerOptions
+{
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Adds log providers (a test's capture); the console logger is there unless <see cref="ReplaceLogging"/>.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    public bool ReplaceLogging { get; init; }
+}
+
+/// <summary>The game server running in this process: start it on an address, read where it listens, stop it.</summary>
+public sealed class GameServerHost : IAsyncDisposable
+{
+    readonly WebApplication app;
+
+    GameServerHost(WebApplication app, Uri address, IGameStore store)
+    {
+        this.app = app;
+        Address = address;
+        Store = store;
+    }
+
+    /// <summary>The address the server listens on (the real port when the settings asked for port 0).</summary>
+    public Uri Address { get; }
+
+    public IGameStore Store { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    public static async Task<GameServerHost> StartAsync(ServerSettings settings, GameServerOptions? options = null)
+    {
+        options ??= new GameServerOptions();
+        Directory.CreateDirectory(settings.DataDir);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(settings.Urls);
+        if (options.ReplaceLogging) builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        var store = new SqliteGameStore(Path.Combine(settings.DataDir, "ludo.db"), PlayerLevel.Of);
+        var identityTokens = new IdentityTokens(SigningKey.Load(settings), options.Time, settings.IdentityTokenLifetime);
+        var services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(options.Time);
+        services.AddSingleton<IGameStore>(store);
+        services.AddSingleton(identityTokens);
+        services.AddSingleton<GuestIdentities>();
+        services.AddSingleton<Sessions>();
+        services.AddSingleton<SocketSessions>();
+        services.AddSingleton<CoinRewards>();
+
+        var app = builder.Build();
+        app.MapRemoteConfig(settings.RemoteConfig);
+        app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>());
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            store.Dispose();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        app.Logger.LogInformation("Game server listening on {Address}, data in {DataDir}", address, settings.DataDir);
+        return new GameServerHost(app, new Uri(address), store);
+    }
+
+    /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM) or <see cref="StopAsync"/> is called.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async Task StopAsync() => await app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,58 @@
+namespace Ludo.Server.Hosting;
+
+/// <summary>Everything the game server can be told from outside. Defaults suit one machine.</summary>
+public sealed class ServerSettings
+{
+    /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:5200";
+
+    /// <summary>Folder for the database and the generated signing key.</summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    public long StartingBalance { get; set; } = 1000;
+
+    /// <summary>The turn holder's time; a little more than the client's 23-second ring so the client never sees a turn end early.</summary>
+    public double TurnSeconds { get; set; } = 25;
+
+    public int TimeoutsBeforeRemoval { get; set; } = 3;
+
+    public double SessionDays { get; set; } = 30;
+
+    public double IdentityTokenMinutes { get; set; } = 60;
+
+    public long DailyBonusCoins { get; set; } = 500;
+
+    public long RewardedVideoCoins { get; set; } = 1000;
+
+    public int RewardedVideosPerDay { get; set; } = 10;
+
+    /// <summary>Version of the cross-promotion list the clients should hold.</summary>
+    public int CrossPromotionVersion { get; set; } = 1;
+
+    public bool UnderMaintenance { get; set; }
+
+    /// <summary>Base64 key that signs identity tokens; generated and kept in the data folder when empty.</summary>
+    public string SigningKey { get; set; } = "";
+
+    public RemoteConfigSettings RemoteConfig { get; set; } = new();
+
+    public TimeSpan TurnTime => TimeSpan.FromSeconds(TurnSeconds);
+
+    public TimeSpan SessionLifetime => TimeSpan.FromDays(SessionDays);
+
+    public TimeSpan IdentityTokenLifetime => TimeSpan.FromMinutes(IdentityTokenMinutes);
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LudoServer");
+}
+
+/// <summary>The remote-configuration document served at /config.</summary>
+public sealed class RemoteConfigSettings
+{
+    /// <summary>Address the clients should connect to; empty means the address this request came in on.</summary>
+    public string ServerUrl { get; set; } = "";
+
+    public string AndroidVersion { get; set; } = "1";
+
+    public string AndroidNote { get; set; } = "";
+}

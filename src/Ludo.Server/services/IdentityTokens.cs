@@ -1,0 +1,52 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Ludo.Server.Accounts;
+
+namespace Ludo.Server.Services;
+
+/// <summary>
+/// Short-lived proofs that the bearer owns a user id of a login kind: a JSON claim and its
+/// HMAC-SHA256 under the server's signing key, both base64url, joined by a dot.
+/// </summary>
+public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpan lifetime)
+{
+    public string Issue(string uid, string loginType)
+    {
+        var claim = JsonSerializer.SerializeToUtf8Bytes(new Claim(uid, loginType, time.GetUtcNow().Add(lifetime).ToUnixTimeSeconds()));
+        return SecretTokens.Base64Url(claim) + "." + SecretTokens.Base64Url(Sign(claim));
+    }
+
+    /// <summary>Null when the token is valid for <paramref name="uid"/> and <paramref name="loginType"/>; otherwise why not.</summary>
+    public string? Refusal(string? token, string uid, string loginType)
+    {
+        if (string.IsNullOrEmpty(token)) return "no identity token";
+        var dot = token.IndexOf('.');
+        if (dot <= 0 || !TryDecode(token[..dot], out var claimBytes) || !TryDecode(token[(dot + 1)..], out var signature))
+            return "malformed identity token";
+        if (!CryptographicOperations.FixedTimeEquals(Sign(claimBytes), signature)) return "identity token with a wrong signature";
+        Claim? claim;
+        try { claim = JsonSerializer.Deserialize<Claim>(claimBytes); }
+        catch (JsonException) { return "identity token with an unreadable claim"; }
+        if (claim is null) return "identity token with an empty claim";
+        if (claim.exp <= time.GetUtcNow().ToUnixTimeSeconds()) return "expired identity token";
+        if (claim.uid != uid) return "identity token of another user";
+        if (claim.kind != loginType) return "identity token of another login kind";
+        return null;
+    }
+
+    byte[] Sign(byte[] claim) => HMACSHA256.HashData(signingKey, claim);
+
+    static bool TryDecode(string text, out byte[] bytes)
+    {
+        var padded = text.Replace('-', '+').Replace('_', '/');
+        padded += new string('=', (4 - padded.Length % 4) % 4);
+        bytes = new byte[padded.Length];
+        var ok = Convert.TryFromBase64String(padded, bytes, out var written);
+        bytes = ok ? bytes[..written] : [];
+        return ok;
+    }
+
+    // Lower-case names are the claim's keys on the wire.
+    sealed record Claim(string uid, string kind, long exp);
+}

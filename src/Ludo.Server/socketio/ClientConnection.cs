@@ -1,0 +1,190 @@
+using System.Text.Json;
+using System.Threading.Channels;
+using Ludo.Server.SocketIO.Engine;
+using Ludo.Server.SocketIO.Parser;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.SocketIO;
+
+/// <summary>
+/// The Socket.IO side of one Engine.IO connection: decodes its packets (joining binary attachments
+/// to their packet), keeps its sockets by namespace, and runs their handlers one at a time, in
+/// arrival order, from an inbox drained by a single task.
+/// </summary>
+internal sealed class ClientConnection : IEngineHandler
+{
+    readonly SocketIOServer server;
+    readonly EngineConnection engine;
+    readonly IReadOnlyDictionary<string, string> query;
+    readonly System.Net.IPAddress? address;
+    readonly Dictionary<string, Socket> sockets = [];
+    readonly Channel<Work> inbox = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Timer connectTimer;
+    IncomingPacket? reassembling;
+    int queuedEvents;
+    string closeReason = DisconnectReason.TransportClose;
+
+    public ClientConnection(SocketIOServer server, EngineConnection engine, HttpContext context)
+    {
+        this.server = server;
+        this.engine = engine;
+        query = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
+        address = context.Connection.RemoteIpAddress;
+        connectTimer = new Timer(static state => ((ClientConnection)state!).OnConnectTimeout(), this, server.Options.ConnectTimeout, Timeout.InfiniteTimeSpan);
+        _ = Task.Run(ProcessAsync);
+    }
+
+    public string Id => engine.Id;
+
+    ILogger Log => server.Log;
+
+    public void Send(in OutboundPacket packet) => engine.Send(packet);
+
+    public void Close(string reason) => engine.Close(reason);
+
+    // ---------------- receiving (the transport's thread) ----------------
+
+    public string? OnText(ReadOnlySpan<byte> text)
+    {
+        if (reassembling is not null) return "a text packet while binary attachments were due";
+        if (PacketDecoder.TryDecode(text, server.Options.MaxAttachments, out var packet) is { } error) return error;
+        if (packet.AttachmentCount == 0) return Route(packet);
+        reassembling = packet;
+        return null;
+    }
+
+    public string? OnBinary(byte[] data)
+    {
+        if (reassembling is not { } packet) return "a binary packet that no packet announced";
+        packet.Attachments.Add(data);
+        if (!packet.IsComplete) return null;
+        reassembling = null;
+        return PacketDecoder.CheckPlaceholders(packet) ?? Route(packet);
+    }
+
+    string? Route(IncomingPacket packet)
+    {
+        if (packet.Type is SocketPacketType.Ack or SocketPacketType.BinaryAck)
+        {
+            // Acknowledgements complete a waiting emit at once; no handler runs, so they need no turn.
+            Find(packet.Namespace)?.ReceiveAck(packet);
+            return null;
+        }
+        if (packet.Type is SocketPacketType.Event or SocketPacketType.BinaryEvent
+            && Interlocked.Increment(ref queuedEvents) > server.Options.ReceiveQueueLimit)
+            return $"more than {server.Options.ReceiveQueueLimit} events waiting for their handlers";
+        inbox.Writer.TryWrite(new Work(packet, null, null));
+        return null;
+    }
+
+    public void OnClosed(string reason)
+    {
+        closeReason = reason;
+        connectTimer.Dispose();
+        inbox.Writer.TryComplete();
+    }
+
+    void OnConnectTimeout()
+    {
+        lock (sockets)
+        {
+            if (sockets.Count > 0) return;
+        }
+        Log.LogInformation("Engine.IO connection {Sid} closed: no namespace joined within {Timeout}", Id, server.Options.ConnectTimeout);
+        engine.Close(DisconnectReason.ForcedClose);
+    }
+
+    // ---------------- handling (the inbox task) ----------------
+
+    readonly record struct Work(IncomingPacket? Packet, Socket? Leaving, string? Reason);
+
+    public void PostDisconnect(Socket socket, string reason)
+    {
+        if (!inbox.Writer.TryWrite(new Work(null, socket, reason))) socket.RaiseDisconnect(reason);
+    }
+
+    async Task ProcessAsync()
+    {
+        var reader = inbox.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            while (reader.TryRead(out var work))
+            {
+                try
+                {
+                    await HandleAsync(work);
+                }
+                catch (Exception e)
+                {
+                    Log.LogError(e, "Engine.IO connection {Sid}: handling a packet failed", Id);
+                }
+            }
+        }
+        Socket[] remaining;
+        lock (sockets) remaining = [.. sockets.Values];
+        foreach (var socket in remaining)
+            if (socket.Detach()) socket.RaiseDisconnect(closeReason);
+    }
+
+    async Task HandleAsync(Work work)
+    {
+        if (work.Leaving is { } leaving)
+        {
+            leaving.RaiseDisconnect(work.Reason!);
+            return;
+        }
+        var packet = work.Packet!;
+        switch (packet.Type)
+        {
+            case SocketPacketType.Connect:
+                await ConnectAsync(packet);
+                break;
+            case SocketPacketType.Disconnect:
+                if (Find(packet.Namespace) is { } socket && socket.Detach()) socket.RaiseDisconnect(DisconnectReason.ClientNamespaceDisconnect);
+                break;
+            default:
+                Interlocked.Decrement(ref queuedEvents);
+                if (Find(packet.Namespace) is { } target) await target.DispatchAsync(packet);
+                else Log.LogDebug("Engine.IO connection {Sid}: event for {Namespace}, which it has not joined", Id, packet.Namespace);
+                break;
+        }
+    }
+
+    async Task ConnectAsync(IncomingPacket packet)
+    {
+        if (!server.TryGetNamespace(packet.Namespace, out var ns))
+        {
+            Log.LogInformation("Engine.IO connection {Sid} asked for unknown namespace {Namespace}", Id, packet.Namespace);
+            Send(PacketEncoder.ConnectError(packet.Namespace, "Invalid namespace"));
+            return;
+        }
+        if (Find(ns.Name) is not null) return;
+        var auth = packet.Data.ValueKind == JsonValueKind.Object ? packet.Data : (JsonElement?)null;
+        var socket = new Socket(ns, this, new Handshake(auth, query, address, DateTimeOffset.UtcNow));
+        if (await ns.CheckAsync(socket) is { } refusal)
+        {
+            Log.LogInformation("Engine.IO connection {Sid} refused entry to {Namespace}: {Refusal}", Id, ns.Name, refusal);
+            Send(PacketEncoder.ConnectError(ns.Name, refusal));
+            return;
+        }
+        if (engine.IsClosed) return;
+        lock (sockets) sockets[ns.Name] = socket;
+        ns.Add(socket);
+        Send(PacketEncoder.Connect(ns.Name, socket.Id));
+        ns.RaiseConnection(socket);
+    }
+
+    Socket? Find(string ns)
+    {
+        lock (sockets) return sockets.GetValueOrDefault(ns);
+    }
+
+    public void Forget(Socket socket)
+    {
+        lock (sockets)
+        {
+            if (sockets.TryGetValue(socket.Namespace.Name, out var known) && known == socket) sockets.Remove(socket.Namespace.Name);
+        }
+    }
+}

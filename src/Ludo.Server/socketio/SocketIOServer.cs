@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using Ludo.Server.SocketIO.Engine;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.SocketIO;
+
+/// <summary>
+/// A Socket.IO v5 server over Engine.IO v4 (long-polling, WebSocket, and the upgrade between them).
+/// Create it, register namespaces with <see cref="Of"/>, and <see cref="Map"/> it into an ASP.NET Core pipeline.
+/// </summary>
+public sealed class SocketIOServer
+{
+    readonly ConcurrentDictionary<string, Namespace> namespaces = new();
+    readonly EngineServer engine;
+
+    public SocketIOServer(SocketIOOptions? options = null)
+    {
+        Options = options ?? new SocketIOOptions();
+        Log = Options.LoggerFactory.CreateLogger("Ludo.Server.SocketIO");
+        engine = new EngineServer(Options, Log, (connection, context) => new ClientConnection(this, connection, context));
+        Of("/");
+    }
+
+    public SocketIOOptions Options { get; }
+
+    internal ILogger Log { get; private set; }
+
+    /// <summary>Open Engine.IO connections.</summary>
+    public int ConnectionCount => engine.Count;
+
+    /// <summary>The namespace called <paramref name="name"/> ("/" is the default one), made on first use.</summary>
+    public Namespace Of(string name)
+    {
+        if (!name.StartsWith('/')) name = "/" + name;
+        return namespaces.GetOrAdd(name, n => new Namespace(this, n));
+    }
+
+    internal bool TryGetNamespace(string name, [NotNullWhen(true)] out Namespace? ns) => namespaces.TryGetValue(name, out ns);
+
+    /// <summary>
+    /// Serves the protocol under <see cref="SocketIOOptions.Path"/>. Logs go to the application's
+    /// logger unless the options name a logger factory; every connection is closed when the host stops.
+    /// </summary>
+    public void Map(IApplicationBuilder app)
+    {
+        if (Options.LoggerFactory is Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory
+            && app.ApplicationServices.GetService<ILoggerFactory>() is { } factory)
+            engine.Log = Log = factory.CreateLogger("Ludo.Server.SocketIO");
+        app.Map(new PathString(Options.Path.TrimEnd('/')), branch =>
+        {
+            branch.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+            branch.Run(engine.HandleAsync);
+        });
+        app.ApplicationServices.GetService<IHostApplicationLifetime>()?.ApplicationStopping
+            .Register(() => CloseAll(DisconnectReason.ServerShuttingDown));
+    }
+
+    /// <summary>Closes every connection; their sockets see <paramref name="reason"/>.</summary>
+    public void CloseAll(string reason = DisconnectReason.ServerShuttingDown) => engine.CloseAll(reason);
+}

@@ -1,0 +1,70 @@
+using System.Text.Json.Nodes;
+using Ludo.Server.Storage;
+
+namespace Ludo.Server.Tests.Accounts;
+
+public sealed class CoinRewardTests : IDisposable
+{
+    readonly AccountsFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    void AddCoin(string connection, string userId, int flag, long value) =>
+        f.Events.AddCoin(connection, AccountsFixture.Text(new JsonObject { ["user_id"] = userId, ["coin_flag"] = flag, ["coin_value"] = value }));
+
+    [Fact]
+    public void The_daily_bonus_is_credited_once_at_the_granted_amount_whatever_the_client_claims()
+    {
+        var (userId, _) = f.SignIn("c1");
+
+        AddCoin("c1", userId, 1, 999_999);
+        AddCoin("c1", userId, 1, 500);
+
+        Assert.Equal(1500, f.Store.FindUser(userId)!.Coins);
+        Assert.True(f.Log.Contains("none on offer"));
+    }
+
+    [Fact]
+    public void The_daily_bonus_is_offered_again_only_after_24_hours()
+    {
+        var (userId, token) = f.SignIn("c1");
+        AddCoin("c1", userId, 1, 500);
+        var ask = AccountsFixture.Text(new JsonObject { ["auth_token"] = token, ["app_version"] = "1", ["fcm_token"] = "push" });
+
+        f.Time.Advance(TimeSpan.FromHours(23));
+        f.Events.GetUserData("c1", ask);
+        Assert.Equal((false, 0L, 1500L), ((bool)f.LastUserData("c1")["is_daily_bonus"]!, (long)f.LastUserData("c1")["numofcoin_bonus"]!, (long)f.LastUserData("c1")["user_coin"]!));
+
+        f.Time.Advance(TimeSpan.FromHours(1));
+        f.Events.GetUserData("c1", ask);
+        Assert.Equal((true, 500L), ((bool)f.LastUserData("c1")["is_daily_bonus"]!, (long)f.LastUserData("c1")["numofcoin_bonus"]!));
+    }
+
+    [Fact]
+    public void Rewarded_videos_credit_a_fixed_amount_up_to_the_daily_limit()
+    {
+        var (userId, _) = f.SignIn("c1");
+
+        for (var i = 0; i < 12; i++) AddCoin("c1", userId, 0, 50_000);
+        Assert.Equal(1000 + 10 * 1000, f.Store.FindUser(userId)!.Coins);
+
+        f.Time.Advance(TimeSpan.FromDays(1));
+        AddCoin("c1", userId, 0, 1000);
+        Assert.Equal(1000 + 11 * 1000, f.Store.FindUser(userId)!.Coins);
+        Assert.Equal(11, f.Store.LedgerOf(userId).Count(e => e.Reason == CoinReasons.RewardedVideo));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void Purchases_and_unknown_flags_credit_nothing(int flag)
+    {
+        var (userId, _) = f.SignIn("c1");
+
+        AddCoin("c1", userId, flag, 100_000);
+
+        Assert.Equal(1000, f.Store.FindUser(userId)!.Coins);
+        Assert.Single(f.Store.LedgerOf(userId));
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+
+namespace Ludo.Server.Tests.Game;
+
+/// <summary>Every step the mirror does not allow is refused with its reason, changes nothing and reaches nobody.</summary>
+public sealed class RefusedEventTests : IAsyncLifetime
+{
+    readonly GameFixture g = new();
+    string room = "";
+
+    public async Task InitializeAsync()
+    {
+        g.SignIn(3);
+        room = await g.Match(2);
+        // Peer 0 has a token out at position 1 and a throw of 3 to move.
+        await g.Dice(0, room, 6);
+        await g.Token(0, room, 0, 1);
+        await g.Dice(0, room, 3);
+        g.Clear();
+    }
+
+    public async Task DisposeAsync() => await g.DisposeAsync();
+
+    public static TheoryData<string, Func<GameFixture, string, Task>, string> Refusals => new()
+    {
+        { "out of turn", (g, r) => g.Dice(1, r, 4), "it is the turn of peer 0, not 1" },
+        { "a throw before the move", (g, r) => g.Dice(0, r, 4), "the throw of 3 still has a token to move" },
+        { "a token from the yard without a six", (g, r) => g.Token(0, r, 1, 1), "is in its yard and needs a six, not 3" },
+        { "a wrong target", (g, r) => g.Token(0, r, 0, 5), "token 0 moves to 4 with a 3, not to 5" },
+        { "a token that does not exist", (g, r) => g.Token(0, r, 4, 4), "token 4 does not exist" },
+        { "another user's id", (g, r) => g.Token(0, r, 0, 4, userId: g.UserIds[1]), "it names user " },
+        { "another peer's id", (g, r) => g.Dice(0, r, 3, peer: 1), "it names peer 1, the user is peer 0" },
+        { "another room", (g, r) => g.Dice(0, "room-elsewhere", 3), "it names room room-elsewhere" },
+        { "a player of no room", (g, r) => g.Dice(2, r, 3), "the user is in no room" },
+        { "a turn end before the move", (g, r) => g.ChangeTurn(0, r), "the throw of 3 still has a token to move" },
+        { "a capture report without a capture", (g, r) => g.TokenReset(0, r, 1, 0), "the last move captured no token 0 of peer 1" },
+        { "a premature win", (g, r) => g.Win(0, r, 1), "peer 0 still has tokens out of home" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_step_the_rules_do_not_allow_is_refused_and_logged(string _, Func<GameFixture, string, Task> step, string reason)
+    {
+        var before = g.RoomOf(0).Board.PositionsOf(0).ToArray();
+
+        await step(g, room);
+
+        Assert.True(g.Logged(reason), string.Join("\n", g.Accounts.Log.Lines.TakeLast(3)));
+        Assert.Empty(g.Received(0));
+        Assert.Empty(g.Received(1));
+        Assert.Equal(before, g.RoomOf(0).Board.PositionsOf(0).ToArray());
+        await g.Token(0, room, 0, 4);
+        Assert.Equal(["""token_recieved {"peer_id":0,"token_id":0,"token_value":4}"""], g.Received(1));
+    }
+
+    public static TheoryData<string, string?> WrongFaces => new() { { "0", "0" }, { "7", "7" }, { "a string", "\"6\"" }, { "a fraction", "2.5" }, { "missing", null } };
+
+    [Theory]
+    [MemberData(nameof(WrongFaces))]
+    public async Task A_face_that_is_not_one_to_six_is_refused(string _, string? face)
+    {
+        await g.Token(0, room, 0, 4);
+        await g.ChangeTurn(0, room);
+        g.Clear();
+        var record = new JsonObject { ["room_id"] = room, ["peer_id"] = 1 };
+        if (face is not null) record["dice_face"] = JsonNode.Parse(face);
+
+        await g.Send(1, (e, c, a) => e.DiceSend(c, a), record);
+
+        Assert.Empty(g.Received(0));
+        Assert.True(g.Logged("dice_send from user " + g.UserIds[1] + " refused"));
+    }
+
+    [Fact]
+    public async Task Events_of_an_unbound_connection_are_ignored_and_logged()
+    {
+        g.Events.DiceSend("stranger", Accounts.AccountsFixture.Text(new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 3 }));
+        await g.Loop.InvokeAsync(() => { });
+
+        Assert.True(g.Logged("dice_send on connection stranger ignored: no signed-in user"));
+        Assert.Empty(g.Received(1));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json.Nodes;
+
+namespace Ludo.Server.Tests.Game;
+
+public sealed class ResumeTests : IAsyncLifetime
+{
+    readonly GameFixture g = new();
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync() => await g.DisposeAsync();
+
+    [Fact]
+    public async Task The_room_is_restored_from_the_mirror_to_the_asker_only()
+    {
+        g.SignIn(4);
+        var room = await g.Match(4);
+        await g.Dice(0, room, 6); await g.Token(0, room, 3, 1);
+        await g.Dice(0, room, 5); await g.Token(0, room, 3, 6);
+        await g.ChangeTurn(0, room);
+        await g.Leave(2, room);
+        await g.Advance(TimeSpan.FromSeconds(26));   // peer 1's turn runs out
+        g.Clear();
+
+        await g.PreviousRoom(3, room);
+
+        Assert.Empty(g.Received(0));
+        var data = JsonNode.Parse(g.Received(3).Single()["previous_room_data ".Length..])!.AsObject();
+        Assert.Equal(["room_id", "room_players_size", "userdata", "current_turn"], data.Select(m => m.Key));
+        Assert.Equal((room, 4, 3), ((string?)data["room_id"], (int)data["room_players_size"]!, (int)data["current_turn"]!));
+        Assert.Equal(
+            """[{"token_0":-1,"token_1":-1,"token_2":-1,"token_3":6,"numoftimeout":0,"player_status":0},""" +
+            """{"token_0":-1,"token_1":-1,"token_2":-1,"token_3":-1,"numoftimeout":1,"player_status":0},""" +
+            """{"token_0":-1,"token_1":-1,"token_2":-1,"token_3":-1,"numoftimeout":0,"player_status":2},""" +
+            """{"token_0":-1,"token_1":-1,"token_2":-1,"token_3":-1,"numoftimeout":0,"player_status":0}]""",
+            data["userdata"]!.ToJsonString());
+    }
+
+    [Fact]
+    public async Task The_turn_holder_who_comes_back_throws_afresh()
+    {
+        g.SignIn(2);
+        var room = await g.Match(2);
+        await g.Dice(0, room, 6);
+
+        await g.PreviousRoom(0, room);
+        await g.Dice(0, room, 4);
+
+        Assert.Equal(["""dice_recieved {"dice_face":6,"peer_id":0}""", """dice_recieved {"dice_face":4,"peer_id":0}"""],
+            g.Received(1).Where(e => e.StartsWith("dice")));
+    }
+
+    [Fact]
+    public async Task Asking_for_a_room_that_is_over_left_or_another_answers_room_not_found()
+    {
+        g.SignIn(3);
+        var room = await g.Match(2);
+
+        await g.PreviousRoom(0, "room-elsewhere");
+        await g.PreviousRoom(2, room);
+        await g.Leave(1, room);
+        await g.PreviousRoom(1, room);
+        await g.PreviousRoom(0, room);
+
+        foreach (var p in new[] { 0, 1, 2 }) Assert.Equal("room_not_found", g.Received(p)[^1]);
+        Assert.Equal(2, g.Received(0).Count(e => e == "room_not_found"));
+    }
+}

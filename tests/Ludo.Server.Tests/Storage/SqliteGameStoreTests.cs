@@ -1,0 +1,140 @@
+using Ludo.Server.Accounts;
+using Ludo.Server.Storage;
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Server.Tests.Storage;
+
+public sealed class SqliteGameStoreTests : IDisposable
+{
+    static readonly DateTimeOffset Noon = new(2026, 3, 1, 12, 0, 0, TimeSpan.Zero);
+    readonly TempDirectory directory = new();
+    SqliteGameStore store;
+
+    public SqliteGameStoreTests() => store = Open();
+
+    SqliteGameStore Open() => new(directory.File("ludo.db"), PlayerLevel.Of);
+
+    UserAccount AddUser(string id, long coins = 1000) =>
+        store.SaveUser(new UserProfile(id, "Name " + id, "", "Firebase", "Linux"), coins, Noon);
+
+    public void Dispose()
+    {
+        store.Dispose();
+        directory.Dispose();
+    }
+
+    [Fact]
+    public void A_new_user_gets_the_starting_balance_as_one_ledger_row_and_a_second_sign_in_keeps_the_coins()
+    {
+        Assert.Equal(1000, AddUser("a").Coins);
+        var again = store.SaveUser(new UserProfile("a", "Renamed", "a@example.org", "Firebase", "Linux"), 1000, Noon);
+
+        Assert.Equal(("Renamed", 1000L), (again.UserName, again.Coins));
+        var entry = Assert.Single(store.LedgerOf("a"));
+        Assert.Equal((1000L, 1000L, CoinReasons.StartingBalance), (entry.Delta, entry.BalanceAfter, entry.Reason));
+    }
+
+    [Fact]
+    public void Coin_changes_apply_all_together_or_not_at_all()
+    {
+        AddUser("a", 500);
+        AddUser("b", 100);
+
+        Assert.False(store.ApplyCoinChanges(
+            [new CoinChange("a", -200, CoinReasons.RoomEntry, "r1"), new CoinChange("b", -200, CoinReasons.RoomEntry, "r1")], Noon));
+        Assert.False(store.ApplyCoinChanges([new CoinChange("nobody", 5, CoinReasons.Winnings)], Noon));
+        Assert.Equal((500L, 100L), (store.FindUser("a")!.Coins, store.FindUser("b")!.Coins));
+        Assert.Single(store.LedgerOf("a"));
+
+        Assert.True(store.ApplyCoinChanges(
+            [new CoinChange("a", -100, CoinReasons.RoomEntry, "r2"), new CoinChange("b", -100, CoinReasons.RoomEntry, "r2")], Noon));
+        Assert.Equal((400L, 0L), (store.FindUser("a")!.Coins, store.FindUser("b")!.Coins));
+        var entry = store.LedgerOf("b")[^1];
+        Assert.Equal((-100L, 0L, CoinReasons.RoomEntry, "r2"), (entry.Delta, entry.BalanceAfter, entry.Reason, entry.Reference));
+    }
+
+    [Fact]
+    public void Results_credit_winnings_and_count_wins_losses_and_levels_at_once()
+    {
+        AddUser("a");
+        AddUser("b");
+        for (var game = 0; game < 4; game++)
+            store.RecordResults([new GameResult("a", 200, true, $"r{game}"), new GameResult("b", 0, false, $"r{game}")], Noon);
+
+        var a = store.FindUser("a")!;
+        var b = store.FindUser("b")!;
+        Assert.Equal((1800L, 4, 0, PlayerLevel.Of(4, 0)), (a.Coins, a.Wins, a.Losses, a.Level));
+        Assert.Equal((1000L, 0, 4, PlayerLevel.Of(0, 4)), (b.Coins, b.Wins, b.Losses, b.Level));
+        Assert.Equal(5, store.LedgerOf("a").Count);
+        Assert.Single(store.LedgerOf("b"));
+    }
+
+    [Fact]
+    public void The_daily_bonus_is_offered_until_collected_then_once_a_day()
+    {
+        AddUser("a");
+        var day = TimeSpan.FromHours(24);
+
+        Assert.Equal(500, store.OfferDailyBonus("a", 500, day, Noon));
+        Assert.Equal(500, store.OfferDailyBonus("a", 700, day, Noon.AddHours(1)));
+        Assert.Equal(500, store.CollectDailyBonus("a", Noon.AddHours(2)));
+        Assert.Equal(0, store.CollectDailyBonus("a", Noon.AddHours(2)));
+        Assert.Equal(0, store.OfferDailyBonus("a", 500, day, Noon.AddHours(23)));
+        Assert.Equal(700, store.OfferDailyBonus("a", 700, day, Noon.AddHours(24)));
+
+        Assert.Equal(1500, store.FindUser("a")!.Coins);
+        Assert.Equal(0, store.OfferDailyBonus("nobody", 500, day, Noon));
+    }
+
+    [Fact]
+    public void A_limited_credit_stops_at_its_limit_within_the_window()
+    {
+        AddUser("a");
+        var video = new CoinChange("a", 1000, CoinReasons.RewardedVideo);
+        var granted = Enumerable.Range(0, 4).Count(i => store.ApplyLimitedCredit(video, 3, Noon.AddDays(-1), Noon.AddMinutes(i)));
+
+        Assert.Equal(3, granted);
+        Assert.True(store.ApplyLimitedCredit(video, 3, Noon.AddDays(1).AddMinutes(1) - TimeSpan.FromDays(1), Noon.AddDays(1).AddMinutes(1)));
+        Assert.Equal(5000, store.FindUser("a")!.Coins);
+    }
+
+    [Fact]
+    public void Sessions_are_found_by_hash_removed_and_swept_when_expired()
+    {
+        AddUser("a");
+        store.AddSession("h1", "a", Noon, Noon.AddDays(30));
+        store.AddSession("h2", "a", Noon, Noon.AddDays(1));
+
+        Assert.Equal(("a", Noon.AddDays(30)), (store.FindSession("h1")!.UserId, store.FindSession("h1")!.ExpiresAt));
+        Assert.Equal(1, store.RemoveExpiredSessions(Noon.AddDays(2)));
+        Assert.Null(store.FindSession("h2"));
+        store.RemoveSession("h1");
+        Assert.Null(store.FindSession("h1"));
+    }
+
+    [Fact]
+    public void Reopening_the_file_keeps_users_sessions_identities_and_the_ledger()
+    {
+        AddUser("a");
+        store.ApplyCoinChanges([new CoinChange("a", -300, CoinReasons.RoomEntry, "r1")], Noon);
+        store.AddSession("h1", "a", Noon, Noon.AddDays(30));
+        store.AddIdentity("a", "Firebase", "refresh-hash", Noon);
+        store.Dispose();
+
+        store = Open();
+        Assert.Equal(700, store.FindUser("a")!.Coins);
+        Assert.Equal(2, store.LedgerOf("a").Count);
+        Assert.Equal("a", store.FindSession("h1")!.UserId);
+        Assert.Equal("refresh-hash", store.FindIdentity("a")!.RefreshTokenHash);
+    }
+
+    [Fact]
+    public void Text_that_looks_like_sql_is_stored_as_text()
+    {
+        const string name = "x'); DROP TABLE users; --";
+        store.SaveUser(new UserProfile("a'--", name, "", "Firebase", ""), 1000, Noon);
+
+        Assert.Equal(name, store.FindUser("a'--")!.UserName);
+        Assert.Null(store.FindUser("' OR '1'='1"));
+    }
+}
