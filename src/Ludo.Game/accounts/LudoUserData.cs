@@ -1,4 +1,4 @@
-namespace Ludo.Game.accounts;
+namespace Ludo.Game;
 
 /// <summary>The stored identity of one login kind; member order is the file's member order.</summary>
 public sealed class LudoUserData

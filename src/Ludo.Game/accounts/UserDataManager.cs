@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Ludo.Engine;
 
-namespace Ludo.Game.accounts;
+namespace Ludo.Game;
 
 /// <summary>
 /// Keeps one small JSON record per login kind in the data directory, so the same user can be

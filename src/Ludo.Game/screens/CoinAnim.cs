@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>Plays the flying-coin effect, without sound, whenever the primary pointer goes down.</summary>
 public class CoinAnim : MonoBehaviour

@@ -1,6 +1,7 @@
 using Ludo.Engine;
+using Ludo.Protocol;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// The daily-bonus panel of the menu: a chest that opens when the server grants a bonus, or that
@@ -150,7 +151,7 @@ public class DailyBonus : MonoBehaviour
         text_Claiming.gameObject.SetActive(false);
         StartCoinAnim();
         ScoreManager.instance?.IncreaseCurrentScore(bonusCoinRecieved);
-        MultiplayerManager.instance?.RewardUser(CoinFlags.DailyBonus, bonusCoinRecieved);
+        MultiplayerManager.instance?.RewardUser(CoinFlag.DailyBonus, bonusCoinRecieved);
         scoreText.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
         magicChest.sprite = chestCloseSprite;
         close_Button.interactable = true;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>The flying-coin effect of every reward: coin copies that fly to a target and vanish.</summary>
 public static class FlyingCoins

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The back key: one step back through the open panels, or the quit dialog from the bare menu.
 public partial class MenuHandler
@@ -8,11 +8,12 @@ public partial class MenuHandler
     void Escape()
     {
         if (IsShowing(escapePanel)) return;
-        if (AnyPanelShowing())
-        {
-            Back();
-            return;
-        }
+        if (AnyPanelShowing()) Back();
+        else ShowQuitDialog();
+    }
+
+    public void ShowQuitDialog()
+    {
         escapePanel.SetActive(true);
         AnimationPopUpPanel(escapePanel.GetChild(0));
         PlayClick();
@@ -30,21 +31,13 @@ public partial class MenuHandler
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
-        return IsShowing(UserManager.instance?.fbFriendsCanvas);
+        return false;
     }
 
     public void Back()
     {
-        Node? friendsPanel = UserManager.instance?.fbFriendsCanvas;
-        if (isMatchFound || IsShowing(friendsPanel))
-        {
-            if (IsShowing(friendsPanel))
-            {
-                friendsPanel!.SetActive(false);
-                UserManager.instance!.BackFromFriendsPanel();
-            }
-            return;
-        }
+        // Once matched, the board is on its way: nothing may pull the player back.
+        if (isMatchFound) return;
 
         PlayClick();
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))

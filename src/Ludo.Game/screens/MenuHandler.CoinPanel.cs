@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The coin panel behind the more-coins buttons: the rewarded-video offer.
 public partial class MenuHandler

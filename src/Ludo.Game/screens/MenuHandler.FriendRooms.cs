@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using Ludo.Game.online;
+using Ludo.Protocol;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // Private two-player rooms: create one and share its code, or join a friend's with the code.
 public partial class MenuHandler
@@ -57,32 +57,21 @@ public partial class MenuHandler
         _roomCreatedPanel.SetActive(true);
         AnimationPopUpPanel(_roomCreatedPanel.GetChild(0));
         HideCreatingRoomDialog();
-        bool facebook = accounts.UserDataManager.instance.ludoUserData.userType == LoginTypes.Facebook;
-        _fbFriendsRequestButton.SetActive(facebook);
+        bool facebook = UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook;
+        _fbFriendsRequestButton?.SetActive(facebook);
     }
 
     public void ShareRoomCode()
     {
         PlayClick();
-        string storePart = StoreLinksText(playLink, appLink);
-        if (storePart.Length == 0) return;
-        string text = "Play LUDO with me " + storePart +
+        string text = "Play LUDO with me " + StoreLinksText(playLink, appLink) +
                       " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code " + _roomCodeText.text;
         ShareSheet.Share(text, () => Log.Info("Share Complete..."));
     }
 
-    /// <summary>The store links in the order of the running platform; nothing where there is no store.</summary>
-    public static string StoreLinksText(string playLink, string appLink)
-    {
-        string android = " Download for Android - " + playLink;
-        string iphone = " Download for iPhone - " + appLink;
-        return AppPlatform.Current switch
-        {
-            RuntimePlatformKind.Android => android + iphone,
-            RuntimePlatformKind.IPhonePlayer => iphone + android,
-            _ => "",
-        };
-    }
+    /// <summary>Both store links, the Android one first as on the desktop.</summary>
+    public static string StoreLinksText(string playLink, string appLink) =>
+        " Download for Android - " + playLink + " Download for iPhone - " + appLink;
 
     public void ShowErrorMessage(string msg)
     {

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // Games on this computer: against the computer, and pass-and-play.
 public partial class MenuHandler
@@ -57,7 +57,7 @@ public partial class MenuHandler
     {
         StoreNames("You", "Computer1", "Computer2", "Computer3");
         UserManager.isAnyGameStarted = true;
-        SceneManager.LoadScene(SceneNames.Main);
+        SceneManager.LoadScene(GameScenes.Main);
     }
 
     public void LocalMultiplayer()
@@ -104,7 +104,7 @@ public partial class MenuHandler
         // Names go to the board exactly as typed, an empty field as an empty name.
         for (int i = 0; i < names.Length; i++) PlayerPrefs.SetString(SettingsKeys.PlayerName(i), names[i].text);
         UserManager.isAnyGameStarted = true;
-        SceneManager.LoadScene(SceneNames.Main);
+        SceneManager.LoadScene(GameScenes.Main);
     }
 
     static void StoreNames(params string[] names)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ludo.Engine;
-using Ludo.Game.online;
+using Ludo.Protocol;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // Online coin rooms: the entry checks, the room list with its coin check, matchmaking and the
 // match-found sequence that leads to the board.
@@ -152,7 +152,7 @@ public partial class MenuHandler
         foreach (Node picture in _matchingPlayerDP) picture.SetActive(false);
         foreach (Node searching in _matchingAnimPanels) searching.SetActive(true);
         playerUname.text = UserManager.DisplayName;
-        playerDP.sprite = UserManager.PictureSprite;
+        playerDP.sprite = UserManager.facebook_dp;
     }
 
     /// <summary>The server started the game: show the opponents, take the entry, then open the board.</summary>
@@ -209,7 +209,7 @@ public partial class MenuHandler
     {
         UserManager.isAnyGameStarted = true;
         MultiplayerManager.isGameOngoing = true;
-        SceneManager.LoadScene(SceneNames.Main);
+        SceneManager.LoadScene(GameScenes.Main);
     }
 
     /// <summary>The server's balance replaces the local one.</summary>

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The settings panel: music, sound and vibration switches, stored as 1 (on) or 0 (off).
 public partial class MenuHandler
@@ -9,8 +9,6 @@ public partial class MenuHandler
     public Toggle musicImage = null!;
     public Toggle soundImage = null!;
     public Toggle vibrationToggle = null!;
-    public Button logoutButton = null!;
-    public Button fbinvitebutton = null!;
 
     /// <summary>Applies the stored switches; a stored value other than 0 or 1 leaves its switch alone.</summary>
     void InitializeMusicAndSound()
@@ -54,8 +52,6 @@ public partial class MenuHandler
 
     public void OpenSettingPanel()
     {
-        logoutButton.interactable = UserManager.isUserLoggedIn;
-        fbinvitebutton.interactable = UserManager.isUserLoggedIn && UserDataIsFacebook();
         PlayClick();
         panelSetting.SetActive(true);
         AnimationPopUpPanel(panelSetting.GetChild(0));
@@ -68,7 +64,4 @@ public partial class MenuHandler
     }
 
     public void CloseSettingPanelNow() => panelSetting.SetActive(false);
-
-    static bool UserDataIsFacebook() =>
-        accounts.UserDataManager.instance.ludoUserData.userType == LoginTypes.Facebook;
 }

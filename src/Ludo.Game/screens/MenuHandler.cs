@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// Controller of the menu scene: the ways to play, their set-up panels, the online rooms, the
@@ -64,7 +64,7 @@ public partial class MenuHandler : MonoBehaviour
     public InputField _roomCodeInput = null!;
     public Text _roomCodeText = null!;
     public Node _creatingRoomLoading = null!;
-    public Node _fbFriendsRequestButton = null!;
+    public Node? _fbFriendsRequestButton;
 
     // Dialogs.
     public Node comingSoonPanel = null!;
@@ -86,8 +86,8 @@ public partial class MenuHandler : MonoBehaviour
     public bool isVideoOngoing;
 
     /// <summary>Store links of the product, shared in invitations.</summary>
-    public string playLink = GameLinks.playLink;
-    public string appLink = GameLinks.appLink;
+    public string playLink = StoreLinks.playLink;
+    public string appLink = StoreLinks.appLink;
 
     public override void Awake() => instance = this;
 

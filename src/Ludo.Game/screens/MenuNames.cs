@@ -1,4 +1,4 @@
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>Names of menu nodes that code looks up rather than holds.</summary>
 public static class MenuNames

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.screens.MenuUi;
+using static Ludo.Game.MenuUi;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // Settings, coins, the daily bonus, the message dialogs and the quit dialog.
 public static partial class MenuSceneBuilder
@@ -10,7 +10,7 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Overlay(root, "panelSetting");
         menu.panelSetting = panel;
-        const float w = 420, h = 500;
+        const float w = 420, h = 420;
         Node card = Card(panel, "SettingsCard", "Settings", w, h);
         CloseButton(card, w, h, menu.CloseSettingPanel);
 
@@ -23,12 +23,10 @@ public static partial class MenuSceneBuilder
             return Switch(card, name, 120, y + 2, onChanged);
         }
 
-        menu.musicImage = Row("musicImage", "Music", "icon_music_on", 140, menu.Music);
-        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 56, menu.Sound);
-        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -28, menu.SetVibrationValue);
-        menu.logoutButton = Button(card, "logoutButton", "button_red", "Log Out", -92, -140, 170, 62, () => UserManager.instance?.Logout(), 22);
-        menu.fbinvitebutton = Button(card, "fbinvitebutton", "button_blue", "Invite", 92, -140, 170, 62, menu.FBRequest, 22);
-        Label(card, "Version", "Version " + GameLinks.Version, 0, -206, 300, 24, 16, SoftInk);
+        menu.musicImage = Row("musicImage", "Music", "icon_music_on", 96, menu.Music);
+        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 14, menu.Sound);
+        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
+        Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 0, -150, 340, 50, 17, SoftInk);
     }
 
     static void BuildCoinPanel(Node root, MenuHandler menu)

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.screens.MenuUi;
+using static Ludo.Game.MenuUi;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The private-room panels: create or join, the code to share, and the waiting dialog.
 public static partial class MenuSceneBuilder
@@ -38,17 +38,15 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Overlay(root, "_roomCreatedPanel");
         menu._roomCreatedPanel = panel;
-        const float w = 420, h = 460;
+        const float w = 420, h = 400;
         Node card = Card(panel, "RoomCreatedCard", "Room Created", w, h);
         CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "Share this code with your friend", 0, 140, 360, 30, 21, SoftInk, bold: true);
-        Node codeBox = Sliced(card, "CodeBox", "input_field", 0, 80, 260, 70).gameObject;
+        Label(card, "Prompt", "Share this code with your friend", 0, 116, 360, 30, 21, SoftInk, bold: true);
+        Node codeBox = Sliced(card, "CodeBox", "input_field", 0, 56, 260, 70).gameObject;
         menu._roomCodeText = Label(codeBox, "_roomCodeText", "", 0, 0, 240, 60, 36, Ink, bold: true);
-        Button(card, "ShareRoomCode", "button_blue", "Share Code", 0, -4, 260, 68, menu.ShareRoomCode);
-        menu._fbFriendsRequestButton = Button(card, "_fbFriendsRequestButton", "button_purple", "Invite Friends", 0, -82, 260, 62,
-            menu.ShowFBFriendsPanel, 22).gameObject;
-        Picture(card, "Waiting", "spinner", -150, -160, 36, 36).gameObject.AddComponent<Spin>();
-        Label(card, "WaitingText", "Waiting for your friend to join…", 16, -160, 320, 30, 19, SoftInk);
+        Button(card, "ShareRoomCode", "button_blue", "Share Code", 0, -28, 260, 68, menu.ShareRoomCode);
+        Spinner(card, "Waiting", -150, -110, 36);
+        Label(card, "WaitingText", "Waiting for your friend to join…", 16, -110, 320, 30, 19, SoftInk);
     }
 
     static void BuildCreatingRoom(Node root, MenuHandler menu)
@@ -56,7 +54,7 @@ public static partial class MenuSceneBuilder
         Node dialog = Overlay(root, "_creatingRoomLoading");
         menu._creatingRoomLoading = dialog;
         // The message goes into the first child of the second child.
-        Picture(dialog, "Spinner", "spinner", 0, 70, 84, 84).gameObject.AddComponent<Spin>();
+        Spinner(dialog, "Spinner", 0, 70, 84);
         Node box = Sliced(dialog, "MessageBox", "panel_dark", 0, -30, 340, 90).gameObject;
         Label(box, "Message", "", 0, 0, 300, 60, 24, Color.white, bold: true);
     }

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.screens.MenuUi;
+using static Ludo.Game.MenuUi;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The online panels: player count, the coin rooms, the not-enough-coins message and matchmaking.
 public static partial class MenuSceneBuilder

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.screens.MenuUi;
+using static Ludo.Game.MenuUi;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 // The set-up panels of the games on this computer: player count, colour and names.
 public static partial class MenuSceneBuilder

@@ -1,7 +1,7 @@
 using Ludo.Engine;
-using static Ludo.Game.screens.MenuUi;
+using static Ludo.Game.MenuUi;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// Builds the menu scene: the main screen with its four ways to play, and every panel of the
@@ -15,7 +15,7 @@ public static partial class MenuSceneBuilder
     {
         var root = new Node("MenuCanvas");
         root.AddComponent<Canvas>();
-        root.tag = Tags.menuhandler;
+        root.tag = ObjectTags.menuhandler;
         MenuHandler menu = root.AddComponent<MenuHandler>();
 
         BuildMainScreen(root, menu);
@@ -37,7 +37,7 @@ public static partial class MenuSceneBuilder
         BuildMessageDialogs(root, menu);
         BuildQuitDialog(root, menu);
         BuildFlyingCoinLayer(root, menu);
-        MenuPersistentManagers.Add(app);
+        SingletonPersistanceClass.AddTo(root);
     }
 
     static void BuildMainScreen(Node root, MenuHandler menu)

@@ -1,4 +1,4 @@
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>The menu's own messages.</summary>
 public static class MenuTexts

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// Small factories for the menu's controls. Positions and sizes are in canvas units (480 x 854),
@@ -132,6 +132,10 @@ public static class MenuUi
         field.characterLimit = characterLimit;
         return field;
     }
+
+    /// <summary>A turning wait indicator.</summary>
+    public static void Spinner(Node parent, string name, float x, float y, float size) =>
+        Picture(parent, name, "spinner", x, y, size, size).gameObject.AddComponent<Rotation>()._rotationSpeed = -5f;
 
     /// <summary>A full-screen layer that dims what is behind it and takes every click.</summary>
     public static Node Overlay(Node parent, string name)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>The pop-up a dialog opens with: from nothing to a slight overshoot, a dip, then rest.</summary>
 public static class PopUpAnimation

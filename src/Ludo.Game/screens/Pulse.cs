@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>Breathes its node's scale gently, for pictures that say "waiting".</summary>
 public class Pulse : MonoBehaviour

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// The coin balance, alive for the whole run. Every change is written to the settings store
@@ -21,6 +21,9 @@ public class ScoreManager : MonoBehaviour
         if (!PlayerPrefs.HasKey(SettingsKeys.ludomainscore)) PlayerPrefs.SetInt(SettingsKeys.ludomainscore, StartingBalance);
         score = PlayerPrefs.GetInt(SettingsKeys.ludomainscore);
     }
+
+    /// <summary>The inactive template the persistent managers are copied from (tagged "score" when copied).</summary>
+    public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<ScoreManager>(parent, "ScoreManager");
 
     public override void Start() => score = PlayerPrefs.GetInt(SettingsKeys.ludomainscore);
 

@@ -1,6 +1,6 @@
 using Ludo.Engine;
 
-namespace Ludo.Game.screens;
+namespace Ludo.Game;
 
 /// <summary>
 /// Plays the game's short sounds by name and switches music and effects on and off. Lives for
@@ -24,9 +24,30 @@ public class SoundsManager : MonoBehaviour
         Node.DontDestroyOnLoad(gameObject);
     }
 
+    public const float MusicVolume = 0.45f;
+
+    /// <summary>The inactive template the persistent managers are copied from (tagged "sound" when copied).</summary>
+    public static Node CreateTemplate(Node parent)
+    {
+        Node template = ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
+        SoundsManager manager = template.GetComponent<SoundsManager>()!;
+        manager.uiAudioSrc = new Node("UiAudio", template).AddComponent<AudioSource>();
+        manager.gamePlayAudioSrc = new Node("GamePlayAudio", template).AddComponent<AudioSource>();
+        // The music lives with the manager, so it carries on from the menu into the game.
+        var music = new Node("BackgroundMusic", template) { tag = ObjectTags.bk };
+        AudioSource source = music.AddComponent<AudioSource>();
+        source.clip = ClipNames.Music;
+        source.loop = true;
+        source.volume = MusicVolume;
+        return template;
+    }
+
     public override void Start()
     {
-        Node? multiplayer = Node.FindWithTag(Tags.multiplayer);
+        AudioSource? music = Node.FindWithTag(ObjectTags.bk)?.GetComponent<AudioSource>();
+        if (music != null && !music.isPlaying) music.Play();
+
+        Node? multiplayer = Node.FindWithTag(ObjectTags.multiplayer);
         timeout = multiplayer != null && multiplayer.childCount > 0
             ? multiplayer.GetChild(0).GetComponent<AudioSource>()
             : null;
@@ -58,7 +79,7 @@ public class SoundsManager : MonoBehaviour
     // The music source is looked up each time, so whichever object carries the tag is switched.
     void SetMusicMuted(bool muted)
     {
-        gameBK = Node.FindWithTag(Tags.bk)?.GetComponent<AudioSource>();
+        gameBK = Node.FindWithTag(ObjectTags.bk)?.GetComponent<AudioSource>();
         if (gameBK == null)
         {
             Log.Warning("SoundsManager: no music source tagged \"bk\"");

@@ -1,5 +1,4 @@
 using Ludo.Engine;
-using Ludo.Game.accounts;
 
 namespace Ludo.Game.Tests.Menu;
 

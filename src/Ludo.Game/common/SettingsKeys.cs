@@ -1,0 +1,36 @@
+namespace Ludo.Game;
+
+/// <summary>Keys of the stored settings, spelt as the stored files have them.</summary>
+public static class SettingsKeys
+{
+    public const string GameType = "GameType";
+    public const string NoOfPlayers = "NoOfPlayers";
+    public const string PlayerColor = "PlayerColor";
+    public const string gamecoin = "gamecoin";
+    public const string playwithfriends = "playwithfriends";
+    public const string ludomainscore = "ludomainscore";
+    public const string music = "music";
+    public const string sound = "sound";
+    public const string vibration = "vibration";
+    public const string year = "year";
+    public const string month = "month";
+    public const string day = "day";
+    public const string hour = "hour";
+    public const string minit = "minit";
+    public const string second = "second";
+    public const string fbookLogin = "fbookLogin";
+    public const string fbaseLogin = "fbaseLogin";
+    public const string localversioncode = "localversioncode";
+    public const string serverversioncode = "serverversioncode";
+
+    /// <summary>"player1name" to "player4name": the name of seat 0 to 3.</summary>
+    public static string PlayerName(int seat) => "player" + (seat + 1) + "name";
+}
+
+/// <summary>The stored <see cref="SettingsKeys.GameType"/> values.</summary>
+public static class GameTypes
+{
+    public const int Computer = 1;
+    public const int PassAndPlay = 2;
+    public const int Online = 3;
+}
