@@ -1,1 +1,24 @@
-Console.WriteLine("Ludo");
+using Ludo.Desktop.CommandLine;
+using Ludo.Desktop.Host;
+using Ludo.Game;
+
+DesktopOptions options;
+try
+{
+    options = CommandLineParser.Parse(args);
+}
+catch (CommandLineError e)
+{
+    Console.Error.WriteLine($"Ludo: {e.Message}");
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLineParser.Usage);
+    return 0;
+}
+
+LaunchOptions.Current = options.Launch;
+return options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);

@@ -58,6 +58,22 @@ public class HitTestTests : UiFixture
     }
 
     [Fact]
+    public void Rectangles_follow_changes_of_their_ancestors_after_being_read()
+    {
+        var panel = Box("panel", Canvas, 240, 427, 200, 200);
+        var child = new Node("child", panel).AddComponent<RectTransform>();
+        child.Stretch();
+        Assert.Equal(Rect.MinMax(140, 327, 340, 527), child.worldRect);
+        panel.rectTransform!.sizeDelta = new Vector2(100, 50);
+        Assert.Equal(Rect.MinMax(190, 402, 290, 452), child.worldRect);
+        panel.localScale = new Vector3(2, 2, 1);
+        Assert.Equal(Rect.MinMax(140, 377, 340, 477), child.worldRect);
+        var other = Box("other", Canvas, 100, 100, 10, 10);
+        child.gameObject.SetParent(other, worldPositionStays: false);
+        Assert.Equal(Rect.MinMax(95, 95, 105, 105), child.worldRect);
+    }
+
+    [Fact]
     public void A_tap_clicks_the_button_under_it_but_not_one_covered_or_not_interactable()
     {
         var clicks = 0;

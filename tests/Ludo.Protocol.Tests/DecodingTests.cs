@@ -57,6 +57,25 @@ public class DecodingTests
     }
 
     [Fact]
+    public void Text_with_a_lone_surrogate_is_refused_not_thrown()
+    {
+        Assert.False(ServerEvents.UserChat.TryDecode(WireShape.Parse("{\"chat_text\":\"a\\ud800b\",\"peer_id\":1}"), out _, out string? error));
+        Assert.Contains("key \"chat_text\" holds text that is not valid Unicode", error);
+        Assert.False(ClientEvents.SubscribeRoom.TryDecode(WireShape.Parse("\"\\udc00\""), out _, out error));
+        Assert.Contains("not valid Unicode", error);
+        Assert.False(ClientEvents.UserChat.TryDecode(WireShape.Parse("\"\\ud800\""), out _, out error));
+        Assert.Contains("not valid Unicode", error);
+    }
+
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_mended_when_written()
+    {
+        string text = ClientEvents.UserChat.EncodeText(new ChatSend("r", 0, "x\uDC00y\uD83D\uDE00"));
+        Assert.True(ClientEvents.UserChat.TryDecodeText(text, out ChatSend? back, out string? error), error);
+        Assert.Equal("x\uFFFDy\uD83D\uDE00", back.ChatText);
+    }
+
+    [Fact]
     public void Nested_problems_name_their_path()
     {
         const string text = "{\"room_id\":\"r\",\"room_coin\":1000,\"userdata\":[{\"user_id\":\"a\"},{\"user_id\":\"b\",\"user_coin\":\"lots\"}]}";
@@ -173,7 +192,7 @@ public class DecodingTests
     public void Garbage_never_throws_out_of_a_decoder()
     {
         var random = new Random(11);
-        string[] fragments = ["{", "}", "[", "]", "\"", ":", ",", "1", "-", "e", "null", "true", "\"k\"", "\\", "\"room_id\"", "\"userdata\"", " "];
+        string[] fragments = ["{", "}", "[", "]", "\"", ":", ",", "1", "-", "e", "null", "true", "\"k\"", "\\", "\"room_id\"", "\"userdata\"", " ", "\\ud800"];
         for (int i = 0; i < 3000; i++)
         {
             string text = string.Concat(Enumerable.Range(0, random.Next(0, 20)).Select(_ => fragments[random.Next(fragments.Length)]));

@@ -102,12 +102,13 @@ public sealed class PointerRouter
     {
         var input = _app.Input;
         var events = input.BeginFrame();
+        var moved = false;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
-                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); break;
+                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); moved = true; break;
                 case InputState.EventKind.PointerDown: input.ApplyPointer(e); Down(e.Position); break;
                 case InputState.EventKind.PointerUp: input.ApplyPointer(e); Up(e.Position); break;
                 case InputState.EventKind.Wheel: input.ApplyWheel(e.Amount); Wheel(e.Amount); break;
@@ -116,12 +117,13 @@ public sealed class PointerRouter
                 case InputState.EventKind.Text: TypeText(e.Text!); break;
             }
         }
+        // Hover is for drawing: one hit test a frame, wherever the pointer ended up.
+        if (moved) SetHovered(SelectableAt(input.pointerPosition));
         if (focused != null && !focused.IsInteractable()) Focus(null);
     }
 
     private void Move(Vector2 p)
     {
-        SetHovered(SelectableAt(p));
         if (_pressed == null && _dragScroll == null) return;
         if (!_dragging && Vector2.Distance(p, _pressAt) > DragThreshold && _dragScroll != null)
         {
@@ -246,7 +248,7 @@ public sealed class PointerRouter
     private static bool IsBlocked(Node node)
     {
         for (var n = node; n != null; n = n.parent)
-            if (n.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return true;
+            if (n.canvasGroup is { blocksRaycasts: false }) return true;
         return false;
     }
 
@@ -304,22 +306,14 @@ public sealed class PointerRouter
 
     private static Node? HitNode(Node node, Vector2 point)
     {
-        if (!node.activeInHierarchy) return null;
-        if (node.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return null;
+        if (!node.activeInHierarchy || node.canvasGroup is { blocksRaycasts: false }) return null;
         var rt = node.rectTransform;
-        var clips = node.GetComponent<ScrollRect>() is { } scroll && scroll.viewRect == rt || node.GetComponent<RectMask2D>() != null;
-        if (clips && rt != null && !rt.worldRect.Contains(point)) return null;
+        if (rt != null && node.clipsChildren && !rt.worldRect.Contains(point)) return null;
         for (var i = node.childCount - 1; i >= 0; i--)
         {
             var hit = HitNode(node.GetChild(i), point);
             if (hit != null) return hit;
         }
-        if (rt == null) return null;
-        var components = node.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point)) return node;
-        }
-        return null;
+        return rt != null && node.graphic is { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point) ? node : null;
     }
 }

@@ -20,13 +20,16 @@ public sealed class Canvas : Component
     {
         var node = gameObject;
         node.canvasComponent = this;
+        node.MarkTransformDirty();
         var rt = node.rectTransform ?? node.AddComponent<RectTransform>();
         rt.sizeDelta = ReferenceResolution;
     }
 
     internal override void Destroying()
     {
-        if (gameObjectOrNull?.canvasComponent == this) gameObjectOrNull.canvasComponent = null;
+        if (gameObjectOrNull?.canvasComponent != this) return;
+        gameObjectOrNull.canvasComponent = null;
+        gameObjectOrNull.MarkTransformDirty();
     }
 
     internal override void Remap(CloneMap map) => worldCamera = map.Map(worldCamera);

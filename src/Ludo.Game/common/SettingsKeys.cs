@@ -1,6 +1,6 @@
 namespace Ludo.Game;
 
-/// <summary>Keys of the stored settings, spelt as the stored files have them.</summary>
+/// <summary>The keys of the stored settings, spelt as they are stored.</summary>
 public static class SettingsKeys
 {
     public const string GameType = "GameType";
@@ -25,12 +25,4 @@ public static class SettingsKeys
 
     /// <summary>"player1name" to "player4name": the name of seat 0 to 3.</summary>
     public static string PlayerName(int seat) => "player" + (seat + 1) + "name";
-}
-
-/// <summary>The stored <see cref="SettingsKeys.GameType"/> values.</summary>
-public static class GameTypes
-{
-    public const int Computer = 1;
-    public const int PassAndPlay = 2;
-    public const int Online = 3;
 }

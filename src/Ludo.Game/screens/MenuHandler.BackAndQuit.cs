@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -52,7 +53,7 @@ public partial class MenuHandler
             isMatchmakingTimer = false;
             matchmakingChildPanel.SetActive(false);
             matchmakingPanel.SetActive(false);
-            if (PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.Online)
+            if (PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.OnlineMultiplayer)
             {
                 MultiplayerManager.instance?.RemoveFromMatchMaking();
                 MultiplayerManager.instance?.ClearRoomData();

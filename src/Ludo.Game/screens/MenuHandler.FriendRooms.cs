@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Rules;
 using Ludo.Protocol;
 
 namespace Ludo.Game;
@@ -32,7 +33,7 @@ public partial class MenuHandler
         if (code.Length == 0) return;
         Log.Info("Joined With Code " + code);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.Online);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         MultiplayerManager.instance?.JoinRoomWithCode(code);
     }
 

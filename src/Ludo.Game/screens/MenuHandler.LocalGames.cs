@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 
@@ -8,7 +9,7 @@ public partial class MenuHandler
     public void WithComputer()
     {
         PlayClick();
-        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.Computer);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
         panelSelectionParent.SetActive(true);
         panelPlayer2Selection.SetActive(true);
         AnimationPopUpPanel(player2Selection);
@@ -63,7 +64,7 @@ public partial class MenuHandler
     public void LocalMultiplayer()
     {
         PlayClick();
-        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.PassAndPlay);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithLocal);
         panelSelectionParent.SetActive(true);
         panelPlayer3Selection.SetActive(true);
         // A back step resets the stored count; the panel must show the count that will be played.

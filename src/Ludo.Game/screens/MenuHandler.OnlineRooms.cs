@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ludo.Engine;
+using Ludo.Rules;
 using Ludo.Protocol;
 
 namespace Ludo.Game;
@@ -75,7 +76,7 @@ public partial class MenuHandler
     public void CoinSelectionMenu()
     {
         PlayClick();
-        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.Online);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         int multiplier = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) switch { 2 => 2, 4 => 3, _ => 0 };
         if (multiplier != 0)
             for (int i = 0; i < winningCoinText.Length; i++)
@@ -111,7 +112,7 @@ public partial class MenuHandler
         if (friendsFlow)
         {
             PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-            PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.Online);
+            PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
             MultiplayerManager.instance?.CreateRoom(roomCoins, 2);
         }
         else

@@ -52,14 +52,14 @@ public sealed class FieldReader
     public string String(string key)
     {
         JsonElement? v = Find(key, JsonValueKind.String);
-        return v?.GetString() ?? "";
+        return v is null ? "" : Text(v.Value, Join(key));
     }
 
     /// <summary>A text key that may be left out; null when it is.</summary>
     public string? OptionalString(string key)
     {
         if (!_isObject || !_object.TryGetProperty(key, out JsonElement v)) return null;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        if (v.ValueKind == JsonValueKind.String) return Text(v, Join(key));
         Report(key, "must be a string", v);
         return null;
     }
@@ -93,7 +93,7 @@ public sealed class FieldReader
             Missing(key);
             return "";
         }
-        if (v.ValueKind == JsonValueKind.String) return v.GetString() ?? "";
+        if (v.ValueKind == JsonValueKind.String) return Text(v, Join(key));
         if (v.ValueKind == JsonValueKind.Number) return v.GetRawText();
         Report(key, "must be a string or a number", v);
         return "";
@@ -107,7 +107,7 @@ public sealed class FieldReader
         int i = 0;
         foreach (JsonElement item in array.Value.EnumerateArray())
         {
-            if (item.ValueKind == JsonValueKind.String) list.Add(item.GetString() ?? "");
+            if (item.ValueKind == JsonValueKind.String) list.Add(Text(item, $"{Join(key)}[{i}]"));
             else _errors.Report($"{Describe($"{Join(key)}[{i}]")} must be a string, not {WireJson.KindName(item.ValueKind)}");
             i++;
         }
@@ -144,6 +144,13 @@ public sealed class FieldReader
         if (v.ValueKind == kind) return v;
         Report(key, $"must be {WireJson.KindName(kind)}", v);
         return null;
+    }
+
+    private string Text(JsonElement value, string path)
+    {
+        if (WireText.TryGetString(value, out string text)) return text;
+        _errors.Report($"{Describe(path)} holds text that is not valid Unicode");
+        return "";
     }
 
     private void Missing(string key)

@@ -11,22 +11,63 @@ public static class WireJson
     // Text is not embedded in HTML, so only what JSON itself requires is escaped.
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    // Encoding is on the path of every relayed event, so each thread keeps one buffer and writer.
+    [ThreadStatic] private static WriterCache? t_cache;
+
+    private const int KeptBufferBytes = 64 * 1024;
+
     /// <summary>Runs <paramref name="write"/> on a compact writer and returns the text it wrote.</summary>
     public static string Write(Action<Utf8JsonWriter> write)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            write(writer);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        WriterCache cache = t_cache ??= new WriterCache();
+        if (cache.InUse) return new WriterCache().Run(write);
+        cache.InUse = true;
+        try
+        {
+            return cache.Run(write);
+        }
+        finally
+        {
+            cache.InUse = false;
+            // A rare huge payload should not pin its buffer for the life of the thread.
+            if (cache.Buffer.Capacity > KeptBufferBytes) t_cache = null;
+        }
+    }
+
+    private sealed class WriterCache
+    {
+        public readonly System.Buffers.ArrayBufferWriter<byte> Buffer = new(1024);
+        private readonly Utf8JsonWriter _writer;
+        public bool InUse;
+
+        public WriterCache() => _writer = new Utf8JsonWriter(Buffer, WriterOptions);
+
+        public string Run(Action<Utf8JsonWriter> write)
+        {
+            Buffer.ResetWrittenCount();
+            _writer.Reset(Buffer);
+            write(_writer);
+            _writer.Flush();
+            return Encoding.UTF8.GetString(Buffer.WrittenSpan);
+        }
     }
 
     /// <summary>A JSON string literal holding <paramref name="text"/>.</summary>
-    public static string Quote(string text) => Write(w => w.WriteStringValue(text));
+    public static string Quote(string text) => Write(w => w.WriteTextValue(text));
 
     /// <summary>Parses JSON text into a detached element; malformed text gives a reason, never an exception.</summary>
     public static bool TryParse(string? json, out JsonElement element, [NotNullWhen(false)] out string? error)
     {
         element = default;
+        if (!TryParseDocument(json, out JsonDocument? document, out error)) return false;
+        using (document) element = document.RootElement.Clone();
+        return true;
+    }
+
+    /// <summary>Parses JSON text into a document the caller disposes; malformed text gives a reason.</summary>
+    public static bool TryParseDocument(string? json, [NotNullWhen(true)] out JsonDocument? document, [NotNullWhen(false)] out string? error)
+    {
+        document = null;
         if (json is null)
         {
             error = "no JSON text";
@@ -34,8 +75,7 @@ public static class WireJson
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
-            element = document.RootElement.Clone();
+            document = JsonDocument.Parse(json);
             error = null;
             return true;
         }

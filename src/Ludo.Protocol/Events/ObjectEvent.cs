@@ -70,8 +70,10 @@ public sealed class StringEvent(string name, EventDirection direction) : WireEve
 
     public bool TryDecode(JsonElement argument, [NotNullWhen(true)] out string? value, [NotNullWhen(false)] out string? error)
     {
-        if (argument.ValueKind == JsonValueKind.String)
-            return Succeed(argument.GetString()!, out value, out error);
-        return Fail($"the argument must be a string, not {WireJson.KindName(argument.ValueKind)}", out value, out error);
+        if (argument.ValueKind != JsonValueKind.String)
+            return Fail($"the argument must be a string, not {WireJson.KindName(argument.ValueKind)}", out value, out error);
+        if (WireText.TryGetString(argument, out string text))
+            return Succeed(text, out value, out error);
+        return Fail("the argument holds text that is not valid Unicode", out value, out error);
     }
 }

@@ -16,11 +16,14 @@ public sealed class ObjectTextEvent<T>(string name, IObjectCodec<T> codec)
     /// <summary>Decodes the object text that the string argument carries.</summary>
     public bool TryDecodeText(string? text, [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error, WireReading reading = WireReading.Strict)
     {
-        if (!WireJson.TryParse(text, out JsonElement element, out string? parseError))
+        if (!WireJson.TryParseDocument(text, out JsonDocument? document, out string? parseError))
             return Fail(parseError, out value, out error);
-        if (FieldReader.TryRead(element, codec, reading, out T? read, out string? readError))
-            return Succeed(read!, out value, out error);
-        return Fail(readError!, out value, out error);
+        using (document)
+        {
+            if (FieldReader.TryRead(document.RootElement, codec, reading, out T? read, out string? readError))
+                return Succeed(read!, out value, out error);
+            return Fail(readError!, out value, out error);
+        }
     }
 
     /// <summary>Decodes the packet argument, which must be a JSON string holding the object.</summary>
@@ -28,6 +31,8 @@ public sealed class ObjectTextEvent<T>(string name, IObjectCodec<T> codec)
     {
         if (argument.ValueKind != JsonValueKind.String)
             return Fail($"the argument must be a string holding the object's JSON text, not {WireJson.KindName(argument.ValueKind)}", out value, out error);
-        return TryDecodeText(argument.GetString(), out value, out error, reading);
+        if (!WireText.TryGetString(argument, out string text))
+            return Fail("the argument holds text that is not valid Unicode", out value, out error);
+        return TryDecodeText(text, out value, out error, reading);
     }
 }

@@ -9,12 +9,12 @@ public sealed record AddUser(string UserId, string UserName, string? UserEmail, 
     public static readonly IObjectCodec<AddUser> Codec = new ObjectCodec<AddUser>(
         (w, v) =>
         {
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
-            if (v.UserEmail is not null) w.WriteString("user_email", v.UserEmail);
-            w.WriteString("os", v.Os);
-            w.WriteString("login_type", v.LoginType);
-            w.WriteString("id_token", v.IdToken);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
+            if (v.UserEmail is not null) w.WriteText("user_email", v.UserEmail);
+            w.WriteText("os", v.Os);
+            w.WriteText("login_type", v.LoginType);
+            w.WriteText("id_token", v.IdToken);
         },
         r => new AddUser(r.String("user_id"), r.String("user_name"), r.OptionalString("user_email"), r.String("os"), r.String("login_type"), r.String("id_token")));
 
@@ -28,9 +28,9 @@ public sealed record GetUserData(string AuthToken, string AppVersion, string Fcm
     public static readonly IObjectCodec<GetUserData> Codec = new ObjectCodec<GetUserData>(
         (w, v) =>
         {
-            w.WriteString("auth_token", v.AuthToken);
-            w.WriteString("app_version", v.AppVersion);
-            w.WriteString("fcm_token", v.FcmToken);
+            w.WriteText("auth_token", v.AuthToken);
+            w.WriteText("app_version", v.AppVersion);
+            w.WriteText("fcm_token", v.FcmToken);
         },
         r => new GetUserData(r.String("auth_token"), r.String("app_version"), r.String("fcm_token")));
 
@@ -53,8 +53,8 @@ public sealed record UserData(
     public static readonly IObjectCodec<UserData> Codec = new ObjectCodec<UserData>(
         (w, v) =>
         {
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
             w.WriteNumber("user_coin", v.UserCoin);
             w.WriteBoolean("is_daily_bonus", v.IsDailyBonus);
             w.WriteNumber("numofcoin_bonus", v.NumofcoinBonus);
@@ -74,7 +74,7 @@ public sealed record AddCoin(string UserId, int CoinFlag, int CoinValue)
     public static readonly IObjectCodec<AddCoin> Codec = new ObjectCodec<AddCoin>(
         (w, v) =>
         {
-            w.WriteString("user_id", v.UserId);
+            w.WriteText("user_id", v.UserId);
             w.WriteNumber("coin_flag", v.CoinFlag);
             w.WriteNumber("coin_value", v.CoinValue);
         },
@@ -85,7 +85,7 @@ public sealed record AddCoin(string UserId, int CoinFlag, int CoinValue)
 public sealed record UserLogout(string UserId)
 {
     public static readonly IObjectCodec<UserLogout> Codec = new ObjectCodec<UserLogout>(
-        (w, v) => w.WriteString("user_id", v.UserId),
+        (w, v) => w.WriteText("user_id", v.UserId),
         r => new UserLogout(r.String("user_id")));
 }
 
@@ -95,8 +95,8 @@ public sealed record LeaderboardEntry(string UserName, string UserId, int NumofW
     public static readonly IObjectCodec<LeaderboardEntry> Codec = new ObjectCodec<LeaderboardEntry>(
         (w, v) =>
         {
-            w.WriteString("user_name", v.UserName);
-            w.WriteString("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
+            w.WriteText("user_id", v.UserId);
             w.WriteNumber("numof_win", v.NumofWin);
             w.WriteNumber("numof_lose", v.NumofLose);
             w.WriteNumber("user_coin", v.UserCoin);

@@ -6,7 +6,7 @@ public sealed record DiceSend(string RoomId, int PeerId, int DiceFace)
     public static readonly IObjectCodec<DiceSend> Codec = new ObjectCodec<DiceSend>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
             w.WriteNumber("dice_face", v.DiceFace);
         },
@@ -19,9 +19,9 @@ public sealed record TokenSend(string RoomId, int PeerId, string UserId, int Tok
     public static readonly IObjectCodec<TokenSend> Codec = new ObjectCodec<TokenSend>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
-            w.WriteString("user_id", v.UserId);
+            w.WriteText("user_id", v.UserId);
             w.WriteNumber("token_id", v.TokenId);
             w.WriteNumber("token_value", v.TokenValue);
         },
@@ -34,7 +34,7 @@ public sealed record TokenReset(string RoomId, int PeerId, int TokenId, int Toke
     public static readonly IObjectCodec<TokenReset> Codec = new ObjectCodec<TokenReset>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
             w.WriteNumber("token_id", v.TokenId);
             w.WriteNumber("token_value", v.TokenValue);
@@ -48,7 +48,7 @@ public sealed record RoomPeer(string RoomId, int PeerId)
     public static readonly IObjectCodec<RoomPeer> Codec = new ObjectCodec<RoomPeer>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
         },
         r => new RoomPeer(r.String("room_id"), r.Int("peer_id")));
@@ -60,7 +60,7 @@ public sealed record WinGame(string RoomId, int PeerId, int PlayerRank)
     public static readonly IObjectCodec<WinGame> Codec = new ObjectCodec<WinGame>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
             w.WriteNumber("player_rank", v.PlayerRank);
         },

@@ -6,7 +6,7 @@ public sealed record GameStart(string RoomId, int RoomCoin, IReadOnlyList<GameSt
     public static readonly IObjectCodec<GameStart> Codec = new ObjectCodec<GameStart>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("room_coin", v.RoomCoin);
             w.WriteStartArray("userdata");
             foreach (GameStartPlayer p in v.Userdata) GameStartPlayer.Codec.Write(w, p);
@@ -21,13 +21,13 @@ public sealed record GameStartPlayer(string UserId, string UserName, int NumofWi
     public static readonly IObjectCodec<GameStartPlayer> Codec = new ObjectCodec<GameStartPlayer>(
         (w, v) =>
         {
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
             w.WriteNumber("numof_win", v.NumofWin);
             w.WriteNumber("numof_lose", v.NumofLose);
             w.WriteNumber("user_level", v.UserLevel);
             w.WriteNumber("user_coin", v.UserCoin);
-            w.WriteString("login_type", v.LoginType);
+            w.WriteText("login_type", v.LoginType);
         },
         r => new GameStartPlayer(r.String("user_id"), r.String("user_name"), r.Int("numof_win"), r.Int("numof_lose"),
             r.Int("user_level"), r.Int("user_coin"), r.String("login_type")));

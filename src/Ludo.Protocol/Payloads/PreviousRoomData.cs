@@ -6,7 +6,7 @@ public sealed record PreviousRoomData(string RoomId, int RoomPlayersSize, IReadO
     public static readonly IObjectCodec<PreviousRoomData> Codec = new ObjectCodec<PreviousRoomData>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("room_players_size", v.RoomPlayersSize);
             w.WriteStartArray("userdata");
             foreach (PreviousRoomPlayer p in v.Userdata) PreviousRoomPlayer.Codec.Write(w, p);

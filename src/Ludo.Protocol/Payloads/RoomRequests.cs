@@ -7,8 +7,8 @@ public sealed record JoinRoomRequest(int RoomCoinValue, string UserId, string Us
         (w, v) =>
         {
             w.WriteNumber("room_coin_value", v.RoomCoinValue);
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
             w.WriteNumber("room_players_size", v.RoomPlayersSize);
         },
         r => new JoinRoomRequest(r.Int("room_coin_value"), r.String("user_id"), r.String("user_name"), r.Int("room_players_size")));
@@ -20,9 +20,9 @@ public sealed record JoinRoomWithCodeRequest(string RoomCode, string UserId, str
     public static readonly IObjectCodec<JoinRoomWithCodeRequest> Codec = new ObjectCodec<JoinRoomWithCodeRequest>(
         (w, v) =>
         {
-            w.WriteString("room_code", v.RoomCode);
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
+            w.WriteText("room_code", v.RoomCode);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
         },
         r => new JoinRoomWithCodeRequest(r.String("room_code"), r.String("user_id"), r.String("user_name")));
 }
@@ -33,8 +33,8 @@ public sealed record PreviousRoomRequest(string RoomId, string UserId)
     public static readonly IObjectCodec<PreviousRoomRequest> Codec = new ObjectCodec<PreviousRoomRequest>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
-            w.WriteString("user_id", v.UserId);
+            w.WriteText("room_id", v.RoomId);
+            w.WriteText("user_id", v.UserId);
         },
         r => new PreviousRoomRequest(r.String("room_id"), r.String("user_id")));
 }

@@ -7,8 +7,8 @@ public sealed record InAppVerifyResponse(bool Status, string Message, string Pro
         (w, v) =>
         {
             w.WriteBoolean("status", v.Status);
-            w.WriteString("message", v.Message);
-            w.WriteString("productId", v.ProductId);
+            w.WriteText("message", v.Message);
+            w.WriteText("productId", v.ProductId);
         },
         r => new InAppVerifyResponse(r.Bool("status"), r.String("message"), r.String("productId")));
 }
@@ -19,10 +19,10 @@ public sealed record AdsEntry(string AdsName, string AdsImageUrl, string AdsPlay
     public static readonly IObjectCodec<AdsEntry> Codec = new ObjectCodec<AdsEntry>(
         (w, v) =>
         {
-            w.WriteString("ads_name", v.AdsName);
-            w.WriteString("ads_image_url", v.AdsImageUrl);
-            w.WriteString("ads_playstore_url", v.AdsPlaystoreUrl);
-            w.WriteString("ads_appstore_url", v.AdsAppstoreUrl);
+            w.WriteText("ads_name", v.AdsName);
+            w.WriteText("ads_image_url", v.AdsImageUrl);
+            w.WriteText("ads_playstore_url", v.AdsPlaystoreUrl);
+            w.WriteText("ads_appstore_url", v.AdsAppstoreUrl);
         },
         r => new AdsEntry(r.String("ads_name"), r.String("ads_image_url"), r.String("ads_playstore_url"), r.String("ads_appstore_url")));
 }
@@ -33,8 +33,8 @@ public sealed record FriendStatus(string UserId, string UserName, int UserCoin, 
     public static readonly IObjectCodec<FriendStatus> Codec = new ObjectCodec<FriendStatus>(
         (w, v) =>
         {
-            w.WriteString("user_id", v.UserId);
-            w.WriteString("user_name", v.UserName);
+            w.WriteText("user_id", v.UserId);
+            w.WriteText("user_name", v.UserName);
             w.WriteNumber("user_coin", v.UserCoin);
             w.WriteBoolean("isonline", v.Isonline);
         },
@@ -47,10 +47,10 @@ public sealed record ChallengeFriend(string SenderUserid, string SenderUsername,
     public static readonly IObjectCodec<ChallengeFriend> Codec = new ObjectCodec<ChallengeFriend>(
         (w, v) =>
         {
-            w.WriteString("sender_userid", v.SenderUserid);
-            w.WriteString("sender_username", v.SenderUsername);
-            w.WriteString("receiver_userid", v.ReceiverUserid);
-            w.WriteString("room_code", v.RoomCode);
+            w.WriteText("sender_userid", v.SenderUserid);
+            w.WriteText("sender_username", v.SenderUsername);
+            w.WriteText("receiver_userid", v.ReceiverUserid);
+            w.WriteText("room_code", v.RoomCode);
             w.WriteNumber("room_coin", v.RoomCoin);
         },
         r => new ChallengeFriend(r.String("sender_userid"), r.String("sender_username"), r.String("receiver_userid"), r.String("room_code"), r.Int("room_coin")));

@@ -6,9 +6,9 @@ public sealed record ChatSend(string RoomId, int PeerId, string ChatText)
     public static readonly IObjectCodec<ChatSend> Codec = new ObjectCodec<ChatSend>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
-            w.WriteString("chat_text", v.ChatText);
+            w.WriteText("chat_text", v.ChatText);
         },
         r => new ChatSend(r.String("room_id"), r.Int("peer_id"), r.String("chat_text")));
 }
@@ -19,7 +19,7 @@ public sealed record ChatReceived(string ChatText, int PeerId)
     public static readonly IObjectCodec<ChatReceived> Codec = new ObjectCodec<ChatReceived>(
         (w, v) =>
         {
-            w.WriteString("chat_text", v.ChatText);
+            w.WriteText("chat_text", v.ChatText);
             w.WriteNumber("peer_id", v.PeerId);
         },
         r => new ChatReceived(r.String("chat_text"), r.Int("peer_id")));
@@ -31,7 +31,7 @@ public sealed record EmojiSend(string RoomId, int PeerId, int EmojiId)
     public static readonly IObjectCodec<EmojiSend> Codec = new ObjectCodec<EmojiSend>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("peer_id", v.PeerId);
             w.WriteNumber("emoji_id", v.EmojiId);
         },
@@ -56,7 +56,7 @@ public sealed record GiftSend(string RoomId, int SenderPeerid, int RecieverPeeri
     public static readonly IObjectCodec<GiftSend> Codec = new ObjectCodec<GiftSend>(
         (w, v) =>
         {
-            w.WriteString("room_id", v.RoomId);
+            w.WriteText("room_id", v.RoomId);
             w.WriteNumber("sender_peerid", v.SenderPeerid);
             w.WriteNumber("reciever_peerid", v.RecieverPeerid);
             w.WriteNumber("gift_category_id", v.GiftCategoryId);

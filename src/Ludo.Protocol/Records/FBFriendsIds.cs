@@ -9,9 +9,9 @@ public sealed class FBFriendsIds
     public static readonly IObjectCodec<FBFriendsIds> Codec = new ObjectCodec<FBFriendsIds>(
         (w, v) =>
         {
-            w.WriteString("auth_token", v.auth_token);
+            w.WriteText("auth_token", v.auth_token);
             w.WriteStartArray("friendsid_list");
-            foreach (string id in v.friendsid_list) w.WriteStringValue(id);
+            foreach (string id in v.friendsid_list) w.WriteTextValue(id);
             w.WriteEndArray();
         },
         r => new FBFriendsIds { auth_token = r.String("auth_token"), friendsid_list = r.StringList("friendsid_list") });

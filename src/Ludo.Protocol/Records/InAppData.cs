@@ -18,10 +18,10 @@ public sealed class InAppData(string productName, string productPrice, string pr
     public static readonly IObjectCodec<InAppData> Codec = new ObjectCodec<InAppData>(
         (w, v) =>
         {
-            w.WriteString("product_name", v.productName);
-            w.WriteString("product_price", v.productPrice);
-            w.WriteString("product_value", v.productValue);
-            w.WriteString("product_display_value", v.productDisplayValue);
+            w.WriteText("product_name", v.productName);
+            w.WriteText("product_price", v.productPrice);
+            w.WriteText("product_value", v.productValue);
+            w.WriteText("product_display_value", v.productDisplayValue);
             w.WriteBoolean("best_offer_available", v.isBestOfferAvailable);
         },
         r => new InAppData(r.String("product_name"), r.String("product_price"), r.StringOrNumber("product_value"),

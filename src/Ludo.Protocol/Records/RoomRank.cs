@@ -12,8 +12,8 @@ public sealed class RoomRank(string user_name, string user_id, int winning_coin,
     public static readonly IObjectCodec<RoomRank> Codec = new ObjectCodec<RoomRank>(
         (w, v) =>
         {
-            w.WriteString("user_name", v.user_name);
-            w.WriteString("user_id", v.user_id);
+            w.WriteText("user_name", v.user_name);
+            w.WriteText("user_id", v.user_id);
             w.WriteNumber("winning_coin", v.winning_coin);
             w.WriteNumber("player_rank", v.player_rank);
             w.WriteNumber("player_status", v.player_status);

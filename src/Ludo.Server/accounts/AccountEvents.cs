@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Ludo.Protocol;
 using Ludo.Server.Hosting;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
@@ -14,48 +14,37 @@ public sealed class AccountEvents(
 
     public void AddUser(string connectionId, JsonElement? argument)
     {
-        if (!EventArgument.TryRead(argument, out var record, out var refusal))
+        if (Decode(connectionId, ClientEvents.AddUser, argument) is not { } request) return;
+        if (!IsText(request.UserId) || !IsText(request.LoginType) || request.UserName.Length > MaxTextLength)
         {
-            Refuse(connectionId, WireEvents.AddUser, refusal);
+            Refuse(connectionId, ClientEvents.AddUser.Name, "user_id, user_name and login_type must be texts of at most 100 characters");
             return;
         }
-        var userId = record.String("user_id");
-        var userName = record.String("user_name");
-        var loginType = record.String("login_type");
-        if (!IsText(userId) || !IsText(loginType) || userName is null || userName.Length > MaxTextLength)
-        {
-            Refuse(connectionId, WireEvents.AddUser, "user_id, user_name and login_type must be texts of at most 100 characters");
-            return;
-        }
-        var profile = new UserProfile(userId!, userName, Clip(record.String("user_email")), loginType!, Clip(record.String("os")));
-        var (token, signInRefusal) = sessions.SignIn(profile, record.String("id_token"));
+        var profile = new UserProfile(request.UserId, request.UserName, Clip(request.UserEmail), request.LoginType, Clip(request.Os));
+        var (token, refusal) = sessions.SignIn(profile, request.IdToken);
         if (token is null)
         {
             log.LogWarning("add_user from connection {Connection} for user {User} ({LoginType}) refused: {Reason}",
-                connectionId, userId, loginType, signInRefusal);
+                connectionId, request.UserId, request.LoginType, refusal);
             return;
         }
-        log.LogInformation("User {User} ({LoginType}) signed in on connection {Connection}", userId, loginType, connectionId);
-        outbox.Send(connectionId, WireEvents.AuthToken, JsonValue.Create(token));
+        log.LogInformation("User {User} ({LoginType}) signed in on connection {Connection}", request.UserId, request.LoginType, connectionId);
+        outbox.Send(connectionId, ServerEvents.AuthToken.Name, token);
     }
 
     public void GetUserData(string connectionId, JsonElement? argument)
     {
-        if (!EventArgument.TryRead(argument, out var record, out var refusal))
-        {
-            Refuse(connectionId, WireEvents.GetUserData, refusal);
-            return;
-        }
-        var session = sessions.Find(record.String("auth_token"));
+        if (Decode(connectionId, ClientEvents.GetUserdata, argument) is not { } request) return;
+        var session = sessions.Find(request.AuthToken);
         if (session is null)
         {
             log.LogInformation("get_userdata on connection {Connection} with an unknown or expired session", connectionId);
             sockets.Unbind(connectionId);
-            outbox.Send(connectionId, WireEvents.SessionExpired, null);
+            outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
             return;
         }
         sockets.Bind(connectionId, session.UserId, session.TokenHash, session.ExpiresAt);
-        rewards.RememberPushToken(session.UserId, record.String("fcm_token"));
+        rewards.RememberPushToken(session.UserId, request.FcmToken);
         SendUserData(connectionId, session.UserId);
     }
 
@@ -75,7 +64,7 @@ public sealed class AccountEvents(
 
     public void UserLogout(string connectionId, JsonElement? argument)
     {
-        if (RequireUser(connectionId, WireEvents.UserLogout, argument) is not var (binding, _)) return;
+        if (RequireUser(connectionId, ClientEvents.UserLogout, argument, r => r.UserId) is not var (binding, _)) return;
         sessions.End(binding.TokenHash);
         sockets.UnbindSession(binding.TokenHash);
         log.LogInformation("User {User} logged out on connection {Connection}", binding.UserId, connectionId);
@@ -83,29 +72,26 @@ public sealed class AccountEvents(
 
     public void AddCoin(string connectionId, JsonElement? argument)
     {
-        if (RequireUser(connectionId, WireEvents.AddCoin, argument) is not var (binding, record)) return;
-        rewards.Credit(binding.UserId, record.Int("coin_flag"), record.Long("coin_value"));
+        if (RequireUser(connectionId, ClientEvents.AddCoin, argument, r => r.UserId) is not var (binding, request)) return;
+        rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue);
     }
 
     public void Disconnected(string connectionId) => sockets.Unbind(connectionId);
 
     /// <summary>
-    /// The bound user of an event that carries a record naming <c>user_id</c>; null (and logged) when
-    /// the connection is unbound, the record unreadable, or it names another user.
+    /// The bound user and the decoded record of an event that names a user; null (and logged) when the
+    /// connection is unbound, the record does not decode, or it names another user.
     /// </summary>
-    public (SocketSessions.Binding, EventArgument)? RequireUser(string connectionId, string eventName, JsonElement? argument)
+    public (SocketSessions.Binding, T)? RequireUser<T>(string connectionId, ObjectTextEvent<T> wireEvent, JsonElement? argument, Func<T, string> userIdOf)
+        where T : class
     {
-        if (UserOf(connectionId, eventName) is not { } binding) return null;
-        if (!EventArgument.TryRead(argument, out var record, out var refusal))
-        {
-            Refuse(connectionId, eventName, refusal);
-            return null;
-        }
-        var named = record.String("user_id");
+        if (UserOf(connectionId, wireEvent.Name) is not { } binding) return null;
+        if (Decode(connectionId, wireEvent, argument) is not { } record) return null;
+        var named = userIdOf(record);
         if (named != binding.UserId)
         {
             log.LogWarning("{Event} on connection {Connection} of user {User} refused: it names user {Named}",
-                eventName, connectionId, binding.UserId, named ?? "(none)");
+                wireEvent.Name, connectionId, binding.UserId, named);
             return null;
         }
         return (binding, record);
@@ -116,8 +102,24 @@ public sealed class AccountEvents(
     {
         var lookup = sockets.Of(connectionId);
         if (lookup.Binding is { } binding) return binding;
-        if (lookup.Expired) outbox.Send(connectionId, WireEvents.SessionExpired, null);
+        if (lookup.Expired) outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
         log.LogWarning("{Event} on connection {Connection} ignored: no signed-in user", eventName, connectionId);
+        return null;
+    }
+
+    /// <summary>The record of a client event, strictly read; null (and logged) when it does not decode.</summary>
+    public T? Decode<T>(string connectionId, ObjectTextEvent<T> wireEvent, JsonElement? argument) where T : class
+    {
+        string? error;
+        if (argument is { } value)
+        {
+            if (wireEvent.TryDecode(value, out var record, out error)) return record;
+        }
+        else
+        {
+            error = $"{wireEvent.Name}: no argument";
+        }
+        Refuse(connectionId, wireEvent.Name, error);
         return null;
     }
 
@@ -128,25 +130,15 @@ public sealed class AccountEvents(
             log.LogError("Session of user {User} names no stored user", userId);
             return;
         }
-        outbox.Send(connectionId, WireEvents.UserData, new JsonObject
-        {
-            ["user_id"] = user.UserId,
-            ["user_name"] = user.UserName,
-            ["user_coin"] = user.Coins,
-            ["is_daily_bonus"] = bonus > 0,
-            ["numofcoin_bonus"] = bonus,
-            ["showadsflag"] = settings.CrossPromotionVersion,
-            ["numof_win"] = user.Wins,
-            ["numof_lose"] = user.Losses,
-            ["user_level"] = user.Level,
-            ["under_maintenance"] = settings.UnderMaintenance,
-        });
+        var data = new UserData(user.UserId, user.UserName, WireArgument.Coins(user.Coins), bonus > 0, WireArgument.Coins(bonus),
+            settings.CrossPromotionVersion, user.Wins, user.Losses, user.Level, settings.UnderMaintenance);
+        outbox.Send(connectionId, ServerEvents.UserData.Name, WireArgument.Of(ServerEvents.UserData, data));
     }
 
     void Refuse(string connectionId, string eventName, string reason) =>
         log.LogWarning("{Event} on connection {Connection} refused: {Reason}", eventName, connectionId, reason);
 
-    static bool IsText(string? text) => !string.IsNullOrEmpty(text) && text.Length <= MaxTextLength;
+    static bool IsText(string text) => text.Length is > 0 and <= MaxTextLength;
 
     static string Clip(string? text) => text is null ? "" : text.Length <= MaxTextLength ? text : text[..MaxTextLength];
 }

@@ -1,3 +1,4 @@
+using Ludo.Protocol;
 using Ludo.Server.Hosting;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
@@ -11,32 +12,28 @@ namespace Ludo.Server.Accounts;
 /// </summary>
 public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeProvider time, ILogger<CoinRewards> log)
 {
-    public const int RewardedVideoFlag = 0;
-    public const int DailyBonusFlag = 1;
-    public const int PurchaseFlag = 2;
-
-    public void Credit(string userId, int? flag, long? value)
+    public void Credit(string userId, int flag, int value)
     {
         var now = time.GetUtcNow();
         switch (flag)
         {
-            case DailyBonusFlag:
+            case CoinFlag.DailyBonus:
                 var bonus = store.CollectDailyBonus(userId, now);
                 if (bonus == 0) log.LogWarning("Daily bonus of user {User} refused: none on offer", userId);
                 else log.LogInformation("Daily bonus of {Coins} credited to user {User} (the client said {Value})", bonus, userId, value);
                 break;
-            case RewardedVideoFlag:
+            case CoinFlag.RewardedVideo:
                 var change = new CoinChange(userId, settings.RewardedVideoCoins, CoinReasons.RewardedVideo);
                 if (store.ApplyLimitedCredit(change, settings.RewardedVideosPerDay, now - TimeSpan.FromDays(1), now))
                     log.LogInformation("Rewarded video of {Coins} credited to user {User} (the client said {Value})", change.Delta, userId, value);
                 else
                     log.LogWarning("Rewarded video of user {User} refused: {Limit} already credited in the last 24 hours", userId, settings.RewardedVideosPerDay);
                 break;
-            case PurchaseFlag:
+            case CoinFlag.Purchase:
                 log.LogInformation("Purchase credit of {Value} from user {User} not credited: purchases are credited when their receipts are verified", value, userId);
                 break;
             default:
-                log.LogWarning("add_coin from user {User} with unknown coin flag {Flag} ignored", userId, flag?.ToString() ?? "(none)");
+                log.LogWarning("add_coin from user {User} with unknown coin flag {Flag} ignored", userId, flag);
                 break;
         }
     }

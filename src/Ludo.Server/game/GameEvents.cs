@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;
@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace Ludo.Server.Game;
 
 /// <summary>
-/// The room and game events of a connection. Each is read on the connection's thread, checked
+/// The room and game events of a connection. Each is decoded on the connection's thread, checked
 /// against the connection's user (an event naming another user, room or peer is refused), then
 /// applied on the game loop. Whatever is refused is logged with the reason and not relayed.
 /// </summary>
@@ -17,166 +17,142 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
     const int MaxRoomCodeLength = 32;
 
     public void RequestJoin(string connectionId, JsonElement? argument) =>
-        RoomRequest(connectionId, WireEvents.RequestJoin, argument, lobby.RequestJoin);
+        RoomRequest(connectionId, ClientEvents.RequestJoin, argument, lobby.RequestJoin);
 
     public void FriendCreateRoom(string connectionId, JsonElement? argument) =>
-        RoomRequest(connectionId, WireEvents.FriendCreateRoom, argument, lobby.CreatePrivateRoom);
+        RoomRequest(connectionId, ClientEvents.FriendCreateRoom, argument, lobby.CreatePrivateRoom);
 
     public void FriendJoinRoom(string connectionId, JsonElement? argument)
     {
-        if (accounts.RequireUser(connectionId, WireEvents.FriendJoinRoom, argument) is not var (binding, record)) return;
-        if (record.String("room_code") is not { Length: > 0 and <= MaxRoomCodeLength } code)
+        if (accounts.RequireUser(connectionId, ClientEvents.FriendJoinRoom, argument, r => r.UserId) is not var (binding, request)) return;
+        if (request.RoomCode.Length is 0 or > MaxRoomCodeLength)
         {
-            Refused(WireEvents.FriendJoinRoom, binding.UserId, "room_code must be a short text");
+            Refused(ClientEvents.FriendJoinRoom.Name, binding.UserId, "room_code must be a short text");
             return;
         }
-        loop.Post(() => lobby.JoinPrivateRoom(binding.UserId, code));
+        loop.Post(() => lobby.JoinPrivateRoom(binding.UserId, request.RoomCode));
     }
 
     public void RemoveFromMatchmaking(string connectionId, JsonElement? argument) =>
-        Withdrawal(connectionId, WireEvents.RemoveFromMatchmaking, argument, lobby.RemoveFromMatchmaking);
+        Withdrawal(connectionId, ClientEvents.RemoveFromMatchmaking, argument, lobby.RemoveFromMatchmaking);
 
     public void FriendRemoveJoin(string connectionId, JsonElement? argument) =>
-        Withdrawal(connectionId, WireEvents.FriendRemoveJoin, argument, lobby.RemovePrivateRoom);
+        Withdrawal(connectionId, ClientEvents.FriendRemoveJoin, argument, lobby.RemovePrivateRoom);
 
     /// <summary>The client subscribes to its room after game_start; the server routes by membership, so there is nothing to do.</summary>
     public void SubscribeRoom(string connectionId, JsonElement? argument) =>
-        log.LogDebug("subscribe_room on connection {Connection} for {Room}", connectionId, EventArgument.PlainString(argument));
+        log.LogDebug("subscribe_room on connection {Connection}", connectionId);
 
     public void DiceSend(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.DiceSend, argument, (record, room, player) =>
-            record.Int("dice_face") is { } face ? room.Dice(player, face) : "dice_face must be a whole number");
+        InRoom(connectionId, ClientEvents.DiceSend, argument, r => (r.RoomId, r.PeerId, null),
+            (request, room, player) => room.Dice(player, request.DiceFace));
 
     public void TokenSend(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.TokenSend, argument, (record, room, player) =>
-            (record.Int("token_id"), record.Int("token_value")) is ({ } token, { } value)
-                ? room.Token(player, token, value)
-                : "token_id and token_value must be whole numbers");
+        InRoom(connectionId, ClientEvents.TokenSend, argument, r => (r.RoomId, r.PeerId, r.UserId),
+            (request, room, player) => room.Token(player, request.TokenId, request.TokenValue));
 
+    /// <summary>Its peer id names the owner of the captured token, not the sender.</summary>
     public void TokenReset(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.TokenReset, argument, (record, room, player) =>
-            (record.Int("peer_id"), record.Int("token_id"), record.Int("token_value")) is ({ } owner, { } token, { } value)
-                ? room.TokenReset(player, owner, token, value)
-                : "peer_id, token_id and token_value must be whole numbers",
-            namesOwnPeer: false);
+        InRoom(connectionId, ClientEvents.TokenReset, argument, r => (r.RoomId, null, null),
+            (request, room, player) => room.TokenReset(player, request.PeerId, request.TokenId, request.TokenValue));
 
     public void ChangeTurn(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.ChangeTurn, argument, (_, room, player) => room.ChangeTurn(player));
+        InRoom(connectionId, ClientEvents.ChangeTurn, argument, r => (r.RoomId, r.PeerId, null), (_, room, player) => room.ChangeTurn(player));
 
     public void WinGame(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.WinGame, argument, (_, room, player) => room.Win(player));
+        InRoom(connectionId, ClientEvents.WinGame, argument, r => (r.RoomId, r.PeerId, null), (_, room, player) => room.Win(player));
 
     public void LeaveRoom(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.LeaveRoom, argument, (_, _, player) => lobby.Leave(player.UserId));
+        InRoom(connectionId, ClientEvents.LeaveRoom, argument, r => (r.RoomId, r.PeerId, null), (_, _, player) => lobby.Leave(player.UserId));
 
     public void GetPreviousRoom(string connectionId, JsonElement? argument)
     {
-        if (accounts.RequireUser(connectionId, WireEvents.GetPreviousRoom, argument) is not var (binding, record)) return;
-        var roomId = record.String("room_id");
+        if (accounts.RequireUser(connectionId, ClientEvents.GetPreviousRoom, argument, r => r.UserId) is not var (binding, request)) return;
         loop.Post(() =>
         {
-            if (lobby.MembershipOf(binding.UserId) is var (room, player) && room.Id == roomId && !room.IsOver)
+            if (lobby.MembershipOf(binding.UserId) is var (room, player) && room.Id == request.RoomId && !room.IsOver)
             {
-                outbox.Send(connectionId, WireEvents.PreviousRoomData, room.PreviousRoomData(player));
+                outbox.Send(connectionId, ServerEvents.PreviousRoomData.Name, WireArgument.Of(ServerEvents.PreviousRoomData, room.PreviousRoomData(player)));
                 return;
             }
-            log.LogInformation("get_previous_room of user {User} for room {Room}: no such live room", binding.UserId, roomId);
-            outbox.Send(connectionId, WireEvents.RoomNotFound, null);
+            log.LogInformation("get_previous_room of user {User} for room {Room}: no such live room", binding.UserId, request.RoomId);
+            outbox.Send(connectionId, ServerEvents.RoomNotFound.Name, null);
         });
     }
 
     public void UserChat(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.UserChat, argument, (record, room, player) =>
-        {
-            if (record.String("chat_text") is not { Length: <= MaxChatLength } text) return $"chat_text must be a text of at most {MaxChatLength} characters";
-            return RelayInRoom(room, player, WireEvents.UserChat, new JsonObject { ["chat_text"] = text, ["peer_id"] = player.PeerId });
-        });
+        InRoom(connectionId, ClientEvents.UserChat, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
+            request.ChatText.Length > MaxChatLength
+                ? $"chat_text is longer than {MaxChatLength} characters"
+                : RelayInRoom(room, player, ServerEvents.UserChat.Name,
+                    WireArgument.Of(ServerEvents.UserChat, new ChatReceived(request.ChatText, player.PeerId))));
 
     public void UserEmoji(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.UserEmoji, argument, (record, room, player) =>
-            record.Int("emoji_id") is { } emoji
-                ? RelayInRoom(room, player, WireEvents.UserEmoji, new JsonObject { ["emoji_id"] = emoji, ["peer_id"] = player.PeerId })
-                : "emoji_id must be a whole number");
+        InRoom(connectionId, ClientEvents.UserEmoji, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
+            RelayInRoom(room, player, ServerEvents.UserEmoji.Name,
+                WireArgument.Of(ServerEvents.UserEmoji, new EmojiReceived(request.EmojiId, player.PeerId))));
 
     public void UserSendGift(string connectionId, JsonElement? argument) =>
-        InRoom(connectionId, WireEvents.UserSendGift, argument, (record, room, player) =>
-        {
-            if ((record.Int("sender_peerid"), record.Int("reciever_peerid"), record.Int("gift_category_id"), record.Int("gift_id"))
-                is not ({ } sender, { } receiver, { } category, { } gift))
-                return "sender_peerid, reciever_peerid, gift_category_id and gift_id must be whole numbers";
-            if (sender != player.PeerId) return $"sender_peerid {sender} is not the sender's peer id {player.PeerId}";
-            if (receiver < 0 || receiver >= room.Players.Count) return $"reciever_peerid {receiver} is not in the room";
-            return RelayInRoom(room, player, WireEvents.UserSendGift, new JsonObject
-            {
-                ["sender_peerid"] = sender,
-                ["reciever_peerid"] = receiver,
-                ["gift_category_id"] = category,
-                ["gift_id"] = gift,
-            });
-        });
+        InRoom(connectionId, ClientEvents.UserGift, argument, r => (r.RoomId, r.SenderPeerid, null), (request, room, player) =>
+            request.RecieverPeerid < 0 || request.RecieverPeerid >= room.Players.Count
+                ? $"reciever_peerid {request.RecieverPeerid} is not in the room"
+                : RelayInRoom(room, player, ServerEvents.UserGift.Name, WireArgument.Of(ServerEvents.UserGift,
+                    new GiftReceived(player.PeerId, request.RecieverPeerid, request.GiftCategoryId, request.GiftId))));
 
-    static string? RelayInRoom(Room room, RoomPlayer player, string eventName, JsonObject payload)
+    static string? RelayInRoom(Room room, RoomPlayer player, string eventName, WireArgument payload)
     {
         if (room.IsOver) return "the game is over";
         room.Relay(player, eventName, payload);
         return null;
     }
 
-    void RoomRequest(string connectionId, string eventName, JsonElement? argument, Action<string, long, int> request)
+    void RoomRequest(string connectionId, ObjectTextEvent<JoinRoomRequest> wireEvent, JsonElement? argument, Action<string, long, int> request)
     {
-        if (accounts.RequireUser(connectionId, eventName, argument) is not var (binding, record)) return;
-        if ((record.Long("room_coin_value"), record.Int("room_players_size")) is not ({ } entry, { } size))
-        {
-            Refused(eventName, binding.UserId, "room_coin_value and room_players_size must be whole numbers");
-            return;
-        }
-        loop.Post(() => request(binding.UserId, entry, size));
+        if (accounts.RequireUser(connectionId, wireEvent, argument, r => r.UserId) is not var (binding, room)) return;
+        loop.Post(() => request(binding.UserId, room.RoomCoinValue, room.RoomPlayersSize));
     }
 
-    void Withdrawal(string connectionId, string eventName, JsonElement? argument, Action<string> withdraw)
+    void Withdrawal(string connectionId, StringEvent wireEvent, JsonElement? argument, Action<string> withdraw)
     {
-        if (accounts.UserOf(connectionId, eventName) is not { } binding) return;
-        var named = EventArgument.PlainString(argument);
-        if (named != binding.UserId)
+        if (accounts.UserOf(connectionId, wireEvent.Name) is not { } binding) return;
+        string? named = null;
+        if (argument is not { } value || !wireEvent.TryDecode(value, out named, out _) || named != binding.UserId)
         {
-            Refused(eventName, binding.UserId, $"it names user {named ?? "(none)"}");
+            Refused(wireEvent.Name, binding.UserId, $"it names user {named ?? "(none)"}");
             return;
         }
         loop.Post(() => withdraw(binding.UserId));
     }
 
     /// <summary>
-    /// An event of a player in its room: the record must name the player's room, its own peer id
-    /// (unless <paramref name="namesOwnPeer"/> is false) and, where it names a user, its own user.
+    /// An event of a player in its room: the record must name the player's room and, where
+    /// <paramref name="names"/> gives them, its own peer id and its own user.
     /// </summary>
-    void InRoom(string connectionId, string eventName, JsonElement? argument, Func<EventArgument, Room, RoomPlayer, string?> step, bool namesOwnPeer = true)
+    void InRoom<T>(string connectionId, ObjectTextEvent<T> wireEvent, JsonElement? argument,
+        Func<T, (string RoomId, int? PeerId, string? UserId)> names, Func<T, Room, RoomPlayer, string?> step) where T : class
     {
-        if (accounts.UserOf(connectionId, eventName) is not { } binding) return;
-        if (!EventArgument.TryRead(argument, out var record, out var unreadable))
-        {
-            Refused(eventName, binding.UserId, unreadable);
-            return;
-        }
+        if (accounts.UserOf(connectionId, wireEvent.Name) is not { } binding) return;
+        if (accounts.Decode(connectionId, wireEvent, argument) is not { } request) return;
+        var named = names(request);
         loop.Post(() =>
         {
             if (lobby.MembershipOf(binding.UserId) is var (room, player))
             {
-                if ((MembershipRefusal(record, room, player, binding.UserId, namesOwnPeer) ?? step(record, room, player)) is { } refusal)
-                    Refused(eventName, binding.UserId, refusal);
+                if ((MembershipRefusal(named, room, player, binding.UserId) ?? step(request, room, player)) is { } refusal)
+                    Refused(wireEvent.Name, binding.UserId, refusal);
             }
-            else if (lobby.JustFinished(binding.UserId, record.String("room_id")))
-                log.LogDebug("{Event} from user {User} came after its game ended; ignored", eventName, binding.UserId);
+            else if (lobby.JustFinished(binding.UserId, named.RoomId))
+                log.LogDebug("{Event} from user {User} came after its game ended; ignored", wireEvent.Name, binding.UserId);
             else
-                Refused(eventName, binding.UserId, "the user is in no room");
+                Refused(wireEvent.Name, binding.UserId, "the user is in no room");
         });
     }
 
-    static string? MembershipRefusal(EventArgument record, Room room, RoomPlayer player, string userId, bool namesOwnPeer)
+    static string? MembershipRefusal((string RoomId, int? PeerId, string? UserId) named, Room room, RoomPlayer player, string userId)
     {
-        var roomId = record.String("room_id");
-        if (roomId != room.Id) return $"it names room {roomId ?? "(none)"}, the user plays in {room.Id}";
-        if (namesOwnPeer && record.Int("peer_id") != player.PeerId) return $"it names peer {record.Int("peer_id")?.ToString() ?? "(none)"}, the user is peer {player.PeerId}";
-        if (record.String("user_id") is { } named && named != userId) return $"it names user {named}";
+        if (named.RoomId != room.Id) return $"it names room {named.RoomId}, the user plays in {room.Id}";
+        if (named.PeerId is { } peer && peer != player.PeerId) return $"it names peer {peer}, the user is peer {player.PeerId}";
+        if (named.UserId is { } user && user != userId) return $"it names user {user}";
         return null;
     }
 

@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using System.Text.Json.Nodes;
+using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
 using Ludo.Server.Storage;
@@ -69,7 +69,7 @@ public sealed class Lobby(
         privateRoomsByCode[code] = new PrivateRoom(code, userId, entry);
         privateCodeOfCreator[userId] = code;
         log.LogInformation("User {User} created private room {Code} at {Entry} coins", userId, code, entry);
-        SendTo(userId, WireEvents.FriendRoomCode, JsonValue.Create(code));
+        SendTo(userId, ServerEvents.FriendRoomCode.Name, code);
     }
 
     public void JoinPrivateRoom(string userId, string code)
@@ -115,7 +115,7 @@ public sealed class Lobby(
         return membership.Room.Leave(membership.Player);
     }
 
-    public void Send(RoomPlayer player, string eventName, JsonNode? argument)
+    public void Send(RoomPlayer player, string eventName, object? argument)
     {
         if (!player.Departed) SendTo(player.UserId, eventName, argument);
     }
@@ -205,22 +205,9 @@ public sealed class Lobby(
         return [];
     }
 
-    static JsonObject GameStart(string roomId, long entry, IEnumerable<UserAccount> accounts)
-    {
-        var players = new JsonArray();
-        foreach (var a in accounts)
-            players.Add(new JsonObject
-            {
-                ["user_id"] = a.UserId,
-                ["user_name"] = a.UserName,
-                ["numof_win"] = a.Wins,
-                ["numof_lose"] = a.Losses,
-                ["user_level"] = a.Level,
-                ["user_coin"] = a.Coins,
-                ["login_type"] = a.LoginType,
-            });
-        return new JsonObject { ["room_id"] = roomId, ["room_coin"] = entry, ["userdata"] = players };
-    }
+    static GameStart GameStart(string roomId, long entry, IEnumerable<UserAccount> accounts) =>
+        new(roomId, WireArgument.Coins(entry), [.. accounts.Select(a =>
+            new GameStartPlayer(a.UserId, a.UserName, a.Wins, a.Losses, a.Level, WireArgument.Coins(a.Coins), a.LoginType))]);
 
     bool RemoveFromQueues(string userId)
     {
@@ -243,9 +230,9 @@ public sealed class Lobby(
         return code;
     }
 
-    void SendError(string userId, string message) => SendTo(userId, WireEvents.FriendErrorResponse, JsonValue.Create(message));
+    void SendError(string userId, string message) => SendTo(userId, ServerEvents.FriendErrorResponse.Name, message);
 
-    void SendTo(string userId, string eventName, JsonNode? argument)
+    void SendTo(string userId, string eventName, object? argument)
     {
         if (sockets.ConnectionOf(userId) is { } connection) outbox.Send(connection, eventName, argument);
     }

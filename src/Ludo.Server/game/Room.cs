@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Ludo.Protocol;
 using Ludo.Rules;
 using Ludo.Server.Hosting;
 
@@ -8,7 +8,7 @@ namespace Ludo.Server.Game;
 public interface IRoomHost
 {
     /// <summary>Sends to the player's current connection, if it has one and has not departed.</summary>
-    void Send(RoomPlayer player, string eventName, JsonNode? argument);
+    void Send(RoomPlayer player, string eventName, object? argument);
 
     /// <summary>The game is over: settle coins and statistics and forget the room.</summary>
     void Finish(Room room, IReadOnlyList<RankedPlayer> ranking);
@@ -55,9 +55,9 @@ public sealed class Room
     public BoardState Board => mirror.Board;
 
     /// <summary>Peer 0 throws first; the clients show the match for a while before the board, hence the extra time.</summary>
-    public void Start(JsonObject gameStart, TimeSpan firstTurnExtra)
+    public void Start(GameStart gameStart, TimeSpan firstTurnExtra)
     {
-        foreach (var player in Players) host.Send(player, WireEvents.GameStart, gameStart);
+        ToAll(ServerEvents.GameStart.Name, WireArgument.Of(ServerEvents.GameStart, gameStart));
         mirror.StartTurn(0);
         clock.Restart(turnTime + firstTurnExtra, TurnRanOut);
     }
@@ -68,7 +68,7 @@ public sealed class Room
         if (mirror.CheckThrow(face) is { } illegal) return illegal;
         mirror.Throw(face);
         clock.Restart(turnTime + TimeSpan.FromSeconds(1), TurnRanOut);
-        ToOthers(player, WireEvents.DiceRecieved, new JsonObject { ["dice_face"] = face, ["peer_id"] = player.PeerId });
+        ToOthers(player, ServerEvents.DiceRecieved.Name, WireArgument.Of(ServerEvents.DiceRecieved, new DiceReceived(face, player.PeerId)));
         return null;
     }
 
@@ -79,7 +79,7 @@ public sealed class Room
         var move = mirror.Move(token);
         var showTime = StepTime * MoveRules.StepCount(move.From, move.Face) + TimeSpan.FromSeconds(move.LandingDelay);
         clock.Restart(turnTime + showTime, TurnRanOut);
-        ToOthers(player, WireEvents.TokenRecieved, new JsonObject { ["peer_id"] = player.PeerId, ["token_id"] = token, ["token_value"] = wireValue });
+        ToOthers(player, ServerEvents.TokenRecieved.Name, WireArgument.Of(ServerEvents.TokenRecieved, new TokenReceived(player.PeerId, token, wireValue)));
         if (move.SeatFinished) Finished(player);
         return null;
     }
@@ -106,7 +106,7 @@ public sealed class Room
     public string? Win(RoomPlayer player)
     {
         if (IsOver) return "the game is over";
-        return player.Status == PlayerStatus.Won ? null : $"peer {player.PeerId} still has tokens out of home";
+        return player.Status == PlayerStanding.Won ? null : $"peer {player.PeerId} still has tokens out of home";
     }
 
     public string? Leave(RoomPlayer player)
@@ -114,37 +114,22 @@ public sealed class Room
         if (IsOver) return "the game is over";
         player.Departed = true;
         if (!player.IsPlaying) return null;
-        RemoveFromPlay(player, PlayerStatus.Left);
-        ToOthers(player, WireEvents.LeaveRoom, JsonValue.Create(player.PeerId));
+        RemoveFromPlay(player, PlayerStanding.Left);
+        ToOthers(player, ServerEvents.LeaveRoom.Name, player.PeerId);
         AfterRemoval(player);
         return null;
     }
 
     /// <summary>A player asks for the room after a reconnection; the turn holder's throw starts over, since its client starts the turn afresh.</summary>
-    public JsonObject PreviousRoomData(RoomPlayer player)
+    public PreviousRoomData PreviousRoomData(RoomPlayer player)
     {
         if (player.PeerId == CurrentTurn && player.IsPlaying) mirror.StartTurn(CurrentTurn);
-        var players = new JsonArray();
-        foreach (var member in Players)
-        {
-            var entry = new JsonObject();
-            var index = 0;
-            foreach (var position in mirror.WirePositions(member.PeerId)) entry["token_" + index++] = position;
-            entry["numoftimeout"] = member.Timeouts;
-            entry["player_status"] = (int)member.Status;
-            players.Add(entry);
-        }
-        return new JsonObject
-        {
-            ["room_id"] = Id,
-            ["room_players_size"] = Players.Count,
-            ["userdata"] = players,
-            ["current_turn"] = CurrentTurn,
-        };
+        var players = Players.Select(member => new PreviousRoomPlayer([.. mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
+        return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn);
     }
 
     /// <summary>Chat, emoji and gifts go to the other members unchanged.</summary>
-    public void Relay(RoomPlayer player, string eventName, JsonObject payload) => ToOthers(player, eventName, payload);
+    public void Relay(RoomPlayer player, string eventName, WireArgument payload) => ToOthers(player, eventName, payload);
 
     void TurnRanOut()
     {
@@ -157,27 +142,27 @@ public sealed class Room
             return;
         }
         holder.Timeouts++;
-        ToAll(WireEvents.UserTimeoutCounter, new JsonObject { ["peer_id"] = holder.PeerId, ["numoftimeout"] = holder.Timeouts });
+        ToAll(ServerEvents.UserTimeoutCounter.Name, WireArgument.Of(ServerEvents.UserTimeoutCounter, new TimeoutCounter(holder.PeerId, holder.Timeouts)));
         if (holder.Timeouts < timeoutsBeforeRemoval)
         {
             PassTurn();
             return;
         }
-        RemoveFromPlay(holder, PlayerStatus.TimedOut);
-        ToAll(WireEvents.UserTimeout, JsonValue.Create(holder.PeerId));
+        RemoveFromPlay(holder, PlayerStanding.TimedOut);
+        ToAll(ServerEvents.UserTimeout.Name, holder.PeerId);
         AfterRemoval(holder);
     }
 
     void Finished(RoomPlayer player)
     {
-        player.Status = PlayerStatus.Won;
+        player.Status = PlayerStanding.Won;
         finishedPeers.Add(player.PeerId);
-        ToOthers(player, WireEvents.WinGame, JsonValue.Create(player.PeerId));
+        ToOthers(player, ServerEvents.WinGame.Name, player.PeerId);
         // The finisher keeps the turn for the throw its six or its arrival earned, unless the game ends here.
         EndIfDecided();
     }
 
-    void RemoveFromPlay(RoomPlayer player, PlayerStatus status)
+    void RemoveFromPlay(RoomPlayer player, PlayerStanding status)
     {
         player.Status = status;
         outPeers.Add(player.PeerId);
@@ -196,18 +181,10 @@ public sealed class Room
         IsOver = true;
         clock.Stop();
         var ranking = Ranking.Of(Players, finishedPeers, outPeers, Entry);
-        var gameOver = new JsonArray();
-        foreach (var ranked in ranking)
-            gameOver.Add(new JsonObject
-            {
-                ["user_name"] = ranked.Player.UserName,
-                ["user_id"] = ranked.Player.UserId,
-                ["winning_coin"] = ranked.WinningCoin,
-                ["player_rank"] = ranked.Rank,
-                ["player_status"] = (int)ranked.Player.Status,
-            });
+        var gameOver = ranking.Select(r =>
+            new RoomRank(r.Player.UserName, r.Player.UserId, WireArgument.Coins(r.WinningCoin), r.Rank, (int)r.Player.Status)).ToList();
         host.Finish(this, ranking);
-        ToAll(WireEvents.GameOver, gameOver);
+        ToAll(ServerEvents.GameOver.Name, WireArgument.Of(ServerEvents.GameOver, gameOver));
         return true;
     }
 
@@ -225,7 +202,7 @@ public sealed class Room
         }
         mirror.StartTurn(next);
         clock.Restart(turnTime, TurnRanOut);
-        ToAll(WireEvents.TurnChanged, JsonValue.Create(next));
+        ToAll(ServerEvents.TurnChanged.Name, next);
     }
 
     string? TurnHolderRefusal(RoomPlayer player)
@@ -236,12 +213,12 @@ public sealed class Room
         return null;
     }
 
-    void ToAll(string eventName, JsonNode argument)
+    void ToAll(string eventName, object argument)
     {
         foreach (var player in Players) host.Send(player, eventName, argument);
     }
 
-    void ToOthers(RoomPlayer sender, string eventName, JsonNode argument)
+    void ToOthers(RoomPlayer sender, string eventName, object argument)
     {
         foreach (var player in Players)
             if (player != sender) host.Send(player, eventName, argument);

@@ -8,12 +8,12 @@ public sealed class RoomPlayer(int peerId, string userId, string userName, strin
     public string UserName { get; } = userName;
     public string LoginType { get; } = loginType;
 
-    public PlayerStatus Status { get; set; } = PlayerStatus.Playing;
+    public PlayerStanding Status { get; set; } = PlayerStanding.Playing;
 
     public int Timeouts { get; set; }
 
     /// <summary>No longer receives the room's events: it left, or went on to another room.</summary>
     public bool Departed { get; set; }
 
-    public bool IsPlaying => Status == PlayerStatus.Playing;
+    public bool IsPlaying => Status == PlayerStanding.Playing;
 }

@@ -1,5 +1,7 @@
 using Ludo.Server.Accounts;
+using Ludo.Server.Game;
 using Ludo.Server.Services;
+using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -60,10 +62,22 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<Sessions>();
         services.AddSingleton<SocketSessions>();
         services.AddSingleton<CoinRewards>();
+        services.AddSingleton<SocketOutbox>();
+        services.AddSingleton<IClientOutbox>(s => s.GetRequiredService<SocketOutbox>());
+        services.AddSingleton<AccountEvents>();
+        services.AddSingleton<GameLoop>();
+        services.AddSingleton<Lobby>();
+        services.AddSingleton<GameEvents>();
+        services.AddSingleton<GameSocketBindings>();
+        services.AddSingleton(s => new SocketIOServer(new SocketIOOptions { LoggerFactory = s.GetRequiredService<ILoggerFactory>() }));
 
         var app = builder.Build();
+        store.RemoveExpiredSessions(options.Time.GetUtcNow());
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>());
+        var io = app.Services.GetRequiredService<SocketIOServer>();
+        app.Services.GetRequiredService<GameSocketBindings>().Attach(io.Of("/"));
+        io.Map(app);
         try
         {
             await app.StartAsync();

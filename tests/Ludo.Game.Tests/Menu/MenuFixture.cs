@@ -38,7 +38,20 @@ public sealed class MenuFixture : IDisposable
 
     public MenuHandler Menu => MenuHandler.instance ?? throw new InvalidOperationException("no menu");
 
-    public void Tap(string name) => Host.Tap(name);
+    /// <summary>Taps the control and waits out the pop-up of whatever it opens, as a player would.</summary>
+    public void Tap(string name)
+    {
+        Host.Tap(name);
+        Host.Advance(PopUpSeconds);
+    }
+
+    public const float PopUpSeconds = 0.5f;
+
+    public void PressBack()
+    {
+        Host.PressBack();
+        Host.Advance(PopUpSeconds);
+    }
 
     public bool Showing(string name) => Host.Find(name).activeInHierarchy;
 

@@ -8,7 +8,11 @@ public sealed class UserDataManagerTests : IDisposable
     readonly HeadlessHost host;
     readonly UserDataManager store = new();
 
-    public UserDataManagerTests() => host = new HeadlessHost(dataDir);
+    public UserDataManagerTests()
+    {
+        host = new HeadlessHost(dataDir);
+        host.App.MakeCurrent();
+    }
 
     public void Dispose()
     {
@@ -71,14 +75,11 @@ public sealed class UserDataManagerTests : IDisposable
     public void A_broken_record_is_moved_aside_and_counts_as_absent(string content)
     {
         File.WriteAllText(FileOf("Facebook"), content);
-        var lines = new List<string>();
-        Log.Sink = lines.Add;
-
         Assert.False(store.IsUserDataStoredOnDisk("Facebook"));
 
         Assert.False(File.Exists(FileOf("Facebook")));
         Assert.Equal(content, File.ReadAllText(FileOf("Facebook") + ".corrupt"));
-        Assert.Contains(lines, l => l.Contains("FacebookLudoUserData.json") && l.Contains("corrupt"));
+        Assert.Contains(host.LogCapture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("FacebookLudoUserData.json"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public sealed class SessionEventsTests : IDisposable
 
     public static TheoryData<string, Func<AccountsFixture, string, string?>, string> RefusedSignIns => new()
     {
-        { "no identity token", (_, _) => null, "no identity token" },
+        { "no identity token", (_, _) => null, "key \"id_token\" must be a string" },
         { "garbage", (_, _) => "not-a-token", "malformed identity token" },
         { "another user's token", (fx, _) => fx.Guests.Create().IdToken, "identity token of another user" },
         { "another login kind", (fx, uid) => fx.Tokens.Issue(uid, "Facebook"), "identity token of another login kind" },

@@ -80,7 +80,7 @@ public sealed class PrivateRoomTests : IAsyncLifetime
     {
         var answer = await Create(0, entry, size);
 
-        Assert.Equal("friend_error_response " + JsonSerializer.Serialize(message), answer);
+        Assert.Equal("friend_error_response " + Ludo.Protocol.WireJson.Quote(message), answer);
     }
 
     [Fact]

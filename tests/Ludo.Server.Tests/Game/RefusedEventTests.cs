@@ -68,7 +68,7 @@ public sealed class RefusedEventTests : IAsyncLifetime
         await g.Send(1, (e, c, a) => e.DiceSend(c, a), record);
 
         Assert.Empty(g.Received(0));
-        Assert.True(g.Logged("dice_send from user " + g.UserIds[1] + " refused"));
+        Assert.Contains(g.Accounts.Log.Lines, line => line.Contains("dice_send") && line.Contains("refused"));
     }
 
     [Fact]

@@ -1,10 +1,11 @@
 using System.Collections.Concurrent;
-using System.Text.Json.Nodes;
+using System.Globalization;
+using Ludo.Protocol;
 using Ludo.Server.Hosting;
 
 namespace Ludo.Server.Tests.Support;
 
-/// <summary>An outbox that keeps what was sent, in order.</summary>
+/// <summary>An outbox that keeps what was sent, in order, with each argument as its JSON text.</summary>
 public sealed class RecordingOutbox : IClientOutbox
 {
     readonly ConcurrentQueue<Sent> sent = new();
@@ -13,8 +14,15 @@ public sealed class RecordingOutbox : IClientOutbox
 
     public IReadOnlyList<Sent> To(string connectionId) => [.. sent.Where(s => s.ConnectionId == connectionId)];
 
-    public void Send(string connectionId, string eventName, JsonNode? argument) =>
-        sent.Enqueue(new Sent(connectionId, eventName, argument?.ToJsonString()));
+    public void Send(string connectionId, string eventName, object? argument) =>
+        sent.Enqueue(new Sent(connectionId, eventName, argument switch
+        {
+            null => null,
+            string text => WireJson.Quote(text),
+            int number => number.ToString(CultureInfo.InvariantCulture),
+            WireArgument record => record.ToString(),
+            _ => throw new ArgumentException($"{eventName} got an argument of type {argument.GetType()}"),
+        }));
 
     public void Clear() => sent.Clear();
 

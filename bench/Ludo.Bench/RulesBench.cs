@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Ludo.Rules;
+
+namespace Ludo.Bench;
+
+/// <summary>Whole four-seat games by the computer's rule: throws and moves per second, bytes allocated per move.</summary>
+public sealed class RulesBench : IBenchmark
+{
+    public string Name => "rules";
+    public string Description => "rules: seeded 4-seat games, moves/s and allocation per move [games]";
+
+    public void Run(string[] args)
+    {
+        int games = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 2000;
+        Play(50, seed: 1); // warm-up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        (long throws, long moves) = Play(games, seed: 2);
+        clock.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{games} games, {throws} throws, {moves} moves in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"{moves / clock.Elapsed.TotalSeconds:F0} moves/s, {throws / clock.Elapsed.TotalSeconds:F0} throws/s, {allocated / (double)moves:F0} bytes allocated per move");
+    }
+
+    private static (long Throws, long Moves) Play(int games, int seed)
+    {
+        var random = new SystemRandomSource(seed);
+        var counters = new DiceCounters();
+        long throws = 0, moves = 0;
+        for (int g = 0; g < games; g++)
+        {
+            var board = new BoardState(Seating.FourPlayers);
+            int seat = 0;
+            while (!board.IsGameOver)
+            {
+                throws++;
+                int face = DiceRules.Throw(FaceTable.Plain, seat, board.CheckIfAnyPlayersKookriIsInsideBlock(seat), counters, random).Face;
+                int token = ComputerPlayer.Choose(board, seat, face);
+                bool again = face == MoveRules.SixFace;
+                if (token >= 0)
+                {
+                    again = board.Apply(new Move(seat, token, face)).ThrowsAgain;
+                    moves++;
+                }
+                if (!again) seat = board.NextSeat(seat);
+            }
+        }
+        return (throws, moves);
+    }
+}

@@ -1,0 +1,68 @@
+using Ludo.Engine;
+using Raylib_cs;
+
+namespace Ludo.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources on the speaker: looping sources stream their clip, others play
+/// it once; one-shots layer over whatever the source plays. A muted source keeps its place at zero volume.
+/// </summary>
+public sealed class RaylibAudioBackend(RaylibSpeaker speaker, Action<string> warn) : IAudioBackend
+{
+    private readonly Dictionary<AudioSource, Sound> _voices = new();
+    private readonly Dictionary<AudioSource, string> _loops = new();
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public void Play(AudioSource source)
+    {
+        Stop(source);
+        string? clip = source.clip;
+        if (clip == null || !Known(clip)) return;
+        float volume = Volume(source);
+        if (source.loop || speaker.IsLoop(clip))
+        {
+            speaker.StartLoop(clip, volume);
+            _loops[source] = clip;
+        }
+        else if (speaker.PlayOnce(clip, volume) is { } voice)
+        {
+            _voices[source] = voice;
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_loops.Remove(source, out var clip)) speaker.StopLoop(clip);
+        if (_voices.Remove(source, out var voice)) RaylibSpeaker.Stop(voice);
+    }
+
+    public void PlayOneShot(AudioSource source, string clip, float volumeScale)
+    {
+        if (source.mute || !Known(clip)) return;
+        speaker.PlayOnce(clip, source.volume * volumeScale);
+    }
+
+    public void SourceChanged(AudioSource source)
+    {
+        float volume = Volume(source);
+        if (_loops.TryGetValue(source, out var clip)) speaker.SetLoopVolume(clip, volume);
+        if (_voices.TryGetValue(source, out var voice)) RaylibSpeaker.SetVolume(voice, volume);
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        (_loops.TryGetValue(source, out var clip) && speaker.IsLoopPlaying(clip))
+        || (_voices.TryGetValue(source, out var voice) && RaylibSpeaker.IsPlaying(voice));
+
+    public void Update() => speaker.Update();
+
+    public void Dispose() => speaker.Dispose();
+
+    private static float Volume(AudioSource source) => source.mute ? 0f : source.volume;
+
+    private bool Known(string clip)
+    {
+        if (speaker.HasClip(clip)) return true;
+        if (_reportedMissing.Add(clip)) warn($"Sound '{clip}' is not composed by any sound set; it stays silent");
+        return false;
+    }
+}

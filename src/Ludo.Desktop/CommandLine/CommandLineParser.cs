@@ -1,0 +1,220 @@
+using System.Globalization;
+using Ludo.Game;
+
+namespace Ludo.Desktop.CommandLine;
+
+/// <summary>Reads the app's command line into <see cref="DesktopOptions"/>, rejecting anything it cannot honour.</summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: Ludo.Desktop [options]
+
+          --data-dir DIR              where settings, records and caches live
+          --server URL                game server address (http:// or https://)
+          --screenshot FILE           save a PNG of the window, then quit (needs --after)
+          --after SECONDS             quit this many seconds after start-up
+          --window WxH                initial window size, e.g. 800x600
+          --headless                  no window: run the game loop on a manual clock
+          --quick-start computer|local  open the board at once
+          --players N                 seats in play for --quick-start (computer: 2 or 4; local: 2 to 4)
+          --color R|B|G|Y             colour of the first seat for --quick-start
+          --autoplay                  the computer also plays the seats a person would
+          --seed N                    seed of the dice, for repeatable games
+          --move-log FILE             write every throw and move as one JSON line
+          --help                      show this text
+        """;
+
+    private const int MinWindowSide = 100;
+    private const int MaxWindowSide = 16384;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var launch = options.Launch;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (!seen.Add(name))
+                throw new CommandLineError($"{name} is given more than once");
+
+            string Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineError($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inlineValue != null) throw new CommandLineError($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    NoValue();
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--data-dir":
+                    launch = launch with { DataDir = ParseDirectory(name, Value()) };
+                    break;
+                case "--server":
+                    launch = launch with { ServerUrl = ParseServerUrl(name, Value()) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotFile = ParseFile(name, Value()) };
+                    break;
+                case "--after":
+                    options = options with { AfterSeconds = ParseSeconds(name, Value()) };
+                    break;
+                case "--window":
+                    var (w, h) = ParseWindowSize(name, Value());
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--headless":
+                    NoValue();
+                    launch = launch with { Headless = true };
+                    break;
+                case "--quick-start":
+                    launch = launch with { QuickStart = ParseQuickStart(name, Value()) };
+                    break;
+                case "--players":
+                    launch = launch with { Players = ParseInt(name, Value(), 2, 4) };
+                    break;
+                case "--color":
+                    launch = launch with { Color = ParseColor(name, Value()) };
+                    break;
+                case "--autoplay":
+                    NoValue();
+                    launch = launch with { Autoplay = true };
+                    break;
+                case "--seed":
+                    launch = launch with { Seed = ParseInt(name, Value(), int.MinValue, int.MaxValue) };
+                    break;
+                case "--move-log":
+                    launch = launch with { MoveLogFile = ParseFile(name, Value()) };
+                    break;
+                default:
+                    throw new CommandLineError(arg.StartsWith('-')
+                        ? $"unknown option {name}"
+                        : $"unexpected argument '{arg}'");
+            }
+        }
+
+        options = options with { Launch = launch };
+        CheckCombinations(options, seen);
+        return options;
+    }
+
+    private static void CheckCombinations(DesktopOptions options, HashSet<string> seen)
+    {
+        var launch = options.Launch;
+        if (options.ScreenshotFile != null && options.AfterSeconds == null)
+            throw new CommandLineError("--screenshot needs --after SECONDS");
+        if (options.ScreenshotFile != null && launch.Headless)
+            throw new CommandLineError("--screenshot needs a window; drop --headless");
+        if (seen.Contains("--window") && launch.Headless)
+            throw new CommandLineError("--window needs a window; drop --headless");
+        if (launch.QuickStart == QuickStartMode.None)
+        {
+            foreach (var option in new[] { "--players", "--color" })
+                if (seen.Contains(option))
+                    throw new CommandLineError($"{option} needs --quick-start");
+        }
+        if (launch.QuickStart == QuickStartMode.Computer && launch.Players == 3)
+            throw new CommandLineError("--players against the computer must be 2 or 4");
+    }
+
+    private static string ParseDirectory(string name, string value)
+    {
+        if (value.Length == 0) throw new CommandLineError($"{name} needs a directory");
+        string full = FullPath(name, value);
+        if (File.Exists(full)) throw new CommandLineError($"{name} '{value}' is a file, not a directory");
+        return full;
+    }
+
+    private static string ParseFile(string name, string value)
+    {
+        if (value.Length == 0) throw new CommandLineError($"{name} needs a file name");
+        string full = FullPath(name, value);
+        if (Directory.Exists(full)) throw new CommandLineError($"{name} '{value}' is a directory, not a file");
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder))
+            throw new CommandLineError($"{name} '{value}': folder '{folder}' does not exist");
+        return full;
+    }
+
+    private static string FullPath(string name, string value)
+    {
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineError($"{name} '{value}' is not a usable path: {e.Message}");
+        }
+    }
+
+    private static string ParseServerUrl(string name, string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+            throw new CommandLineError($"{name} '{value}' is not an http:// or https:// address");
+        return value;
+    }
+
+    private static float ParseSeconds(string name, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+            || !float.IsFinite(seconds) || seconds < 0)
+            throw new CommandLineError($"{name} '{value}' is not a number of seconds (0 or more)");
+        return seconds;
+    }
+
+    private static int ParseInt(string name, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineError($"{name} '{value}' is not a whole number");
+        if (n < min || n > max)
+            throw new CommandLineError($"{name} must be from {min} to {max}, not {n}");
+        return n;
+    }
+
+    private static (int, int) ParseWindowSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            throw new CommandLineError($"{name} '{value}' is not a size like 800x600");
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            throw new CommandLineError($"{name} sides must be from {MinWindowSide} to {MaxWindowSide} pixels, not {value}");
+        return (w, h);
+    }
+
+    private static QuickStartMode ParseQuickStart(string name, string value) => value.ToLowerInvariant() switch
+    {
+        "computer" => QuickStartMode.Computer,
+        "local" => QuickStartMode.Local,
+        _ => throw new CommandLineError($"{name} '{value}' must be computer or local"),
+    };
+
+    private static string ParseColor(string name, string value) => value.ToUpperInvariant() switch
+    {
+        "R" or "B" or "G" or "Y" => value.ToUpperInvariant(),
+        _ => throw new CommandLineError($"{name} '{value}' must be R, B, G or Y"),
+    };
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Ludo.Desktop.Art;
+using Ludo.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Ludo.Desktop.Rendering;
+
+/// <summary>
+/// Draws a picture into a rectangle given in its node's local canvas space, mapped to window pixels
+/// by a matrix: whole, nine-sliced, or partly filled (straight or radial).
+/// </summary>
+public static class ImageDrawer
+{
+    /// <summary>The fill's corner points in the unit square, reused between draws.</summary>
+    [ThreadStatic] private static Vector2[]? _fan;
+
+    public static void DrawImage(Image image, Rect rect, Matrix3x2 toWindow, ArtTexture? art, RlColor tint)
+    {
+        uint texture = art?.Texture.Id ?? 0;
+        if (art != null && image.preserveAspect) rect = FitAspect(rect, art.Width / (float)art.Height);
+
+        if (image.type == ImageType.Filled && image.fillAmount < 1f)
+        {
+            if (image.fillAmount <= 0f) return;
+            switch (image.fillMethod)
+            {
+                case FillMethod.Horizontal:
+                    DrawStraightFill(rect, toWindow, texture, tint, image.fillAmount, horizontal: true, fromEnd: image.fillOrigin == 1);
+                    return;
+                case FillMethod.Vertical:
+                    DrawStraightFill(rect, toWindow, texture, tint, image.fillAmount, horizontal: false, fromEnd: image.fillOrigin == 1);
+                    return;
+                default:
+                    DrawRadialFill(rect, toWindow, texture, tint, image.fillAmount, (Origin360)image.fillOrigin, image.fillClockwise);
+                    return;
+            }
+        }
+        if (art != null && !art.Entry.Slice.IsEmpty && image.type != ImageType.Filled)
+            DrawSliced(rect, toWindow, art, tint);
+        else
+            DrawPart(rect, 0, 0, 1, 1, toWindow, texture, tint);
+    }
+
+    /// <summary>The part (u0, t0)-(u1, t1) of the unit square of the rectangle, t upwards, with its texture part.</summary>
+    public static void DrawPart(Rect rect, float u0, float t0, float u1, float t1, Matrix3x2 toWindow, uint texture, RlColor tint)
+    {
+        float x0 = rect.x + u0 * rect.width, x1 = rect.x + u1 * rect.width;
+        float y0 = rect.y + t0 * rect.height, y1 = rect.y + t1 * rect.height;
+        Draw.Quad(texture, tint,
+            Vector2.Transform(new Vector2(x0, y1), toWindow),
+            Vector2.Transform(new Vector2(x0, y0), toWindow),
+            Vector2.Transform(new Vector2(x1, y0), toWindow),
+            Vector2.Transform(new Vector2(x1, y1), toWindow),
+            new Vector2(u0, 1 - t1), new Vector2(u0, 1 - t0), new Vector2(u1, 1 - t0), new Vector2(u1, 1 - t1));
+    }
+
+    private static void DrawStraightFill(Rect rect, Matrix3x2 toWindow, uint texture, RlColor tint, float amount, bool horizontal, bool fromEnd)
+    {
+        float a0 = fromEnd ? 1 - amount : 0, a1 = fromEnd ? 1 : amount;
+        if (horizontal) DrawPart(rect, a0, 0, a1, 1, toWindow, texture, tint);
+        else DrawPart(rect, 0, a0, 1, a1, toWindow, texture, tint);
+    }
+
+    private static void DrawSliced(Rect rect, Matrix3x2 toWindow, ArtTexture art, RlColor tint)
+    {
+        var slice = art.Entry.Slice;
+        float density = art.Entry.Density;
+        float left = slice.Left / density, right = slice.Right / density, top = slice.Top / density, bottom = slice.Bottom / density;
+        // A rectangle smaller than its corners shrinks them evenly.
+        float kx = left + right > rect.width ? rect.width / (left + right) : 1;
+        float ky = top + bottom > rect.height ? rect.height / (top + bottom) : 1;
+        left *= kx; right *= kx; top *= ky; bottom *= ky;
+
+        Span<float> xs = [rect.x, rect.x + left, rect.xMax - right, rect.xMax];
+        Span<float> ys = [rect.y, rect.y + bottom, rect.yMax - top, rect.yMax];
+        Span<float> us = [0, slice.Left / (float)art.Width, 1 - slice.Right / (float)art.Width, 1];
+        // Texture rows run downwards, canvas y upwards.
+        Span<float> vs = [1, 1 - slice.Bottom / (float)art.Height, slice.Top / (float)art.Height, 0];
+        for (int row = 0; row < 3; row++)
+        {
+            if (ys[row + 1] - ys[row] <= 0) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] - xs[col] <= 0) continue;
+                Draw.Quad(art.Texture.Id, tint,
+                    Vector2.Transform(new Vector2(xs[col], ys[row + 1]), toWindow),
+                    Vector2.Transform(new Vector2(xs[col], ys[row]), toWindow),
+                    Vector2.Transform(new Vector2(xs[col + 1], ys[row]), toWindow),
+                    Vector2.Transform(new Vector2(xs[col + 1], ys[row + 1]), toWindow),
+                    new Vector2(us[col], vs[row + 1]), new Vector2(us[col], vs[row]),
+                    new Vector2(us[col + 1], vs[row]), new Vector2(us[col + 1], vs[row + 1]));
+            }
+        }
+    }
+
+    // A fan from the centre over the part of the rectangle's border the fill has swept.
+    private static void DrawRadialFill(Rect rect, Matrix3x2 toWindow, uint texture, RlColor tint, float amount, Origin360 origin, bool clockwise)
+    {
+        var fan = _fan ??= new Vector2[8];
+        float start = origin switch
+        {
+            Origin360.Bottom => -90f,
+            Origin360.Right => 0f,
+            Origin360.Top => 90f,
+            _ => 180f,
+        };
+        float sweep = amount * 360f, direction = clockwise ? -1f : 1f;
+        int count = 0;
+        fan[count++] = BorderPoint(start);
+        // Corners of the unit square sit at 45 + 90k degrees.
+        float first = clockwise ? MathF.Floor((start - 45f) / 90f) * 90f + 45f : MathF.Ceiling((start - 45f) / 90f) * 90f + 45f;
+        if (first == start) first += direction * 90f;
+        for (float corner = first; (corner - start) * direction < sweep && count < fan.Length - 1; corner += direction * 90f)
+            fan[count++] = BorderPoint(corner);
+        fan[count++] = BorderPoint(start + direction * sweep);
+
+        var centre = new Vector2(0.5f, 0.5f);
+        var c = Map(centre, rect, toWindow);
+        var cuv = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i + 1 < count; i++)
+        {
+            var a = fan[i];
+            var b = fan[i + 1];
+            // Keep the winding the same whichever way the fill turns.
+            if (clockwise) (a, b) = (b, a);
+            Draw.Triangle(texture, tint, c, Map(a, rect, toWindow), Map(b, rect, toWindow),
+                cuv, new Vector2(a.X, 1 - a.Y), new Vector2(b.X, 1 - b.Y));
+        }
+    }
+
+    private static Vector2 BorderPoint(float degrees)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        float dx = MathF.Cos(rad), dy = MathF.Sin(rad);
+        float k = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return new Vector2(0.5f + dx * k, 0.5f + dy * k);
+    }
+
+    private static Vector2 Map(Vector2 unit, Rect rect, Matrix3x2 toWindow) =>
+        Vector2.Transform(new Vector2(rect.x + unit.X * rect.width, rect.y + unit.Y * rect.height), toWindow);
+
+    private static Rect FitAspect(Rect rect, float aspect)
+    {
+        if (rect.height <= 0 || aspect <= 0) return rect;
+        float current = rect.width / rect.height;
+        if (current > aspect)
+        {
+            float w = rect.height * aspect;
+            return new Rect(rect.x + (rect.width - w) / 2, rect.y, w, rect.height);
+        }
+        float h = rect.width / aspect;
+        return new Rect(rect.x, rect.y + (rect.height - h) / 2, rect.width, h);
+    }
+}

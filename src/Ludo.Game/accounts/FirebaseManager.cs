@@ -1,0 +1,23 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>The persistent remote-configuration, push and analytics manager.</summary>
+public partial class FirebaseManager : MonoBehaviour
+{
+    public static FirebaseManager? instance;
+
+    public override void Awake()
+    {
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "firebase").</summary>
+    public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<FirebaseManager>(parent, "FirebaseManager");
+}

@@ -1,0 +1,36 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The signed-in user and the friends hooks; lives for the whole run. Every load of the menu builds
+/// one, and all but the first remove themselves.
+/// </summary>
+public partial class UserManager : MonoBehaviour
+{
+    public static UserManager? instance;
+
+    public override void Awake()
+    {
+        if (instance != null && instance != this && !instance.destroyed)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Adds the user manager's object to a scene (under <paramref name="parent"/>, moved to the top level when kept).</summary>
+    public static Node AddTo(Node parent)
+    {
+        var node = new Node("UserManager", parent);
+        node.AddComponent<UserManager>();
+        return node;
+    }
+}

@@ -1,0 +1,38 @@
+using Ludo.Engine;
+using Ludo.Game.screens;
+
+namespace Ludo.Game.board;
+
+/// <summary>
+/// Plays the seats a person would with the computer's rule: throws their die as soon as it may be
+/// tapped and taps the computer's choice when several tokens are offered. In a run without a
+/// window it ends the run once the game is over.
+/// </summary>
+public class AutoPlayer : MonoBehaviour
+{
+    public override void Update()
+    {
+        var manager = GameBoardManager.instance;
+        var ui = UIManager.instance;
+        if (manager == null || ui == null) return;
+        if (ui.gameOver)
+        {
+            if (LaunchOptions.Current.Headless) app.RequestQuit();
+            return;
+        }
+        int seat = GameBoardManager.currentPlayerTurnIndex;
+        if (manager.IsComputerSeat(seat)) return;
+        if (GameBoardManager.isPlayerDiceTappable)
+        {
+            manager.PerformDiceThrowForPlayer1(seat);
+        }
+        else if (IsWaitingForTap(manager))
+        {
+            manager.ChooseComputerToken(seat, GameBoardManager.currentDiceFace).OnMouseDown();
+        }
+    }
+
+    // Two or more highlighted tokens, and no tapped move under way.
+    private static bool IsWaitingForTap(GameBoardManager manager) =>
+        !GameBoardManager.isAnyPlayerTapped && manager.tempGO.Count >= 2 && manager.tempGO[0].isRotating;
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using Ludo.Engine;
+using Ludo.Game.screens;
+using Ludo.Rules;
+
+namespace Ludo.Game.board;
+
+// The cycle of one throw: show it, offer the tokens it allows, move the chosen one, and open the next throw.
+public partial class GameBoardManager
+{
+    private const float StepGlide = 0.1f;
+    /// <summary>One more than the last position: a local move is never limited by it.</summary>
+    public const int UnlimitedTarget = Position.Beyond;
+
+    private static readonly WaitForSeconds DiceWait = new(0.7f);
+    private static readonly WaitForSeconds StepWait = new(0.2f);
+    private static readonly WaitForSeconds GameOverWait = new(0.1f);
+
+    /// <summary>What the throw under way did, for whoever records the game.</summary>
+    public readonly ThrowRecord currentThrow = new();
+
+    /// <summary>Raised when a throw's outcome is settled, just before the next throw opens.</summary>
+    public event Action<ThrowRecord>? ThrowCompleted;
+
+    public IEnumerator ApplyThrownDice(int diceFace, int playerTurnIndex)
+    {
+        var ui = UIManager.instance!;
+        if (ui.gameOver)
+        {
+            yield return GameOverWait;
+            yield break;
+        }
+        currentThrow.Begin(playerTurnIndex, diceFace);
+        ui.PlayerHighlighter(currentPlayerTurnIndex);
+        if (IsComputerSeat(playerTurnIndex))
+        {
+            Log.Info("----------DELAY-----------");
+            yield return DiceWait;
+        }
+        ui.PlayDiceAnimation(playerTurnIndex, diceFace);
+        yield return DiceWait;
+
+        OfferTokens(diceFace, playerTurnIndex);
+        if (tempGO.Count == 0)
+        {
+            Invoke(nameof(PerformPlayersTurn), 0.01f);
+        }
+        else if (tempGO.Count == 1)
+        {
+            StartCoroutine(_MovePlayerBy(tempGO[0], diceFace, playerTurnIndex, UnlimitedTarget));
+        }
+        else if (IsComputerSeat(playerTurnIndex))
+        {
+            highPosGo = ChooseComputerToken(playerTurnIndex, diceFace);
+            StartCoroutine(_MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget));
+        }
+        // Otherwise a person chooses by tapping one of the highlighted tokens.
+    }
+
+    // Highlights, in token order, the tokens on the board that the face lets move and, on a six, those in the yard.
+    private void OfferTokens(int diceFace, int playerTurnIndex)
+    {
+        tempGO.Clear();
+        StopRotatingAllChips();
+        foreach (var token in players[playerTurnIndex])
+        {
+            bool offered = token.isOutOfStartBox ? token.GetMovableStatus(diceFace) : diceFace == MoveRules.SixFace;
+            if (!offered) continue;
+            token.StartRotatingChip();
+            tempGO.Add(token);
+        }
+    }
+
+    public void PerformMyTurn(Player callingGO) =>
+        StartCoroutine(_MovePlayerBy(callingGO, currentDiceFace, currentPlayerTurnIndex, UnlimitedTarget));
+
+    public IEnumerator _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex)
+    {
+        StopRotatingAllChips();
+        currentThrow.MoveStarted(token.playerId, token.positionIndex);
+        if (!token.isOutOfStartBox && _positionCount == MoveRules.SixFace)
+        {
+            _positionCount = 1;
+            token.isOutOfStartBox = true;
+        }
+        var storage = GlobalStorage.instance!;
+        var path = storage.playersPathPositions[playerTurnIndex];
+        // The moving token draws over the others.
+        token.transform.SetAsLastSibling();
+        for (int step = 0; step < _positionCount; step++)
+        {
+            if (gameType == GameTypes.OnlineMultiplayer && playerTurnIndex == 1 && token.positionIndex >= finalRecievedPosIndex) continue;
+            Tween.Move(token.gameObject, path[token.positionIndex], StepGlide).setEase(Ease.Linear);
+            Anim(token);
+            SoundsManager.instance?.PlayPlayerStepSound();
+            if (token.positionIndex != 0)
+                EffectsManager.instance?.PlayPlayerStepEffect(storage.playerColors[playerTurnIndex], path[token.positionIndex - 1]);
+            token.positionIndex++;
+            yield return StepWait;
+        }
+        token.SetBasePosition();
+        ResetScaleOfAlonePlayers();
+        currentThrow.MoveEnded(token.positionIndex);
+        if (token.positionIndex == Position.Home) ReachHome(token, playerTurnIndex);
+        SafePositionAlgoritham(token, token.positionIndex, playerTurnIndex);
+        isAnyPlayerTapped = false;
+    }
+
+    private void ReachHome(Player token, int playerTurnIndex)
+    {
+        EffectsManager.instance?.PlayPlayerWinEffect(token.transform.position);
+        SoundsManager.instance?.PlayTokenEnterSound();
+        token.isOnFinalPos = true;
+        if (gameType != GameTypes.OnlineMultiplayer) isReachedOnFinalPosition = !CheckIfAnyPlayerWon(playerTurnIndex);
+        else if (playerTurnIndex == 0) isReachedOnFinalPosition = true;
+        WinChecking();
+    }
+
+    public void WinChecking()
+    {
+        if (gameType == GameTypes.OnlineMultiplayer || !CheckIfAnyPlayerWon(currentPlayerTurnIndex)) return;
+        UIManager.instance!.Win(currentPlayerTurnIndex);
+    }
+
+    /// <summary>Who throws next: the same seat after a six, a capture or a token brought home, else the next one.</summary>
+    public void PerformPlayersTurn()
+    {
+        tempGO.Clear();
+        bool again = currentDiceFace == MoveRules.SixFace || isBeatByCurrentPlayer || isReachedOnFinalPosition;
+        currentThrow.Settle(again);
+        ThrowCompleted?.Invoke(currentThrow);
+        if (!again) ManagePlayerCounter();
+        isBeatByCurrentPlayer = false;
+        isReachedOnFinalPosition = false;
+
+        int seat = currentPlayerTurnIndex;
+        var ui = UIManager.instance!;
+        if (IsComputerSeat(seat))
+        {
+            StartCoroutine(DiceFaceGeneration());
+        }
+        else
+        {
+            isPlayerDiceTappable = true;
+            ui.PlayerHighlighter(seat);
+            turnIndicator[seat]?.SetActive(true);
+            if (seat == 0) Vibrate();
+        }
+        ui.PlayerDiceHighlighter(seat);
+    }
+
+    /// <summary>The turn passes clockwise to the next seat that has not finished.</summary>
+    public void ManagePlayerCounter()
+    {
+        // Bounded, so that a board where every seat has finished cannot hang the frame.
+        for (int tried = 0; tried < noOfPlayer; tried++)
+        {
+            currentPlayerTurnIndex = currentPlayerTurnIndex + 1 >= noOfPlayer ? 0 : currentPlayerTurnIndex + 1;
+            if (!CheckIfAnyPlayerWon(currentPlayerTurnIndex)) return;
+        }
+    }
+}

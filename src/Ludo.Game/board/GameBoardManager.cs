@@ -1,0 +1,188 @@
+using Ludo.Engine;
+using Ludo.Game.screens;
+using Ludo.Rules;
+
+namespace Ludo.Game.board;
+
+/// <summary>
+/// The board's referee: reads the chosen game, creates the tokens and runs the cycle of every turn
+/// (the throw, the offer, the move, the landing and the next throw). The turn state is shared
+/// through static fields, which outlive the board scene.
+/// </summary>
+public partial class GameBoardManager : MonoBehaviour
+{
+    public static GameBoardManager? instance;
+    public static int currentPlayerTurnIndex;
+    public static int currentDiceFace;
+    public static bool isPlayerDiceTappable;
+    public static bool isAnyPlayerTapped;
+    public static bool isBeatByCurrentPlayer;
+    public static bool isReachedOnFinalPosition;
+    public static Player? highPosGo;
+
+    /// <summary>The face generator's counters: made once for the run and carried from game to game.</summary>
+    public static readonly DiceCounters diceCounters = new();
+    public static int[] faceSixCounter => diceCounters.faceSixCounter;
+    public static int[] diceSix => diceCounters.diceSix;
+
+    public Node boardParent = null!;
+    public Node playerTemplate = null!;
+    public Node?[] turnIndicator = new Node?[4];
+    public Node?[] tempTurnIndicator = new Node?[4];
+    public Node?[] multiplayerTurnIndicater = new Node?[4];
+    public Node?[] tempMutliplayerTurnIndicater = new Node?[4];
+    public Node?[] timeoutIndicater = new Node?[4];
+    public Node?[] tempTimeoutIndicater = new Node?[4];
+
+    public int noOfPlayer;
+    public int gameType;
+    public int noOfKookri = BoardState.noOfKookri;
+    public Player[][] players = [];
+    public readonly List<Player> tempGO = new(BoardState.noOfKookri);
+    public readonly IReadOnlyList<int> belowFiftyDiceFace = DiceRules.belowFiftyDiceFace;
+    public readonly IReadOnlyList<int> aboveFiftyDiceFace = DiceRules.aboveFiftyDiceFace;
+    public readonly string[] gameTypes = ["WithComputer", "WithLocal", "OnlineMultiplayer", "WithFriends"];
+
+    /// <summary>Puts the shared state back as a fresh run of the app has it (tests start each case so).</summary>
+    public static void ResetSharedState()
+    {
+        instance = null;
+        currentPlayerTurnIndex = 0;
+        currentDiceFace = 0;
+        isPlayerDiceTappable = false;
+        isAnyPlayerTapped = false;
+        isBeatByCurrentPlayer = false;
+        isReachedOnFinalPosition = false;
+        highPosGo = null;
+        Array.Clear(diceCounters.faceSixCounter);
+        Array.Clear(diceCounters.diceSix);
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        currentPlayerTurnIndex = 0;
+        isPlayerDiceTappable = false;
+        isAnyPlayerTapped = false;
+        CreateChoiceDelegates();
+    }
+
+    public override void Start()
+    {
+        noOfPlayer = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
+        gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
+        if (noOfPlayer < 2 || noOfPlayer > 4)
+        {
+            Log.Error($"Stored NoOfPlayers {noOfPlayer} is not 2, 3 or 4; the board seats 4");
+            noOfPlayer = 4;
+        }
+        Log.Info("GAME_TYPE =" + gameType + " PLAYERS = " + noOfPlayer);
+        SetUpScreenMarkers();
+        InitializePlayerOnBoard();
+        Invoke(nameof(StartGame), 1f);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // Local games show a turn marker per seat and no online frames; two seats use the two-player markers.
+    private void SetUpScreenMarkers()
+    {
+        if (gameType == GameTypes.OnlineMultiplayer) return;
+        if (noOfPlayer == 2) turnIndicator = tempTurnIndicator;
+        HideAll(multiplayerTurnIndicater);
+        HideAll(tempMutliplayerTurnIndicater);
+        HideAll(timeoutIndicater);
+        HideAll(tempTimeoutIndicater);
+    }
+
+    private static void HideAll(Node?[] nodes)
+    {
+        foreach (var node in nodes) node?.SetActive(false);
+    }
+
+    public void InitializePlayerOnBoard()
+    {
+        var storage = GlobalStorage.instance!;
+        players = new Player[noOfPlayer][];
+        for (int s = 0; s < noOfPlayer; s++)
+        {
+            players[s] = new Player[noOfKookri];
+            for (int k = 0; k < noOfKookri; k++)
+            {
+                var spot = storage.playerPositions[s][k];
+                var node = Instantiate(playerTemplate, boardParent, spot);
+                node.name = "P" + s + "K" + k;
+                node.SetActive(true);
+                var token = node.GetComponent<Player>()!;
+                token.SetColor(storage.playerColors[s]);
+                token.SetIntialPosition(spot);
+                token.basePosition = spot;
+                token.playerClass = s;
+                token.playerId = k;
+                players[s][k] = token;
+            }
+        }
+    }
+
+    public void StartGame()
+    {
+        isPlayerDiceTappable = true;
+        var ui = UIManager.instance!;
+        ui.PlayerHighlighter(currentPlayerTurnIndex);
+        turnIndicator[currentPlayerTurnIndex]?.SetActive(true);
+        Vibrate();
+        ui.PlayerDiceHighlighter(currentPlayerTurnIndex);
+    }
+
+    /// <summary>A die was tapped; only the die of the seat whose turn it is throws.</summary>
+    public void PerformDiceThrowForPlayer1(int _index)
+    {
+        if (_index != currentPlayerTurnIndex) return;
+        isPlayerDiceTappable = false;
+        turnIndicator[currentPlayerTurnIndex]?.SetActive(false);
+        StartCoroutine(DiceFaceGeneration());
+    }
+
+    public bool CheckIfAnyPlayerWon(int playerIndex)
+    {
+        foreach (var token in players[playerIndex])
+            if (!token.isOnFinalPos) return false;
+        return true;
+    }
+
+    public bool CheckIfAnyPlayersKookriIsInsideBlock(int playerIndex)
+    {
+        foreach (var token in players[playerIndex])
+            if (token.isOutOfStartBox) return false;
+        return true;
+    }
+
+    public void StopRotatingAllChips()
+    {
+        foreach (var seat in players)
+            foreach (var token in seat)
+                token.StopRotatingChip();
+    }
+
+    public void PlayerTimeOut()
+    {
+        StopRotatingAllChips();
+        isAnyPlayerTapped = false;
+        isPlayerDiceTappable = false;
+    }
+
+    /// <summary>The step pop of a token.</summary>
+    public void Anim(Player goAnim) => goAnim.PlayStepPop();
+
+    /// <summary>The computer plays seats 1 to 3 against the person on seat 0.</summary>
+    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0;
+
+    private static void Vibrate()
+    {
+        if (PlayerPrefs.GetInt(SettingsKeys.vibration) != 1) return;
+        Log.Info("Vibrate");
+    }
+}

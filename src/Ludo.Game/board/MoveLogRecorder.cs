@@ -1,0 +1,50 @@
+using Ludo.Engine;
+using Ludo.Game.screens;
+
+namespace Ludo.Game.board;
+
+/// <summary>Records the board's game in a move log file from its first throw to its finishing order.</summary>
+public class MoveLogRecorder : MonoBehaviour
+{
+    public string path = "";
+
+    private StreamWriter? _file;
+    private MoveLog? _log;
+    private bool _finished;
+
+    public override void Start()
+    {
+        try
+        {
+            _file = new StreamWriter(path, append: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The move log '{path}' cannot be written; the game is not recorded", e);
+            enabled = false;
+            return;
+        }
+        _log = new MoveLog(_file);
+        var manager = GameBoardManager.instance!;
+        _log.WriteGame(PlayerPrefs.GetInt(SettingsKeys.GameType), PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers),
+            PlayerPrefs.GetString(SettingsKeys.PlayerColor));
+        manager.ThrowCompleted += _log.WriteThrow;
+    }
+
+    public override void Update()
+    {
+        if (_finished || _log == null || UIManager.instance is not { gameOver: true } ui) return;
+        _finished = true;
+        GameBoardManager.instance!.ThrowCompleted -= _log.WriteThrow;
+        _log.WriteFinished(ui.winnerList);
+        Close();
+    }
+
+    public override void OnDestroy() => Close();
+
+    private void Close()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Ludo.Game;
+
+/// <summary>How a game can be started straight from the command line, skipping the menu.</summary>
+public enum QuickStartMode
+{
+    None,
+    Computer,
+    Local,
+}
+
+/// <summary>
+/// What the person who started the app asked for on the command line. The host parses it once
+/// and publishes it as <see cref="Current"/>; the game reads it where it matters.
+/// </summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Directory for settings, records and caches.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>Game server address that replaces the remotely configured one; null keeps it.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>True when no window is open and the clock is manual.</summary>
+    public bool Headless { get; init; }
+
+    public QuickStartMode QuickStart { get; init; } = QuickStartMode.None;
+
+    /// <summary>Seats in play for a quick start.</summary>
+    public int Players { get; init; } = 2;
+
+    /// <summary>Colour of seat 0 for a quick start: "R", "B", "G" or "Y".</summary>
+    public string Color { get; init; } = "R";
+
+    /// <summary>The computer's rule also plays the seats a person would.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the dice; null draws one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>File that receives one JSON line per applied throw and move; null writes none.</summary>
+    public string? MoveLogFile { get; init; }
+
+    /// <summary>The options of this run. Tests replace it and put it back.</summary>
+    public static LaunchOptions Current { get; set; } = new();
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.DoNotVerify), "Ludo");
+}

@@ -1,0 +1,22 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>The first scene's controller: loads the menu in the background and shows how far it got.</summary>
+public class Loading : MonoBehaviour
+{
+    public Image? loadingBarImage;
+    public AsyncOperation? operation;
+
+    public override void Start()
+    {
+        operation = SceneManager.LoadSceneAsync(GameScenes.Menu);
+        operation.allowSceneActivation = true;
+    }
+
+    public override void Update()
+    {
+        if (operation != null && loadingBarImage != null)
+            loadingBarImage.fillAmount = operation.progress;
+    }
+}

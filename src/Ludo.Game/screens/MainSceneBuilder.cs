@@ -1,0 +1,22 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The board scene. The board and the game screen around it are built by their own parts of this
+/// class (implement the partial methods in files of their own).
+/// </summary>
+public static partial class MainSceneBuilder
+{
+    public static void Build(EngineApp app)
+    {
+        BuildBoard(app);
+        BuildGameScreen(app);
+    }
+
+    /// <summary>The board: camera, board picture, tokens and the turn engine.</summary>
+    static partial void BuildBoard(EngineApp app);
+
+    /// <summary>The game screen's canvas: dice, names, panels and their controller.</summary>
+    static partial void BuildGameScreen(EngineApp app);
+}

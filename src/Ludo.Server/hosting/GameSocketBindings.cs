@@ -1,0 +1,67 @@
+using System.Text.Json;
+using Ludo.Protocol;
+using Ludo.Server.Accounts;
+using Ludo.Server.Game;
+using Ludo.Server.SocketIO;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Hosting;
+
+/// <summary>
+/// Connects every socket of the default namespace to the account and game events. A handshake
+/// whose auth carries a session token (<c>{"token": ...}</c>) binds the socket to its user at once.
+/// </summary>
+public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, SocketOutbox outbox, ILogger<GameSocketBindings> log)
+{
+    readonly Dictionary<string, Action<string, JsonElement?>> handlers = new()
+    {
+        [ClientEvents.AddUser.Name] = accounts.AddUser,
+        [ClientEvents.GetUserdata.Name] = accounts.GetUserData,
+        [ClientEvents.UserLogout.Name] = accounts.UserLogout,
+        [ClientEvents.AddCoin.Name] = accounts.AddCoin,
+        [ClientEvents.RequestJoin.Name] = game.RequestJoin,
+        [ClientEvents.FriendCreateRoom.Name] = game.FriendCreateRoom,
+        [ClientEvents.FriendJoinRoom.Name] = game.FriendJoinRoom,
+        [ClientEvents.FriendRemoveJoin.Name] = game.FriendRemoveJoin,
+        [ClientEvents.RemoveFromMatchmaking.Name] = game.RemoveFromMatchmaking,
+        [ClientEvents.SubscribeRoom.Name] = game.SubscribeRoom,
+        [ClientEvents.DiceSend.Name] = game.DiceSend,
+        [ClientEvents.TokenSend.Name] = game.TokenSend,
+        [ClientEvents.TokenReset.Name] = game.TokenReset,
+        [ClientEvents.ChangeTurn.Name] = game.ChangeTurn,
+        [ClientEvents.WinGame.Name] = game.WinGame,
+        [ClientEvents.LeaveRoom.Name] = game.LeaveRoom,
+        [ClientEvents.GetPreviousRoom.Name] = game.GetPreviousRoom,
+        [ClientEvents.UserChat.Name] = game.UserChat,
+        [ClientEvents.UserEmoji.Name] = game.UserEmoji,
+        [ClientEvents.UserGift.Name] = game.UserSendGift,
+    };
+
+    public void Attach(Namespace ns) => ns.OnConnection += Connected;
+
+    void Connected(Socket socket)
+    {
+        outbox.Add(socket);
+        accounts.Resume(socket.Id, HandshakeToken(socket.Handshake.Auth));
+        socket.OnAny(e =>
+        {
+            if (!handlers.ContainsKey(e.Name))
+                log.LogWarning("Unknown event {Event} on connection {Connection} ignored", Printable(e.Name), socket.Id);
+        });
+        foreach (var (name, handler) in handlers) socket.On(name, e => handler(socket.Id, e.Arg(0)));
+        socket.OnDisconnect(reason =>
+        {
+            outbox.Remove(socket);
+            accounts.Disconnected(socket.Id);
+            log.LogInformation("Connection {Connection} closed: {Reason}", socket.Id, reason);
+        });
+    }
+
+    static string? HandshakeToken(JsonElement? auth) =>
+        auth is { ValueKind: JsonValueKind.Object } value && value.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String
+            ? token.GetString()
+            : null;
+
+    /// <summary>Event names come from outside: keep a log line short.</summary>
+    static string Printable(string name) => name.Length <= 64 ? name : name[..64] + "…";
+}
