@@ -22,6 +22,7 @@ public sealed class PointerRouter
     private Vector2 _pressAt;
     private Vector2 _lastDrag;
     private bool _dragging;
+    private int _canvasesVersion = -1;
 
     internal PointerRouter(EngineApp app) => _app = app;
 
@@ -164,6 +165,7 @@ public sealed class PointerRouter
 
     private void Up(Vector2 p)
     {
+        _app.Input.pointerTapped = !_dragging && Vector2.Distance(p, _pressAt) <= DragThreshold;
         var pressed = _pressed;
         _pressed = null;
         _dragScroll = null;
@@ -275,6 +277,8 @@ public sealed class PointerRouter
     /// <summary>Canvases in draw order: sorting order, then tree order.</summary>
     private void CollectCanvases()
     {
+        if (_canvasesVersion == _app.TreeVersion) return;
+        _canvasesVersion = _app.TreeVersion;
         _canvases.Clear();
         var roots = _app.SceneRoots;
         for (var i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
@@ -296,23 +300,23 @@ public sealed class PointerRouter
     private void CollectCanvases(Node node)
     {
         if (!node.activeInHierarchy) return;
-        if (node.canvasComponent != null)
-        {
-            if (node.canvasComponent.enabled) _canvases.Add(node.canvasComponent);
-            return;
-        }
+        // Nested canvases are hit tested on their own, in their sorting order.
+        if (node.canvasComponent is { enabled: true } canvas) _canvases.Add(canvas);
         for (var i = 0; i < node.childCount; i++) CollectCanvases(node.GetChild(i));
     }
 
-    private static Node? HitNode(Node node, Vector2 point)
+    private static Node? HitNode(Node node, Vector2 point, bool isCanvasRoot = true)
     {
+        if (!isCanvasRoot && node.canvasComponent != null) return null;
         if (!node.activeInHierarchy || node.canvasGroup is { blocksRaycasts: false }) return null;
         var rt = node.rectTransform;
-        if (rt != null && node.clipsChildren && !rt.worldRect.Contains(point)) return null;
-        for (var i = node.childCount - 1; i >= 0; i--)
+        if (!node.clipsChildren || node.clipRect.Contains(point))
         {
-            var hit = HitNode(node.GetChild(i), point);
-            if (hit != null) return hit;
+            for (var i = node.childCount - 1; i >= 0; i--)
+            {
+                var hit = HitNode(node.GetChild(i), point, isCanvasRoot: false);
+                if (hit != null) return hit;
+            }
         }
         return rt != null && node.graphic is { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point) ? node : null;
     }

@@ -122,7 +122,8 @@ public sealed partial class Node
 
     internal bool IsRootCanvas => canvasComponent != null && (_parent == null || _parent.canvas == null);
 
-    internal Canvas? canvasComponent;
+    /// <summary>The canvas on this very node (a canvas root), if any.</summary>
+    public Canvas? canvasComponent { get; internal set; }
 
     /// <summary>The canvas this node draws in, or null for world-space nodes.</summary>
     public Canvas? canvas

@@ -283,17 +283,26 @@ public sealed partial class Node : EngineObject
     /// <summary>The group that fades this subtree or takes its pointer hits away, if any.</summary>
     public CanvasGroup? canvasGroup { get; private set; }
 
-    internal ScrollRect? scrollRect { get; private set; }
+    /// <summary>The node's control (button, toggle, text field), if any.</summary>
+    public Selectable? selectable { get; private set; }
+
+    /// <summary>The node's scroll list, if any.</summary>
+    public ScrollRect? scrollRect { get; private set; }
+
     private bool _hasMask;
 
-    /// <summary>Whether drawing and hits of the subtree are clipped to this node's rectangle.</summary>
-    public bool clipsChildren => _hasMask || (scrollRect != null && (scrollRect.viewport == null || scrollRect.viewport == rectTransform));
+    /// <summary>Whether drawing and hits of the subtree are clipped (to <see cref="clipRect"/>).</summary>
+    public bool clipsChildren => (_hasMask && rectTransform != null) || scrollRect is { enabled: true };
+
+    /// <summary>The clip in canvas units: a scroll list's viewport, else the node's own rectangle.</summary>
+    public Rect clipRect => scrollRect is { enabled: true } scroll ? scroll.viewRect.worldRect : rectTransform?.worldRect ?? default;
 
     private void RefreshComponentLinks()
     {
         graphic = null;
         canvasGroup = null;
         scrollRect = null;
+        selectable = null;
         _hasMask = false;
         for (var i = 0; i < _components.Count; i++)
         {
@@ -302,6 +311,7 @@ public sealed partial class Node : EngineObject
                 case Graphic g: graphic ??= g; break;
                 case CanvasGroup cg: canvasGroup ??= cg; break;
                 case ScrollRect sr: scrollRect ??= sr; break;
+                case Selectable sel: selectable ??= sel; break;
                 case RectMask2D: _hasMask = true; break;
             }
         }
