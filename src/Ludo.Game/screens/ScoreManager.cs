@@ -7,10 +7,22 @@ public class ScoreManager : MonoBehaviour
 {
     public static ScoreManager? instance;
 
+    /// <summary>The coin balance, stored at once under <c>ludomainscore</c>.</summary>
+    public int score;
+
     public override void Awake()
     {
         instance = this;
         DontDestroyOnLoad(gameObject);
+        score = PlayerPrefs.GetInt(SettingsKeys.ludomainscore);
+    }
+
+    public int GetCurrentScore() => score;
+
+    public void IncreaseCurrentScore(int coins)
+    {
+        score += coins;
+        PlayerPrefs.SetInt(SettingsKeys.ludomainscore, score);
     }
 
     public override void OnDestroy()

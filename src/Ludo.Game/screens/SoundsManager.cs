@@ -24,6 +24,12 @@ public class SoundsManager : MonoBehaviour
     public void PlayKillSound() { }
     public void PlayTokenEnterSound() { }
 
+    // The sounds and switches of the game screen.
+    public void PlayUIButtonClickSound() { }
+    public void PlayToggleClickSound() { }
+    public void SoundOn() { }
+    public void SoundOff() { }
+
     /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "sound").</summary>
     public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
 }
