@@ -22,6 +22,7 @@ public sealed class PointerRouter
     private Vector2 _pressAt;
     private Vector2 _lastDrag;
     private bool _dragging;
+    private int _canvasesVersion = -1;
 
     internal PointerRouter(EngineApp app) => _app = app;
 
@@ -102,12 +103,13 @@ public sealed class PointerRouter
     {
         var input = _app.Input;
         var events = input.BeginFrame();
+        var moved = false;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
-                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); break;
+                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); moved = true; break;
                 case InputState.EventKind.PointerDown: input.ApplyPointer(e); Down(e.Position); break;
                 case InputState.EventKind.PointerUp: input.ApplyPointer(e); Up(e.Position); break;
                 case InputState.EventKind.Wheel: input.ApplyWheel(e.Amount); Wheel(e.Amount); break;
@@ -116,12 +118,13 @@ public sealed class PointerRouter
                 case InputState.EventKind.Text: TypeText(e.Text!); break;
             }
         }
+        // Hover is for drawing: one hit test a frame, wherever the pointer ended up.
+        if (moved) SetHovered(SelectableAt(input.pointerPosition));
         if (focused != null && !focused.IsInteractable()) Focus(null);
     }
 
     private void Move(Vector2 p)
     {
-        SetHovered(SelectableAt(p));
         if (_pressed == null && _dragScroll == null) return;
         if (!_dragging && Vector2.Distance(p, _pressAt) > DragThreshold && _dragScroll != null)
         {
@@ -162,6 +165,7 @@ public sealed class PointerRouter
 
     private void Up(Vector2 p)
     {
+        _app.Input.pointerTapped = !_dragging && Vector2.Distance(p, _pressAt) <= DragThreshold;
         var pressed = _pressed;
         _pressed = null;
         _dragScroll = null;
@@ -246,7 +250,7 @@ public sealed class PointerRouter
     private static bool IsBlocked(Node node)
     {
         for (var n = node; n != null; n = n.parent)
-            if (n.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return true;
+            if (n.canvasGroup is { blocksRaycasts: false }) return true;
         return false;
     }
 
@@ -273,6 +277,8 @@ public sealed class PointerRouter
     /// <summary>Canvases in draw order: sorting order, then tree order.</summary>
     private void CollectCanvases()
     {
+        if (_canvasesVersion == _app.TreeVersion) return;
+        _canvasesVersion = _app.TreeVersion;
         _canvases.Clear();
         var roots = _app.SceneRoots;
         for (var i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
@@ -294,32 +300,24 @@ public sealed class PointerRouter
     private void CollectCanvases(Node node)
     {
         if (!node.activeInHierarchy) return;
-        if (node.canvasComponent != null)
-        {
-            if (node.canvasComponent.enabled) _canvases.Add(node.canvasComponent);
-            return;
-        }
+        // Nested canvases are hit tested on their own, in their sorting order.
+        if (node.canvasComponent is { enabled: true } canvas) _canvases.Add(canvas);
         for (var i = 0; i < node.childCount; i++) CollectCanvases(node.GetChild(i));
     }
 
-    private static Node? HitNode(Node node, Vector2 point)
+    private static Node? HitNode(Node node, Vector2 point, bool isCanvasRoot = true)
     {
-        if (!node.activeInHierarchy) return null;
-        if (node.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return null;
+        if (!isCanvasRoot && node.canvasComponent != null) return null;
+        if (!node.activeInHierarchy || node.canvasGroup is { blocksRaycasts: false }) return null;
         var rt = node.rectTransform;
-        var clips = node.GetComponent<ScrollRect>() is { } scroll && scroll.viewRect == rt || node.GetComponent<RectMask2D>() != null;
-        if (clips && rt != null && !rt.worldRect.Contains(point)) return null;
-        for (var i = node.childCount - 1; i >= 0; i--)
+        if (!node.clipsChildren || node.clipRect.Contains(point))
         {
-            var hit = HitNode(node.GetChild(i), point);
-            if (hit != null) return hit;
+            for (var i = node.childCount - 1; i >= 0; i--)
+            {
+                var hit = HitNode(node.GetChild(i), point, isCanvasRoot: false);
+                if (hit != null) return hit;
+            }
         }
-        if (rt == null) return null;
-        var components = node.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point)) return node;
-        }
-        return null;
+        return rt != null && node.graphic is { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point) ? node : null;
     }
 }

@@ -130,10 +130,10 @@ public sealed class Lobby(
                 lastFinishedRoomOf[player.UserId] = room.Id;
             }
         foreach (var (code, live) in liveRoomsByCode.Where(pair => pair.Value == room).ToList()) liveRoomsByCode.Remove(code);
-        var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1, room.Id)).ToList();
+        var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
         try
         {
-            store.RecordResults(results, time.GetUtcNow());
+            store.RecordResults(room.Id, results, time.GetUtcNow());
             log.LogInformation("Room {Room} is over: {Ranking}", room.Id,
                 string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}")));
         }
@@ -187,7 +187,7 @@ public sealed class Lobby(
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var now = time.GetUtcNow();
-        if (!store.ApplyCoinChanges(userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now))
+        if (!store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now))
         {
             var unable = userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry).ToList();
             log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));
