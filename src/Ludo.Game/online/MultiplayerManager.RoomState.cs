@@ -1,3 +1,4 @@
+using Ludo.Engine;
 using Ludo.Protocol;
 
 namespace Ludo.Game;
@@ -28,6 +29,7 @@ public partial class MultiplayerManager
     /// <summary>Forgets the room; the own peer id, the turn and the seat map keep their values until the next game.</summary>
     public void ClearRoomData()
     {
+        Log.Info("LUDOLOG room data cleared");
         isGameOngoing = false;
         ROOM_ID = "";
         isIAMFirstWinner = false;

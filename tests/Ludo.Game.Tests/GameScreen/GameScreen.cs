@@ -25,19 +25,17 @@ public sealed class GameScreen : IDisposable
         BoardRandom.Use(Dice);
         _dataDir = Path.Combine(Path.GetTempPath(), "ludo-gamescreen-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(_dataDir, Frame);
+        GameScenes.RegisterAll(Host.App);
+        // The menu makes the persistent managers, as when a player starts a game from it.
+        Host.LoadScene(GameScenes.Menu);
+        Host.Step();
         PlayerPrefs.SetInt(SettingsKeys.GameType, gameType);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, players);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, color);
-        PlayerPrefs.SetInt(SettingsKeys.ludomainscore, coins);
+        ScoreManager.instance!.UpdateScore(coins);
         names ??= ["Ann", "Bob", "Cid", "Dee"];
         for (int seat = 0; seat < names.Length; seat++) PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), names[seat]);
-        AddManager<ScoreManager>("score");
-        AddManager<SoundsManager>("sound");
-        AddManager<AdmobManager>("admob");
-        AddManager<MultiplayerManager>("multiplayer");
-        AddManager<UserManager>("user");
         beforeLoad?.Invoke();
-        GameScenes.RegisterAll(Host.App);
         Host.LoadScene(GameScenes.Main);
         Host.Step();
     }
@@ -72,18 +70,15 @@ public sealed class GameScreen : IDisposable
 
     public string CoinAmount(int row) => Ui.winnerListParent[row]!.GetChild(3).GetComponent<Text>()!.text;
 
-    private void AddManager<T>(string tag) where T : MonoBehaviour, new()
-    {
-        var node = new Node(typeof(T).Name) { tag = tag };
-        node.AddComponent<T>();
-    }
-
     private static void ResetManagers()
     {
         SoundsManager.instance = null;
         ScoreManager.instance = null;
         AdmobManager.instance = null;
+        FirebaseManager.instance = null;
         MultiplayerManager.instance = null;
+        TarvenuCrossPromotion.instance = null;
+        InAppManager.instance = null;
         UserManager.instance = null;
         UserManager.user_id = "";
         UserManager.user_name = "";
