@@ -20,6 +20,9 @@ public sealed class ArtEntry
     /// <summary>Texture pixels per design unit, which sizes a sliced picture's corners on screen.</summary>
     public float Density { get; private set; } = 2f;
 
+    /// <summary>Texture pixels per world unit: the picture's natural size for world sprites.</summary>
+    public float PixelsPerUnit { get; private set; } = 100f;
+
     /// <summary>Painted before the first frame (the loading screen's pictures); the rest follow in the background.</summary>
     public bool IsPaintedFirst { get; private set; }
 
@@ -46,6 +49,13 @@ public sealed class ArtEntry
     {
         if (!(texturePixelsPerDesignUnit > 0)) throw new ArgumentOutOfRangeException(nameof(texturePixelsPerDesignUnit));
         Density = texturePixelsPerDesignUnit;
+        return this;
+    }
+
+    public ArtEntry WithPixelsPerUnit(float pixelsPerUnit)
+    {
+        if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        PixelsPerUnit = pixelsPerUnit;
         return this;
     }
 
