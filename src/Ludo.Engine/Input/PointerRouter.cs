@@ -54,16 +54,16 @@ public sealed class PointerRouter
     /// <summary>The topmost enabled 2D tap area under a canvas point, ignoring screen controls.</summary>
     public TapArea2D? TapAreaAt(Vector2 point)
     {
+        var camera = CameraFor(point);
+        if (camera == null) return null;
+        var world3 = camera.ScreenToWorldPoint(point);
+        var world = new Vector2(world3.X, world3.Y);
         TapArea2D? best = null;
         var areas = _app.TapAreas;
         for (var i = 0; i < areas.Count; i++)
         {
             var a = areas[i];
-            if (!a.isActiveAndEnabled) continue;
-            var camera = CameraFor(point);
-            if (camera == null) return null;
-            var world = camera.ScreenToWorldPoint(point);
-            if (!a.ContainsWorldPoint(new Vector2(world.X, world.Y))) continue;
+            if (!a.isActiveAndEnabled || !a.ContainsWorldPoint(world)) continue;
             if (best == null || a.order >= best.order) best = a;
         }
         return best;
@@ -90,7 +90,7 @@ public sealed class PointerRouter
         if (old != null)
         {
             old.isFocused = false;
-            if (old is InputField field) field.EndEdit();
+            if (old is InputField { destroyed: false } field) field.EndEdit();
         }
         if (target != null)
         {
