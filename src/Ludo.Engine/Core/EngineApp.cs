@@ -7,7 +7,12 @@ namespace Ludo.Engine;
 /// </summary>
 public sealed class EngineApp : IDisposable
 {
-    private static volatile EngineApp? _current;
+    // The app a thread last made current wins on that thread, so apps stepped on different
+    // threads (test classes run in parallel) never see each other; threads that never stepped an
+    // app (socket callbacks) see the one made current last anywhere.
+    [ThreadStatic] private static EngineApp? _threadCurrent;
+    private static volatile EngineApp? _processCurrent;
+    private bool _disposed;
 
     private readonly List<Node> _sceneRoots = new(64);
     private readonly List<Node> _persistentRoots = new(16);
@@ -39,10 +44,22 @@ public sealed class EngineApp : IDisposable
         MakeCurrent();
     }
 
-    public static EngineApp Current => _current ?? throw new InvalidOperationException("No EngineApp is running");
-    public static EngineApp? CurrentOrNull => _current;
+    public static EngineApp Current => CurrentOrNull ?? throw new InvalidOperationException("No EngineApp is running");
 
-    public void MakeCurrent() => _current = this;
+    public static EngineApp? CurrentOrNull
+    {
+        get
+        {
+            var own = _threadCurrent;
+            return own is { _disposed: false } ? own : _processCurrent;
+        }
+    }
+
+    public void MakeCurrent()
+    {
+        _threadCurrent = this;
+        _processCurrent = this;
+    }
 
     public string DataDirectory { get; }
     public Logger Logger { get; } = new();
@@ -121,8 +138,10 @@ public sealed class EngineApp : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         Audio.Dispose();
-        if (_current == this) _current = null;
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_processCurrent == this) _processCurrent = null;
     }
 
     // ----- Behaviours -----
