@@ -16,8 +16,6 @@ public partial class MultiplayerManager
 
     public void RemoveFromCustomRoom() => NotSent("remove_custom_room");
 
-    public void ClearRoomData() => Log.Info("LUDOLOG room data cleared");
-
     public void RewardUser(int type, int value) => NotSent($"add_coin flag {type}, {value} coins");
 
     void NotSent(string request)

@@ -80,7 +80,8 @@ public sealed class AccountEvents(
         rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue);
     }
 
-    public void Disconnected(string connectionId) => sockets.Unbind(connectionId);
+    /// <summary>Forgets the connection; the user it reached, when no newer connection reaches that user.</summary>
+    public string? Disconnected(string connectionId) => sockets.Unbind(connectionId);
 
     /// <summary>
     /// The bound user and the decoded record of an event that names a user; null (and logged) when the

@@ -35,7 +35,8 @@ public sealed class SocketIOTestHost : IAsyncDisposable
 
     public string UrlText => Url.ToString().TrimEnd('/');
 
-    public static async Task<SocketIOTestHost> StartAsync(SocketIOOptions? options = null)
+    /// <summary>Starts the server with the test handlers, or with those <paramref name="configure"/> adds instead.</summary>
+    public static async Task<SocketIOTestHost> StartAsync(SocketIOOptions? options = null, Action<SocketIOServer>? configure = null)
     {
         var logs = new LogCapture();
         var builder = WebApplication.CreateSlimBuilder();
@@ -45,7 +46,7 @@ public sealed class SocketIOTestHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         var app = builder.Build();
         var io = new SocketIOServer(options ?? new SocketIOOptions());
-        AddTestHandlers(io);
+        (configure ?? AddTestHandlers)(io);
         io.Map(app);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
