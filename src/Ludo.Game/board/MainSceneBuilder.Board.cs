@@ -170,9 +170,11 @@ public static partial class MainSceneBuilder
     }
 
     // What the command line asked of this run: the computer playing every seat, and a record of the game.
+    // A quick start comes straight here from the loading scene, so the persistent managers are made here.
     private static void AddRunOptions(Node controllers)
     {
         var options = LaunchOptions.Current;
+        if (options.QuickStart != QuickStartMode.None) SingletonPersistanceClass.AddTo(controllers);
         if (options.Autoplay) controllers.AddComponent<AutoPlayer>();
         if (options.MoveLogFile is string file) controllers.AddComponent<MoveLogRecorder>().path = file;
     }
