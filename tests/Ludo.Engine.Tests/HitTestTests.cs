@@ -42,6 +42,23 @@ public class HitTestTests : UiFixture
     }
 
     [Fact]
+    public void A_nested_canvas_with_a_higher_order_takes_hits_before_later_siblings_and_lists_clip_their_rows()
+    {
+        var popup = new Node("popup", Canvas).AddComponent<Canvas>();
+        popup.sortingOrder = 3;
+        var top = Box("top", popup.gameObject, 240, 400, 100, 100);
+        Box("later", Canvas, 240, 400, 100, 100);
+        Assert.Same(top, App.Pointer.HitTest(new Vector2(240, 400)));
+
+        var list = Box("list", Canvas, 100, 700, 100, 100);
+        var viewport = Box("viewport", list, 100, 700, 100, 50);
+        list.AddComponent<ScrollRect>().viewport = viewport.rectTransform;
+        var row = Box("row", viewport, 100, 720, 100, 20); // sticks out of the viewport's top (725) by 5
+        Assert.Same(list, App.Pointer.HitTest(new Vector2(100, 728)));
+        Assert.Same(row, App.Pointer.HitTest(new Vector2(100, 715)));
+    }
+
+    [Fact]
     public void Anchors_place_a_control_in_its_parent_rectangle()
     {
         var panel = Box("panel", Canvas, 240, 427, 400, 600);
@@ -58,6 +75,22 @@ public class HitTestTests : UiFixture
     }
 
     [Fact]
+    public void Rectangles_follow_changes_of_their_ancestors_after_being_read()
+    {
+        var panel = Box("panel", Canvas, 240, 427, 200, 200);
+        var child = new Node("child", panel).AddComponent<RectTransform>();
+        child.Stretch();
+        Assert.Equal(Rect.MinMax(140, 327, 340, 527), child.worldRect);
+        panel.rectTransform!.sizeDelta = new Vector2(100, 50);
+        Assert.Equal(Rect.MinMax(190, 402, 290, 452), child.worldRect);
+        panel.localScale = new Vector3(2, 2, 1);
+        Assert.Equal(Rect.MinMax(140, 377, 340, 477), child.worldRect);
+        var other = Box("other", Canvas, 100, 100, 10, 10);
+        child.gameObject.SetParent(other, worldPositionStays: false);
+        Assert.Equal(Rect.MinMax(95, 95, 105, 105), child.worldRect);
+    }
+
+    [Fact]
     public void A_tap_clicks_the_button_under_it_but_not_one_covered_or_not_interactable()
     {
         var clicks = 0;
@@ -68,6 +101,7 @@ public class HitTestTests : UiFixture
         label.AddComponent<Text>().text = "Play";
         Host.Tap("label");
         Assert.Equal(1, clicks);
+        Assert.True(Input.GetPointerTap());
 
         button.GetComponent<Button>()!.interactable = false;
         Host.TapAt(new Vector2(240, 400));
@@ -92,6 +126,8 @@ public class HitTestTests : UiFixture
         App.Input.QueuePointerUp(new Vector2(300, 300));
         Host.Step();
         Assert.Equal(0, clicks);
+        Assert.True(Input.GetPointerUp());
+        Assert.False(Input.GetPointerTap());
     }
 
     [Fact]

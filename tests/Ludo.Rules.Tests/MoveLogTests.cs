@@ -15,6 +15,7 @@ public class MoveLogTests
         Assert.Equal("{\"seat\":0,\"face\":6,\"token\":2,\"from\":0,\"to\":1,\"captured\":[[1,0,14]],\"again\":true}", entry.ToJson());
         Assert.Equal("{\"seat\":3,\"face\":2,\"token\":null,\"from\":null,\"to\":null,\"captured\":[],\"again\":false}", MoveLogEntry.NoMove(3, 2, false).ToJson());
         Assert.Equal("{\"finished\":[2,0,3,1]}", MoveLogEntry.FinishedLine([2, 0, 3, 1]));
+        Assert.Equal("{\"game\":{\"type\":1,\"players\":4,\"color\":\"R\"}}", MoveLogEntry.GameLine(1, 4, "R"));
 
         Assert.True(MoveLogEntry.TryParse(JsonDocument.Parse(entry.ToJson()).RootElement, out MoveLogEntry? back, out _));
         Assert.Equal(entry, back);
@@ -41,6 +42,9 @@ public class MoveLogTests
         { "no finish", "without a finishing line" },
         { "garbage", "malformed JSON" },
         { "after finish", "nothing may follow" },
+        { "computer", "the computer's rule moves token" },
+        { "unequal", "must give equal positions" },
+        { "no game line", "must open with its game line" },
     };
 
     [Theory]
@@ -48,7 +52,7 @@ public class MoveLogTests
     public void Every_kind_of_broken_log_is_caught_at_its_line(string kind, string reason)
     {
         List<string> log = Break(kind, out int line);
-        string? error = MoveLogChecker.Check(log, 4);
+        string? error = MoveLogChecker.Check(log, computerChooses: _ => true);
         Assert.NotNull(error);
         Assert.Contains(reason, error);
         if (line > 0) Assert.StartsWith($"line {line}:", error);
@@ -81,6 +85,13 @@ public class MoveLogTests
                 line = log.Count;
                 break;
             case "early finish": log.Insert(3, log[^1]); line = 4; break;
+            case "computer":
+                (int index, int other) = OtherLegalToken(log);
+                Edit(log, index, n => n["token"] = other);
+                line = index + 1;
+                break;
+            case "unequal": Edit(log, skipped, n => n["to"] = 5); line = skipped + 1; break;
+            case "no game line": log.RemoveAt(0); line = 1; break;
             case "no finish": log.RemoveAt(log.Count - 1); break;
             case "garbage": log[5] = "{\"seat\":"; line = 6; break;
             case "after finish": log.Add(log[0]); line = log.Count; break;
@@ -88,9 +99,24 @@ public class MoveLogTests
         return log;
     }
 
+    /// <summary>A line where several tokens could move, and a legal token other than the one moved.</summary>
+    private static (int Index, int Token) OtherLegalToken(List<string> log)
+    {
+        var checker = new MoveLogChecker(4);
+        for (int i = 1; i < log.Count - 1; i++)
+        {
+            JsonObject n = JsonNode.Parse(log[i])!.AsObject();
+            List<int> legal = checker.Board.LegalTokens((int)n["seat"]!, (int)n["face"]!);
+            int? moved = (int?)n["token"];
+            if (legal.Count > 1) return (i, legal.First(t => t != moved));
+            Assert.Null(checker.Feed(log[i]));
+        }
+        throw new InvalidOperationException("the sample game never offered two tokens");
+    }
+
     private static int Find(List<string> log, Func<JsonObject, bool> match)
     {
-        for (int i = 0; i < log.Count - 1; i++)
+        for (int i = 1; i < log.Count - 1; i++)
             if (match(JsonNode.Parse(log[i])!.AsObject())) return i;
         throw new InvalidOperationException("the sample game has no such line");
     }

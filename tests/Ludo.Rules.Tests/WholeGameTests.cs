@@ -19,7 +19,7 @@ public class WholeGameTests
         Assert.Equal(players - 1, board.FinishedOrder.Distinct().Count());
         Assert.DoesNotContain(last, board.FinishedOrder);
         foreach (int s in board.FinishedOrder) Assert.True(board.CheckIfAnyPlayerWon(s));
-        Assert.Null(MoveLogChecker.Check(log, players, mode));
+        Assert.Null(MoveLogChecker.Check(log, computerChooses: _ => true));
     }
 
     private static void AssertNoOrdinaryCellSharedBySeats(BoardState board)
@@ -44,7 +44,7 @@ internal static class GameLog
         board = new BoardState(Seating.For(players), mode);
         var random = new SystemRandomSource(seed);
         var counters = new DiceCounters();
-        var log = new List<string>();
+        var log = new List<string> { MoveLogEntry.GameLine(mode == PlayMode.Online ? GameTypes.OnlineMultiplayer : GameTypes.WithLocal, players, "R") };
         int seat = 0;
         while (!board.IsGameOver)
         {

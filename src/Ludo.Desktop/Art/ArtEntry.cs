@@ -20,8 +20,11 @@ public sealed class ArtEntry
     /// <summary>Texture pixels per design unit, which sizes a sliced picture's corners on screen.</summary>
     public float Density { get; private set; } = 2f;
 
-    /// <summary>Texture pixels per world unit, which sizes a world sprite.</summary>
+    /// <summary>Texture pixels per world unit: the picture's natural size for world sprites.</summary>
     public float PixelsPerUnit { get; private set; } = 100f;
+
+    /// <summary>Painted before the first frame (the loading screen's pictures); the rest follow in the background.</summary>
+    public bool IsPaintedFirst { get; private set; }
 
     internal ArtEntry(string name, int width, int height, Action<ArtImage> painter)
     {
@@ -53,6 +56,13 @@ public sealed class ArtEntry
     {
         if (!(pixelsPerUnit > 0)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
         PixelsPerUnit = pixelsPerUnit;
+        return this;
+    }
+
+    /// <summary>Paints this picture before the window shows its first frame.</summary>
+    public ArtEntry PaintedFirst()
+    {
+        IsPaintedFirst = true;
         return this;
     }
 }

@@ -4,41 +4,76 @@ using Raylib_cs;
 namespace Ludo.Desktop.Art;
 
 /// <summary>
-/// Paints every registered picture at start-up and keeps the textures by name. A name nobody
-/// registered is reported once and drawn by the renderer as a plain rectangle.
+/// Paints every registered picture and keeps the textures by name. The loading screen's pictures are
+/// painted before the first frame; the others are painted on worker threads meanwhile and uploaded
+/// (on the main thread) as soon as they are all done. A name nobody registered is reported once and
+/// drawn by the renderer as a plain rectangle.
 /// </summary>
 public sealed unsafe class ArtLibrary
 {
     private readonly Dictionary<string, ArtTexture> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Action<string> _info;
     private readonly Action<string> _warn;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private ArtEntry[] _later = [];
+    private Task<byte[][]>? _painting;
 
-    private ArtLibrary(Action<string> warn) => _warn = warn;
+    private ArtLibrary(Action<string> info, Action<string> warn)
+    {
+        _info = info;
+        _warn = warn;
+    }
 
     public int Count => _textures.Count;
 
-    /// <summary>Paints the art sets of the given assemblies (on several threads) and uploads them (needs a window).</summary>
-    public static ArtLibrary Build(Action<string> info, Action<string> warn, params System.Reflection.Assembly[] assemblies)
-    {
-        var clock = Stopwatch.StartNew();
-        var canvas = ArtCanvas.Collect(warn, assemblies);
-        var entries = canvas.Entries.ToArray();
-        var painted = new byte[entries.Length][];
-        Parallel.For(0, entries.Length, i => painted[i] = Paint(entries[i], warn));
+    /// <summary>True once every picture is on the graphics card.</summary>
+    public bool IsComplete => _painting == null;
 
-        var library = new ArtLibrary(warn);
-        for (int i = 0; i < entries.Length; i++)
-            library._textures[entries[i].Name] = new ArtTexture(Upload(entries[i], painted[i]), entries[i]);
-        info($"Art: {entries.Length} pictures painted in {clock.ElapsedMilliseconds} ms");
+    /// <summary>Paints the first pictures of the art sets in the given assemblies and starts on the rest (needs a window).</summary>
+    public static ArtLibrary Start(Action<string> info, Action<string> warn, params System.Reflection.Assembly[] assemblies)
+    {
+        var library = new ArtLibrary(info, warn);
+        var entries = ArtCanvas.Collect(warn, assemblies).Entries;
+        var first = entries.Where(e => e.IsPaintedFirst).ToArray();
+        library.Upload(first, PaintAll(first, warn));
+        library._later = entries.Where(e => !e.IsPaintedFirst).ToArray();
+        foreach (var entry in library._later) library._pending.Add(entry.Name);
+        var later = library._later;
+        library._painting = Task.Run(() => PaintAll(later, warn));
         return library;
     }
 
-    /// <summary>The picture of that name, or null (reported once) when there is none.</summary>
-    public ArtTexture? Find(string name)
+    /// <summary>Uploads the background pictures once they are painted; with <paramref name="wait"/>, waits for them.</summary>
+    public void Complete(bool wait)
     {
-        if (_textures.TryGetValue(name, out var texture)) return texture;
+        if (_painting == null || (!wait && !_painting.IsCompleted)) return;
+        var painted = _painting.Result;
+        _painting = null;
+        Upload(_later, painted);
+        _pending.Clear();
+        _later = [];
+        _info($"Art: {_textures.Count} pictures painted in {_clock.ElapsedMilliseconds} ms");
+    }
+
+    /// <summary>
+    /// Looks a picture up: false while it is still being painted (draw nothing yet); otherwise true,
+    /// with the texture or null (reported once) when no art set paints that name.
+    /// </summary>
+    public bool TryFind(string name, out ArtTexture? texture)
+    {
+        if (_textures.TryGetValue(name, out texture)) return true;
+        if (_pending.Contains(name)) return false;
         if (_reportedMissing.Add(name)) _warn($"Art '{name}' is not painted by any art set; drawing a plain rectangle");
-        return null;
+        return true;
+    }
+
+    private static byte[][] PaintAll(ArtEntry[] entries, Action<string> warn)
+    {
+        var painted = new byte[entries.Length][];
+        Parallel.For(0, entries.Length, i => painted[i] = Paint(entries[i], warn));
+        return painted;
     }
 
     private static byte[] Paint(ArtEntry entry, Action<string> warn)
@@ -56,7 +91,13 @@ public sealed unsafe class ArtLibrary
         return image.ToPremultipliedRgba8();
     }
 
-    private static Texture2D Upload(ArtEntry entry, byte[] rgba)
+    private void Upload(ArtEntry[] entries, byte[][] painted)
+    {
+        for (int i = 0; i < entries.Length; i++)
+            _textures[entries[i].Name] = new ArtTexture(UploadOne(entries[i], painted[i]), entries[i]);
+    }
+
+    private static Texture2D UploadOne(ArtEntry entry, byte[] rgba)
     {
         fixed (byte* data = rgba)
         {

@@ -10,19 +10,19 @@ public sealed class LoadingArt : IArtSet
             var bar = Shape.RoundRect(2, 2, 716, 52, 26);
             img.Fill(bar, ArtColor.Black.WithAlpha(0.45f));
             img.Stroke(bar, 3, ArtColor.White.WithAlpha(0.35f));
-        });
+        }).PaintedFirst();
         canvas.Add("loading_bar_fill", 720, 56, img =>
         {
             var bar = Shape.RoundRect(8, 8, 704, 40, 20);
             img.Fill(bar, Brush.Linear(0, 0, 720, 0, Palette.Yellow, Palette.Orange));
             img.Gloss(Shape.RoundRect(14, 10, 692, 16, 8), 10, 26, 0.5f);
-        });
+        }).PaintedFirst();
         canvas.Add("spinner", 128, 128, img =>
         {
             for (int i = 0; i < 12; i++)
                 img.Fill(Shape.Circle(64, 16, 9 - i * 0.45f).Rotate(-i * 30, 64, 64), ArtColor.White.WithAlpha(1 - i / 13f));
-        });
-        canvas.Add("logo", 360, 360, Logo);
+        }).PaintedFirst();
+        canvas.Add("logo", 360, 360, Logo).PaintedFirst();
     }
 
     // Four yards of the board's colours around a star, tilted like a tile on a table.

@@ -5,7 +5,7 @@ public sealed class PanelArt : IArtSet
 {
     public void Paint(ArtCanvas canvas)
     {
-        canvas.Add("background", 480, 854, Background).WithDensity(1);
+        canvas.Add("background", 480, 854, Background).WithDensity(1).PaintedFirst();
         canvas.Add("panel", 160, 160, img => ArtKit.Panel(img, Palette.Cream, Palette.Gold.Darker(0.1f), 30)).Sliced(56);
         canvas.Add("panel_dark", 160, 160, img => ArtKit.Panel(img, ArtColor.Hex("#231A5C").WithAlpha(0.94f), ArtColor.Hex("#6C5CE0"), 30)).Sliced(56);
         canvas.Add("panel_plain", 96, 96, img => img.Fill(Shape.RoundRect(0, 0, 96, 96, 24), ArtColor.White)).Sliced(32);
@@ -23,7 +23,7 @@ public sealed class PanelArt : IArtSet
             img.Fill(Shape.Line(16, 33, 27, 45, 8).Union(Shape.Line(27, 45, 49, 19, 8)), Palette.Green));
         canvas.Add("glow", 256, 256, img =>
             img.Fill(Shape.Circle(128, 128, 128), Brush.Radial(128, 128, 128,
-                (0, ArtColor.White.WithAlpha(0.9f)), (0.35f, ArtColor.White.WithAlpha(0.35f)), (1, ArtColor.White.WithAlpha(0)))));
+                (0, ArtColor.White.WithAlpha(0.9f)), (0.35f, ArtColor.White.WithAlpha(0.35f)), (1, ArtColor.White.WithAlpha(0))))).PaintedFirst();
         canvas.Add("shine", 512, 512, Shine);
     }
 

@@ -17,6 +17,7 @@ namespace Ludo.Desktop.Host;
 public static unsafe class WindowHost
 {
     private const int MinWindowSide = 200;
+    private const float LoadingSeconds = 1f;
 
     public static int Run(DesktopOptions options)
     {
@@ -38,7 +39,7 @@ public static unsafe class WindowHost
         Raylib.SetTargetFPS(60);
 
         var fonts = FontLibrary.Load(info, warn);
-        var art = ArtLibrary.Build(info, warn, typeof(WindowHost).Assembly);
+        var art = ArtLibrary.Start(info, warn, typeof(WindowHost).Assembly);
         var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(WindowHost).Assembly).RenderAll(), info, warn);
         IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();
 
@@ -48,15 +49,17 @@ public static unsafe class WindowHost
             app.Logger.AddSink(console);
             app.TextMeasurer = new FontTextMeasurer(fonts);
             app.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Long enough for the loading bar to be seen while the rest of the art is painted.
+            app.Scenes.AsyncLoadSeconds = LoadingSeconds;
             GameScenes.Start(app);
-            exitCode = Loop(app, new Renderer(art, fonts), new RaylibInput(), options);
+            exitCode = Loop(app, art, new Renderer(art, fonts), new RaylibInput(), options);
             app.Quit();
         }
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    private static int Loop(EngineApp app, Renderer renderer, RaylibInput input, DesktopOptions options)
+    private static int Loop(EngineApp app, ArtLibrary art, Renderer renderer, RaylibInput input, DesktopOptions options)
     {
         double start = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
@@ -65,6 +68,8 @@ public static unsafe class WindowHost
             app.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Poll(app);
             app.Step(Raylib.GetFrameTime());
+            // Past the loading screen every picture must be there.
+            art.Complete(wait: app.Scenes.ActiveSceneName != GameScenes.Loading);
 
             Raylib.BeginDrawing();
             renderer.Draw(app, Raylib.GetTime());

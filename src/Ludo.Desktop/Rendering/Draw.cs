@@ -9,12 +9,15 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 public static class Draw
 {
-    /// <summary>A quad from four corners (top-left, bottom-left, bottom-right, top-right on screen) and their texture coordinates.</summary>
+    /// <summary>The texture id for plain colour: raylib's white pixel.</summary>
+    public static uint White => Rlgl.GetTextureIdDefault();
+
+    /// <summary>A quad from four corners (top-left, bottom-left, bottom-right, top-right on screen) and their texture coordinates; texture 0 is plain colour.</summary>
     public static void Quad(uint texture, Color tint, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture == 0 ? White : texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vertex(p0, uv0);
@@ -25,19 +28,12 @@ public static class Draw
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>One triangle, for radial fills.</summary>
-    public static void Triangle(uint texture, Color tint, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2)
-    {
-        Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Vertex(p0, uv0);
-        Vertex(p1, uv1);
-        Vertex(p2, uv2);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    /// <summary>
+    /// One triangle, for radial fills: a quad with its last corner doubled, since raylib's batch keeps
+    /// a texture only for quads.
+    /// </summary>
+    public static void Triangle(uint texture, Color tint, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2) =>
+        Quad(texture, tint, p0, p1, p2, p2, uv0, uv1, uv2, uv2);
 
     /// <summary>A straight colour as the premultiplied bytes the blend mode expects.</summary>
     public static Color Premultiplied(float r, float g, float b, float a)

@@ -149,7 +149,8 @@ public sealed class Renderer
         if (!node.activeInHierarchy) return;
         var c = sprite.color;
         if (c.a <= 0) return;
-        var art = sprite.sprite == null ? null : _art.Find(sprite.sprite);
+        ArtTexture? art = null;
+        if (sprite.sprite != null && !_art.TryFind(sprite.sprite, out art)) return;
         var size = sprite.size;
         var rect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
         var m = FlipMatrix(node.localToWorldMatrix * worldToWindow, rect, sprite.flipX, sprite.flipY);
@@ -226,7 +227,8 @@ public sealed class Renderer
             else if (owner.isHovered) shade = HoverTint;
         }
         if (a <= 0.002f) return;
-        var art = string.IsNullOrEmpty(image.sprite) ? null : _art.Find(image.sprite);
+        ArtTexture? art = null;
+        if (!string.IsNullOrEmpty(image.sprite) && !_art.TryFind(image.sprite, out art)) return;
         ImageDrawer.DrawImage(image, rect, toWindow, art, Rendering.Draw.Premultiplied(c.r * shade, c.g * shade, c.b * shade, a));
     }
 

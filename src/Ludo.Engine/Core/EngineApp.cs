@@ -5,9 +5,21 @@ namespace Ludo.Engine;
 /// <see cref="Step"/> runs one frame; the static facades (Time, SceneManager, PlayerPrefs, ...)
 /// reach the current app.
 /// </summary>
+/// <remarks>
+/// A host (window or headless) sets the window size on <see cref="Screen"/>, queues input on
+/// <see cref="Input"/> in canvas units, calls Step with the frame time, and draws by walking
+/// <see cref="SceneRoots"/> then <see cref="PersistentRoots"/>: canvases (screen controls, 480 x 854
+/// units, y up) in sorting order, and world nodes through <see cref="Cameras"/>. Everything it
+/// reads while drawing (world matrices, rectangles, text runs) is cached by the engine.
+/// </remarks>
 public sealed class EngineApp : IDisposable
 {
-    private static volatile EngineApp? _current;
+    // The app a thread last made current wins on that thread, so apps stepped on different
+    // threads (test classes run in parallel) never see each other; threads that never stepped an
+    // app (socket callbacks) see the one made current last anywhere.
+    [ThreadStatic] private static EngineApp? _threadCurrent;
+    private static volatile EngineApp? _processCurrent;
+    private bool _disposed;
 
     private readonly List<Node> _sceneRoots = new(64);
     private readonly List<Node> _persistentRoots = new(16);
@@ -39,10 +51,22 @@ public sealed class EngineApp : IDisposable
         MakeCurrent();
     }
 
-    public static EngineApp Current => _current ?? throw new InvalidOperationException("No EngineApp is running");
-    public static EngineApp? CurrentOrNull => _current;
+    public static EngineApp Current => CurrentOrNull ?? throw new InvalidOperationException("No EngineApp is running");
 
-    public void MakeCurrent() => _current = this;
+    public static EngineApp? CurrentOrNull
+    {
+        get
+        {
+            var own = _threadCurrent;
+            return own is { _disposed: false } ? own : _processCurrent;
+        }
+    }
+
+    public void MakeCurrent()
+    {
+        _threadCurrent = this;
+        _processCurrent = this;
+    }
 
     public string DataDirectory { get; }
     public Logger Logger { get; } = new();
@@ -72,7 +96,10 @@ public sealed class EngineApp : IDisposable
     /// <summary>Bumped whenever the tree's shape or active flags change (renderers may cache by it).</summary>
     public int TreeVersion { get; private set; }
 
-    /// <summary>Runs one frame of the given length.</summary>
+    /// <summary>
+    /// Runs one frame of the given length: main-thread callbacks, input, Start, Update, routines,
+    /// delayed calls, tweens, LateUpdate, layout, end-of-frame routines, destruction, scene loads.
+    /// </summary>
     public void Step(float deltaSeconds)
     {
         MakeCurrent();
@@ -121,8 +148,10 @@ public sealed class EngineApp : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
         Audio.Dispose();
-        if (_current == this) _current = null;
+        if (_threadCurrent == this) _threadCurrent = null;
+        if (_processCurrent == this) _processCurrent = null;
     }
 
     // ----- Behaviours -----

@@ -50,6 +50,9 @@ public sealed class LogCapture(int capacity = 10_000) : ILogSink
 
     public IReadOnlyList<LogLine> Lines { get { lock (_lock) return [.. _lines]; } }
 
+    /// <summary>The captured error lines (a controller that threw shows up here).</summary>
+    public IReadOnlyList<LogLine> Errors { get { lock (_lock) return [.. _lines.Where(l => l.Level == LogLevel.Error)]; } }
+
     public bool Contains(string fragment)
     {
         lock (_lock)

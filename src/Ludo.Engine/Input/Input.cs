@@ -14,6 +14,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && State.pointerUp;
     public static bool GetPointerDown() => State.pointerDown;
     public static bool GetPointerUp() => State.pointerUp;
+    public static bool GetPointerTap() => State.pointerTapped;
     public static float mouseScrollDelta => State.wheelDelta;
     /// <summary>The back key (Escape) was pressed this frame, and no text field took it.</summary>
     public static bool GetBackKeyDown() => State.backKeyDown;

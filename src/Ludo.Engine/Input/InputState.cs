@@ -44,6 +44,8 @@ public sealed class InputState
     public bool pointerHeld { get; private set; }
     public bool pointerDown { get; private set; }
     public bool pointerUp { get; private set; }
+    /// <summary>A press was released this frame without having turned into a drag.</summary>
+    public bool pointerTapped { get; internal set; }
     public float wheelDelta { get; private set; }
     public bool backKeyDown { get; internal set; }
     public string typedText { get; private set; } = "";
@@ -55,7 +57,7 @@ public sealed class InputState
     /// <summary>Start of frame: clear last frame's flags and take the queued events.</summary>
     internal List<InputEvent> BeginFrame()
     {
-        pointerDown = pointerUp = backKeyDown = false;
+        pointerDown = pointerUp = pointerTapped = backKeyDown = false;
         wheelDelta = 0f;
         Array.Clear(_down);
         Array.Clear(_up);

@@ -22,6 +22,7 @@ public sealed class PointerRouter
     private Vector2 _pressAt;
     private Vector2 _lastDrag;
     private bool _dragging;
+    private int _canvasesVersion = -1;
 
     internal PointerRouter(EngineApp app) => _app = app;
 
@@ -53,16 +54,16 @@ public sealed class PointerRouter
     /// <summary>The topmost enabled 2D tap area under a canvas point, ignoring screen controls.</summary>
     public TapArea2D? TapAreaAt(Vector2 point)
     {
+        var camera = CameraFor(point);
+        if (camera == null) return null;
+        var world3 = camera.ScreenToWorldPoint(point);
+        var world = new Vector2(world3.X, world3.Y);
         TapArea2D? best = null;
         var areas = _app.TapAreas;
         for (var i = 0; i < areas.Count; i++)
         {
             var a = areas[i];
-            if (!a.isActiveAndEnabled) continue;
-            var camera = CameraFor(point);
-            if (camera == null) return null;
-            var world = camera.ScreenToWorldPoint(point);
-            if (!a.ContainsWorldPoint(new Vector2(world.X, world.Y))) continue;
+            if (!a.isActiveAndEnabled || !a.ContainsWorldPoint(world)) continue;
             if (best == null || a.order >= best.order) best = a;
         }
         return best;
@@ -89,7 +90,7 @@ public sealed class PointerRouter
         if (old != null)
         {
             old.isFocused = false;
-            if (old is InputField field) field.EndEdit();
+            if (old is InputField { destroyed: false } field) field.EndEdit();
         }
         if (target != null)
         {
@@ -102,12 +103,13 @@ public sealed class PointerRouter
     {
         var input = _app.Input;
         var events = input.BeginFrame();
+        var moved = false;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
-                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); break;
+                case InputState.EventKind.PointerMove: input.ApplyPointer(e); Move(e.Position); moved = true; break;
                 case InputState.EventKind.PointerDown: input.ApplyPointer(e); Down(e.Position); break;
                 case InputState.EventKind.PointerUp: input.ApplyPointer(e); Up(e.Position); break;
                 case InputState.EventKind.Wheel: input.ApplyWheel(e.Amount); Wheel(e.Amount); break;
@@ -116,17 +118,19 @@ public sealed class PointerRouter
                 case InputState.EventKind.Text: TypeText(e.Text!); break;
             }
         }
+        // Hover is for drawing: one hit test a frame, wherever the pointer ended up.
+        if (moved) SetHovered(SelectableAt(input.pointerPosition));
         if (focused != null && !focused.IsInteractable()) Focus(null);
     }
 
     private void Move(Vector2 p)
     {
-        SetHovered(SelectableAt(p));
         if (_pressed == null && _dragScroll == null) return;
         if (!_dragging && Vector2.Distance(p, _pressAt) > DragThreshold && _dragScroll != null)
         {
+            // The content follows the pointer from where the press began.
             _dragging = true;
-            _lastDrag = p;
+            _lastDrag = _pressAt;
             if (_pressed != null) _pressed.isPressed = false;
         }
         if (_dragging && _dragScroll != null)
@@ -147,9 +151,10 @@ public sealed class PointerRouter
         _dragging = false;
         var hit = HitTest(p);
         SetHovered(hit == null ? null : SelectableOf(hit));
+        // Pointer use leaves keyboard navigation: a press elsewhere takes the focus away.
         if (hit == null)
         {
-            if (focused is InputField) Focus(null);
+            Focus(null);
             _pressedArea = TapAreaAt(p);
             _pressedArea?.Pressed();
             return;
@@ -157,11 +162,12 @@ public sealed class PointerRouter
         _pressed = SelectableOf(hit);
         _dragScroll = hit.GetComponentInParent<ScrollRect>();
         if (_pressed != null) _pressed.isPressed = true;
-        if (focused is InputField && focused != _pressed) Focus(null);
+        if (focused != _pressed) Focus(null);
     }
 
     private void Up(Vector2 p)
     {
+        _app.Input.pointerTapped = !_dragging && Vector2.Distance(p, _pressAt) <= DragThreshold;
         var pressed = _pressed;
         _pressed = null;
         _dragScroll = null;
@@ -206,15 +212,15 @@ public sealed class PointerRouter
                     break;
             }
         }
-        input.ApplyKey(key, true);
-        switch (key)
+        // Enter or Space press the focused control and do not also act as the game's keys.
+        if (key is KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space && focused is { } control && control.IsInteractable())
         {
-            case KeyCode.Escape: input.backKeyDown = true; break;
-            case KeyCode.Tab: MoveFocus(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1); break;
-            case KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space:
-                if (focused != null && focused.IsInteractable() && focused is not InputField) focused.Activate();
-                break;
+            control.Activate();
+            return;
         }
+        input.ApplyKey(key, true);
+        if (key == KeyCode.Escape) input.backKeyDown = true;
+        else if (key == KeyCode.Tab) MoveFocus(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
     }
 
     private void TypeText(string text)
@@ -234,19 +240,19 @@ public sealed class PointerRouter
         Focus(_focusable[next]);
     }
 
-    private void CollectFocusable(Node node)
+    private void CollectFocusable(Node node, bool isCanvasRoot = true)
     {
-        if (!node.activeInHierarchy) return;
+        if (!node.activeInHierarchy || (!isCanvasRoot && node.canvasComponent != null)) return;
         var components = node.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Selectable s && s.IsInteractable() && !IsBlocked(node)) _focusable.Add(s);
-        for (var i = 0; i < node.childCount; i++) CollectFocusable(node.GetChild(i));
+        for (var i = 0; i < node.childCount; i++) CollectFocusable(node.GetChild(i), isCanvasRoot: false);
     }
 
     private static bool IsBlocked(Node node)
     {
         for (var n = node; n != null; n = n.parent)
-            if (n.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return true;
+            if (n.canvasGroup is { blocksRaycasts: false }) return true;
         return false;
     }
 
@@ -273,6 +279,8 @@ public sealed class PointerRouter
     /// <summary>Canvases in draw order: sorting order, then tree order.</summary>
     private void CollectCanvases()
     {
+        if (_canvasesVersion == _app.TreeVersion) return;
+        _canvasesVersion = _app.TreeVersion;
         _canvases.Clear();
         var roots = _app.SceneRoots;
         for (var i = 0; i < roots.Count; i++) CollectCanvases(roots[i]);
@@ -294,32 +302,24 @@ public sealed class PointerRouter
     private void CollectCanvases(Node node)
     {
         if (!node.activeInHierarchy) return;
-        if (node.canvasComponent != null)
-        {
-            if (node.canvasComponent.enabled) _canvases.Add(node.canvasComponent);
-            return;
-        }
+        // Nested canvases are hit tested on their own, in their sorting order.
+        if (node.canvasComponent is { enabled: true } canvas) _canvases.Add(canvas);
         for (var i = 0; i < node.childCount; i++) CollectCanvases(node.GetChild(i));
     }
 
-    private static Node? HitNode(Node node, Vector2 point)
+    private static Node? HitNode(Node node, Vector2 point, bool isCanvasRoot = true)
     {
-        if (!node.activeInHierarchy) return null;
-        if (node.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return null;
+        if (!isCanvasRoot && node.canvasComponent != null) return null;
+        if (!node.activeInHierarchy || node.canvasGroup is { blocksRaycasts: false }) return null;
         var rt = node.rectTransform;
-        var clips = node.GetComponent<ScrollRect>() is { } scroll && scroll.viewRect == rt || node.GetComponent<RectMask2D>() != null;
-        if (clips && rt != null && !rt.worldRect.Contains(point)) return null;
-        for (var i = node.childCount - 1; i >= 0; i--)
+        if (!node.clipsChildren || node.clipRect.Contains(point))
         {
-            var hit = HitNode(node.GetChild(i), point);
-            if (hit != null) return hit;
+            for (var i = node.childCount - 1; i >= 0; i--)
+            {
+                var hit = HitNode(node.GetChild(i), point, isCanvasRoot: false);
+                if (hit != null) return hit;
+            }
         }
-        if (rt == null) return null;
-        var components = node.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point)) return node;
-        }
-        return null;
+        return rt != null && node.graphic is { enabled: true, raycastTarget: true } && rt.worldRect.Contains(point) ? node : null;
     }
 }

@@ -4,8 +4,53 @@ namespace Ludo.Engine;
 
 // The transform side of a node: local position, scale and z rotation, and the world matrix built
 // from the parent chain. Screen controls live in canvas units (origin bottom-left, y up).
+//
+// Derived values (world matrix, rectangle size, world rectangle) are cached per node and
+// recomputed only when a change marked the node dirty. A change marks the node and its whole
+// subtree, so a dirty node never has a clean descendant, and a hover hit test or a drawn frame
+// computes each node at most once however many tweens run elsewhere.
 public sealed partial class Node
 {
+    private bool _dirty = true;
+    private Matrix3x2 _world;
+
+    internal void MarkTransformDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkTransformDirty();
+    }
+
+    internal void EnsureFresh()
+    {
+        if (!_dirty) return;
+        _parent?.EnsureFresh();
+        var rt = rectTransform;
+        rt?.Recompute(_parent?.rectTransform);
+        var rootCanvas = IsRootCanvas;
+        var local = ComputeLocalMatrix(rootCanvas);
+        _world = _parent == null || rootCanvas ? local : local * _parent._world;
+        rt?.RecomputeWorldRect(_world);
+        _dirty = false;
+    }
+
+    private Matrix3x2 ComputeLocalMatrix(bool rootCanvas)
+    {
+        var rt = rectTransform;
+        if (rootCanvas)
+        {
+            // A screen canvas spans the reference resolution with its minimum corner at the origin.
+            var size = rt!.cachedSize;
+            return Matrix3x2.CreateTranslation(rt.pivot.X * size.X, rt.pivot.Y * size.Y);
+        }
+        var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
+        if (_localEulerZ != 0f) m *= Matrix3x2.CreateRotation(_localEulerZ * Mathf.Deg2Rad);
+        var p = rt == null ? new Vector2(_localPosition.X, _localPosition.Y) : rt.cachedLocalPivot;
+        m.M31 = p.X;
+        m.M32 = p.Y;
+        return m;
+    }
+
     /// <summary>For screen controls this is the pivot's place in the parent's rectangle, kept via the anchored position.</summary>
     public Vector3 localPosition
     {
@@ -19,29 +64,38 @@ public sealed partial class Node
         {
             _localPosition = value;
             rectTransform?.SetLocalPivotPosition(new Vector2(value.X, value.Y));
+            MarkTransformDirty();
         }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkTransformDirty();
+        }
     }
 
     /// <summary>Rotation about the axis out of the screen, degrees, counter-clockwise positive.</summary>
     public float localEulerZ
     {
         get => _localEulerZ;
-        set => _localEulerZ = value;
+        set
+        {
+            _localEulerZ = value;
+            MarkTransformDirty();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => new(0, 0, _localEulerZ);
-        set => _localEulerZ = value.Z;
+        set => localEulerZ = value.Z;
     }
 
-    public void Rotate(float degreesZ) => _localEulerZ = (_localEulerZ + degreesZ) % 360f;
+    public void Rotate(float degreesZ) => localEulerZ = (_localEulerZ + degreesZ) % 360f;
 
     /// <summary>World position (canvas units for screen controls, world units otherwise).</summary>
     public Vector3 position
@@ -68,7 +122,8 @@ public sealed partial class Node
 
     internal bool IsRootCanvas => canvasComponent != null && (_parent == null || _parent.canvas == null);
 
-    internal Canvas? canvasComponent;
+    /// <summary>The canvas on this very node (a canvas root), if any.</summary>
+    public Canvas? canvasComponent { get; internal set; }
 
     /// <summary>The canvas this node draws in, or null for world-space nodes.</summary>
     public Canvas? canvas
@@ -85,19 +140,8 @@ public sealed partial class Node
     {
         get
         {
-            if (IsRootCanvas)
-            {
-                // A screen canvas spans the reference resolution with its minimum corner at the origin.
-                var rt = rectTransform!;
-                var size = rt.size;
-                return Matrix3x2.CreateTranslation(rt.pivot.X * size.X, rt.pivot.Y * size.Y);
-            }
-            var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
-            if (_localEulerZ != 0f) m *= Matrix3x2.CreateRotation(_localEulerZ * Mathf.Deg2Rad);
-            var p = localPosition;
-            m.M31 = p.X;
-            m.M32 = p.Y;
-            return m;
+            EnsureFresh();
+            return ComputeLocalMatrix(IsRootCanvas);
         }
     }
 
@@ -105,8 +149,8 @@ public sealed partial class Node
     {
         get
         {
-            var m = localMatrix;
-            return _parent == null || IsRootCanvas ? m : m * _parent.localToWorldMatrix;
+            EnsureFresh();
+            return _world;
         }
     }
 

@@ -108,6 +108,7 @@ public sealed partial class Node : EngineObject
         else app.RemoveRoot(this);
         if (newParent != null) AttachTo(newParent, newParent._children.Count);
         else app.AddRoot(this);
+        MarkTransformDirty();
         if (worldPositionStays) position = world;
         RefreshActive();
         app.TreeChanged();
@@ -118,6 +119,8 @@ public sealed partial class Node : EngineObject
         if (newParent.destroyed) throw new InvalidOperationException($"Cannot parent '{name}' under destroyed '{newParent.name}'");
         _parent = newParent;
         newParent._children.Insert(index, this);
+        MarkTransformDirty();
+        app.TreeChanged();
     }
 
     internal void DetachForDestroy()
@@ -125,6 +128,7 @@ public sealed partial class Node : EngineObject
         if (_parent != null) _parent._children.Remove(this);
         else app.RemoveRoot(this);
         _parent = null;
+        app.TreeChanged();
     }
 
     /// <summary>A descendant by name (depth first, inactive ones included), or by a "a/b/c" path of children.</summary>
@@ -180,11 +184,13 @@ public sealed partial class Node : EngineObject
         if (component.gameObjectOrNull != null) throw new InvalidOperationException("The component already belongs to a node");
         component.Attach(this);
         _components.Add(component);
+        RefreshComponentLinks();
         if (component is RectTransform rt)
         {
             rectTransform = rt;
             rt.SetLocalPivotPosition(new Vector2(_localPosition.X, _localPosition.Y));
         }
+        MarkTransformDirty();
         component.Attached();
         return component;
     }
@@ -247,7 +253,9 @@ public sealed partial class Node : EngineObject
     {
         copy.Attach(this);
         _components.Add(copy);
+        RefreshComponentLinks();
         if (copy is RectTransform rt) rectTransform = rt;
+        MarkTransformDirty();
     }
 
     internal void CopyTransform(Node source)
@@ -255,11 +263,59 @@ public sealed partial class Node : EngineObject
         _localPosition = source._localPosition;
         _localScale = source._localScale;
         _localEulerZ = source._localEulerZ;
+        MarkTransformDirty();
     }
 
     internal int IndexOfComponent(Component c) => _components.IndexOf(c);
     internal Component GetComponentAt(int index) => _components[index];
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        RefreshComponentLinks();
+    }
+
+    // Hit tests and drawing read these per node per frame; type searches there would cost more
+    // than everything else a frame does.
+
+    /// <summary>The node's first drawn screen part (image or text), if any.</summary>
+    public Graphic? graphic { get; private set; }
+
+    /// <summary>The group that fades this subtree or takes its pointer hits away, if any.</summary>
+    public CanvasGroup? canvasGroup { get; private set; }
+
+    /// <summary>The node's control (button, toggle, text field), if any.</summary>
+    public Selectable? selectable { get; private set; }
+
+    /// <summary>The node's scroll list, if any.</summary>
+    public ScrollRect? scrollRect { get; private set; }
+
+    private bool _hasMask;
+
+    /// <summary>Whether drawing and hits of the subtree are clipped (to <see cref="clipRect"/>).</summary>
+    public bool clipsChildren => (_hasMask && rectTransform != null) || scrollRect is { enabled: true };
+
+    /// <summary>The clip in canvas units: a scroll list's viewport, else the node's own rectangle.</summary>
+    public Rect clipRect => scrollRect is { enabled: true } scroll ? scroll.viewRect.worldRect : rectTransform?.worldRect ?? default;
+
+    private void RefreshComponentLinks()
+    {
+        graphic = null;
+        canvasGroup = null;
+        scrollRect = null;
+        selectable = null;
+        _hasMask = false;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            switch (_components[i])
+            {
+                case Graphic g: graphic ??= g; break;
+                case CanvasGroup cg: canvasGroup ??= cg; break;
+                case ScrollRect sr: scrollRect ??= sr; break;
+                case Selectable sel: selectable ??= sel; break;
+                case RectMask2D: _hasMask = true; break;
+            }
+        }
+    }
 
     /// <summary>The node's rectangle component, when it is a screen control.</summary>
     public RectTransform? rectTransform { get; private set; }

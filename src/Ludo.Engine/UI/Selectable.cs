@@ -17,8 +17,7 @@ public abstract class Selectable : Component
         if (!interactable || !isActiveAndEnabled) return false;
         for (var n = gameObject; n != null; n = n.parent)
         {
-            var group = n.GetComponent<CanvasGroup>();
-            if (group != null && !group.interactable) return false;
+            if (n.canvasGroup is { interactable: false }) return false;
         }
         return true;
     }

@@ -55,7 +55,6 @@ public sealed class LayoutElement : Component
     public bool ignoreLayout { get; set; }
     /// <summary>Preferred height; below 0 means not set.</summary>
     public float preferredHeight { get; set; } = -1f;
-    public float minHeight { get; set; } = -1f;
 }
 
 public enum FitMode { Unconstrained, PreferredSize }

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The persistent advert manager.</summary>
-public class AdmobManager : MonoBehaviour
+public partial class AdmobManager : MonoBehaviour
 {
     public static AdmobManager? instance;
 

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The persistent remote-configuration, push and analytics manager.</summary>
-public class FirebaseManager : MonoBehaviour
+public partial class FirebaseManager : MonoBehaviour
 {
     public static FirebaseManager? instance;
 

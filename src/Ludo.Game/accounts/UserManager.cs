@@ -6,7 +6,7 @@ namespace Ludo.Game;
 /// The signed-in user and the friends hooks; lives for the whole run. Every load of the menu builds
 /// one, and all but the first remove themselves.
 /// </summary>
-public class UserManager : MonoBehaviour
+public partial class UserManager : MonoBehaviour
 {
     public static UserManager? instance;
 

@@ -3,7 +3,7 @@ using Ludo.Engine;
 namespace Ludo.Game;
 
 /// <summary>The persistent game-server manager. Its first child carries the turn timer's audio source.</summary>
-public class MultiplayerManager : MonoBehaviour
+public partial class MultiplayerManager : MonoBehaviour
 {
     public static MultiplayerManager? instance;
 

@@ -2,15 +2,56 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-/// <summary>The persistent sound manager; plays the game's sounds by name and switches music and effects.</summary>
+/// <summary>
+/// Plays the game's short sounds by name and switches music and effects on and off. Lives for
+/// the whole run; the switches themselves are stored settings that the settings panels change.
+/// </summary>
 public class SoundsManager : MonoBehaviour
 {
     public static SoundsManager? instance;
 
+    public AudioSource uiAudioSrc = null!;
+    public AudioSource gamePlayAudioSrc = null!;
+    public AudioSource? timeout;
+    public AudioSource? gameBK;
+
+    /// <summary>The clip of each play operation, by index.</summary>
+    public string[] audioClips = ClipNames.Effects;
+
     public override void Awake()
     {
         instance = this;
-        DontDestroyOnLoad(gameObject);
+        Node.DontDestroyOnLoad(gameObject);
+    }
+
+    public const float MusicVolume = 0.45f;
+
+    /// <summary>The inactive template the persistent managers are copied from (tagged "sound" when copied).</summary>
+    public static Node CreateTemplate(Node parent)
+    {
+        Node template = ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
+        SoundsManager manager = template.GetComponent<SoundsManager>()!;
+        manager.uiAudioSrc = new Node("UiAudio", template).AddComponent<AudioSource>();
+        manager.gamePlayAudioSrc = new Node("GamePlayAudio", template).AddComponent<AudioSource>();
+        // The music lives with the manager, so it carries on from the menu into the game.
+        var music = new Node("BackgroundMusic", template) { tag = ObjectTags.bk };
+        AudioSource source = music.AddComponent<AudioSource>();
+        source.clip = ClipNames.Music;
+        source.loop = true;
+        source.volume = MusicVolume;
+        return template;
+    }
+
+    public override void Start()
+    {
+        AudioSource? music = Node.FindWithTag(ObjectTags.bk)?.GetComponent<AudioSource>();
+        if (music != null && !music.isPlaying) music.Play();
+
+        Node? multiplayer = Node.FindWithTag(ObjectTags.multiplayer);
+        timeout = multiplayer != null && multiplayer.childCount > 0
+            ? multiplayer.GetChild(0).GetComponent<AudioSource>()
+            : null;
+        if (timeout == null) Log.Warning("SoundsManager: no timer sound source under the multiplayer manager");
     }
 
     public override void OnDestroy()
@@ -18,12 +59,42 @@ public class SoundsManager : MonoBehaviour
         if (instance == this) instance = null;
     }
 
-    // The sounds the board plays; silent until the sound manager itself is built.
-    public void PlayDiceThrowSounds() { }
-    public void PlayPlayerStepSound() { }
-    public void PlayKillSound() { }
-    public void PlayTokenEnterSound() { }
+    public void PlayDiceThrowSounds() => gamePlayAudioSrc.PlayOneShot(audioClips[0]);
+    public void PlayPlayerStepSound() => gamePlayAudioSrc.PlayOneShot(audioClips[1]);
+    public void PlayToggleClickSound() => uiAudioSrc.PlayOneShot(audioClips[2]);
+    public void PlayUIButtonClickSound() => uiAudioSrc.PlayOneShot(audioClips[3]);
+    public void PlayCoinSound() => uiAudioSrc.PlayOneShot(audioClips[4]);
+    public void PlayCheerSound() => uiAudioSrc.PlayOneShot(audioClips[5]);
+    public void PlayKillSound() => uiAudioSrc.PlayOneShot(audioClips[6]);
+    public void PlayTokenEnterSound() => uiAudioSrc.PlayOneShot(audioClips[7]);
+    public void PlayCoinCollectionSound() => uiAudioSrc.PlayOneShot(audioClips[8]);
+    public void PlayTimeOutTick() => uiAudioSrc.PlayOneShot(audioClips[9]);
+    public void PlayChatPopUp() => uiAudioSrc.PlayOneShot(audioClips[10]);
+    public void FinalTimeout() => uiAudioSrc.PlayOneShot(audioClips[11]);
+    public void PlayGiftSound() => uiAudioSrc.PlayOneShot(audioClips[12]);
 
-    /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "sound").</summary>
-    public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<SoundsManager>(parent, "SoundsManager");
+    public void MusicOn() => SetMusicMuted(false);
+    public void MusicOff() => SetMusicMuted(true);
+
+    // The music source is looked up each time, so whichever object carries the tag is switched.
+    void SetMusicMuted(bool muted)
+    {
+        gameBK = Node.FindWithTag(ObjectTags.bk)?.GetComponent<AudioSource>();
+        if (gameBK == null)
+        {
+            Log.Warning("SoundsManager: no music source tagged \"bk\"");
+            return;
+        }
+        gameBK.mute = muted;
+    }
+
+    public void SoundOn() => SetEffectsMuted(false);
+    public void SoundOff() => SetEffectsMuted(true);
+
+    void SetEffectsMuted(bool muted)
+    {
+        gamePlayAudioSrc.mute = muted;
+        uiAudioSrc.mute = muted;
+        if (timeout != null) timeout.mute = muted;
+    }
 }

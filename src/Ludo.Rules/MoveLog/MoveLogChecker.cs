@@ -5,10 +5,14 @@ namespace Ludo.Rules;
 /// <summary>
 /// Replays a move log on a board of its own and reports the first line that breaks the rules:
 /// the wrong seat throwing, a face off the die, a move that is not allowed or not made when one
-/// was possible, positions or captures other than the rules give, a wrong extra-throw flag, or a
-/// finishing order that does not match the game.
+/// was possible, positions or captures other than the rules give, a wrong extra-throw flag, a
+/// computer seat choosing otherwise than the computer's rule, or a finishing order that does not
+/// match the game.
 /// </summary>
-public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Local)
+/// <param name="noOfPlayers">Seats in play.</param>
+/// <param name="mode">Local or online extra-throw rule.</param>
+/// <param name="computerChooses">Seats whose choice among several offered tokens must be the computer's rule; null: none.</param>
+public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Local, Func<int, bool>? computerChooses = null)
 {
     private readonly BoardState _board = new(Seating.For(noOfPlayers), mode);
     private readonly List<int> _legal = new(BoardState.noOfKookri);
@@ -21,10 +25,27 @@ public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Loc
 
     public BoardState Board => _board;
 
-    /// <summary>Checks a whole log; null when it is sound, else the line number and the reason.</summary>
-    public static string? Check(IEnumerable<string> lines, int noOfPlayers, PlayMode mode = PlayMode.Local)
+    /// <summary>
+    /// Checks a whole log that opens with its game line (<see cref="MoveLogEntry.GameLine"/>),
+    /// which gives the seats in play; null when the log is sound, else the line number and the reason.
+    /// </summary>
+    public static string? Check(IEnumerable<string> lines, Func<int, bool>? computerChooses = null)
     {
-        var checker = new MoveLogChecker(noOfPlayers, mode);
+        using IEnumerator<string> line = lines.Where(l => l.Length > 0).GetEnumerator();
+        if (!line.MoveNext()) return "line 1: the log is empty";
+        if (!MoveLogEntry.TryParseGameLine(line.Current, out int gameType, out int players, out string? error)) return $"line 1: {error}";
+        if (players is < 2 or > 4) return $"line 1: {players} seats cannot play";
+        var checker = new MoveLogChecker(players, gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local, computerChooses);
+        checker._lineNumber = 1;
+        while (line.MoveNext())
+            if (checker.Feed(line.Current) is { } fault) return fault;
+        return checker.Complete();
+    }
+
+    /// <summary>Checks the move lines of a log without a game line; null when it is sound, else the line number and the reason.</summary>
+    public static string? Check(IEnumerable<string> lines, int noOfPlayers, PlayMode mode = PlayMode.Local, Func<int, bool>? computerChooses = null)
+    {
+        var checker = new MoveLogChecker(noOfPlayers, mode, computerChooses);
         foreach (string line in lines)
         {
             if (line.Length == 0) continue;
@@ -67,11 +88,15 @@ public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Loc
         bool again;
         if (entry.Token is not { } token)
         {
+            if (entry.From != entry.To) return At("a throw that moved nothing must give equal positions");
             if (_legal.Count > 0) return At($"face {entry.Face} lets token {_legal[0]} move, yet nothing moved");
             again = TurnRules.ThrowsAgain(entry.Face, false, false, false, _board.Mode);
         }
         else
         {
+            if (_legal.Count > 1 && computerChooses?.Invoke(_seat) == true
+                && ComputerPlayer.Choose(_board, _seat, entry.Face) is var choice && choice != token)
+                return At($"the computer's rule moves token {choice} of seat {_seat}, the log moved token {token}");
             if (!_board.TryApply(new Move(_seat, token, entry.Face), out MoveResult? move, out string? illegal)) return At(illegal);
             if (entry.From != move.From || entry.To != move.To)
                 return At($"token {token} went from {move.From} to {move.To}, the log says {entry.From} to {entry.To}");

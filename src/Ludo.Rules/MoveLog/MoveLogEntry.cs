@@ -59,6 +59,40 @@ public sealed record MoveLogEntry(int Seat, int Face, int? Token, int? From, int
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
+    /// <summary>The first line of a log: <c>{"game":{"type":1,"players":4,"color":"R"}}</c>.</summary>
+    public static string GameLine(int gameType, int players, string color)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("game");
+            w.WriteNumber("type", gameType);
+            w.WriteNumber("players", players);
+            w.WriteString("color", color);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Reads the game line; false with a reason when the line is not one.</summary>
+    public static bool TryParseGameLine(string line, out int gameType, out int players, [NotNullWhen(false)] out string? error)
+    {
+        gameType = players = 0;
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(line);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("game", out JsonElement game) || game.ValueKind != JsonValueKind.Object)
+                return Fail("the log must open with its game line {\"game\":{...}}", out error);
+            return TryInt(game, "type", out gameType, out error) && TryInt(game, "players", out players, out error);
+        }
+        catch (JsonException e)
+        {
+            return Fail($"malformed JSON: {e.Message}", out error);
+        }
+    }
+
     /// <summary>Reads a move line; false with a reason when the line is not one.</summary>
     public static bool TryParse(JsonElement line, [NotNullWhen(true)] out MoveLogEntry? entry, [NotNullWhen(false)] out string? error)
     {

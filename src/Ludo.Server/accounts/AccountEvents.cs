@@ -48,7 +48,10 @@ public sealed class AccountEvents(
         SendUserData(connectionId, session.UserId);
     }
 
-    /// <summary>Binds a connection whose handshake carried a session token; a bad token leaves it unbound.</summary>
+    /// <summary>
+    /// Binds a connection whose handshake carried a session token. A dead token leaves it unbound and
+    /// is answered with session_expired, so that the client signs in again instead of waiting.
+    /// </summary>
     public void Resume(string connectionId, string? token)
     {
         if (token is null) return;
@@ -56,6 +59,7 @@ public sealed class AccountEvents(
         if (session is null)
         {
             log.LogInformation("Connection {Connection} offered an unknown or expired session in its handshake", connectionId);
+            outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
             return;
         }
         sockets.Bind(connectionId, session.UserId, session.TokenHash, session.ExpiresAt);
@@ -76,7 +80,8 @@ public sealed class AccountEvents(
         rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue);
     }
 
-    public void Disconnected(string connectionId) => sockets.Unbind(connectionId);
+    /// <summary>Forgets the connection; the user it reached, when no newer connection reaches that user.</summary>
+    public string? Disconnected(string connectionId) => sockets.Unbind(connectionId);
 
     /// <summary>
     /// The bound user and the decoded record of an event that names a user; null (and logged) when the

@@ -32,11 +32,14 @@ public sealed class SocketSessions(TimeProvider time)
     /// <summary>The connection that reaches the user now, if any.</summary>
     public string? ConnectionOf(string userId) => connectionOfUser.TryGetValue(userId, out var connectionId) ? connectionId : null;
 
-    /// <summary>Forgets the connection (logout, expiry, disconnect); the user stays reachable through a newer one.</summary>
-    public void Unbind(string connectionId)
+    /// <summary>
+    /// Forgets the connection (logout, expiry, disconnect); the user stays reachable through a newer
+    /// one. The user the connection was the way to, or null.
+    /// </summary>
+    public string? Unbind(string connectionId)
     {
-        if (bindings.TryRemove(connectionId, out var binding))
-            connectionOfUser.TryRemove(new KeyValuePair<string, string>(binding.UserId, connectionId));
+        if (!bindings.TryRemove(connectionId, out var binding)) return null;
+        return connectionOfUser.TryRemove(new KeyValuePair<string, string>(binding.UserId, connectionId)) ? binding.UserId : null;
     }
 
     /// <summary>Forgets every connection bound by the session (its token was revoked).</summary>

@@ -39,6 +39,12 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
     public void FriendRemoveJoin(string connectionId, JsonElement? argument) =>
         Withdrawal(connectionId, ClientEvents.FriendRemoveJoin, argument, lobby.RemovePrivateRoom);
 
+    /// <summary>The connection closed: if it was the one that reached its user, the user stops waiting for a room.</summary>
+    public void Disconnected(string connectionId, string? userId)
+    {
+        if (userId is not null) loop.Post(() => lobby.StopWaiting(userId));
+    }
+
     /// <summary>The client subscribes to its room after game_start; the server routes by membership, so there is nothing to do.</summary>
     public void SubscribeRoom(string connectionId, JsonElement? argument) =>
         log.LogDebug("subscribe_room on connection {Connection}", connectionId);

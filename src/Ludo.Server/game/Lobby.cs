@@ -130,10 +130,10 @@ public sealed class Lobby(
                 lastFinishedRoomOf[player.UserId] = room.Id;
             }
         foreach (var (code, live) in liveRoomsByCode.Where(pair => pair.Value == room).ToList()) liveRoomsByCode.Remove(code);
-        var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1, room.Id)).ToList();
+        var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
         try
         {
-            store.RecordResults(results, time.GetUtcNow());
+            store.RecordResults(room.Id, results, time.GetUtcNow());
             log.LogInformation("Room {Room} is over: {Ranking}", room.Id,
                 string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}")));
         }
@@ -144,10 +144,9 @@ public sealed class Lobby(
         }
     }
 
-    /// <summary>Checks a room request: sizes of two or four, an entry the user can pay. Withdraws every other wait and room of the user first.</summary>
+    /// <summary>Checks a room request: sizes of two or four, an entry the user can pay. Then withdraws every other wait and room of the user.</summary>
     bool CanEnter(string userId, long entry, int size)
     {
-        WithdrawEverything(userId);
         if (size is not (2 or 4))
         {
             log.LogWarning("Room request of user {User} refused: rooms are for 2 or 4 players, not {Size}", userId, size);
@@ -167,7 +166,16 @@ public sealed class Lobby(
             SendError(userId, "You do not have enough coins for this room.");
             return false;
         }
+        WithdrawEverything(userId);
         return true;
+    }
+
+    /// <summary>A user whose connection closed stops waiting for a room; a room in play keeps its seat while the turn clock runs.</summary>
+    public void StopWaiting(string userId)
+    {
+        var wasQueued = RemoveFromQueues(userId);
+        var hadPrivateRoom = privateCodeOfCreator.Remove(userId, out var code) && privateRoomsByCode.Remove(code);
+        if (wasQueued || hadPrivateRoom) log.LogInformation("User {User} disconnected and no longer waits for a room", userId);
     }
 
     void WithdrawEverything(string userId)
@@ -187,7 +195,7 @@ public sealed class Lobby(
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var now = time.GetUtcNow();
-        if (!store.ApplyCoinChanges(userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now))
+        if (!store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now))
         {
             var unable = userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry).ToList();
             log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));

@@ -9,7 +9,14 @@ namespace Ludo.Server.Game;
 /// </summary>
 public sealed class TurnMirror(int playerCount)
 {
+    /// <summary>
+    /// The clients' dice never give a third six in a row (a second drawn six is replaced; only the
+    /// yard rule's six can come before one), so a third is refused: a turn cannot be held for ever.
+    /// </summary>
+    const int MostSixesInARow = 2;
+
     readonly HashSet<TokenRef> unreportedCaptures = [];
+    int sixesInARow;
     int? face;
     bool moved;
     MoveResult? lastMove;
@@ -23,6 +30,7 @@ public sealed class TurnMirror(int playerCount)
     public void StartTurn(int seat)
     {
         CurrentSeat = seat;
+        sixesInARow = 0;
         face = null;
         moved = false;
         lastMove = null;
@@ -32,6 +40,7 @@ public sealed class TurnMirror(int playerCount)
     public string? CheckThrow(int thrownFace)
     {
         if (!MoveRules.IsFace(thrownFace)) return $"face {thrownFace} is not a face of the die";
+        if (thrownFace == MoveRules.SixFace && sixesInARow == MostSixesInARow) return $"a six after {MostSixesInARow} sixes in a row";
         if (face is null) return null;
         return ThrowIsOver(out var again) ? again ? null : "the turn is over: no further throw is due"
             : $"the throw of {face} still has a token to move";
@@ -39,6 +48,7 @@ public sealed class TurnMirror(int playerCount)
 
     public void Throw(int thrownFace)
     {
+        sixesInARow = thrownFace == MoveRules.SixFace ? sixesInARow + 1 : 0;
         face = thrownFace;
         moved = false;
         lastMove = null;

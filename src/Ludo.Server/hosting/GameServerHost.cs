@@ -73,6 +73,8 @@ public sealed class GameServerHost : IAsyncDisposable
 
         var app = builder.Build();
         store.RemoveExpiredSessions(options.Time.GetUtcNow());
+        if (store.RefundOpenRooms(options.Time.GetUtcNow()) is > 0 and var refunded)
+            app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>());
         var io = app.Services.GetRequiredService<SocketIOServer>();

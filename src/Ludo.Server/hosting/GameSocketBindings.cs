@@ -52,7 +52,7 @@ public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, 
         socket.OnDisconnect(reason =>
         {
             outbox.Remove(socket);
-            accounts.Disconnected(socket.Id);
+            game.Disconnected(socket.Id, accounts.Disconnected(socket.Id));
             log.LogInformation("Connection {Connection} closed: {Reason}", socket.Id, reason);
         });
     }

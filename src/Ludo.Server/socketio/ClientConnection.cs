@@ -41,7 +41,7 @@ internal sealed class ClientConnection : IEngineHandler
 
     public void Send(in OutboundPacket packet) => engine.Send(packet);
 
-    public void Close(string reason) => engine.Close(reason);
+    public void Close(string reason, bool abort = false) => engine.Close(reason, abort);
 
     // ---------------- receiving (the transport's thread) ----------------
 

@@ -158,6 +158,12 @@ public sealed class Socket
         if (close) client.Close(DisconnectReason.ForcedClose);
     }
 
+    /// <summary>
+    /// Ends the client's whole connection without a goodbye, as a network failure would, so the client
+    /// reconnects on its own; this socket sees <see cref="DisconnectReason.ForcedClose"/>.
+    /// </summary>
+    public void DropConnection() => client.Close(DisconnectReason.ForcedClose, abort: true);
+
     internal void Send(in OutboundPacket packet) => client.Send(packet);
 
     /// <summary>Leaves every room and the namespace once; false when that had already happened.</summary>

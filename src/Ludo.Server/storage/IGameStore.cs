@@ -21,11 +21,17 @@ public interface IGameStore : IDisposable
 
     int RemoveExpiredSessions(DateTimeOffset now);
 
-    /// <summary>Applies every change or none: false, and nothing changed, when a balance would go below zero or a user is unknown.</summary>
-    bool ApplyCoinChanges(IReadOnlyList<CoinChange> changes, DateTimeOffset at);
+    /// <summary>
+    /// Takes the entries of a room that starts and notes the room as open, all or nothing: false, and
+    /// nothing changed, when a balance would go below zero or a user is unknown.
+    /// </summary>
+    bool OpenRoom(string roomId, IReadOnlyList<CoinChange> entries, DateTimeOffset at);
 
-    /// <summary>Credits winnings and counts wins, losses and levels for a finished game, all at once.</summary>
-    void RecordResults(IReadOnlyList<GameResult> results, DateTimeOffset at);
+    /// <summary>Credits winnings, counts wins, losses and levels for a finished game and closes the room, all at once.</summary>
+    void RecordResults(string roomId, IReadOnlyList<GameResult> results, DateTimeOffset at);
+
+    /// <summary>Gives back the entries of rooms still open (rooms live in memory, so these were lost to a stop); the number of rooms.</summary>
+    int RefundOpenRooms(DateTimeOffset at);
 
     /// <summary>
     /// The daily bonus on offer: an uncollected grant stays on offer; otherwise a new grant of

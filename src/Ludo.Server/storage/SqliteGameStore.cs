@@ -71,21 +71,42 @@ public sealed class SqliteGameStore : IGameStore
     public int RemoveExpiredSessions(DateTimeOffset now) => Write((c, t) =>
         Execute(c, t, "DELETE FROM sessions WHERE expires_at <= $now", ("$now", now.ToUnixTimeMilliseconds())));
 
-    public bool ApplyCoinChanges(IReadOnlyList<CoinChange> changes, DateTimeOffset at) =>
-        CommitIf((c, t) => changes.All(change => Change(c, t, change, at)));
+    public bool OpenRoom(string roomId, IReadOnlyList<CoinChange> entries, DateTimeOffset at) => CommitIf((c, t) =>
+    {
+        if (!entries.All(entry => Change(c, t, entry, at))) return false;
+        Execute(c, t, "INSERT INTO open_rooms(room_id, opened_at) VALUES ($room, $at)", ("$room", roomId), ("$at", at.ToUnixTimeMilliseconds()));
+        return true;
+    });
 
-    public void RecordResults(IReadOnlyList<GameResult> results, DateTimeOffset at) => Write((c, t) =>
+    public void RecordResults(string roomId, IReadOnlyList<GameResult> results, DateTimeOffset at) => Write((c, t) =>
     {
         foreach (var result in results)
         {
-            if (result.CoinsWon > 0 && !Change(c, t, new CoinChange(result.UserId, result.CoinsWon, CoinReasons.Winnings, result.RoomId), at))
-                throw new InvalidOperationException($"Could not credit the winnings of {result.UserId} in room {result.RoomId}.");
+            if (result.CoinsWon > 0 && !Change(c, t, new CoinChange(result.UserId, result.CoinsWon, CoinReasons.Winnings, roomId), at))
+                throw new InvalidOperationException($"Could not credit the winnings of {result.UserId} in room {roomId}.");
             var user = FindUser(c, t, result.UserId)
-                ?? throw new InvalidOperationException($"Unknown user {result.UserId} in the results of room {result.RoomId}.");
+                ?? throw new InvalidOperationException($"Unknown user {result.UserId} in the results of room {roomId}.");
             int wins = user.Wins + (result.Won ? 1 : 0), losses = user.Losses + (result.Won ? 0 : 1);
             Execute(c, t, "UPDATE users SET wins = $wins, losses = $losses, level = $level WHERE user_id = $id",
                 ("$id", result.UserId), ("$wins", wins), ("$losses", losses), ("$level", levelOf(wins, losses)));
         }
+        Execute(c, t, "DELETE FROM open_rooms WHERE room_id = $room", ("$room", roomId));
+    });
+
+    public int RefundOpenRooms(DateTimeOffset at) => Write((c, t) =>
+    {
+        var entries = new List<CoinChange>();
+        using (var command = Command(c, t, """
+            SELECT l.user_id, l.delta, l.reference FROM coin_ledger l JOIN open_rooms r ON l.reference = r.room_id
+            WHERE l.reason = $entry ORDER BY l.id
+            """, ("$entry", CoinReasons.RoomEntry)))
+        using (var reader = command.ExecuteReader())
+            while (reader.Read())
+                entries.Add(new CoinChange(reader.GetString(0), -reader.GetInt64(1), CoinReasons.Refund, reader.GetString(2)));
+        foreach (var refund in entries)
+            if (!Change(c, t, refund, at))
+                throw new InvalidOperationException($"Could not refund the entry of {refund.UserId} in room {refund.Reference}.");
+        return Execute(c, t, "DELETE FROM open_rooms", []);
     });
 
     public long OfferDailyBonus(string userId, long amount, TimeSpan interval, DateTimeOffset now) => Write((c, t) =>

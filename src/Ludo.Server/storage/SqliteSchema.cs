@@ -36,6 +36,9 @@ static class SqliteSchema
             reference TEXT NOT NULL,
             at INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS ledger_by_user ON coin_ledger(user_id, reason, at);
+        CREATE TABLE IF NOT EXISTS open_rooms(
+            room_id TEXT PRIMARY KEY,
+            opened_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS identities(
             uid TEXT PRIMARY KEY,
             login_type TEXT NOT NULL,

@@ -27,7 +27,7 @@ public sealed record CoinChange(string UserId, long Delta, string Reason, string
 public sealed record LedgerEntry(long Id, string UserId, long Delta, long BalanceAfter, string Reason, string Reference, DateTimeOffset At);
 
 /// <summary>A player's outcome of one game: coins won and whether it counts as a win or a loss.</summary>
-public sealed record GameResult(string UserId, long CoinsWon, bool Won, string RoomId);
+public sealed record GameResult(string UserId, long CoinsWon, bool Won);
 
 /// <summary>Why a balance changed; the ledger's reason column.</summary>
 public static class CoinReasons
@@ -37,4 +37,5 @@ public static class CoinReasons
     public const string Winnings = "winnings";
     public const string DailyBonus = "daily_bonus";
     public const string RewardedVideo = "rewarded_video";
+    public const string Refund = "refund";
 }

@@ -103,6 +103,8 @@ public sealed class SessionEventsTests : IDisposable
         Assert.Equal(userId, f.Sockets.Of("c2").Binding!.UserId);
         Assert.Equal("c2", f.Sockets.ConnectionOf(userId));
         Assert.Null(f.Sockets.Of("c3").Binding);
+        Assert.Equal("session_expired", f.Outbox.To("c3").Single().Event);
+        Assert.Empty(f.Outbox.To("c2"));
         f.Events.Disconnected("c2");
         Assert.Null(f.Sockets.ConnectionOf(userId));
     }

@@ -42,6 +42,43 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_waiting_player_whose_connection_closes_is_not_matched_but_a_seated_one_keeps_its_seat()
+    {
+        g.SignIn(4);
+        var room = await g.Match(2);
+        await g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        {
+            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[2], ["user_name"] = "x", ["room_players_size"] = 2,
+        });
+
+        foreach (var p in new[] { 0, 2 })
+            g.Events.Disconnected(GameFixture.Connection(p), g.Accounts.Events.Disconnected(GameFixture.Connection(p)));
+        await g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        {
+            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[3], ["user_name"] = "x", ["room_players_size"] = 2,
+        });
+
+        Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));
+        Assert.Equal(room, g.RoomId(0));
+        Assert.Equal(1000, g.Store.FindUser(g.UserIds[2])!.Coins);
+    }
+
+    [Fact]
+    public async Task A_room_request_that_is_refused_leaves_the_player_in_its_game()
+    {
+        g.SignIn(2);
+        var room = await g.Match(2);
+
+        await g.Send(0, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        {
+            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[0], ["user_name"] = "x", ["room_players_size"] = 3,
+        });
+
+        Assert.Equal(room, g.RoomId(0));
+        Assert.Equal("friend_error_response \"Rooms are for two or four players.\"", g.Received(0)[^1]);
+    }
+
+    [Fact]
     public async Task Throws_and_moves_go_to_the_others_and_turn_changes_to_all()
     {
         g.SignIn(4);
@@ -114,14 +151,12 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         await g.Dice(0, room, 4); await g.Token(0, room, 0, 11);
         await g.ChangeTurn(0, room);
         await g.Dice(1, room, 6); await g.Token(1, room, 0, 1);
-        await g.Dice(1, room, 6); await g.Token(1, room, 0, 7);   // peer 0's 33
-        await g.Dice(1, room, 1); await g.Token(1, room, 0, 8);   // peer 0's 34
+        await g.Dice(1, room, 1); await g.Token(1, room, 0, 2);   // peer 0's 28
         await g.ChangeTurn(1, room);
         await g.Dice(0, room, 6); await g.Token(0, room, 0, 17);
         await g.Dice(0, room, 6); await g.Token(0, room, 0, 23);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 29);
         g.Clear();
-        await g.Dice(0, room, 5); await g.Token(0, room, 0, 34);
+        await g.Dice(0, room, 5); await g.Token(0, room, 0, 28);
 
         Assert.Equal(0, g.RoomOf(0).Board.PositionOf(1, 0));
         await g.TokenReset(0, room, 0, 0);
@@ -135,7 +170,7 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         Assert.Equal(
         [
             """dice_recieved {"dice_face":5,"peer_id":0}""",
-            """token_recieved {"peer_id":0,"token_id":0,"token_value":34}""",
+            """token_recieved {"peer_id":0,"token_id":0,"token_value":28}""",
             """dice_recieved {"dice_face":2,"peer_id":0}""",
         ], g.Received(1));
     }

@@ -59,7 +59,7 @@ public sealed class PrivateRoomTests : IAsyncLifetime
         Assert.Equal("No room has this code.", LastError(1));
         await Join(0, code);
         Assert.Equal("This is your own room. Share its code with a friend.", LastError(0));
-        g.Store.ApplyCoinChanges([new CoinChange(g.UserIds[2], -200, "test")], DateTimeOffset.UnixEpoch);
+        g.Store.OpenRoom("elsewhere", [new CoinChange(g.UserIds[2], -200, CoinReasons.RoomEntry, "elsewhere")], DateTimeOffset.UnixEpoch);
         await Join(2, code);
         Assert.Equal("You do not have enough coins for this room.", LastError(2));
 

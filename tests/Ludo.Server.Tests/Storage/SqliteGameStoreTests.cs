@@ -35,19 +35,17 @@ public sealed class SqliteGameStoreTests : IDisposable
     }
 
     [Fact]
-    public void Coin_changes_apply_all_together_or_not_at_all()
+    public void Room_entries_are_taken_all_together_or_not_at_all()
     {
         AddUser("a", 500);
         AddUser("b", 100);
 
-        Assert.False(store.ApplyCoinChanges(
-            [new CoinChange("a", -200, CoinReasons.RoomEntry, "r1"), new CoinChange("b", -200, CoinReasons.RoomEntry, "r1")], Noon));
-        Assert.False(store.ApplyCoinChanges([new CoinChange("nobody", 5, CoinReasons.Winnings)], Noon));
+        Assert.False(store.OpenRoom("r1", [new CoinChange("a", -200, CoinReasons.RoomEntry, "r1"), new CoinChange("b", -200, CoinReasons.RoomEntry, "r1")], Noon));
+        Assert.False(store.OpenRoom("r1", [new CoinChange("a", -200, CoinReasons.RoomEntry, "r1"), new CoinChange("nobody", -200, CoinReasons.RoomEntry, "r1")], Noon));
         Assert.Equal((500L, 100L), (store.FindUser("a")!.Coins, store.FindUser("b")!.Coins));
         Assert.Single(store.LedgerOf("a"));
 
-        Assert.True(store.ApplyCoinChanges(
-            [new CoinChange("a", -100, CoinReasons.RoomEntry, "r2"), new CoinChange("b", -100, CoinReasons.RoomEntry, "r2")], Noon));
+        Assert.True(store.OpenRoom("r2", [new CoinChange("a", -100, CoinReasons.RoomEntry, "r2"), new CoinChange("b", -100, CoinReasons.RoomEntry, "r2")], Noon));
         Assert.Equal((400L, 0L), (store.FindUser("a")!.Coins, store.FindUser("b")!.Coins));
         var entry = store.LedgerOf("b")[^1];
         Assert.Equal((-100L, 0L, CoinReasons.RoomEntry, "r2"), (entry.Delta, entry.BalanceAfter, entry.Reason, entry.Reference));
@@ -59,7 +57,7 @@ public sealed class SqliteGameStoreTests : IDisposable
         AddUser("a");
         AddUser("b");
         for (var game = 0; game < 4; game++)
-            store.RecordResults([new GameResult("a", 200, true, $"r{game}"), new GameResult("b", 0, false, $"r{game}")], Noon);
+            store.RecordResults($"r{game}", [new GameResult("a", 200, true), new GameResult("b", 0, false)], Noon);
 
         var a = store.FindUser("a")!;
         var b = store.FindUser("b")!;
@@ -67,6 +65,25 @@ public sealed class SqliteGameStoreTests : IDisposable
         Assert.Equal((1000L, 0, 4, PlayerLevel.Of(0, 4)), (b.Coins, b.Wins, b.Losses, b.Level));
         Assert.Equal(5, store.LedgerOf("a").Count);
         Assert.Single(store.LedgerOf("b"));
+    }
+
+    [Fact]
+    public void Entries_of_rooms_still_open_are_given_back_once_and_settled_rooms_keep_theirs()
+    {
+        AddUser("a");
+        AddUser("b");
+        Assert.True(store.OpenRoom("settled", [new CoinChange("a", -100, CoinReasons.RoomEntry, "settled"), new CoinChange("b", -100, CoinReasons.RoomEntry, "settled")], Noon));
+        store.RecordResults("settled", [new GameResult("a", 200, true), new GameResult("b", 0, false)], Noon);
+        Assert.True(store.OpenRoom("lost", [new CoinChange("a", -300, CoinReasons.RoomEntry, "lost"), new CoinChange("b", -300, CoinReasons.RoomEntry, "lost")], Noon));
+        Assert.False(store.OpenRoom("unpaid", [new CoinChange("a", -10, CoinReasons.RoomEntry, "unpaid"), new CoinChange("b", -10_000, CoinReasons.RoomEntry, "unpaid")], Noon));
+
+        Assert.Equal(1, store.RefundOpenRooms(Noon));
+        Assert.Equal(0, store.RefundOpenRooms(Noon));
+
+        Assert.Equal((1100L, 900L), (store.FindUser("a")!.Coins, store.FindUser("b")!.Coins));
+        var refund = store.LedgerOf("b")[^1];
+        Assert.Equal((300L, CoinReasons.Refund, "lost"), (refund.Delta, refund.Reason, refund.Reference));
+        Assert.DoesNotContain(store.LedgerOf("a"), e => e.Reference == "unpaid");
     }
 
     [Fact]
@@ -116,7 +133,7 @@ public sealed class SqliteGameStoreTests : IDisposable
     public void Reopening_the_file_keeps_users_sessions_identities_and_the_ledger()
     {
         AddUser("a");
-        store.ApplyCoinChanges([new CoinChange("a", -300, CoinReasons.RoomEntry, "r1")], Noon);
+        store.OpenRoom("r1", [new CoinChange("a", -300, CoinReasons.RoomEntry, "r1")], Noon);
         store.AddSession("h1", "a", Noon, Noon.AddDays(30));
         store.AddIdentity("a", "Firebase", "refresh-hash", Noon);
         store.Dispose();

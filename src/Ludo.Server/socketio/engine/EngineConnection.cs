@@ -31,8 +31,6 @@ internal sealed class EngineConnection
     bool postInFlight;
     CancellationTokenSource? pollAbort;
     WebSocket? webSocket;
-    WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
-    string? closeDescription;
     int closed;
 
     public EngineConnection(EngineServer server, string id, bool polling)
@@ -347,7 +345,7 @@ internal sealed class EngineConnection
         }
     }
 
-    /// <summary>The probe ("2probe" / "3probe"), then the switch ("5"); the polling side is released with a noop.</summary>
+    /// <summary>The probe ("2probe" / "3probe"), then the switch ("5"); a pending poll is released with a noop.</summary>
     public async Task UpgradeAsync(WebSocket socket)
     {
         lock (sync) webSocket = socket;
@@ -356,11 +354,15 @@ internal sealed class EngineConnection
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(receiveStop.Token);
             timeout.CancelAfter(UpgradeTimeout);
-            var probe = await ReceiveSmallTextAsync(socket, timeout.Token);
-            if (probe != "2probe") return;
-            await socket.SendAsync(OutboundPacket.ProbeAnswer.Text, WebSocketMessageType.Text, true, timeout.Token);
-            Send(OutboundPacket.Noop);
-            if (await ReceiveSmallTextAsync(socket, timeout.Token) != "5") return;
+            var message = await ReceiveSmallTextAsync(socket, timeout.Token);
+            // Some clients (the .NET SocketIOClient) switch with "5" straight away, without the probe.
+            if (message == "2probe")
+            {
+                await socket.SendAsync(OutboundPacket.ProbeAnswer.Text, WebSocketMessageType.Text, true, timeout.Token);
+                Send(OutboundPacket.Noop);
+                message = await ReceiveSmallTextAsync(socket, timeout.Token);
+            }
+            if (message != "5") return;
             lock (sync)
             {
                 if (IsClosed) return;
@@ -413,7 +415,7 @@ internal sealed class EngineConnection
                 }
             }
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await socket.CloseOutputAsync(closeStatus, closeDescription, receiveStop.Token);
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, receiveStop.Token);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
@@ -438,9 +440,9 @@ internal sealed class EngineConnection
                 if (count > Options.MaxPayload)
                 {
                     Log.LogWarning("Engine.IO connection {Sid} closed: a message over {Limit} bytes", Id, Options.MaxPayload);
-                    closeStatus = WebSocketCloseStatus.MessageTooBig;
-                    closeDescription = "Max payload size exceeded";
+                    // Cut off rather than closed with 1009: a close frame goes unnoticed by some clients.
                     reason = "transport error";
+                    abort = true;
                     break;
                 }
                 if (!result.EndOfMessage)

@@ -1,0 +1,13 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+// The advert requests of the menu. House adverts come later; until then no video is ever ready.
+public partial class AdmobManager
+{
+    public bool IsRewardVideoAdLoaded() => false;
+
+    public void ShowRewardVideo() => Log.Info("AdmobManager: no rewarded video to show");
+
+    public void ShowInterstitial() => Log.Info("AdmobManager: no interstitial to show");
+}

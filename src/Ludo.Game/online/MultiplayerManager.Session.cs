@@ -1,0 +1,26 @@
+using System.Net.NetworkInformation;
+
+namespace Ludo.Game;
+
+// What the menu asks of the game-server client before it lets a player online.
+public partial class MultiplayerManager
+{
+    /// <summary>The user pressed an online button before being signed in or connected.</summary>
+    public bool isOnlineButtonClicked;
+
+    /// <summary>The server's maintenance flag from the last user-data reply.</summary>
+    public static bool isServerUnderMaintenance;
+
+    /// <summary>An online game has started and is not cleared.</summary>
+    public static bool isGameOngoing;
+
+    /// <summary>Set by the game-server client while its socket is open.</summary>
+    public bool isSocketOpen;
+
+    /// <summary>Replaceable so tests can take the network away.</summary>
+    public static Func<bool> networkAvailable = NetworkInterface.GetIsNetworkAvailable;
+
+    public bool IsSocketAvailableAndOpen() => isSocketOpen;
+
+    public bool IsNetConnected() => networkAvailable();
+}

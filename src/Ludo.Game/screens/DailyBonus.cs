@@ -1,0 +1,176 @@
+using Ludo.Engine;
+using Ludo.Protocol;
+
+namespace Ludo.Game;
+
+/// <summary>
+/// The daily-bonus panel of the menu: a chest that opens when the server grants a bonus, or that
+/// shows how long is left until the next one, counted from the last bonus stored on this device.
+/// </summary>
+public class DailyBonus : MonoBehaviour
+{
+    public const float CloseAfterClaimSeconds = 1.5f;
+
+    public static DailyBonus? instance;
+
+    /// <summary>The device's local date and time; tests set their own.</summary>
+    public static Func<DateTime> localNow = () => DateTime.Now;
+
+    public Text text_timeRemaining = null!;
+    public Text text_Claiming = null!;
+    public Button button_bonusClaim = null!;
+    public Button close_Button = null!;
+    public Node dailyBonusPanel = null!;
+    public Text scoreText = null!;
+    public Node imageTemplate = null!;
+    public Node rewardParentPanel = null!;
+    public Node stopAnimRect = null!;
+    public Image magicChest = null!;
+    public string chestOpenSprite = "";
+    public string chestCloseSprite = "";
+
+    public int hourRemain = 24;
+    public int minitRemain = 59;
+    public int secondRemain = 59;
+    public bool showTimeCounter;
+    public int bonusCoinRecieved;
+
+    // Whole seconds still to count down, and the part of the current second already gone.
+    float secondFraction;
+
+    public override void Awake() => instance = this;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Update()
+    {
+        if (!showTimeCounter) return;
+        secondFraction += Time.unscaledDeltaTime;
+        while (secondFraction >= 1f && showTimeCounter)
+        {
+            secondFraction -= 1f;
+            TickOneSecond();
+        }
+    }
+
+    /// <summary>The server says a bonus is available and how large it is.</summary>
+    public void DailyBonusRecievedFromServer(int bonusCoin)
+    {
+        bonusCoinRecieved = bonusCoin;
+        dailyBonusPanel.SetActive(true);
+        MenuHandler.AnimationPopUpPanel(dailyBonusPanel.GetChild(0));
+        EligibleForBonus();
+    }
+
+    public void InitializeDailyBonus()
+    {
+        SoundsManager.instance?.PlayUIButtonClickSound();
+        dailyBonusPanel.SetActive(true);
+        MenuHandler.AnimationPopUpPanel(dailyBonusPanel.GetChild(0));
+        button_bonusClaim.gameObject.SetActive(false);
+        text_Claiming.gameObject.SetActive(false);
+        if (!PlayerPrefs.HasKey(SettingsKeys.year)) EligibleForBonus();
+        else CheckIfEligibleForBonus();
+    }
+
+    void EligibleForBonus()
+    {
+        showTimeCounter = false;
+        magicChest.sprite = chestOpenSprite;
+        text_Claiming.text = bonusCoinRecieved > 0
+            ? $"Your daily bonus of {bonusCoinRecieved} coins is ready!"
+            : "Sign in to collect your daily bonus coins.";
+        text_Claiming.gameObject.SetActive(true);
+        button_bonusClaim.gameObject.SetActive(true);
+        text_timeRemaining.gameObject.SetActive(false);
+    }
+
+    void CheckIfEligibleForBonus()
+    {
+        TimeSpan span = localNow() - GetPreviousBonusDate();
+        if (span.TotalHours > 24) EligibleForBonus();
+        else SetTimeCounter(23 - span.Hours, 59 - span.Minutes, 59 - span.Seconds);
+    }
+
+    DateTime GetPreviousBonusDate()
+    {
+        int Read(string key) => PlayerPrefs.GetInt(key);
+        try
+        {
+            return new DateTime(Read(SettingsKeys.year), Read(SettingsKeys.month), Read(SettingsKeys.day),
+                Read(SettingsKeys.hour), Read(SettingsKeys.minit), Read(SettingsKeys.second), DateTimeKind.Local);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // Keys that make no date cannot hold the bonus back.
+            Log.Warning("Daily bonus: the stored last-bonus time is not a valid date; the bonus is claimable");
+            return DateTime.MinValue;
+        }
+    }
+
+    void SetTimeCounter(int hourLast, int minitLast, int secondLast)
+    {
+        hourRemain = hourLast;
+        minitRemain = minitLast;
+        secondRemain = secondLast;
+        secondFraction = 0f;
+        showTimeCounter = true;
+        magicChest.sprite = chestCloseSprite;
+        text_timeRemaining.gameObject.SetActive(true);
+        ShowRemainingTime();
+    }
+
+    void TickOneSecond()
+    {
+        int left = hourRemain * 3600 + minitRemain * 60 + secondRemain - 1;
+        if (left <= 0)
+        {
+            hourRemain = minitRemain = secondRemain = 0;
+            EligibleForBonus();
+            return;
+        }
+        hourRemain = left / 3600;
+        minitRemain = left / 60 % 60;
+        secondRemain = left % 60;
+        ShowRemainingTime();
+    }
+
+    void ShowRemainingTime() =>
+        text_timeRemaining.text = "Next bonus in " + RemainingTimeText(hourRemain, minitRemain, secondRemain);
+
+    public static string RemainingTimeText(int hours, int minutes, int seconds) =>
+        $"{Math.Max(hours, 0):00}:{Math.Max(minutes, 0):00}:{Math.Max(seconds, 0):00}";
+
+    public void ClaimBonus()
+    {
+        close_Button.interactable = false;
+        button_bonusClaim.gameObject.SetActive(false);
+        text_Claiming.gameObject.SetActive(false);
+        StartCoinAnim();
+        ScoreManager.instance?.IncreaseCurrentScore(bonusCoinRecieved);
+        MultiplayerManager.instance?.RewardUser(CoinFlag.DailyBonus, bonusCoinRecieved);
+        scoreText.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
+        magicChest.sprite = chestCloseSprite;
+        close_Button.interactable = true;
+        Invoke(nameof(CloseBonusPanel), CloseAfterClaimSeconds);
+    }
+
+    void StartCoinAnim()
+    {
+        FlyingCoins.Burst(imageTemplate, rewardParentPanel, stopAnimRect);
+        SoundsManager.instance?.PlayCoinCollectionSound();
+    }
+
+    public void CloseBonusPanel()
+    {
+        CancelInvoke(nameof(CloseBonusPanel));
+        showTimeCounter = false;
+        dailyBonusPanel.SetActive(false);
+    }
+
+    /// <summary>The endless pulse that draws the eye to the claim button.</summary>
+    public static void UIRectScaleAnimations(Node rect) => MenuHandler.UIRectScaleAnimations(rect);
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Game.screens;
+
+namespace Ludo.Game;
+
+// The panels and controls of online games: avatar and gift buttons at each corner, the players'
+// statistics, the room's information, chat, emoji and gifts, and the connection panels.
+public static partial class MainSceneBuilder
+{
+    /// <summary>The parts of the online panels that the chat's controller fills and reads.</summary>
+    public static OnlinePanelParts online { get; private set; } = null!;
+
+    // A tap on the avatar opens the player's statistics; the gift button opens the gift picker for them.
+    private static void BuildOnlineSeatControls(Node seat, UIManager ui, int corner, float avatarX)
+    {
+        var controls = Ui.Rect(seat, "OnlineControls" + corner, Vector2.Zero, PlateSize);
+        var avatar = Ui.Image(controls, "AvatarButton" + corner, null, new Vector2(avatarX, 0), new Vector2(66, 66), Color.clear);
+        avatar.gameObject.AddComponent<Button>().onClick.AddListener(() => ui.DpClicked(corner));
+        RoundButton(controls, "GiftButton" + corner, "round_button_orange", GameScreenSprites.Gifts,
+            new Vector2(avatarX < 0 ? avatarX + 38 : avatarX - 38, 30), () => ui.OpenGiftPanel(corner), 34);
+        ui.onlineSeatControls[corner] = controls;
+        controls.SetActive(false);
+    }
+
+    private static void BuildOnlinePanels(Node panels, UIManager ui)
+    {
+        BuildStatisticsPanel(panels, ui);
+        BuildInfoPanel(panels, ui);
+        var chat = BuildChatPanel(panels, ui);
+        var emoji = BuildEmojiPanel(panels, ui);
+        var gifts = BuildGiftPanel(panels, ui);
+        BuildConnectionPanels(panels, ui);
+        online = new OnlinePanelParts(chat.content, chat.input, emoji, gifts.tabs, gifts.grids);
+    }
+
+    private static void BuildStatisticsPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(400, 470);
+        var (panel, card) = Dialog(panels, "PlayerStatsPanel", size, "PLAYER");
+        ui._playerStatsPanel = panel;
+        CloseButton(card, size, ui.HidePlayerStats);
+        ui._dpImage = Ui.Image(card, "Picture", GameScreenSprites.Avatar, new Vector2(0, 118), new Vector2(104, 104));
+        ui._unameText = Ui.Label(card, "UserName", "", 26, new Vector2(0, 44), new Vector2(340, 38), Ink, bold: true);
+        ui._userLevelText = Ui.Label(card, "UserLevel", "", 19, new Vector2(0, 12), new Vector2(340, 28), SoftInk, bold: true);
+        ui._winCount = StatisticBox(card, "Wins", -120);
+        ui._lostCount = StatisticBox(card, "Losses", 0);
+        ui._coinCount = StatisticBox(card, "Coins", 120);
+        ui._chatBlockedText = Ui.Button(card, "BlockChatButton", "button_red", UIManager.ChatBlockLabel(false), new Vector2(-92, -162),
+            new Vector2(168, 58), ui.BlockChatOf, 19).GetComponentInChildren<Text>();
+        ui._giftBlockedText = Ui.Button(card, "BlockGiftButton", "button_orange", UIManager.GiftBlockLabel(false), new Vector2(92, -162),
+            new Vector2(168, 58), ui.BlockGiftOf, 19).GetComponentInChildren<Text>();
+    }
+
+    private static Text StatisticBox(Node card, string caption, float x)
+    {
+        var box = Ui.Image(card, caption + "Box", "row", new Vector2(x, -60), new Vector2(108, 84));
+        box.raycastTarget = false;
+        Ui.Label(box.gameObject, "Caption", caption, 16, new Vector2(0, 18), new Vector2(100, 24), SoftInk, bold: true);
+        return Ui.Label(box.gameObject, "Value", "0", 22, new Vector2(0, -12), new Vector2(100, 30), Ink, bold: true);
+    }
+
+    private static void BuildInfoPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(400, 360);
+        var (panel, card) = Dialog(panels, "InfoPanel", size, "ROOM");
+        ui._infoPanel = panel;
+        CloseButton(card, size, ui.CloseInfoPanel);
+
+        // Row 0: caption, coin, entry. Rows 1 and 2: caption, place, coin, prize.
+        var entry = InfoRow(card, "EntryRow", "Entry", 70);
+        Ui.Image(entry, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
+        Ui.Label(entry, "Amount", "0", 22, new Vector2(112, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
+        ui.roomCoinsField[0] = entry;
+        for (int place = 1; place <= 2; place++)
+        {
+            var row = InfoRow(card, "PrizeRow" + place, place == 1 ? "Winner" : "Second", 70 - place * 76);
+            Ui.Image(row, "Place", GameScreenSprites.Place(place), new Vector2(16, 2), new Vector2(36, 36)).raycastTarget = false;
+            Ui.Image(row, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
+            Ui.Label(row, "Amount", "0", 22, new Vector2(112, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
+            ui.roomCoinsField[place] = row;
+        }
+    }
+
+    private static Node InfoRow(Node card, string name, string caption, float y)
+    {
+        var row = Ui.Image(card, name, "row", new Vector2(0, y), new Vector2(340, 64));
+        row.raycastTarget = false;
+        Ui.Label(row.gameObject, "Caption", caption, 21, new Vector2(-90, 2), new Vector2(140, 36), Ink, TextAnchor.MiddleLeft, bold: true);
+        return row.gameObject;
+    }
+
+    private static (RectTransform content, InputField input) BuildChatPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(420, 560);
+        var (panel, card) = Dialog(panels, "ChatPanel", size, "CHAT");
+        ui.chatPanel = panel;
+        CloseButton(card, size, ui.CloseChatPanel);
+
+        var view = Ui.Image(card, "History", "panel_plain", new Vector2(0, 20), new Vector2(370, 380), new Color(0.93f, 0.9f, 0.98f));
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Ui.Rect(view.gameObject, "Content", Vector2.Zero, new Vector2(370, 0), Ui.Top).rectTransform!;
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 8;
+        layout.padding = new RectOffset(10, 10, 10, 10);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+
+        var field = Ui.Image(card, "ChatInput", "input_field", new Vector2(-30, -216), new Vector2(300, 58));
+        var input = field.gameObject.AddComponent<InputField>();
+        input.textComponent = Ui.Label(field.gameObject, "Text", "", 20, new Vector2(0, 0), new Vector2(270, 40), Ink, TextAnchor.MiddleLeft);
+        input.placeholder = Ui.Label(field.gameObject, "Placeholder", "Say something nice", 20, new Vector2(0, 0), new Vector2(270, 40), SoftInk, TextAnchor.MiddleLeft);
+        input.characterLimit = 80;
+        input.targetGraphic = field;
+        RoundButton(card, "SendButton", "round_button_green", "icon_chat", new Vector2(160, -216), input.DeactivateInputField, 54);
+        return (content, input);
+    }
+
+    private static Node BuildEmojiPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(420, 470);
+        var (panel, card) = Dialog(panels, "EmojiPanel", size, "EMOJI");
+        ui.emojiPanel = panel;
+        CloseButton(card, size, ui.CloseEmojiPanel);
+
+        var picker = Ui.Rect(card, "Picker", new Vector2(0, -20), new Vector2(380, 380));
+        for (int i = 0; i < QuickChatLines.Length; i++)
+        {
+            var at = new Vector2(i % 2 == 0 ? -95 : 95, 150 - i / 2 * 54);
+            Ui.Button(picker, i.ToString(System.Globalization.CultureInfo.InvariantCulture), "button_purple", QuickChatLines[i], at, new Vector2(180, 48), null, 18);
+        }
+        for (int e = 0; e < GameScreenSprites.EmojiCount; e++)
+        {
+            var at = new Vector2(-150 + e % 4 * 100, -20 - e / 4 * 70);
+            var id = (FirstPictureEmojiId + e).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Ui.Button(picker, id, GameScreenSprites.Emoji(e), "", at, new Vector2(60, 60));
+        }
+        return picker;
+    }
+
+    private static (Button[] tabs, Node[] grids) BuildGiftPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(420, 450);
+        var (panel, card) = Dialog(panels, "GiftPanel", size, "GIFTS");
+        ui.giftPanel = panel;
+        CloseButton(card, size, ui.CloseGiftPanel);
+
+        var tabs = new Button[GameScreenSprites.GiftCategories];
+        var grids = new Node[GameScreenSprites.GiftCategories];
+        for (int c = 0; c < GameScreenSprites.GiftCategories; c++)
+        {
+            tabs[c] = Ui.Button(card, "GiftCategory" + c, "button_blue", GameScreenSprites.GiftCategoryNames[c],
+                new Vector2(-124 + c * 124, 130), new Vector2(116, 48), null, 18);
+            var grid = Ui.Rect(card, "GiftGrid" + c, new Vector2(0, -50), new Vector2(380, 260));
+            for (int g = 0; g < GameScreenSprites.GiftsPerCategory; g++)
+            {
+                var at = new Vector2(-120 + g % 3 * 120, 60 - g / 3 * 120);
+                var slot = Ui.Image(grid, "Slot" + g, "row", at, new Vector2(100, 100));
+                slot.raycastTarget = false;
+                Ui.Button(grid, c + "_" + g, GameScreenSprites.Gift(c, g), "", at, new Vector2(78, 78));
+            }
+            grid.SetActive(c == 0);
+            grids[c] = grid;
+        }
+        return (tabs, grids);
+    }
+
+    private static void BuildConnectionPanels(Node panels, UIManager ui)
+    {
+        var loading = Ui.FillImage(panels, "LoadingPanel", null, Dim).gameObject;
+        var spinner = Ui.Image(loading, "Spinner", "spinner", new Vector2(0, 30), new Vector2(72, 72));
+        spinner.gameObject.AddComponent<Rotation>()._rotationSpeed = -6f;
+        Ui.Label(loading, "Text", "Reconnecting...", 26, new Vector2(0, -40), new Vector2(400, 40), Color.white, bold: true);
+        ui.loadingPanel = loading;
+
+        var size = new Vector2(400, 300);
+        var (panel, card) = Dialog(panels, "RoomNotFoundPanel", size, "GAME OVER");
+        Ui.Label(card, "Text", "This game's room is no longer there.", 22, new Vector2(0, 20), new Vector2(340, 80), Ink, bold: true);
+        Ui.Button(card, "RoomNotFoundHome", "button_green", "HOME", new Vector2(0, -90), new Vector2(200, 62), ui.ReturnBackToHome, 24);
+        ui.panelRoomNotFound = panel;
+    }
+}
+
+/// <summary>The online panels' parts that the chat's controller works with.</summary>
+public sealed record OnlinePanelParts(RectTransform chatHistory, InputField chatInput, Node emojiPicker, Button[] giftCategoryButtons, Node[] giftCategoryPanels);

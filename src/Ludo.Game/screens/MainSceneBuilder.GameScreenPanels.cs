@@ -1,0 +1,125 @@
+using System.Numerics;
+using Ludo.Engine;
+using Ludo.Game.screens;
+
+namespace Ludo.Game;
+
+// The panels every game has: the result, the leave confirmation and the settings.
+public static partial class MainSceneBuilder
+{
+    public static readonly Vector2 ResultCardSize = new(440, 620);
+    public static readonly Vector2 ResultRowSize = new(400, 62);
+    public const float FirstResultRowY = 8;
+    public const float ResultRowStep = 68;
+
+    private static void BuildResultPanel(Node panels, UIManager ui)
+    {
+        var (panel, card) = Dialog(panels, "WinPanel", ResultCardSize, "RESULT", new Vector2(0, 10));
+        ui.winPanel = panel;
+        ui.winChildPanel = card;
+
+        Ui.Image(card, "Shine", "shine", new Vector2(0, 178), new Vector2(250, 250), new Color(1, 0.85f, 0.4f, 0.55f)).raycastTarget = false;
+        var trophy = Ui.Image(card, "Trophy", GameScreenSprites.Trophy, new Vector2(0, 178), new Vector2(132, 132));
+        trophy.raycastTarget = false;
+        ui.trophyImage = trophy.gameObject;
+
+        var message = Ui.Label(card, "WinText", "", 20, new Vector2(0, 98), new Vector2(400, 30), SoftInk, bold: true);
+        ui.winText = message;
+        message.gameObject.SetActive(false);
+
+        BuildScoreHeader(card, ui);
+        for (int row = 0; row < 4; row++)
+            ui.winnerListParent[row] = BuildResultRow(card, row, new Vector2(0, FirstResultRowY - row * ResultRowStep));
+
+        Ui.Button(card, "ResultHomeButton", "button_green", "HOME", new Vector2(-96, -268), new Vector2(176, 62), ui.ReturnBackToHome, 24);
+        Ui.Button(card, "ResultShareButton", "button_blue", "SHARE", new Vector2(96, -268), new Vector2(176, 62), ui.ShareWithFriends, 24);
+    }
+
+    // Column titles, shown only with online results, where the coins and statuses count.
+    private static void BuildScoreHeader(Node card, UIManager ui)
+    {
+        var header = Ui.Rect(card, "ScorePanel", new Vector2(0, 62), new Vector2(ResultRowSize.X, 28));
+        Ui.Label(header, "PlayerColumn", "PLAYER", 15, new Vector2(-90, 0), new Vector2(160, 24), SoftInk, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(header, "CoinColumn", "COINS", 15, new Vector2(92, 0), new Vector2(70, 24), SoftInk, bold: true);
+        Ui.Label(header, "StatusColumn", "STATUS", 15, new Vector2(166, 0), new Vector2(64, 24), SoftInk, bold: true);
+        ui.scorGotText = Ui.Label(header, "ScoreGot", "", 15, new Vector2(20, 0), new Vector2(80, 24), SoftInk, bold: true);
+        ui.coinImage = Ui.Image(header, "CoinImage", "coin", new Vector2(-20, 0), new Vector2(22, 22));
+        ui.scorePanel = header;
+    }
+
+    /// <summary>One result row: children 0 place badge, 1 name, 2 coin, 3 coin amount, 4 status.</summary>
+    private static Node BuildResultRow(Node card, int row, Vector2 position)
+    {
+        var r = Ui.Image(card, "ResultRow" + row, "row", position, ResultRowSize);
+        r.raycastTarget = false;
+        var node = r.gameObject;
+        Ui.Image(node, "Place", GameScreenSprites.Place(row + 1), new Vector2(-174, 1), new Vector2(42, 42)).raycastTarget = false;
+        var name = Ui.Label(node, "Name", "", 21, new Vector2(-60, 1), new Vector2(180, 36), Ink, TextAnchor.MiddleLeft, bold: true);
+        name.wrap = false;
+        Ui.Image(node, "Coin", "coin", new Vector2(46, 1), new Vector2(24, 24)).raycastTarget = false;
+        Ui.Label(node, "CoinAmount", "", 18, new Vector2(94, 1), new Vector2(64, 30), Ink, TextAnchor.MiddleLeft, bold: true).wrap = false;
+        Ui.Label(node, "Status", UIManager.StatusNames[0], 16, new Vector2(164, 1), new Vector2(66, 30), SoftInk, bold: true).wrap = false;
+        return node;
+    }
+
+    private static void BuildEscapePanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(400, 270);
+        var (panel, card) = Dialog(panels, "EscapePanel", size, "LEAVE GAME");
+        ui.escapePanel = panel;
+        ui.escapeText = Ui.Label(card, "EscapeText", UIManager.EscapeQuestion, 25, new Vector2(0, 12), new Vector2(340, 90), Ink, bold: true);
+        Ui.Button(card, "YesButton", "button_red", "YES", new Vector2(-90, -80), new Vector2(150, 62), ui.Yes, 26);
+        Ui.Button(card, "NoButton", "button_green", "NO", new Vector2(90, -80), new Vector2(150, 62), ui.No, 26);
+    }
+
+    private static void BuildSettingsPanel(Node panels, UIManager ui)
+    {
+        var size = new Vector2(400, 440);
+        var (panel, card) = Dialog(panels, "SettingPanel", size, "SETTINGS");
+        ui._settingPanel = panel;
+        CloseButton(card, size, ui.CloseSetting);
+
+        ui.musicOnSprite = "icon_music_on";
+        ui.musicOffSprite = "icon_music_off";
+        ui.soundOnSprite = "icon_sound_on";
+        ui.soundOffSprite = "icon_sound_off";
+        SettingRow(card, "Music", 100);
+        ui.musicImage = SwitchIcon(card, "MusicButton", ui.musicOnSprite, 100, ui.Music);
+        SettingRow(card, "Sound", 20);
+        ui.soundImage = SwitchIcon(card, "SoundButton", ui.soundOnSprite, 20, ui.Sound);
+        SettingRow(card, "Vibration", -60);
+        ui.vibrationToggle = Switch(card, "VibrationToggle", new Vector2(104, -60));
+        ui.vibrationToggle.onValueChanged.AddListener(ui.SetVibrationValue);
+
+        var share = Ui.Button(card, "ShareButton", "button_blue", "SHARE GAME", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
+        Ui.Image(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28)).raycastTarget = false;
+        share.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(14, 3);
+    }
+
+    private static void SettingRow(Node card, string caption, float y)
+    {
+        var row = Ui.Image(card, caption + "Row", "row", new Vector2(0, y), new Vector2(330, 64));
+        row.raycastTarget = false;
+        Ui.Label(row.gameObject, "Caption", caption, 23, new Vector2(-50, 2), new Vector2(200, 40), Ink, TextAnchor.MiddleLeft, bold: true);
+    }
+
+    /// <summary>A round switch whose icon shows the stored choice; the returned image is the icon.</summary>
+    private static Image SwitchIcon(Node card, string name, string icon, float y, Action onClick)
+    {
+        var button = RoundButton(card, name, "round_button_purple", icon, new Vector2(118, y + 2), onClick, 54);
+        return button.transform.Find("Icon")!.GetComponent<Image>()!;
+    }
+
+    /// <summary>An on/off switch: its track, and the "on" picture shown while it is on.</summary>
+    private static Toggle Switch(Node parent, string name, Vector2 position)
+    {
+        var size = new Vector2(84, 48);
+        var track = Ui.Image(parent, name, "toggle_off", position, size);
+        var on = Ui.FillImage(track.gameObject, "On", "toggle_on");
+        on.raycastTarget = false;
+        var toggle = track.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = track;
+        toggle.graphic = on;
+        return toggle;
+    }
+}

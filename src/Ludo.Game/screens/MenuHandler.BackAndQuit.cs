@@ -1,0 +1,96 @@
+using Ludo.Engine;
+using Ludo.Rules;
+
+namespace Ludo.Game;
+
+// The back key: one step back through the open panels, or the quit dialog from the bare menu.
+public partial class MenuHandler
+{
+    void Escape()
+    {
+        if (IsShowing(escapePanel)) return;
+        if (AnyPanelShowing()) Back();
+        else ShowQuitDialog();
+    }
+
+    public void ShowQuitDialog()
+    {
+        escapePanel.SetActive(true);
+        AnimationPopUpPanel(escapePanel.GetChild(0));
+        PlayClick();
+        AdmobManager.instance?.ShowInterstitial();
+    }
+
+    bool AnyPanelShowing()
+    {
+        Node?[] panels =
+        [
+            panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
+            panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
+            multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
+            _internetNotReachable, _serverMaintenancePanel,
+        ];
+        foreach (Node? panel in panels)
+            if (IsShowing(panel)) return true;
+        return false;
+    }
+
+    public void Back()
+    {
+        // Once matched, the board is on its way: nothing may pull the player back.
+        if (isMatchFound) return;
+
+        PlayClick();
+        if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))
+        {
+            Log.Info("-------------// Initialize Selection //--------------");
+            ResetSelection();
+        }
+
+        if (IsShowing(matchmakingPanel))
+        {
+            CancelInvoke(nameof(Back));
+            isMatchmakingTimer = false;
+            matchmakingChildPanel.SetActive(false);
+            matchmakingPanel.SetActive(false);
+            if (PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.OnlineMultiplayer)
+            {
+                MultiplayerManager.instance?.RemoveFromMatchMaking();
+                MultiplayerManager.instance?.ClearRoomData();
+            }
+        }
+
+        panelSelectionParent.SetActive(false);
+        panelPlayer2Selection.SetActive(false);
+        panelPlayer3Selection.SetActive(false);
+        panelPlayerColorSelection.SetActive(false);
+        scoreCollectionPanel.SetActive(false);
+        if (!isVideoOngoing) coinPanel?.SetActive(false);
+
+        if (IsShowing(panelSetting)) CloseSettingPanelNow();
+        if (IsShowing(comingSoonPanel)) comingSoonPanel.SetActive(false);
+        if (IsShowing(multiplayerSelectionPanel)) multiplayerSelectionPanel.SetActive(false);
+        if (IsShowing(_playwithfrndPanel)) _playwithfrndPanel.SetActive(false);
+
+        if (IsShowing(_roomCreatedPanel))
+        {
+            MultiplayerManager.instance?.RemoveFromCustomRoom();
+            _roomCreatedPanel.SetActive(false);
+            Log.Info("Show Room Deleted Dialogs");
+            ShowMessage(MenuTexts.RoomDeleted);
+        }
+
+        if (IsShowing(_joinRoomPanel)) _joinRoomPanel.SetActive(false);
+        if (IsShowing(_internetNotReachable)) _internetNotReachable.SetActive(false);
+        if (IsShowing(_serverMaintenancePanel)) _serverMaintenancePanel.SetActive(false);
+        if (IsShowing(dailyBonusPanel)) DailyBonus.instance?.CloseBonusPanel();
+    }
+
+    public void Yes() => Application.Quit();
+
+    public void No()
+    {
+        PlayClick();
+        escapePanel.SetActive(false);
+    }
+}

@@ -1,0 +1,99 @@
+using Ludo.Engine;
+using Ludo.Rules;
+using Ludo.Protocol;
+
+namespace Ludo.Game;
+
+// Private two-player rooms: create one and share its code, or join a friend's with the code.
+public partial class MenuHandler
+{
+    public const float RoomDialogSeconds = 10f;
+
+    public void PlayWithFriends()
+    {
+        if (!PassesEntryChecks()) return;
+        PlayerPrefs.SetInt(SettingsKeys.playwithfriends, 1);
+        panelSelectionParent.SetActive(true);
+        _playwithfrndPanel.SetActive(true);
+        AnimationPopUpPanel(_playwithfrndChildPanel);
+    }
+
+    public void OnClickCreateRoom() => CoinSelectionMenu();
+
+    public void OnClickJoinRoom()
+    {
+        PlayClick();
+        _joinRoomPanel.SetActive(true);
+        AnimationPopUpPanel(_joinRoomPanel.GetChild(0));
+    }
+
+    public void JoinWithCode()
+    {
+        string code = _roomCodeInput.text;
+        if (code.Length == 0) return;
+        Log.Info("Joined With Code " + code);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        MultiplayerManager.instance?.JoinRoomWithCode(code);
+    }
+
+    public void ShowCreatingRoomDialog(string msg)
+    {
+        _creatingRoomLoading.GetChild(1).GetChild(0).GetComponent<Text>()!.text = msg;
+        _creatingRoomLoading.SetActive(true);
+        CancelInvoke(nameof(HideCreatingRoomDialog));
+        // A request the server never answers must not leave the dialog up.
+        Invoke(nameof(HideCreatingRoomDialog), RoomDialogSeconds);
+    }
+
+    public void HideCreatingRoomDialog()
+    {
+        CancelInvoke(nameof(HideCreatingRoomDialog));
+        _creatingRoomLoading.SetActive(false);
+    }
+
+    public void RoomCodeRecieved(string code)
+    {
+        _roomCodeText.text = code;
+        _roomCreatedPanel.SetActive(true);
+        AnimationPopUpPanel(_roomCreatedPanel.GetChild(0));
+        HideCreatingRoomDialog();
+        bool facebook = UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook;
+        _fbFriendsRequestButton?.SetActive(facebook);
+    }
+
+    public void ShareRoomCode()
+    {
+        PlayClick();
+        string text = "Play LUDO with me " + StoreLinksText(playLink, appLink) +
+                      " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code " + _roomCodeText.text;
+        ShareSheet.Share(text, () => Log.Info("Share Complete..."));
+    }
+
+    /// <summary>Both store links, the Android one first as on the desktop.</summary>
+    public static string StoreLinksText(string playLink, string appLink) =>
+        " Download for Android - " + playLink + " Download for iPhone - " + appLink;
+
+    public void ShowErrorMessage(string msg)
+    {
+        Log.Info("Show Error Message");
+        ShowMessage(msg);
+        _roomCodeInput.text = "";
+        HideCreatingRoomDialog();
+    }
+
+    /// <summary>The message dialog: its body's first child holds the text.</summary>
+    void ShowMessage(string message)
+    {
+        comingSoonPanel.SetActive(true);
+        comingSoonPanelChild.SetActive(true);
+        comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text = message;
+        AnimationPopUpPanel(comingSoonPanelChild);
+    }
+
+    public void CloseComingSoonPanel()
+    {
+        PlayClick();
+        comingSoonPanel.SetActive(false);
+    }
+}

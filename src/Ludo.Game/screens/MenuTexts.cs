@@ -1,0 +1,15 @@
+namespace Ludo.Game;
+
+/// <summary>The menu's own messages.</summary>
+public static class MenuTexts
+{
+    public const string NotEnoughCoinsFriends = "You don't have sufficient coins, get more coins";
+    public const string NotEnoughCoinsOnline = "You don't have sufficient coins, watch video and earn coins";
+    public const string RoomDeleted = "Room successfully deleted";
+    public const string NoInternet = "You are not connected to the internet. Check your connection and try again.";
+    public const string ServerMaintenance = "The game server is under maintenance. Please try again a little later.";
+    public const string NoServerConnection = "The game server can't be reached right now. Please try again later.";
+    public const string SignInNeeded = "Please sign in to play online.";
+    public const string WatchVideoOffer = "Watch video and earn 1000 coins";
+    public const string NoVideoAvailable = "There is no video available at this time";
+}

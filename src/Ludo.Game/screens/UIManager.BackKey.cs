@@ -1,0 +1,80 @@
+using Ludo.Engine;
+using Ludo.Rules;
+
+namespace Ludo.Game.screens;
+
+// The back key (Escape) and the confirmation that asks before leaving a game. While the
+// confirmation is up, game time stands still.
+public partial class UIManager
+{
+    public const string EscapeQuestion = "Are you sure you want to go back ?";
+
+    public override void Update()
+    {
+        if (Input.GetBackKeyDown()) Escape();
+    }
+
+    public void Escape()
+    {
+        if (IsShowing(escapePanel)) return;
+        if (!AnyPanelShowing())
+        {
+            if (escapeText != null) escapeText.text = EscapeQuestion;
+            ShowPopUp(escapePanel);
+            SoundsManager.instance?.PlayUIButtonClickSound();
+            Time.timeScale = 0f;
+            return;
+        }
+        if (IsShowing(winPanel)) ReturnBackToHome();
+        else if (IsShowing(chatPanel)) CloseChatPanel();
+        else if (IsShowing(emojiPanel)) CloseEmojiPanel();
+        else if (IsShowing(giftPanel)) CloseGiftPanel();
+        else if (IsShowing(_playerStatsPanel)) HidePlayerStats();
+        // The score, settings and information panels are closed by their own buttons only.
+    }
+
+    private bool AnyPanelShowing() =>
+        IsShowing(scorePanel) || IsShowing(escapePanel) || IsShowing(winPanel) || IsShowing(chatPanel) || IsShowing(emojiPanel)
+        || IsShowing(_playerStatsPanel) || IsShowing(_settingPanel) || IsShowing(_infoPanel) || IsShowing(giftPanel);
+
+    private static bool IsShowing(Node? panel) => panel is { activeSelf: true };
+
+    public void Yes()
+    {
+        Time.timeScale = 1f;
+        if (PlayerPrefs.GetInt(SettingsKeys.GameType) != GameTypes.OnlineMultiplayer)
+        {
+            GoToMenu();
+            return;
+        }
+        LudoGameTimer.instance?.ResetTimer();
+        if (isLiveUserWon)
+        {
+            // Having finished, the player stays to see what the game paid.
+            escapePanel?.SetActive(false);
+            LeaveGame();
+            return;
+        }
+        MultiplayerManager.instance?.LeaveRoom();
+        MultiplayerManager.instance?.ClearRoomData();
+        GoToMenu();
+    }
+
+    public void No()
+    {
+        Time.timeScale = 1f;
+        escapePanel?.SetActive(false);
+    }
+
+    public void ReturnBackToHome()
+    {
+        SoundsManager.instance?.PlayUIButtonClickSound();
+        GoToMenu();
+    }
+
+    private static void GoToMenu()
+    {
+        SceneManager.LoadScene(GameScenes.Menu);
+        AdmobManager.instance?.ShowInterstitial();
+    }
+}

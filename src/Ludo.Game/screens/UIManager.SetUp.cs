@@ -1,0 +1,135 @@
+using Ludo.Engine;
+using Ludo.Rules;
+
+namespace Ludo.Game.screens;
+
+// Setting the screen up when the board scene starts: panels hidden, the colour's orientation,
+// the two-player sets, the online controls and the players' names.
+public partial class UIManager
+{
+    /// <summary>Names this long or longer are cut to <see cref="ShortNameLength"/> characters and "..".</summary>
+    public const int LongNameLength = 16;
+    public const int ShortNameLength = 15;
+
+    partial void SetUpScreen()
+    {
+        HideAtStart(winPanel, homeButton, escapePanel, loadingPanel, panelRoomNotFound, _settingPanel, _infoPanel,
+            chatPanel, giftPanel, emojiPanel, chatButton, emojiButton, infoButton, scorePanel, _playerStatsPanel, shareNotice);
+        if (scorGotText != null) scorGotText.enabled = false;
+        if (coinImage != null) coinImage.enabled = false;
+        ShowStoredVibration();
+
+        HideFriendsPanel();
+        PlayerColorSelction();
+        int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
+        UseSetsForPlayerCount(players);
+        DisableFinishMarks();
+        if (PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.OnlineMultiplayer) ShowOnlineControls();
+        LoadPlayerNames(PlayerPrefs.GetInt(SettingsKeys.GameType), players);
+        AdmobManager.instance?.ShowInterstitial();
+    }
+
+    private static void HideAtStart(params Node?[] nodes)
+    {
+        foreach (var node in nodes) node?.SetActive(false);
+    }
+
+    private void ShowStoredVibration()
+    {
+        if (!PlayerPrefs.HasKey(SettingsKeys.vibration)) PlayerPrefs.SetInt(SettingsKeys.vibration, 1);
+        vibrationToggle?.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.vibration) == 1);
+    }
+
+    private static void HideFriendsPanel()
+    {
+        if (UserManager.instance is not UserManager users) return;
+        users.fbFriendsCanvas?.SetActive(false);
+        users.BackFromFriendsPanel();
+    }
+
+    private void UseSetsForPlayerCount(int players)
+    {
+        if (players == 2)
+        {
+            dice = [.. tempdice];
+            playerWonText = [.. tempplayerWonText];
+            playerIndicaters = [.. tempplayerIndicaters];
+            highlighter = [.. tempHighlighter];
+            playerWonImage = [.. tempPlayerWonImage];
+            playerIndicaters[2]?.SetActive(false);
+            playerIndicaters[3]?.SetActive(false);
+        }
+        else if (players == 3)
+        {
+            playerIndicaters[3]?.SetActive(false);
+        }
+    }
+
+    private void DisableFinishMarks()
+    {
+        for (int i = 0; i < playerWonText.Length; i++)
+        {
+            if (playerWonText[i] is Text text) text.enabled = false;
+            if (playerWonImage[i] is Image image) image.enabled = false;
+        }
+    }
+
+    // Online seats show their avatar frames instead of the die's local decoration.
+    private void ShowOnlineControls()
+    {
+        chatButton?.SetActive(true);
+        emojiButton?.SetActive(true);
+        infoButton?.SetActive(true);
+        bool twoPlayers = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 2;
+        for (int corner = 0; corner < onlineSeatControls.Length; corner++)
+            onlineSeatControls[corner]?.SetActive(!twoPlayers || corner is 0 or 2);
+        foreach (var die in dice)
+        {
+            var holder = die?.transform.parent;
+            if (holder != null && holder.childCount > 1) holder.GetChild(1).SetActive(false);
+        }
+    }
+
+    // ----- Names -----
+
+    private void LoadPlayerNames(int gameType, int players)
+    {
+        if (NameLayout(gameType, players) is not (bool twoPlayerLabels, bool shorten, int[] upright)) return;
+        if (twoPlayerLabels) playerNameTexts = [.. tempplayerNameTexts];
+        for (int seat = players; seat < 4; seat++)
+            if (playerNameTexts[seat] is Text unused) unused.enabled = false;
+        for (int seat = 0; seat < players; seat++)
+        {
+            playerNames[seat] = PlayerPrefs.GetString(SettingsKeys.PlayerName(seat));
+            if (playerNameTexts[seat] is Text label) label.text = shorten ? ShortenName(playerNames[seat]) : playerNames[seat];
+        }
+        foreach (int seat in upright)
+            if (playerNameTexts[seat] is Text label) label.transform.localEulerZ = 0f;
+    }
+
+    private static readonly int[] NoLabels = [];
+    private static readonly int[] FirstLabel = [1];
+    private static readonly int[] TopLabels = [1, 2];
+
+    /// <summary>
+    /// How the names are shown for a game: whether the two-player labels are used, whether long names
+    /// are cut, and which labels are set upright. Null for combinations that load no names.
+    /// </summary>
+    private static (bool twoPlayerLabels, bool shorten, int[] upright)? NameLayout(int gameType, int players)
+    {
+        bool online = gameType == GameTypes.OnlineMultiplayer;
+        return (gameType, players) switch
+        {
+            (GameTypes.WithComputer, 2) => (true, false, FirstLabel),
+            (GameTypes.WithComputer, 4) => (false, false, TopLabels),
+            (GameTypes.WithLocal or GameTypes.OnlineMultiplayer, 2) => (true, true, online ? FirstLabel : NoLabels),
+            (GameTypes.WithLocal or GameTypes.OnlineMultiplayer, 3) => (false, false, NoLabels),
+            (GameTypes.WithLocal or GameTypes.OnlineMultiplayer, 4) => (false, true, online ? TopLabels : NoLabels),
+            _ => null,
+        };
+    }
+
+    /// <summary>A name of 16 or more characters shows its first 15 and "..".</summary>
+    public static string ShortenName(string name) =>
+        name.Length >= LongNameLength ? name[..ShortNameLength] + ".." : name;
+}

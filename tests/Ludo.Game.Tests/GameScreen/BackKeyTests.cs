@@ -1,0 +1,97 @@
+using Ludo.Engine;
+using Ludo.Game.board;
+using Ludo.Game.screens;
+using Ludo.Rules;
+
+namespace Ludo.Game.Tests.GameScreen;
+
+public class BackKeyTests
+{
+    [Fact]
+    public void The_confirmation_freezes_game_time_until_it_is_answered()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2);
+        game.Host.PressBack();
+        Assert.True(game.Showing(game.Ui.escapePanel));
+        Assert.Equal("Are you sure you want to go back ?", game.Ui.escapeText!.text);
+        Assert.Equal(0f, Time.timeScale);
+
+        // The first turn is due one second into the game; while the question is up it never comes.
+        float frozenAt = game.GameTime;
+        game.Advance(3f);
+        Assert.Equal(frozenAt, game.GameTime);
+        Assert.False(GameBoardManager.isPlayerDiceTappable);
+
+        game.Host.PressBack();
+        Assert.True(game.Showing(game.Ui.escapePanel));
+
+        game.Tap("NoButton");
+        Assert.False(game.Showing(game.Ui.escapePanel));
+        Assert.Equal(1f, Time.timeScale);
+        game.RunUntil(() => GameBoardManager.isPlayerDiceTappable, 1.2f, "the first turn once time runs again");
+    }
+
+    [Fact]
+    public void Yes_in_a_local_game_returns_to_the_menu_with_time_running()
+    {
+        using var game = new GameScreen(GameTypes.WithLocal, 3);
+        game.Host.PressBack();
+        game.Advance(UIManager.PopUpCurve.length);
+        game.Tap("YesButton");
+        game.Host.Step();
+        Assert.Equal(GameScenes.Menu, game.Scene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_roll_of_the_die_waits_while_the_confirmation_is_up()
+    {
+        using var game = new GameScreen(GameTypes.WithLocal, 2);
+        game.Ui.PlayDiceAnimation(0, 4);
+        game.Host.PressBack();
+        game.Advance(2f);
+        Assert.NotEqual("dice_4", game.Ui.dice[0].sprite);
+        game.Tap("NoButton");
+        game.Advance(0.05f * game.Ui.diceAnimSprites.Length + 0.1f);
+        Assert.Equal("dice_4", game.Ui.dice[0].sprite);
+    }
+
+    [Theory]
+    [InlineData("SettingPanel")]
+    [InlineData("InfoPanel")]
+    public void The_back_key_does_nothing_while_settings_or_information_are_open(string panel)
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 4);
+        if (panel == "SettingPanel") game.Ui.Setting();
+        else game.Ui.OpenInfoPanel();
+        game.Host.PressBack();
+        Assert.True(game.Showing(game.Host.Find(panel)));
+        Assert.False(game.Showing(game.Ui.escapePanel));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData("ChatPanel")]
+    [InlineData("EmojiPanel")]
+    [InlineData("GiftPanel")]
+    [InlineData("PlayerStatsPanel")]
+    public void The_back_key_closes_an_online_side_panel(string panel)
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2);
+        game.Host.Find(panel).SetActive(true);
+        game.Host.PressBack();
+        Assert.False(game.Showing(game.Host.Find(panel)));
+        Assert.False(game.Showing(game.Ui.escapePanel));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_result_panel_returns_to_the_menu()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2);
+        game.Ui.Win(1);
+        game.RunUntil(() => game.Showing(game.Ui.winPanel), 0.5f, "the result panel");
+        game.Host.PressBack();
+        game.Host.Step();
+        Assert.Equal(GameScenes.Menu, game.Scene);
+    }
+}

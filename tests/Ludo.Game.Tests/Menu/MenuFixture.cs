@@ -1,0 +1,95 @@
+using Ludo.Engine;
+
+namespace Ludo.Game.Tests.Menu;
+
+/// <summary>
+/// A whole app on a manual clock, started from the loading scene, with the run-wide state of the
+/// managers reset so every test starts like a fresh launch on a fresh (or given) data directory.
+/// </summary>
+public sealed class MenuFixture : IDisposable
+{
+    readonly bool ownsDirectory;
+
+    public string DataDir { get; }
+    public HeadlessHost Host { get; }
+    public EngineApp App => Host.App;
+
+    public MenuFixture(string? dataDir = null, Action? beforeStart = null)
+    {
+        ownsDirectory = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
+        ResetRunState();
+        Host = new HeadlessHost(DataDir);
+        App.MakeCurrent();
+        beforeStart?.Invoke();
+        GameScenes.RegisterAll(App);
+    }
+
+    /// <summary>Opens the loading scene and steps until the menu is up.</summary>
+    public MenuHandler StartToMenu()
+    {
+        App.Scenes.LoadScene(GameScenes.Loading);
+        Host.Step();
+        Assert.True(Host.RunUntil(() => App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, 10f),
+            "the menu did not open");
+        Host.Step(2);
+        return Menu;
+    }
+
+    public MenuHandler Menu => MenuHandler.instance ?? throw new InvalidOperationException("no menu");
+
+    /// <summary>Taps the control and waits out the pop-up of whatever it opens, as a player would.</summary>
+    public void Tap(string name)
+    {
+        Host.Tap(name);
+        Host.Advance(PopUpSeconds);
+    }
+
+    public const float PopUpSeconds = 0.5f;
+
+    public void PressBack()
+    {
+        Host.PressBack();
+        Host.Advance(PopUpSeconds);
+    }
+
+    public bool Showing(string name) => Host.Find(name).activeInHierarchy;
+
+    public int Stored(string key) => PlayerPrefs.GetInt(key);
+
+    public string StoredText(string key) => PlayerPrefs.GetString(key);
+
+    /// <summary>Makes the online checks pass: network, an open socket, a signed-in user.</summary>
+    public void GoOnline(int balance)
+    {
+        MultiplayerManager.networkAvailable = () => true;
+        MultiplayerManager.instance!.isSocketOpen = true;
+        UserManager.isUserLoggedIn = true;
+        UserManager.user_name = "Mira";
+        ScoreManager.instance!.UpdateScore(balance);
+    }
+
+    /// <summary>No error was logged: listeners that throw are logged by the engine, not raised.</summary>
+    public void AssertNoErrors() =>
+        Assert.DoesNotContain(Host.LogCapture.Lines, line => line.Level == LogLevel.Error);
+
+    static void ResetRunState()
+    {
+        MultiplayerManager.isServerUnderMaintenance = false;
+        MultiplayerManager.isGameOngoing = false;
+        MultiplayerManager.networkAvailable = () => true;
+        UserManager.isUserLoggedIn = false;
+        UserManager.isAnyGameStarted = false;
+        UserManager.user_id = "";
+        UserManager.user_name = "";
+        UserDataManager.ResetInstance();
+        DailyBonus.localNow = () => DateTime.Now;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetRunState();
+        if (ownsDirectory) Directory.Delete(DataDir, recursive: true);
+    }
+}

@@ -1,0 +1,100 @@
+using Ludo.Engine;
+
+namespace Ludo.Game.Tests.Menu;
+
+public sealed class UserDataManagerTests : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-users-").FullName;
+    readonly HeadlessHost host;
+    readonly UserDataManager store = new();
+
+    public UserDataManagerTests()
+    {
+        host = new HeadlessHost(dataDir);
+        host.App.MakeCurrent();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    string FileOf(string userType) => Path.Combine(dataDir, userType + "LudoUserData.json");
+
+    [Fact]
+    public void Saves_the_exact_compact_form_with_members_in_order()
+    {
+        var record = new LudoUserData { authToken = "tok", userID = "u-1", userType = "Firebase", isFirebaseLogout = true };
+
+        store.SavingJsonToDisk(record, record.userType);
+
+        Assert.Equal("{\"authToken\":\"tok\",\"fcmToken\":\"\",\"userID\":\"u-1\",\"userType\":\"Firebase\",\"isFirebaseLogout\":true}",
+            File.ReadAllText(FileOf("Firebase")));
+    }
+
+    [Fact]
+    public void Guest_and_facebook_records_live_side_by_side_and_round_trip()
+    {
+        var guest = new LudoUserData { authToken = "g", fcmToken = "", userID = "guest-7", userType = "Firebase", isFirebaseLogout = true };
+        var facebook = new LudoUserData { authToken = "f\"q\\ü", fcmToken = "push", userID = "10203", userType = "Facebook" };
+
+        store.SavingJsonToDisk(guest, guest.userType);
+        store.SavingJsonToDisk(facebook, facebook.userType);
+
+        AssertSame(guest, store.LoadingJsonFromDisk("Firebase"));
+        AssertSame(facebook, store.LoadingJsonFromDisk("Facebook"));
+
+        store.DeleteUserData("Facebook");
+        Assert.False(store.IsUserDataStoredOnDisk("Facebook"));
+        Assert.True(store.IsUserDataStoredOnDisk("Firebase"));
+        store.DeleteUserData("Facebook"); // deleting a missing file does nothing
+    }
+
+    [Theory]
+    [InlineData("{\"authToken\":\"a\",\"extra\":{\"x\":[1,2]},\"userID\":\"u\",\"userType\":\"Firebase\",\"isFirebaseLogout\":false}", "a", "", "u", false)]
+    [InlineData("{\"authToken\":\"a\",\"userID\":\"u\",\"userType\":\"Firebase\",\"isFirebaseLogout\":true}", "a", "", "u", true)]
+    [InlineData("{\"userType\":\"Firebase\"}", "", "", "", false)]
+    public void Members_are_matched_by_name(string json, string token, string fcm, string id, bool loggedOut)
+    {
+        File.WriteAllText(FileOf("Firebase"), json);
+
+        Assert.True(store.IsUserDataStoredOnDisk("Firebase"));
+        LudoUserData loaded = store.LoadingJsonFromDisk("Firebase");
+
+        Assert.Equal((token, fcm, id, "Firebase", loggedOut),
+            (loaded.authToken, loaded.fcmToken, loaded.userID, loaded.userType, loaded.isFirebaseLogout));
+    }
+
+    [Theory]
+    [InlineData("{\"authToken\":\"a\",\"userID\":")]          // cut off mid-write
+    [InlineData("")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"authToken\":42}")]
+    [InlineData("{\"isFirebaseLogout\":\"yes\"}")]
+    public void A_broken_record_is_moved_aside_and_counts_as_absent(string content)
+    {
+        File.WriteAllText(FileOf("Facebook"), content);
+        Assert.False(store.IsUserDataStoredOnDisk("Facebook"));
+
+        Assert.False(File.Exists(FileOf("Facebook")));
+        Assert.Equal(content, File.ReadAllText(FileOf("Facebook") + ".corrupt"));
+        Assert.Contains(host.LogCapture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("FacebookLudoUserData.json"));
+    }
+
+    [Fact]
+    public void Loading_a_broken_record_gives_an_empty_one()
+    {
+        File.WriteAllText(FileOf("Firebase"), "{not json");
+
+        LudoUserData loaded = store.LoadingJsonFromDisk("Firebase");
+
+        Assert.Equal(("", "", false), (loaded.authToken, loaded.userType, loaded.isFirebaseLogout));
+        Assert.True(File.Exists(FileOf("Firebase") + ".corrupt"));
+    }
+
+    static void AssertSame(LudoUserData expected, LudoUserData actual) =>
+        Assert.Equal(
+            (expected.authToken, expected.fcmToken, expected.userID, expected.userType, expected.isFirebaseLogout),
+            (actual.authToken, actual.fcmToken, actual.userID, actual.userType, actual.isFirebaseLogout));
+}

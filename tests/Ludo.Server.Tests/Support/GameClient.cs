@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using SocketIOClient;
+using SocketIOClient.Common;
+
+namespace Ludo.Server.Tests.Support;
+
+/// <summary>
+/// A player on a real Socket.IO connection to the server, as the game's client speaks: records as
+/// JSON text, one argument. Everything the server sends is kept in arrival order.
+/// </summary>
+public sealed class GameClient : IAsyncDisposable
+{
+    readonly SocketIOClient.SocketIO io;
+    readonly ConcurrentQueue<Received> received = new();
+    readonly SemaphoreSlim arrived = new(0);
+
+    GameClient(Uri server, string? sessionToken)
+    {
+        io = new SocketIOClient.SocketIO(server, new SocketIOOptions
+        {
+            Transport = TransportProtocol.WebSocket,
+            Reconnection = false,
+            ConnectionTimeout = TimeSpan.FromSeconds(10),
+            Auth = sessionToken is null ? null : new Dictionary<string, string> { ["token"] = sessionToken },
+        });
+        io.OnAny((name, context) =>
+        {
+            JsonElement? argument = context.RawText.StartsWith('[') && JsonDocument.Parse(context.RawText).RootElement.GetArrayLength() > 1
+                ? context.GetValue<JsonElement>(0).Clone()
+                : null;
+            received.Enqueue(new Received(name, argument));
+            untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
+            arrived.Release();
+            return Task.CompletedTask;
+        });
+    }
+
+    public string UserId { get; private set; } = "";
+    public string SessionToken { get; private set; } = "";
+    public IReadOnlyList<Received> All => [.. received];
+
+    public static async Task<GameClient> ConnectAsync(Uri server, string? sessionToken = null)
+    {
+        var client = new GameClient(server, sessionToken);
+        await client.io.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>A new guest: an identity from the server, add_user, then get_userdata with the session token.</summary>
+    public static async Task<GameClient> SignInAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var guest = await (await http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
+        var client = await ConnectAsync(server);
+        client.UserId = guest.GetProperty("uid").GetString()!;
+        await client.Emit("add_user", new JsonObject
+        {
+            ["user_id"] = client.UserId, ["user_name"] = "Guest " + client.UserId[^4..], ["os"] = "Android",
+            ["login_type"] = "Firebase", ["id_token"] = guest.GetProperty("id_token").GetString(),
+        });
+        client.SessionToken = (await client.Next("auth_token")).GetString()!;
+        await client.GetUserData();
+        return client;
+    }
+
+    /// <summary>The same user on a new connection that presents its session token in the handshake.</summary>
+    public async Task<GameClient> ReconnectAsync(Uri server)
+    {
+        var again = await ConnectAsync(server, SessionToken);
+        again.UserId = UserId;
+        again.SessionToken = SessionToken;
+        return again;
+    }
+
+    public async Task<JsonElement> GetUserData()
+    {
+        await Emit("get_userdata", new JsonObject { ["auth_token"] = SessionToken, ["app_version"] = "1.0", ["fcm_token"] = "" });
+        return await Next("user_data");
+    }
+
+    public Task Emit(string eventName, JsonObject record) => io.EmitAsync(eventName, [record.ToJsonString()]);
+
+    public Task EmitRaw(string eventName, params object[] arguments) => io.EmitAsync(eventName, arguments);
+
+    public Task EmitPlain(string eventName, string text) => io.EmitAsync(eventName, [text]);
+
+    /// <summary>The first event of that name not yet taken, waiting for it when needed.</summary>
+    public async Task<JsonElement> Next(string eventName, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var queue = untaken.GetOrAdd(eventName, _ => new ConcurrentQueue<JsonElement?>());
+        while (true)
+        {
+            if (queue.TryDequeue(out var argument)) return argument ?? default;
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !await arrived.WaitAsync(left))
+                throw new TimeoutException($"{UserId} got no {eventName}; it got: {string.Join(", ", All.Select(r => r.Event))}");
+        }
+    }
+
+    readonly ConcurrentDictionary<string, ConcurrentQueue<JsonElement?>> untaken = new();
+
+    /// <summary>Names of the events received so far, in order, with their arguments' JSON.</summary>
+    public IReadOnlyList<string> Log => [.. All.Select(r => r.Argument is { } a ? $"{r.Event} {a.GetRawText()}" : r.Event)];
+
+    public Task DisconnectAsync() => io.DisconnectAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (io.Connected) await io.DisconnectAsync();
+        io.Dispose();
+    }
+
+    public sealed record Received(string Event, JsonElement? Argument);
+}
