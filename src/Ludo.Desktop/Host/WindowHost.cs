@@ -61,7 +61,8 @@ public static unsafe class WindowHost
 
     private static int Loop(EngineApp app, ArtLibrary art, Renderer renderer, RaylibInput input, DesktopOptions options)
     {
-        double start = Raylib.GetTime();
+        bool sceneOpened = false;
+        app.Scenes.sceneLoaded += _ => sceneOpened = true;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -70,10 +71,17 @@ public static unsafe class WindowHost
             app.Step(Raylib.GetFrameTime());
             // Past the loading screen every picture must be there.
             art.Complete(wait: app.Scenes.ActiveSceneName != GameScenes.Loading);
+            // A scene just opened has not started yet; start it before it is first seen.
+            while (sceneOpened)
+            {
+                sceneOpened = false;
+                app.Step(0f);
+            }
 
             Raylib.BeginDrawing();
             renderer.Draw(app, Raylib.GetTime());
-            bool due = options.AfterSeconds is { } after && Raylib.GetTime() - start >= after;
+            // The game's own clock, so that a wait for pictures at start-up does not eat into the time.
+            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             Raylib.EndDrawing();
