@@ -69,6 +69,10 @@ public sealed unsafe class ArtLibrary
         return true;
     }
 
+    // Pictures this large are painted in bands, on several threads at once.
+    private const int BandedPixels = 256 * 1024;
+    private const int BandRows = 96;
+
     private static byte[][] PaintAll(ArtEntry[] entries, Action<string> warn)
     {
         var painted = new byte[entries.Length][];
@@ -76,9 +80,23 @@ public sealed unsafe class ArtLibrary
         return painted;
     }
 
-    private static byte[] Paint(ArtEntry entry, Action<string> warn)
+    /// <summary>Paints one picture to premultiplied RGBA bytes.</summary>
+    public static byte[] Paint(ArtEntry entry, Action<string> warn)
     {
-        var image = new ArtImage(entry.Width, entry.Height);
+        if (entry.Width * entry.Height < BandedPixels) return PaintBand(entry, 0, entry.Height, warn);
+        int bands = (entry.Height + BandRows - 1) / BandRows;
+        var bytes = new byte[entry.Width * entry.Height * 4];
+        Parallel.For(0, bands, band =>
+        {
+            int top = band * BandRows, bottom = Math.Min(entry.Height, top + BandRows);
+            PaintBand(entry, top, bottom, warn).CopyTo(bytes, top * entry.Width * 4);
+        });
+        return bytes;
+    }
+
+    private static byte[] PaintBand(ArtEntry entry, int top, int bottom, Action<string> warn)
+    {
+        var image = new ArtImage(entry.Width, entry.Height, top, bottom);
         try
         {
             entry.Painter(image);
@@ -86,7 +104,7 @@ public sealed unsafe class ArtLibrary
         catch (Exception e)
         {
             // One faulty picture must not stop the game; it shows as far as it was painted.
-            warn($"Art '{entry.Name}' failed to paint: {e}");
+            if (top == 0) warn($"Art '{entry.Name}' failed to paint: {e}");
         }
         return image.ToPremultipliedRgba8();
     }

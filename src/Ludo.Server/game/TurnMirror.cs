@@ -26,11 +26,17 @@ public sealed class TurnMirror(int playerCount)
     /// <summary>The seat whose turn it is.</summary>
     public int CurrentSeat { get; private set; }
 
-    /// <summary>A new turn of <paramref name="seat"/>, or its throw started over: nothing thrown yet.</summary>
+    /// <summary>A new turn of <paramref name="seat"/>: nothing thrown yet.</summary>
     public void StartTurn(int seat)
     {
         CurrentSeat = seat;
         sixesInARow = 0;
+        RestartThrow();
+    }
+
+    /// <summary>The turn holder throws afresh (its client restarted the turn); the sixes it threw still count.</summary>
+    public void RestartThrow()
+    {
         face = null;
         moved = false;
         lastMove = null;
@@ -49,10 +55,8 @@ public sealed class TurnMirror(int playerCount)
     public void Throw(int thrownFace)
     {
         sixesInARow = thrownFace == MoveRules.SixFace ? sixesInARow + 1 : 0;
+        RestartThrow();
         face = thrownFace;
-        moved = false;
-        lastMove = null;
-        unreportedCaptures.Clear();
     }
 
     /// <summary>Why the turn holder may not move its token to <paramref name="wireValue"/>, or null.</summary>

@@ -17,10 +17,10 @@ public sealed class BoardGame : IDisposable
     private readonly string _dataDir;
 
     public BoardGame(int gameType, int players, string color = "R", IRandomSource? dice = null, bool resetShared = true,
-        float frameTime = Frame, string? dataDir = null)
+        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null)
     {
         if (resetShared) GameBoardManager.ResetSharedState();
-        LaunchOptions.Current = new LaunchOptions();
+        LaunchOptions.Current = options ?? new LaunchOptions();
         Dice = dice as ScriptedDice ?? new ScriptedDice();
         BoardRandom.Use(dice ?? Dice);
         _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-board-tests", Guid.NewGuid().ToString("N"));
