@@ -32,6 +32,7 @@ public sealed class DesktopGame : IDisposable
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
         var fonts = FontLibrary.Load(info, warn);
         _art = ArtLibrary.Start(info, warn, typeof(DesktopGame).Assembly);
+        _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
         var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(DesktopGame).Assembly).RenderAll(), info, warn);
         IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();

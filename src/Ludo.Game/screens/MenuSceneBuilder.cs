@@ -38,7 +38,8 @@ public static partial class MenuSceneBuilder
         BuildQuitDialog(root, menu);
         BuildFlyingCoinLayer(root, menu);
         BuildKeyboardFocus(root, menu);
-        SingletonPersistanceClass.AddTo(root);
+        // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
+        SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
     }
 
     static void BuildMainScreen(Node root, MenuHandler menu)
