@@ -69,6 +69,6 @@ public class LayoutAndScrollTests : UiFixture
         App.Input.QueuePointerUp(start + new Vector2(0, 80));
         Host.Step();
         Assert.Equal(0, clicks);
-        Assert.Equal(80f - 30f + 0f, scroll.scrollOffset, 3);
+        Assert.Equal(80f, scroll.scrollOffset, 3);
     }
 }

@@ -78,9 +78,15 @@ public class TextEntryAndFocusTests : UiFixture
         Host.PressKey(KeyCode.Tab);
         Host.PressKey(KeyCode.Space);
         Assert.True(toggle.isOn);
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
         Host.PressKey(KeyCode.Tab);
         Assert.Equal("first", EventSystem.focused!.gameObject.name);
         Assert.Equal(["second"], log);
+
+        Host.TapAt(new Vector2(400, 100)); // the pointer leaves keyboard navigation
+        Assert.Null(EventSystem.focused);
+        Host.PressKey(KeyCode.Space);
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
     }
 
     [Fact]

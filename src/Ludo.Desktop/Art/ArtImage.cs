@@ -3,22 +3,35 @@ namespace Ludo.Desktop.Art;
 /// <summary>
 /// A software canvas that art is painted on at start-up. Pixels are premultiplied RGBA floats; shapes
 /// are filled by their signed distance, which gives every edge one pixel of anti-aliasing.
+/// A large picture may be painted in horizontal bands on several threads: each band runs the whole
+/// recipe but keeps only its own rows, so painters must draw the same thing every time they run.
 /// </summary>
 public sealed class ArtImage
 {
     private readonly float[] _pixels;
+    private readonly int _bandTop;
+    private readonly int _bandBottom;
 
     public int Width { get; }
     public int Height { get; }
 
-    public ArtImage(int width, int height)
+    public ArtImage(int width, int height) : this(width, height, 0, height) { }
+
+    /// <summary>The rows from <paramref name="bandTop"/> to <paramref name="bandBottom"/> (exclusive) of a larger picture.</summary>
+    internal ArtImage(int width, int height, int bandTop, int bandBottom)
     {
         if (width <= 0 || height <= 0 || (long)width * height > 4096L * 4096L)
             throw new ArgumentOutOfRangeException(nameof(width), $"an art image of {width} x {height} pixels is not allowed");
+        if (bandTop < 0 || bandBottom > height || bandTop >= bandBottom)
+            throw new ArgumentOutOfRangeException(nameof(bandTop), $"rows {bandTop} to {bandBottom} are not a band of {height}");
         Width = width;
         Height = height;
-        _pixels = new float[width * height * 4];
+        _bandTop = bandTop;
+        _bandBottom = bandBottom;
+        _pixels = new float[width * (bandBottom - bandTop) * 4];
     }
+
+    private int Index(int x, int y) => ((y - _bandTop) * Width + x) * 4;
 
     /// <summary>Fills the whole image (replacing what was there).</summary>
     public void Clear(ArtColor color)
@@ -54,13 +67,13 @@ public sealed class ArtImage
         for (int sy = 0; sy < source.Height; sy++)
         {
             int ty = y + sy;
-            if (ty < 0 || ty >= Height) continue;
+            if (ty < _bandTop || ty >= _bandBottom) continue;
             for (int sx = 0; sx < source.Width; sx++)
             {
                 int tx = x + sx;
                 if (tx < 0 || tx >= Width) continue;
-                int s = (sy * source.Width + sx) * 4;
-                Blend((ty * Width + tx) * 4, source._pixels[s] * opacity, source._pixels[s + 1] * opacity,
+                int s = source.Index(sx, sy);
+                Blend(Index(tx, ty), source._pixels[s] * opacity, source._pixels[s + 1] * opacity,
                     source._pixels[s + 2] * opacity, source._pixels[s + 3] * opacity);
             }
         }
@@ -69,12 +82,13 @@ public sealed class ArtImage
     /// <summary>The straight colour of one pixel (for tests and checks).</summary>
     public ArtColor GetPixel(int x, int y)
     {
-        int i = (y * Width + x) * 4;
+        if (y < _bandTop || y >= _bandBottom) return ArtColor.Transparent;
+        int i = Index(x, y);
         float a = _pixels[i + 3];
         return a <= 0 ? ArtColor.Transparent : new ArtColor(_pixels[i] / a, _pixels[i + 1] / a, _pixels[i + 2] / a, a);
     }
 
-    /// <summary>Premultiplied 8-bit RGBA rows, top row first, as textures are uploaded.</summary>
+    /// <summary>Premultiplied 8-bit RGBA rows (of the band), top row first, as textures are uploaded.</summary>
     public byte[] ToPremultipliedRgba8()
     {
         var bytes = new byte[_pixels.Length];
@@ -83,17 +97,69 @@ public sealed class ArtImage
         return bytes;
     }
 
-    // Coverage falls from 1 to 0 across 2 * softness pixels centred on the shape's edge.
+    // Coverage falls from 1 to 0 across 2 * softness pixels centred on the shape's edge. The area is
+    // walked in blocks: a distance is never more than the way to the edge, so one look at a block's
+    // centre shows whether the whole block is outside, inside, or has an edge to draw pixel by pixel.
     private void Cover(Shape shape, Brush brush, float opacity, float softness)
     {
+        const int block = 8;
+        // Half the block's diagonal, with room for shapes whose distance is only close to exact.
+        const float reach = block * 0.7072f * 1.5f;
         var b = shape.Bounds.Grow(softness + 1);
         int x0 = Math.Max(0, (int)MathF.Floor(b.Left)), y0 = Math.Max(0, (int)MathF.Floor(b.Top));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right)), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Bottom));
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right)), y1 = Math.Min(_bandBottom, (int)MathF.Ceiling(b.Bottom));
+        y0 = Math.Max(y0, _bandTop);
+        for (int by = y0; by < y1; by += block)
+        {
+            int bh = Math.Min(block, y1 - by);
+            for (int bx = x0; bx < x1; bx += block)
+            {
+                int bw = Math.Min(block, x1 - bx);
+                float d = shape.Distance(bx + bw * 0.5f, by + bh * 0.5f);
+                if (d >= reach + softness) continue;
+                if (d <= -(reach + softness)) FillBlock(bx, by, bw, bh, brush, opacity);
+                else CoverBlock(shape, brush, opacity, softness, bx, by, bw, bh);
+            }
+        }
+    }
+
+    private void FillBlock(int x0, int y0, int width, int height, Brush brush, float opacity)
+    {
+        var pixels = _pixels.AsSpan();
+        if (brush.IsSolid(out var solid))
+        {
+            float a = solid.A * opacity, r = solid.R * a, g = solid.G * a, b = solid.B * a, keep = 1f - a;
+            for (int y = y0; y < y0 + height; y++)
+            {
+                var row = pixels.Slice(Index(x0, y), width * 4);
+                for (int i = 0; i < row.Length; i += 4)
+                {
+                    row[i] = r + row[i] * keep;
+                    row[i + 1] = g + row[i + 1] * keep;
+                    row[i + 2] = b + row[i + 2] * keep;
+                    row[i + 3] = a + row[i + 3] * keep;
+                }
+            }
+            return;
+        }
+        for (int y = y0; y < y0 + height; y++)
+        {
+            for (int x = x0; x < x0 + width; x++)
+            {
+                var c = brush.At(x + 0.5f, y + 0.5f);
+                float a = c.A * opacity;
+                Blend(Index(x, y), c.R * a, c.G * a, c.B * a, a);
+            }
+        }
+    }
+
+    private void CoverBlock(Shape shape, Brush brush, float opacity, float softness, int x0, int y0, int width, int height)
+    {
         float inverse = 0.5f / softness;
-        for (int y = y0; y < y1; y++)
+        for (int y = y0; y < y0 + height; y++)
         {
             float py = y + 0.5f;
-            for (int x = x0; x < x1; x++)
+            for (int x = x0; x < x0 + width; x++)
             {
                 float px = x + 0.5f;
                 float coverage = Math.Clamp(0.5f - shape.Distance(px, py) * inverse, 0f, 1f);
@@ -101,7 +167,7 @@ public sealed class ArtImage
                 if (softness > 0.5f) coverage = coverage * coverage * (3 - 2 * coverage);
                 var c = brush.At(px, py);
                 float a = c.A * coverage * opacity;
-                Blend((y * Width + x) * 4, c.R * a, c.G * a, c.B * a, a);
+                Blend(Index(x, y), c.R * a, c.G * a, c.B * a, a);
             }
         }
     }

@@ -18,6 +18,7 @@ public sealed unsafe class ArtLibrary
     private readonly Action<string> _warn;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private ArtEntry[] _later = [];
+    private ArtEntry[] _firstEntries = [];
     private Task<byte[][]>? _painting;
 
     private ArtLibrary(Action<string> info, Action<string> warn)
@@ -25,8 +26,6 @@ public sealed unsafe class ArtLibrary
         _info = info;
         _warn = warn;
     }
-
-    public int Count => _textures.Count;
 
     /// <summary>True once every picture is on the graphics card.</summary>
     public bool IsComplete => _painting == null;
@@ -38,11 +37,45 @@ public sealed unsafe class ArtLibrary
         var entries = ArtCanvas.Collect(warn, assemblies).Entries;
         var first = entries.Where(e => e.IsPaintedFirst).ToArray();
         library.Upload(first, PaintAll(first, warn));
+        library._firstEntries = first;
         library._later = entries.Where(e => !e.IsPaintedFirst).ToArray();
         foreach (var entry in library._later) library._pending.Add(entry.Name);
         var later = library._later;
         library._painting = Task.Run(() => PaintAll(later, warn));
         return library;
+    }
+
+    /// <summary>Makes a painted-first picture the window's icon (raylib wants straight alpha).</summary>
+    public void SetWindowIcon(string name, int size)
+    {
+        var entry = _firstEntries.FirstOrDefault(e => e.Name == name);
+        if (entry == null) return;
+        byte[] painted = Paint(entry, _warn);
+        byte[] rgba = new byte[size * size * 4];
+        int block = Math.Max(1, entry.Width / size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Average the block of premultiplied pixels, then take the alpha back out.
+                float r = 0, g = 0, b = 0, a = 0;
+                int sy0 = y * entry.Height / size, sx0 = x * entry.Width / size;
+                for (int sy = sy0; sy < Math.Min(entry.Height, sy0 + block); sy++)
+                    for (int sx = sx0; sx < Math.Min(entry.Width, sx0 + block); sx++)
+                    {
+                        int j = (sy * entry.Width + sx) * 4;
+                        r += painted[j]; g += painted[j + 1]; b += painted[j + 2]; a += painted[j + 3];
+                    }
+                int i = (y * size + x) * 4;
+                float k = a > 0 ? 255f / a : 0;
+                rgba[i] = (byte)Math.Min(255, r * k);
+                rgba[i + 1] = (byte)Math.Min(255, g * k);
+                rgba[i + 2] = (byte)Math.Min(255, b * k);
+                rgba[i + 3] = (byte)(a / (block * block));
+            }
+        }
+        fixed (byte* data = rgba)
+            Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     /// <summary>Uploads the background pictures once they are painted; with <paramref name="wait"/>, waits for them.</summary>
@@ -69,6 +102,10 @@ public sealed unsafe class ArtLibrary
         return true;
     }
 
+    // Pictures this large are painted in bands, on several threads at once.
+    private const int BandedPixels = 256 * 1024;
+    private const int BandRows = 96;
+
     private static byte[][] PaintAll(ArtEntry[] entries, Action<string> warn)
     {
         var painted = new byte[entries.Length][];
@@ -76,9 +113,23 @@ public sealed unsafe class ArtLibrary
         return painted;
     }
 
-    private static byte[] Paint(ArtEntry entry, Action<string> warn)
+    /// <summary>Paints one picture to premultiplied RGBA bytes.</summary>
+    public static byte[] Paint(ArtEntry entry, Action<string> warn)
     {
-        var image = new ArtImage(entry.Width, entry.Height);
+        if (entry.Width * entry.Height < BandedPixels) return PaintBand(entry, 0, entry.Height, warn);
+        int bands = (entry.Height + BandRows - 1) / BandRows;
+        var bytes = new byte[entry.Width * entry.Height * 4];
+        Parallel.For(0, bands, band =>
+        {
+            int top = band * BandRows, bottom = Math.Min(entry.Height, top + BandRows);
+            PaintBand(entry, top, bottom, warn).CopyTo(bytes, top * entry.Width * 4);
+        });
+        return bytes;
+    }
+
+    private static byte[] PaintBand(ArtEntry entry, int top, int bottom, Action<string> warn)
+    {
+        var image = new ArtImage(entry.Width, entry.Height, top, bottom);
         try
         {
             entry.Painter(image);
@@ -86,7 +137,7 @@ public sealed unsafe class ArtLibrary
         catch (Exception e)
         {
             // One faulty picture must not stop the game; it shows as far as it was painted.
-            warn($"Art '{entry.Name}' failed to paint: {e}");
+            if (top == 0) warn($"Art '{entry.Name}' failed to paint: {e}");
         }
         return image.ToPremultipliedRgba8();
     }

@@ -5,6 +5,13 @@ public abstract class Brush
 {
     public abstract ArtColor At(float x, float y);
 
+    /// <summary>The one colour of a solid brush, which lets large areas be filled without asking per pixel.</summary>
+    internal virtual bool IsSolid(out ArtColor color)
+    {
+        color = default;
+        return false;
+    }
+
     public static implicit operator Brush(ArtColor color) => new SolidBrush(color);
 
     public static Brush Solid(ArtColor color) => new SolidBrush(color);
@@ -45,6 +52,12 @@ public abstract class Brush
     private sealed class SolidBrush(ArtColor color) : Brush
     {
         public override ArtColor At(float x, float y) => color;
+
+        internal override bool IsSolid(out ArtColor c)
+        {
+            c = color;
+            return true;
+        }
     }
 
     private sealed class LinearBrush : Brush

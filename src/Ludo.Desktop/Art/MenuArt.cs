@@ -25,6 +25,7 @@ public sealed class MenuArt : IArtSet
         canvas.Add("versus", 112, 112, Versus);
         canvas.Add("chest_closed", 320, 280, img => Chest(img, open: false));
         canvas.Add("chest_open", 320, 280, img => Chest(img, open: true));
+        canvas.Add("focus_ring", 96, 96, FocusRing).Sliced(36);
         canvas.Add("dim", 8, 8, img => img.Clear(ArtColor.Hex("#0B0620").WithAlpha(0.72f)));
     }
 
@@ -98,14 +99,28 @@ public sealed class MenuArt : IArtSet
         img.Fill(Shape.Ellipse(c - r * 0.3f, c - r * 0.5f, r * 0.32f, r * 0.16f).Rotate(-30, c - r * 0.3f, c - r * 0.5f), ArtColor.White.WithAlpha(0.6f));
     }
 
-    // A rounded choice chip: filled purple when chosen, pale when not.
+    // A rounded choice chip: warm gold with a bright rim when chosen, pale lilac when not; dark
+    // captions read on both.
     static void Chip(ArtImage img, bool on)
     {
         var shape = Shape.RoundRect(4, 4, img.Width - 8, img.Height - 12, 26);
-        var color = on ? Palette.Purple : ArtColor.Hex("#E9E3F7");
-        img.Fill(shape.Translate(0, 5), on ? color.Darker(0.4f) : ArtColor.Hex("#BDB0DE"));
-        img.Fill(shape, Brush.Vertical(4, img.Height - 8, color.Lighter(0.15f), color.Darker(0.08f)));
-        if (on) img.Gloss(Shape.RoundRect(10, 8, img.Width - 20, (img.Height - 12) * 0.4f, 18), 8, 8 + (img.Height - 12) * 0.4f, 0.3f);
+        var color = on ? Palette.Gold : ArtColor.Hex("#E9E3F7");
+        img.Fill(shape.Translate(0, 5), on ? Palette.GoldDark : ArtColor.Hex("#BDB0DE"));
+        img.Fill(shape, Brush.Vertical(4, img.Height - 8, color.Lighter(0.3f), color.Darker(on ? 0.05f : 0.08f)));
+        if (on)
+        {
+            img.Gloss(Shape.RoundRect(10, 8, img.Width - 20, (img.Height - 12) * 0.4f, 18), 8, 8 + (img.Height - 12) * 0.4f, 0.4f);
+            img.Stroke(shape, 4, Palette.Orange);
+        }
+    }
+
+    // A bright double ring around the control that has the keyboard focus.
+    static void FocusRing(ArtImage img)
+    {
+        var outer = Shape.RoundRect(4, 4, img.Width - 8, img.Height - 8, 30);
+        img.Glow(outer.Outline(4), 4, ArtColor.White.WithAlpha(0.6f));
+        img.Stroke(outer, 6, Palette.Gold);
+        img.Stroke(outer.Grow(-5), 2, ArtColor.White);
     }
 
     static void ChipOutline(ArtImage img) =>

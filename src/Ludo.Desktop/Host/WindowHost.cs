@@ -1,11 +1,5 @@
-using Ludo.Desktop.Art;
-using Ludo.Desktop.Audio;
 using Ludo.Desktop.CommandLine;
-using Ludo.Desktop.Input;
-using Ludo.Desktop.Rendering;
-using Ludo.Desktop.Sounds;
 using Ludo.Engine;
-using Ludo.Game;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Host;
@@ -17,63 +11,52 @@ namespace Ludo.Desktop.Host;
 public static unsafe class WindowHost
 {
     private const int MinWindowSide = 200;
-    private const float LoadingSeconds = 1f;
 
     public static int Run(DesktopOptions options)
     {
         var console = new ConsoleLogSink();
-        Action<string> info = m => console.Write(LogLevel.Info, m);
-        Action<string> warn = m => console.Write(LogLevel.Warning, m);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Ludo");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options.WindowWidth, options.WindowHeight))
         {
             console.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
             return 1;
         }
-        Raylib.SetWindowMinSize(MinWindowSide, MinWindowSide);
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-
-        var fonts = FontLibrary.Load(info, warn);
-        var art = ArtLibrary.Start(info, warn, typeof(WindowHost).Assembly);
-        var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(WindowHost).Assembly).RenderAll(), info, warn);
-        IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();
-
-        int exitCode = 0;
-        using (var app = new EngineApp(options.Launch.DataDir, audio))
+        int exitCode;
+        using (var game = new DesktopGame(options.Launch.DataDir, console))
         {
-            app.Logger.AddSink(console);
-            app.TextMeasurer = new FontTextMeasurer(fonts);
-            app.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // Long enough for the loading bar to be seen while the rest of the art is painted.
-            app.Scenes.AsyncLoadSeconds = LoadingSeconds;
-            GameScenes.Start(app);
-            exitCode = Loop(app, art, new Renderer(art, fonts), new RaylibInput(), options);
-            app.Quit();
+            game.Start();
+            exitCode = Loop(game, options);
         }
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    private static int Loop(EngineApp app, ArtLibrary art, Renderer renderer, RaylibInput input, DesktopOptions options)
+    /// <summary>Opens the game's resizable window; false when there is no display to open it on.</summary>
+    public static bool OpenWindow(int width, int height)
     {
-        double start = Raylib.GetTime();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Ludo");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(MinWindowSide, MinWindowSide);
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    private static int Loop(DesktopGame game, DesktopOptions options)
+    {
+        var app = game.App;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            app.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Poll(app);
-            app.Step(Raylib.GetFrameTime());
-            // Past the loading screen every picture must be there.
-            art.Complete(wait: app.Scenes.ActiveSceneName != GameScenes.Loading);
+            game.Update(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            renderer.Draw(app, Raylib.GetTime());
-            bool due = options.AfterSeconds is { } after && Raylib.GetTime() - start >= after;
+            game.Draw();
+            // The game's own clock, so that a wait for pictures at start-up does not eat into the time.
+            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             Raylib.EndDrawing();

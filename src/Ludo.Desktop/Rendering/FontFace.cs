@@ -6,7 +6,7 @@ namespace Ludo.Desktop.Rendering;
 /// One font at one rasterised size, with its atlas premultiplied for the renderer's blend mode and its
 /// glyph advances in a table, so text is measured without calls into raylib or allocations.
 /// </summary>
-public sealed unsafe class FontFace
+public sealed unsafe class FontFace : IGlyphMetrics
 {
     private readonly Dictionary<int, float> _advances = new();
     private readonly float[] _asciiAdvances = new float[256];

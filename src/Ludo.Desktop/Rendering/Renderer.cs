@@ -35,6 +35,8 @@ public sealed class Renderer
     private InputField? _focusedField;
     private bool _caretVisible;
     private int _visitIndex;
+    private int _collectedVersion = -1;
+    private (Graphic? Graphic, float Shade, float Alpha) _tint = (null, 1f, 1f);
 
     public Renderer(ArtLibrary art, FontLibrary fonts)
     {
@@ -81,14 +83,22 @@ public sealed class Renderer
 
     private void Collect(EngineApp app)
     {
-        _canvases.Clear();
-        _sprites.Clear();
-        _cameras.Clear();
-        _visitIndex = 0;
-        CollectRoots(app.SceneRoots);
-        CollectRoots(app.PersistentRoots);
-        _canvases.Sort(_byCanvasOrder);
+        // The tree's shape and active flags change rarely; sprites' orders may change any frame.
+        if (app.TreeVersion != _collectedVersion)
+        {
+            _collectedVersion = app.TreeVersion;
+            _canvases.Clear();
+            _sprites.Clear();
+            _visitIndex = 0;
+            CollectRoots(app.SceneRoots);
+            CollectRoots(app.PersistentRoots);
+            _canvases.Sort(_byCanvasOrder);
+        }
+        for (int i = 0; i < _sprites.Count; i++)
+            _sprites[i] = (_sprites[i].Sprite.sortingOrder, _sprites[i].Index, _sprites[i].Sprite);
         _sprites.Sort(_bySpriteOrder);
+
+        _cameras.Clear();
         var cameras = app.Cameras;
         for (int c = 0; c < cameras.Count; c++)
             if (cameras[c].isActiveAndEnabled) _cameras.Add((cameras[c].depth, c, cameras[c]));
@@ -98,26 +108,20 @@ public sealed class Renderer
     private void CollectRoots(IReadOnlyList<Node> roots)
     {
         for (int r = 0; r < roots.Count; r++)
-        {
-            var root = roots[r];
-            if (!root.activeInHierarchy) continue;
-            var canvas = root.GetComponent<Canvas>();
-            if (canvas is { enabled: true }) _canvases.Add((canvas.sortingOrder, _visitIndex++, root));
-            else CollectSprites(root);
-        }
+            if (roots[r].activeInHierarchy) Collect(roots[r]);
     }
 
-    private void CollectSprites(Node node)
+    // Every canvas, nested ones included, draws on its own in its sorting order; sprites are the world's.
+    private void Collect(Node node)
     {
-        var sprite = node.GetComponent<SpriteRenderer>();
-        if (sprite is { enabled: true }) _sprites.Add((sprite.sortingOrder, _visitIndex++, sprite));
+        var canvas = node.GetComponent<Canvas>();
+        if (canvas is { enabled: true }) _canvases.Add((canvas.sortingOrder, _visitIndex++, node));
+        else if (node.canvas == null && node.GetComponent<SpriteRenderer>() is { } sprite)
+            _sprites.Add((sprite.sortingOrder, _visitIndex++, sprite));
         for (int c = 0; c < node.childCount; c++)
         {
             var child = node.GetChild(c);
-            if (!child.activeSelf) continue;
-            var canvas = child.GetComponent<Canvas>();
-            if (canvas is { enabled: true }) _canvases.Add((canvas.sortingOrder, _visitIndex++, child));
-            else CollectSprites(child);
+            if (child.activeSelf) Collect(child);
         }
     }
 
@@ -145,8 +149,8 @@ public sealed class Renderer
 
     private void DrawSprite(SpriteRenderer sprite, Matrix3x2 worldToWindow)
     {
+        if (sprite.destroyed || !sprite.isActiveAndEnabled) return;
         var node = sprite.gameObject;
-        if (!node.activeInHierarchy) return;
         var c = sprite.color;
         if (c.a <= 0) return;
         ArtTexture? art = null;
@@ -168,63 +172,76 @@ public sealed class Renderer
 
     // ----- Canvases -----
 
-    private void DrawCanvas(Node root) => DrawNode(root, Matrix3x2.Identity, 1f);
+    private void DrawCanvas(Node root)
+    {
+        if (root.destroyed || !root.activeInHierarchy) return;
+        // A nested canvas still fades with the groups above it.
+        float alpha = 1f;
+        for (var n = root.parent; n != null; n = n.parent)
+            if (n.canvasGroup is { enabled: true } group) alpha *= group.alpha;
+        DrawNode(root, Matrix3x2.Identity, alpha);
+    }
 
     private void DrawNode(Node node, Matrix3x2 press, float alpha)
     {
-        var group = node.GetComponent<CanvasGroup>();
-        if (group is { enabled: true }) alpha *= group.alpha;
+        if (node.canvasGroup is { enabled: true } group) alpha *= group.alpha;
         if (alpha <= 0.002f) return;
 
         var rt = node.rectTransform;
         var world = node.localToWorldMatrix;
-        var selectable = node.GetComponent<Selectable>();
-        if (selectable is { isPressed: true } && rt != null && selectable.IsInteractable())
+        var selectable = node.selectable;
+        var outerTint = _tint;
+        if (selectable is { enabled: true })
         {
-            var centre = Vector2.Transform(rt.rect.center, world);
-            press = Matrix3x2.CreateScale(PressedScale, centre) * press;
+            bool interactable = selectable.IsInteractable();
+            if (selectable.isPressed && interactable && rt != null)
+            {
+                var centre = Vector2.Transform(rt.rect.center, world);
+                press = Matrix3x2.CreateScale(PressedScale, centre) * press;
+            }
+            // The control's state shows on its target graphic, wherever in its subtree that is.
+            if (selectable.targetGraphic != null)
+            {
+                _tint = !interactable ? (selectable.targetGraphic, DisabledTint, DisabledAlpha)
+                    : selectable.isPressed ? (selectable.targetGraphic, PressedTint, 1f)
+                    : selectable.isHovered ? (selectable.targetGraphic, HoverTint, 1f)
+                    : (null, 1f, 1f);
+            }
         }
         var toWindow = world * press * _canvasToWindow;
 
         if (rt != null)
         {
-            var rect = rt.rect;
-            var components = node.components;
-            for (int i = 0; i < components.Count; i++)
+            switch (node.graphic)
             {
-                switch (components[i])
-                {
-                    case Image { enabled: true } image:
-                        DrawImage(image, rect, toWindow, alpha);
-                        break;
-                    case Text { enabled: true } text:
-                        DrawText(text, rect, world * press, toWindow, alpha);
-                        break;
-                }
+                case Image { enabled: true } image:
+                    DrawImage(image, rt.rect, toWindow, alpha);
+                    break;
+                case Text { enabled: true } text:
+                    DrawText(text, rt.rect, world * press, toWindow, alpha);
+                    break;
             }
         }
 
-        var scroll = node.GetComponent<ScrollRect>();
-        bool clipped = scroll is { enabled: true };
-        if (clipped) PushClip(ClipOf(scroll!.viewRect, press));
+        bool clipped = node.clipsChildren;
+        if (clipped) PushClip(ClipOf(node.clipRect, press));
         for (int c = 0; c < node.childCount; c++)
         {
             var child = node.GetChild(c);
-            if (child.activeSelf && child.GetComponent<Canvas>() == null) DrawNode(child, press, alpha);
+            if (child.activeSelf && child.GetComponent<Canvas>() is not { enabled: true }) DrawNode(child, press, alpha);
         }
         if (clipped) PopClip();
+        _tint = outerTint;
     }
 
     private void DrawImage(Image image, Rect rect, Matrix3x2 toWindow, float alpha)
     {
         var c = image.color;
         float shade = 1f, a = c.a * alpha;
-        var owner = image.gameObject.GetComponent<Selectable>();
-        if (owner != null && owner.targetGraphic == image)
+        if (_tint.Graphic == image)
         {
-            if (!owner.IsInteractable()) { shade = DisabledTint; a *= DisabledAlpha; }
-            else if (owner.isPressed) shade = PressedTint;
-            else if (owner.isHovered) shade = HoverTint;
+            shade = _tint.Shade;
+            a *= _tint.Alpha;
         }
         if (a <= 0.002f) return;
         ArtTexture? art = null;
@@ -240,9 +257,8 @@ public sealed class Renderer
         _texts.DrawText(text, rect, toWindow, scale * _screen.canvasScale, alpha, caret, _caretVisible);
     }
 
-    private PixelClip ClipOf(RectTransform rect, Matrix3x2 press)
+    private PixelClip ClipOf(Rect r, Matrix3x2 press)
     {
-        var r = rect.worldRect;
         var a = Vector2.Transform(Vector2.Transform(new Vector2(r.x, r.yMax), press), _canvasToWindow);
         var b = Vector2.Transform(Vector2.Transform(new Vector2(r.xMax, r.y), press), _canvasToWindow);
         return new PixelClip((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Ceiling(b.X - a.X), (int)MathF.Ceiling(b.Y - a.Y));

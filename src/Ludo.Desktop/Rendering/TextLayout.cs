@@ -28,7 +28,7 @@ public sealed class TextLayout
     private int _fontSize;
     private bool _bold;
     private float _maxWidth = -1;
-    private FontFace? _regular, _boldFace;
+    private IGlyphMetrics? _regular, _boldFace;
 
     public int Count { get; private set; }
     public int LineCount => _lineWidths.Count;
@@ -47,7 +47,7 @@ public sealed class TextLayout
     }
 
     /// <summary>Lays the runs out unless nothing changed since the last time; true if it did.</summary>
-    public bool Update(IReadOnlyList<TextRun> runs, int fontSize, bool bold, float maxWidth, FontFace regular, FontFace boldFace)
+    public bool Update(IReadOnlyList<TextRun> runs, int fontSize, bool bold, float maxWidth, IGlyphMetrics regular, IGlyphMetrics boldFace)
     {
         if (ReferenceEquals(runs, _runs) && fontSize == _fontSize && bold == _bold && maxWidth == _maxWidth
             && regular == _regular && boldFace == _boldFace)
@@ -62,7 +62,7 @@ public sealed class TextLayout
         return true;
     }
 
-    private void Build(IReadOnlyList<TextRun> runs, int fontSize, bool allBold, float maxWidth, FontFace regular, FontFace boldFace)
+    private void Build(IReadOnlyList<TextRun> runs, int fontSize, bool allBold, float maxWidth, IGlyphMetrics regular, IGlyphMetrics boldFace)
     {
         LineHeight = fontSize * LineHeightFactor;
         int length = 0;

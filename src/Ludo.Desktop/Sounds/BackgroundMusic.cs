@@ -79,5 +79,7 @@ public sealed class BackgroundMusic : ISoundSet
         }
         w.Echo(3 * Beat / 4, 0.25f, 0.2f);
         w.LowPass(9000);
+        // Music sits under the effects.
+        w.Gain(0.6f);
     }
 }

@@ -112,6 +112,13 @@ public sealed class ClipWriter
         return this;
     }
 
+    /// <summary>Scales the whole clip's loudness.</summary>
+    public ClipWriter Gain(float factor)
+    {
+        for (int n = 0; n < _samples.Length; n++) _samples[n] *= factor;
+        return this;
+    }
+
     /// <summary>Fades the last <paramref name="seconds"/> to silence so a one-shot ends without a click.</summary>
     public ClipWriter FadeOut(float seconds)
     {

@@ -18,8 +18,8 @@ public sealed class GameSounds : ISoundSet
             .Tone(0, 0.03f, Pitch.Of("A5"), Waveform.Sine, new Envelope(0.002f, 0.07f, 0, 0.05f), 0.5f, Pitch.Of("E6"))
             .Tone(0, 0.02f, Pitch.Of("A4"), Waveform.Sine, new Envelope(0.002f, 0.05f, 0, 0.03f), 0.3f));
         book.Clip(ClipNames.Coin, 0.4f, w => w
-            .Tone(0, 0.06f, Pitch.Of("B5"), Waveform.SoftSquare, new Envelope(0.002f, 0.05f, 0.5f, 0.03f), 0.28f)
-            .Tone(0.07f, 0.12f, Pitch.Of("E6"), Waveform.SoftSquare, new Envelope(0.002f, 0.1f, 0.4f, 0.15f), 0.28f));
+            .Tone(0, 0.06f, Pitch.Of("B5"), Waveform.SoftSquare, new Envelope(0.002f, 0.05f, 0.5f, 0.03f), 0.45f)
+            .Tone(0.07f, 0.12f, Pitch.Of("E6"), Waveform.SoftSquare, new Envelope(0.002f, 0.1f, 0.4f, 0.15f), 0.45f));
         book.Clip(ClipNames.Cheer, 1.6f, Cheer);
         book.Clip(ClipNames.Kill, 0.55f, w => w
             .Tone(0, 0.3f, 620, Waveform.SoftSaw, new Envelope(0.005f, 0.1f, 0.7f, 0.15f), 0.35f, 140)
@@ -83,7 +83,7 @@ public sealed class GameSounds : ISoundSet
         for (int i = 0; i < 12; i++)
         {
             float f = notes[random.Next(notes.Length)];
-            w.Tone(i * 0.06f, 0.02f, f, Waveform.SoftSquare, new Envelope(0.002f, 0.06f, 0.1f, 0.08f), 0.14f * (1 - i / 16f));
+            w.Tone(i * 0.06f, 0.02f, f, Waveform.SoftSquare, new Envelope(0.002f, 0.06f, 0.1f, 0.08f), 0.35f * (1 - i / 16f));
         }
         w.Echo(0.07f, 0.3f, 0.25f);
     }

@@ -5,6 +5,13 @@ namespace Ludo.Engine;
 /// <see cref="Step"/> runs one frame; the static facades (Time, SceneManager, PlayerPrefs, ...)
 /// reach the current app.
 /// </summary>
+/// <remarks>
+/// A host (window or headless) sets the window size on <see cref="Screen"/>, queues input on
+/// <see cref="Input"/> in canvas units, calls Step with the frame time, and draws by walking
+/// <see cref="SceneRoots"/> then <see cref="PersistentRoots"/>: canvases (screen controls, 480 x 854
+/// units, y up) in sorting order, and world nodes through <see cref="Cameras"/>. Everything it
+/// reads while drawing (world matrices, rectangles, text runs) is cached by the engine.
+/// </remarks>
 public sealed class EngineApp : IDisposable
 {
     // The app a thread last made current wins on that thread, so apps stepped on different
@@ -89,7 +96,10 @@ public sealed class EngineApp : IDisposable
     /// <summary>Bumped whenever the tree's shape or active flags change (renderers may cache by it).</summary>
     public int TreeVersion { get; private set; }
 
-    /// <summary>Runs one frame of the given length.</summary>
+    /// <summary>
+    /// Runs one frame of the given length: main-thread callbacks, input, Start, Update, routines,
+    /// delayed calls, tweens, LateUpdate, layout, end-of-frame routines, destruction, scene loads.
+    /// </summary>
     public void Step(float deltaSeconds)
     {
         MakeCurrent();

@@ -128,8 +128,9 @@ public sealed class PointerRouter
         if (_pressed == null && _dragScroll == null) return;
         if (!_dragging && Vector2.Distance(p, _pressAt) > DragThreshold && _dragScroll != null)
         {
+            // The content follows the pointer from where the press began.
             _dragging = true;
-            _lastDrag = p;
+            _lastDrag = _pressAt;
             if (_pressed != null) _pressed.isPressed = false;
         }
         if (_dragging && _dragScroll != null)
@@ -150,9 +151,10 @@ public sealed class PointerRouter
         _dragging = false;
         var hit = HitTest(p);
         SetHovered(hit == null ? null : SelectableOf(hit));
+        // Pointer use leaves keyboard navigation: a press elsewhere takes the focus away.
         if (hit == null)
         {
-            if (focused is InputField) Focus(null);
+            Focus(null);
             _pressedArea = TapAreaAt(p);
             _pressedArea?.Pressed();
             return;
@@ -160,7 +162,7 @@ public sealed class PointerRouter
         _pressed = SelectableOf(hit);
         _dragScroll = hit.GetComponentInParent<ScrollRect>();
         if (_pressed != null) _pressed.isPressed = true;
-        if (focused is InputField && focused != _pressed) Focus(null);
+        if (focused != _pressed) Focus(null);
     }
 
     private void Up(Vector2 p)
@@ -210,15 +212,15 @@ public sealed class PointerRouter
                     break;
             }
         }
-        input.ApplyKey(key, true);
-        switch (key)
+        // Enter or Space press the focused control and do not also act as the game's keys.
+        if (key is KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space && focused is { } control && control.IsInteractable())
         {
-            case KeyCode.Escape: input.backKeyDown = true; break;
-            case KeyCode.Tab: MoveFocus(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1); break;
-            case KeyCode.Return or KeyCode.KeypadEnter or KeyCode.Space:
-                if (focused != null && focused.IsInteractable() && focused is not InputField) focused.Activate();
-                break;
+            control.Activate();
+            return;
         }
+        input.ApplyKey(key, true);
+        if (key == KeyCode.Escape) input.backKeyDown = true;
+        else if (key == KeyCode.Tab) MoveFocus(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
     }
 
     private void TypeText(string text)
@@ -238,13 +240,13 @@ public sealed class PointerRouter
         Focus(_focusable[next]);
     }
 
-    private void CollectFocusable(Node node)
+    private void CollectFocusable(Node node, bool isCanvasRoot = true)
     {
-        if (!node.activeInHierarchy) return;
+        if (!node.activeInHierarchy || (!isCanvasRoot && node.canvasComponent != null)) return;
         var components = node.components;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Selectable s && s.IsInteractable() && !IsBlocked(node)) _focusable.Add(s);
-        for (var i = 0; i < node.childCount; i++) CollectFocusable(node.GetChild(i));
+        for (var i = 0; i < node.childCount; i++) CollectFocusable(node.GetChild(i), isCanvasRoot: false);
     }
 
     private static bool IsBlocked(Node node)

@@ -107,7 +107,11 @@ public sealed partial class Node : EngineObject
         if (_parent != null) _parent._children.Remove(this);
         else app.RemoveRoot(this);
         if (newParent != null) AttachTo(newParent, newParent._children.Count);
-        else app.AddRoot(this);
+        else
+        {
+            _parent = null;
+            app.AddRoot(this);
+        }
         MarkTransformDirty();
         if (worldPositionStays) position = world;
         RefreshActive();

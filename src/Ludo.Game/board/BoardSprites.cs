@@ -29,10 +29,10 @@ public static class BoardSprites
 
     public const int DiceRollFrames = 8;
     public static string DiceRoll(int frame) => "dice_roll_" + frame;
-    public const float DiceSize = 0.42f;
+    public const float DiceSize = 0.46f;
 
     public static string DiceTray(char colorLetter) => "dice_tray_" + colorLetter;
-    public const float DiceTraySize = 0.55f;
+    public const float DiceTraySize = 0.58f;
 
     public const string YardHighlighter = "yard_highlighter";
     public const float YardHighlighterSize = 2.5f;

@@ -3,32 +3,47 @@ using Ludo.Engine;
 
 namespace Ludo.Game.board;
 
-/// <summary>Grows, turns and fades a board effect over its life, so that it passes rather than blinks.</summary>
+/// <summary>Shows a board effect for its time, growing, turning and fading so that it passes rather than blinks.</summary>
 public class EffectAnimation : MonoBehaviour
 {
-    public float lifetime = 0.5f;
     public float startScale = 0.6f;
     public float endScale = 1.4f;
     public float degreesPerSecond;
 
     private SpriteRenderer _sprite = null!;
+    private float _lifetime = 1f;
     private float _age;
-    private float _alpha = 1f;
+    private Color _color = Color.white;
 
-    public override void Awake()
+    public override void Awake() => _sprite = gameObject.GetComponent<SpriteRenderer>()!;
+
+    /// <summary>Shows the effect from the start; it hides itself after <paramref name="seconds"/>.</summary>
+    public void Play(float seconds)
     {
-        _sprite = gameObject.GetComponent<SpriteRenderer>()!;
-        _alpha = _sprite.color.a;
+        _lifetime = seconds;
+        _age = 0f;
+        gameObject.SetActive(true);
+        SetColor(_sprite.color.WithAlpha(1f));
+    }
+
+    public void SetColor(Color color)
+    {
+        _color = color;
+        _sprite.color = color;
     }
 
     public override void Update()
     {
         _age += Time.deltaTime;
-        float t = Mathf.Clamp01(_age / lifetime);
+        if (_age >= _lifetime)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        float t = _age / _lifetime;
         float s = Mathf.Lerp(startScale, endScale, 1f - (1f - t) * (1f - t));
         transform.localScale = new Vector3(s, s, 1f);
         if (degreesPerSecond != 0f) transform.Rotate(degreesPerSecond * Time.deltaTime);
-        var c = _sprite.color;
-        _sprite.color = new Color(c.r, c.g, c.b, _alpha * (1f - t * t));
+        _sprite.color = _color.WithAlpha(_color.a * (1f - t * t));
     }
 }

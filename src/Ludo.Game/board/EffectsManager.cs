@@ -3,7 +3,11 @@ using Ludo.Engine;
 
 namespace Ludo.Game.board;
 
-/// <summary>The board's two effects: a puff in the seat colour on every step, a burst when a token gets home.</summary>
+/// <summary>
+/// The board's two effects: a puff in the seat colour on every step, a burst when a token gets
+/// home. Each effect goes away after its time; finished ones are kept and shown again, so that a
+/// moving token costs no new objects.
+/// </summary>
 public class EffectsManager : MonoBehaviour
 {
     public const float StepEffectSeconds = 0.5f;
@@ -14,6 +18,9 @@ public class EffectsManager : MonoBehaviour
     public Node stepEffect = null!;
     public Node winEffect = null!;
 
+    private readonly List<EffectAnimation> _steps = new(8);
+    private readonly List<EffectAnimation> _wins = new(2);
+
     public override void Awake() => instance = this;
 
     public override void OnDestroy()
@@ -21,20 +28,27 @@ public class EffectsManager : MonoBehaviour
         if (instance == this) instance = null;
     }
 
-    public void PlayPlayerStepEffect(Color effectColor, Vector3 effectPosition)
-    {
-        var effect = Play(stepEffect, effectPosition, StepEffectSeconds);
-        effect.GetComponent<SpriteRenderer>()!.color = effectColor;
-    }
+    public void PlayPlayerStepEffect(Color effectColor, Vector3 effectPosition) =>
+        Play(stepEffect, _steps, effectPosition, StepEffectSeconds).SetColor(effectColor);
 
-    public void PlayPlayerWinEffect(Vector3 effectPosition) => Play(winEffect, effectPosition, WinEffectSeconds);
+    public void PlayPlayerWinEffect(Vector3 effectPosition) => Play(winEffect, _wins, effectPosition, WinEffectSeconds);
 
-    private Node Play(Node template, Vector3 position, float seconds)
+    private EffectAnimation Play(Node template, List<EffectAnimation> made, Vector3 position, float seconds)
     {
-        var effect = Instantiate(template, transform);
-        effect.position = position;
-        effect.SetActive(true);
-        Destroy(effect, seconds);
+        EffectAnimation? effect = null;
+        foreach (var e in made)
+            if (!e.gameObject.activeSelf)
+            {
+                effect = e;
+                break;
+            }
+        if (effect == null)
+        {
+            effect = Instantiate(template, transform).GetComponent<EffectAnimation>()!;
+            made.Add(effect);
+        }
+        effect.transform.position = position;
+        effect.Play(seconds);
         return effect;
     }
 }

@@ -90,7 +90,7 @@ public partial class GameBoardManager
         for (int step = 0; step < _positionCount; step++)
         {
             if (gameType == GameTypes.OnlineMultiplayer && playerTurnIndex == 1 && token.positionIndex >= finalRecievedPosIndex) continue;
-            Tween.Move(token.gameObject, path[token.positionIndex], StepGlide).setEase(Ease.Linear);
+            token.GlideTo(path[token.positionIndex], StepGlide);
             Anim(token);
             SoundsManager.instance?.PlayPlayerStepSound();
             if (token.positionIndex != 0)

@@ -138,18 +138,15 @@ public static partial class MainSceneBuilder
     {
         var node = new Node("Effects", boardRoot);
         var effects = node.AddComponent<EffectsManager>();
-        effects.stepEffect = EffectTemplate(node, "StepEffect", BoardSprites.StepEffect, BoardSprites.StepEffectSize, StepEffectOrder,
-            EffectsManager.StepEffectSeconds, 0.5f, 1.3f, 0f);
-        effects.winEffect = EffectTemplate(node, "WinEffect", BoardSprites.FinishEffect, BoardSprites.FinishEffectSize, WinEffectOrder,
-            EffectsManager.WinEffectSeconds, 0.3f, 1.6f, 90f);
+        effects.stepEffect = EffectTemplate(node, "StepEffect", BoardSprites.StepEffect, BoardSprites.StepEffectSize, StepEffectOrder, 0.5f, 1.3f, 0f);
+        effects.winEffect = EffectTemplate(node, "WinEffect", BoardSprites.FinishEffect, BoardSprites.FinishEffectSize, WinEffectOrder, 0.3f, 1.6f, 90f);
     }
 
     private static Node EffectTemplate(Node parent, string name, string sprite, float size, int order,
-        float lifetime, float startScale, float endScale, float spin)
+        float startScale, float endScale, float spin)
     {
         var renderer = Sprite(parent, name, sprite, size, order);
         var motion = renderer.gameObject.AddComponent<EffectAnimation>();
-        motion.lifetime = lifetime;
         motion.startScale = startScale;
         motion.endScale = endScale;
         motion.degreesPerSecond = spin;
@@ -173,9 +170,11 @@ public static partial class MainSceneBuilder
     }
 
     // What the command line asked of this run: the computer playing every seat, and a record of the game.
+    // A quick start comes straight here from the loading scene, so the persistent managers are made here.
     private static void AddRunOptions(Node controllers)
     {
         var options = LaunchOptions.Current;
+        if (options.QuickStart != QuickStartMode.None) SingletonPersistanceClass.AddTo(controllers);
         if (options.Autoplay) controllers.AddComponent<AutoPlayer>();
         if (options.MoveLogFile is string file) controllers.AddComponent<MoveLogRecorder>().path = file;
     }

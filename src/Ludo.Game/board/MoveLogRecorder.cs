@@ -16,7 +16,8 @@ public class MoveLogRecorder : MonoBehaviour
     {
         try
         {
-            _file = new StreamWriter(path, append: false);
+            // Every line reaches the file as it is written, so a run that is cut short keeps its record.
+            _file = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -41,6 +42,8 @@ public class MoveLogRecorder : MonoBehaviour
     }
 
     public override void OnDestroy() => Close();
+
+    public override void OnApplicationQuit() => Close();
 
     private void Close()
     {

@@ -45,6 +45,11 @@ public class Player : MonoBehaviour
     private SpriteRenderer? _mark;
     // Seconds into the step pop, or below zero when none is playing.
     private float _popTime = -1f;
+    // The glide under way: from where, to where, how long, and seconds into it (below zero: none).
+    private Vector3 _glideFrom;
+    private Vector3 _glideTo;
+    private float _glideSeconds;
+    private float _glideTime = -1f;
 
     public override void Awake()
     {
@@ -61,6 +66,7 @@ public class Player : MonoBehaviour
     {
         UpdateHighlight();
         UpdateStepPop();
+        UpdateGlide();
     }
 
     private void UpdateHighlight()
@@ -97,6 +103,31 @@ public class Player : MonoBehaviour
         float s = StepPop.Evaluate(MathF.Min(_popTime, end));
         transform.localScale = new Vector3(s, s, transform.localScale.Z);
         if (_popTime >= end) _popTime = -1f;
+    }
+
+    private void UpdateGlide()
+    {
+        if (_glideTime < 0f) return;
+        _glideTime += Time.deltaTime;
+        if (_glideTime >= _glideSeconds)
+        {
+            transform.position = _glideTo;
+            _glideTime = -1f;
+            return;
+        }
+        transform.position = Vector3.Lerp(_glideFrom, _glideTo, _glideTime / _glideSeconds);
+    }
+
+    /// <summary>
+    /// A straight glide at constant speed from where the token is now; a new glide takes over from
+    /// the one under way, so the token cuts across to the newest target.
+    /// </summary>
+    public void GlideTo(Vector3 target, float seconds)
+    {
+        _glideFrom = transform.position;
+        _glideTo = target;
+        _glideSeconds = seconds;
+        _glideTime = 0f;
     }
 
     private void SetColliderEnabled(bool value)
@@ -183,10 +214,10 @@ public class Player : MonoBehaviour
         Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
         for (int i = _positionCount - 1; i >= 0; i--)
         {
-            Tween.Move(gameObject, path[i], BackStepGlide).setEase(Ease.Linear);
+            GlideTo(path[i], BackStepGlide);
             yield return BackStepWait;
         }
-        Tween.Move(gameObject, intialPosition, BackStepGlide).setEase(Ease.Linear);
+        GlideTo(intialPosition, BackStepGlide);
         positionIndex = 0;
         basePosition = intialPosition;
     }

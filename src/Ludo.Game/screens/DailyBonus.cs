@@ -82,7 +82,7 @@ public class DailyBonus : MonoBehaviour
         magicChest.sprite = chestOpenSprite;
         text_Claiming.text = bonusCoinRecieved > 0
             ? $"Your daily bonus of {bonusCoinRecieved} coins is ready!"
-            : "Your daily bonus is ready! Sign in online to receive the server's coins.";
+            : "Sign in to collect your daily bonus coins.";
         text_Claiming.gameObject.SetActive(true);
         button_bonusClaim.gameObject.SetActive(true);
         text_timeRemaining.gameObject.SetActive(false);

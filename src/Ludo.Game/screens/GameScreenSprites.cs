@@ -13,7 +13,6 @@ public static class GameScreenSprites
     public const string FinishRibbon = "hud_finish_ribbon";
     public const string TopBar = "hud_top_bar";
     public const string Trophy = "result_trophy";
-    public const string ResultHeader = "result_header";
     public const string Notice = "hud_notice";
 
     /// <summary>The badge of a place in the result table, 1 to 4.</summary>

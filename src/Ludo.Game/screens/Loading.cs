@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.board;
 
 namespace Ludo.Game;
 
@@ -10,7 +11,7 @@ public class Loading : MonoBehaviour
 
     public override void Start()
     {
-        operation = SceneManager.LoadSceneAsync(GameScenes.Menu);
+        operation = SceneManager.LoadSceneAsync(QuickStart.SceneAfterLoading(LaunchOptions.Current));
         operation.allowSceneActivation = true;
     }
 

@@ -152,7 +152,7 @@ public static partial class MainSceneBuilder
         var card = Ui.Image(panel, name + "Card", "panel", cardPosition ?? Vector2.Zero, cardSize).gameObject;
         if (title.Length > 0)
         {
-            var header = Ui.Image(card, "Header", GameScreenSprites.ResultHeader, new Vector2(0, cardSize.Y / 2 - 8), new Vector2(cardSize.X - 40, 76));
+            var header = Ui.Image(card, "Header", "header_ribbon", new Vector2(0, cardSize.Y / 2 - 8), new Vector2(cardSize.X - 40, 76));
             header.raycastTarget = false;
             Ui.Label(header.gameObject, "Title", title, 28, new Vector2(0, 4), new Vector2(cardSize.X - 120, 44), Color.white, bold: true);
         }

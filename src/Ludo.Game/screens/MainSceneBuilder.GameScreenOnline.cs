@@ -75,7 +75,7 @@ public static partial class MainSceneBuilder
         for (int place = 1; place <= 2; place++)
         {
             var row = InfoRow(card, "PrizeRow" + place, place == 1 ? "Winner" : "Second", 70 - place * 76);
-            Ui.Image(row, "Place", GameScreenSprites.Place(place), new Vector2(16, 2), new Vector2(36, 36)).raycastTarget = false;
+            PlaceMedal(row, place, new Vector2(16, 2), 36);
             Ui.Image(row, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
             Ui.Label(row, "Amount", "0", 22, new Vector2(112, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
             ui.roomCoinsField[place] = row;

@@ -53,13 +53,22 @@ public static partial class MainSceneBuilder
         var r = Ui.Image(card, "ResultRow" + row, "row", position, ResultRowSize);
         r.raycastTarget = false;
         var node = r.gameObject;
-        Ui.Image(node, "Place", GameScreenSprites.Place(row + 1), new Vector2(-174, 1), new Vector2(42, 42)).raycastTarget = false;
+        PlaceMedal(node, row + 1, new Vector2(-174, 1), 42);
         var name = Ui.Label(node, "Name", "", 21, new Vector2(-60, 1), new Vector2(180, 36), Ink, TextAnchor.MiddleLeft, bold: true);
         name.wrap = false;
         Ui.Image(node, "Coin", "coin", new Vector2(46, 1), new Vector2(24, 24)).raycastTarget = false;
         Ui.Label(node, "CoinAmount", "", 18, new Vector2(94, 1), new Vector2(64, 30), Ink, TextAnchor.MiddleLeft, bold: true).wrap = false;
         Ui.Label(node, "Status", UIManager.StatusNames[0], 16, new Vector2(164, 1), new Vector2(66, 30), SoftInk, bold: true).wrap = false;
         return node;
+    }
+
+    /// <summary>A medal of the place's colour with its number on it.</summary>
+    private static void PlaceMedal(Node parent, int place, Vector2 position, float size)
+    {
+        var medal = Ui.Image(parent, "Place", GameScreenSprites.Place(place), position, new Vector2(size, size));
+        medal.raycastTarget = false;
+        Ui.Label(medal.gameObject, "Number", place.ToString(System.Globalization.CultureInfo.InvariantCulture), (int)(size * 0.5f),
+            new Vector2(0, 1), new Vector2(size, size), Ink, bold: true);
     }
 
     private static void BuildEscapePanel(Node panels, UIManager ui)

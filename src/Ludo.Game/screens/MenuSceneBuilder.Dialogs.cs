@@ -19,7 +19,7 @@ public static partial class MenuSceneBuilder
             Sliced(card, name + "Row", "row", 0, y, 360, 72);
             Image glyph = Picture(card, name + "Icon", icon, -140, y + 2, 44, 44);
             glyph.color = Ink;
-            Label(card, name + "Caption", caption, -30, y + 2, 180, 40, 24, Ink, TextAnchor.MiddleLeft, bold: true);
+            Label(card, name + "Caption", caption, -8, y + 2, 180, 40, 24, Ink, TextAnchor.MiddleLeft, bold: true);
             return Switch(card, name, 120, y + 2, onChanged);
         }
 

@@ -73,12 +73,11 @@ public static partial class MenuSceneBuilder
 
         InputField[] Names(string panelName, int count, out Node namePanel)
         {
-            namePanel = Rect(card, panelName, 0, -40, w, 230);
+            namePanel = Rect(card, panelName, 0, 0, w, h);
             var fields = new InputField[count];
-            float top = (count - 1) * 31f;
             for (int i = 0; i < count; i++)
             {
-                float y = top - i * 62f;
+                float y = 46 - i * 62f;
                 Picture(namePanel, $"Seat{i + 1}", "menu_token_" + SeatColours[count - 2][i], -166, y, 42, 42);
                 fields[i] = TextInput(namePanel, $"input{count}_{i + 1}", $"Player {i + 1}", 24, y, 330, 54, NameCharacterLimit);
             }

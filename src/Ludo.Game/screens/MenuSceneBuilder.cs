@@ -37,7 +37,9 @@ public static partial class MenuSceneBuilder
         BuildMessageDialogs(root, menu);
         BuildQuitDialog(root, menu);
         BuildFlyingCoinLayer(root, menu);
-        SingletonPersistanceClass.AddTo(root);
+        BuildKeyboardFocus(root, menu);
+        // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
+        SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
     }
 
     static void BuildMainScreen(Node root, MenuHandler menu)
@@ -69,7 +71,7 @@ public static partial class MenuSceneBuilder
 
         // Bottom bar.
         BottomButton(screen, "SettingsButton", "round_button_purple", "icon_settings", "Settings", -130, menu.OpenSettingPanel);
-        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "icon_star", "Daily Bonus", 0, () => DailyBonus.instance?.InitializeDailyBonus());
+        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "chest_closed", "Daily Bonus", 0, () => DailyBonus.instance?.InitializeDailyBonus());
         BottomButton(screen, "QuitButton", "round_button_red", "icon_close", "Quit", 130, menu.ShowQuitDialog);
     }
 
@@ -77,13 +79,29 @@ public static partial class MenuSceneBuilder
     {
         Button button = Button(screen, name, sprite, "", 0, y, 350, 78, onClick);
         Picture(button.gameObject, "Icon", icon, -130, 3, 62, 62);
-        Label(button.gameObject, "Caption", caption, 28, 4, 260, 50, 27, Color.white, bold: true);
+        Label(button.gameObject, "Caption", caption, 30, 4, 256, 50, 25, Color.white, bold: true);
     }
 
     static void BottomButton(Node screen, string name, string sprite, string icon, string caption, float x, Action onClick)
     {
         IconButton(screen, name, sprite, icon, x, -358, 66, onClick);
         Label(screen, name + "Label", caption, x, -406, 130, 24, 17, Color.white.WithAlpha(0.9f), bold: true);
+    }
+
+    /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>
+    static void BuildKeyboardFocus(Node root, MenuHandler menu)
+    {
+        Node[] layers =
+        [
+            root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
+            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.coinPanel, menu.dailyBonusPanel,
+            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.escapePanel,
+        ];
+        KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
+        focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
+        Image ring = Sliced(root, KeyboardFocus.RingName, "focus_ring", 0, 0, 10, 10);
+        ring.gameObject.SetActive(false);
+        focus.ring = ring.gameObject;
     }
 
     /// <summary>Coins of the reward effects fly over everything, from the middle to the balance.</summary>

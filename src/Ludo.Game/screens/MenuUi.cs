@@ -68,6 +68,7 @@ public static class MenuUi
         face.sprite = sprite;
         face.type = ImageType.Sliced;
         Button button = node.AddComponent<Button>();
+        button.targetGraphic = face;
         button.onClick.AddListener(onClick);
         if (caption.Length > 0)
             Label(node, "Caption", caption, 0, 3, width - 24, height - 8, fontSize, Color.white, bold: true);
@@ -78,11 +79,13 @@ public static class MenuUi
     public static Button IconButton(Node parent, string name, string sprite, string icon, float x, float y, float size, Action onClick)
     {
         Node node = Rect(parent, name, x, y, size, size);
-        node.AddComponent<Image>().sprite = sprite;
+        Image face = node.AddComponent<Image>();
+        face.sprite = sprite;
         Button button = node.AddComponent<Button>();
+        button.targetGraphic = face;
         button.onClick.AddListener(onClick);
-        Image glyph = Picture(node, "Icon", icon, 0, 0, size * 0.56f, size * 0.56f);
-        glyph.color = Color.white;
+        Image glyph = Picture(node, "Icon", icon, 0, 0, size * 0.6f, size * 0.6f);
+        glyph.preserveAspect = true;
         return button;
     }
 
@@ -96,7 +99,9 @@ public static class MenuUi
         back.type = ImageType.Sliced;
         Image on = Sliced(node, "On", "choice_on", 0, 0, width, height);
         Toggle toggle = node.AddComponent<Toggle>();
+        toggle.targetGraphic = back;
         toggle.graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
         toggle.group = group;
         if (caption.Length > 0) Label(node, "Caption", caption, 0, 3, width - 16, height - 8, fontSize, Ink, bold: true);
         toggle.onValueChanged.AddListener(onChanged);
@@ -107,10 +112,13 @@ public static class MenuUi
     public static Toggle Switch(Node parent, string name, float x, float y, Action<bool> onChanged)
     {
         Node node = Rect(parent, name, x, y, 84, 48);
-        node.AddComponent<Image>().sprite = "toggle_off";
+        Image off = node.AddComponent<Image>();
+        off.sprite = "toggle_off";
         Image on = Picture(node, "On", "toggle_on", 0, 0, 84, 48);
         Toggle toggle = node.AddComponent<Toggle>();
+        toggle.targetGraphic = off;
         toggle.graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
         toggle.onValueChanged.AddListener(onChanged);
         return toggle;
     }
@@ -127,6 +135,7 @@ public static class MenuUi
         Text typed = Label(node, "Text", "", 0, 0, width - 36, height, 22, Ink, TextAnchor.MiddleLeft);
         typed.wrap = false;
         InputField field = node.AddComponent<InputField>();
+        field.targetGraphic = back;
         field.textComponent = typed;
         field.placeholder = hint;
         field.characterLimit = characterLimit;

@@ -195,7 +195,18 @@ public sealed class Lobby(
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var now = time.GetUtcNow();
-        if (!store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now))
+        bool paid;
+        try
+        {
+            paid = store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Room of {Users} at {Entry} coins not started: the entries could not be stored", string.Join(", ", userIds), entry);
+            foreach (var user in userIds) SendError(user, "The room could not be started. Please try again.");
+            return userIds;
+        }
+        if (!paid)
         {
             var unable = userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry).ToList();
             log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));

@@ -123,7 +123,7 @@ public sealed class Room
     /// <summary>A player asks for the room after a reconnection; the turn holder's throw starts over, since its client starts the turn afresh.</summary>
     public PreviousRoomData PreviousRoomData(RoomPlayer player)
     {
-        if (player.PeerId == CurrentTurn && player.IsPlaying) mirror.StartTurn(CurrentTurn);
+        if (player.PeerId == CurrentTurn && player.IsPlaying) mirror.RestartThrow();
         var players = Players.Select(member => new PreviousRoomPlayer([.. mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
         return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn);
     }

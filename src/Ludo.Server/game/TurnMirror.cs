@@ -9,7 +9,14 @@ namespace Ludo.Server.Game;
 /// </summary>
 public sealed class TurnMirror(int playerCount)
 {
+    /// <summary>
+    /// The clients' dice never give a third six in a row (a second drawn six is replaced; only the
+    /// yard rule's six can come before one), so a third is refused: a turn cannot be held for ever.
+    /// </summary>
+    const int MostSixesInARow = 2;
+
     readonly HashSet<TokenRef> unreportedCaptures = [];
+    int sixesInARow;
     int? face;
     bool moved;
     MoveResult? lastMove;
@@ -19,10 +26,17 @@ public sealed class TurnMirror(int playerCount)
     /// <summary>The seat whose turn it is.</summary>
     public int CurrentSeat { get; private set; }
 
-    /// <summary>A new turn of <paramref name="seat"/>, or its throw started over: nothing thrown yet.</summary>
+    /// <summary>A new turn of <paramref name="seat"/>: nothing thrown yet.</summary>
     public void StartTurn(int seat)
     {
         CurrentSeat = seat;
+        sixesInARow = 0;
+        RestartThrow();
+    }
+
+    /// <summary>The turn holder throws afresh (its client restarted the turn); the sixes it threw still count.</summary>
+    public void RestartThrow()
+    {
         face = null;
         moved = false;
         lastMove = null;
@@ -32,6 +46,7 @@ public sealed class TurnMirror(int playerCount)
     public string? CheckThrow(int thrownFace)
     {
         if (!MoveRules.IsFace(thrownFace)) return $"face {thrownFace} is not a face of the die";
+        if (thrownFace == MoveRules.SixFace && sixesInARow == MostSixesInARow) return $"a six after {MostSixesInARow} sixes in a row";
         if (face is null) return null;
         return ThrowIsOver(out var again) ? again ? null : "the turn is over: no further throw is due"
             : $"the throw of {face} still has a token to move";
@@ -39,10 +54,9 @@ public sealed class TurnMirror(int playerCount)
 
     public void Throw(int thrownFace)
     {
+        sixesInARow = thrownFace == MoveRules.SixFace ? sixesInARow + 1 : 0;
+        RestartThrow();
         face = thrownFace;
-        moved = false;
-        lastMove = null;
-        unreportedCaptures.Clear();
     }
 
     /// <summary>Why the turn holder may not move its token to <paramref name="wireValue"/>, or null.</summary>

@@ -45,14 +45,16 @@ public sealed class GameServerHost : IAsyncDisposable
     public static async Task<GameServerHost> StartAsync(ServerSettings settings, GameServerOptions? options = null)
     {
         options ??= new GameServerOptions();
+        settings.Validate();
         Directory.CreateDirectory(settings.DataDir);
+        var signingKey = SigningKey.Load(settings);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
         if (options.ReplaceLogging) builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var store = new SqliteGameStore(Path.Combine(settings.DataDir, "ludo.db"), PlayerLevel.Of);
-        var identityTokens = new IdentityTokens(SigningKey.Load(settings), options.Time, settings.IdentityTokenLifetime);
+        var identityTokens = new IdentityTokens(signingKey, options.Time, settings.IdentityTokenLifetime);
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(options.Time);

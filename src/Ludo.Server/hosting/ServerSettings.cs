@@ -42,6 +42,24 @@ public sealed class ServerSettings
 
     public TimeSpan IdentityTokenLifetime => TimeSpan.FromMinutes(IdentityTokenMinutes);
 
+    /// <summary>Stops a start with settings that cannot work, naming the setting.</summary>
+    public void Validate()
+    {
+        Require(!string.IsNullOrWhiteSpace(DataDir), nameof(DataDir), "must name a folder");
+        Require(StartingBalance >= 0, nameof(StartingBalance), "must not be negative");
+        Require(TurnSeconds > 0, nameof(TurnSeconds), "must be more than 0");
+        Require(TimeoutsBeforeRemoval >= 1, nameof(TimeoutsBeforeRemoval), "must be at least 1");
+        Require(SessionDays > 0, nameof(SessionDays), "must be more than 0");
+        Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");
+        Require(DailyBonusCoins >= 0 && RewardedVideoCoins >= 0, nameof(DailyBonusCoins), "and RewardedVideoCoins must not be negative");
+        Require(RewardedVideosPerDay >= 0, nameof(RewardedVideosPerDay), "must not be negative");
+    }
+
+    static void Require(bool holds, string setting, string rule)
+    {
+        if (!holds) throw new InvalidOperationException($"The setting {setting} {rule}.");
+    }
+
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "LudoServer");
 }

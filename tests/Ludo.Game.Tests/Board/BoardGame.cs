@@ -17,10 +17,10 @@ public sealed class BoardGame : IDisposable
     private readonly string _dataDir;
 
     public BoardGame(int gameType, int players, string color = "R", IRandomSource? dice = null, bool resetShared = true,
-        float frameTime = Frame, string? dataDir = null)
+        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null)
     {
         if (resetShared) GameBoardManager.ResetSharedState();
-        LaunchOptions.Current = new LaunchOptions();
+        LaunchOptions.Current = options ?? new LaunchOptions();
         Dice = dice as ScriptedDice ?? new ScriptedDice();
         BoardRandom.Use(dice ?? Dice);
         _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ludo-board-tests", Guid.NewGuid().ToString("N"));
@@ -83,6 +83,32 @@ public sealed class BoardGame : IDisposable
         Manager.PerformDiceThrowForPlayer1(GameBoardManager.currentPlayerTurnIndex);
     }
 
+    /// <summary>
+    /// Plays one throw of a pass-and-play game: the seat throws the face and, when several tokens are
+    /// offered, taps the token. Returns the seconds from the landing to the next throw.
+    /// </summary>
+    public float Move(int seat, int token, int face)
+    {
+        GameBoardManager.currentPlayerTurnIndex = seat;
+        Throw(face);
+        RunUntil(() => Manager.tempGO.Count > 0 && Manager.tempGO[0].isRotating || Token(seat, token).isOutOfStartBox && Manager.tempGO.Count == 1,
+            1f, "the offer");
+        if (Manager.tempGO.Count > 1) Token(seat, token).OnMouseDown();
+        RunUntil(() => Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)), 3f, "the landing");
+        float landed = Now;
+        RunUntil(() => !Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)), 5f, "the next throw");
+        return Now - landed;
+    }
+
+    /// <summary>The position at which a seat's token stands on the cell a seat 0 token has at <paramref name="seatZeroPosition"/>.</summary>
+    public int SamePlaceFor(int seat, int seatZeroPosition)
+    {
+        var cell = Cell(0, seatZeroPosition);
+        for (int p = 1; p <= Position.Home; p++)
+            if (BoardCoordinates.IsSamePlace(Cell(seat, p), cell)) return p;
+        throw new ArgumentException($"seat {seat} never stands on seat 0's position {seatZeroPosition}");
+    }
+
     /// <summary>Runs until no routine is moving a token any more and the next throw is open.</summary>
     public void RunToNextThrow(float maxSeconds = 10f) =>
         RunUntil(() => GameBoardManager.isPlayerDiceTappable && !Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)),
@@ -109,6 +135,9 @@ public sealed class ScriptedDice : IRandomSource
 {
     private readonly Queue<int> _faces = new();
 
+    /// <summary>The ranges the game asked for, in order: [0, 9) is the favourable table, [0, 6) the plain one.</summary>
+    public List<(int Low, int High)> Asked { get; } = [];
+
     public void Next(params int[] faces)
     {
         foreach (int f in faces) _faces.Enqueue(f);
@@ -119,6 +148,7 @@ public sealed class ScriptedDice : IRandomSource
     // Both face tables hold 1 to 6 at indexes 0 to 5; a plain face is drawn from [1, 7) and a replacement from [1, 6).
     public int Next(int low, int high)
     {
+        Asked.Add((low, high));
         int face = _faces.Count > 0 ? _faces.Dequeue() : 1;
         int value = low == 0 ? face - 1 : face;
         if (value < low || value >= high) throw new InvalidOperationException($"face {face} cannot come from [{low}, {high})");

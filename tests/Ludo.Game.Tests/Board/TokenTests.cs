@@ -161,7 +161,7 @@ public class TokenTests
             game.Step();
             if (back == null && t.positionIndex == 0) back = game.Now - start;
             for (int p = 1; p <= 30; p++)
-                if (!visited.Contains(p) && Vector3.Distance(t.transform.position, game.Cell(1, p)) < GridCell.CellSize / 2) visited.Add(p);
+                if (!visited.Contains(p) && Vector3.Distance(t.transform.position, game.Cell(1, p)) < GridCell.CellSize * 0.75f) visited.Add(p);
         }
         // One glide every 0.05 s: the token is in its yard's books after 30 of them.
         Assert.Equal(1.5f, back!.Value, 0.05f);

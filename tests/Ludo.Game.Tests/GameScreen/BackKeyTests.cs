@@ -95,3 +95,18 @@ public class BackKeyTests
         Assert.Equal(GameScenes.Menu, game.Scene);
     }
 }
+
+public class SceneChangeTests
+{
+    [Fact]
+    public void The_menu_is_gone_once_the_board_opens_and_the_board_once_the_menu_opens()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2);
+        Assert.Null(game.Host.App.FindNode("MenuCanvas"));
+        Assert.NotNull(UserManager.instance);
+        game.Ui.ReturnBackToHome();
+        game.Host.Step();
+        Assert.Null(game.Host.App.FindNode("GameScreenCanvas"));
+        Assert.NotNull(game.Host.App.FindNode("MenuCanvas"));
+    }
+}

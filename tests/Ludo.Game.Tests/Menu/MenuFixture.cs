@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.board;
 
 namespace Ludo.Game.Tests.Menu;
 
@@ -23,6 +24,15 @@ public sealed class MenuFixture : IDisposable
         App.MakeCurrent();
         beforeStart?.Invoke();
         GameScenes.RegisterAll(App);
+    }
+
+    /// <summary>Steps until the menu scene is up again (after a game).</summary>
+    public MenuHandler WaitForMenu()
+    {
+        Assert.True(Host.RunUntil(() => App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, 10f),
+            "the menu did not open");
+        Host.Step(2);
+        return Menu;
     }
 
     /// <summary>Opens the loading scene and steps until the menu is up.</summary>
@@ -75,6 +85,17 @@ public sealed class MenuFixture : IDisposable
 
     static void ResetRunState()
     {
+        GameBoardManager.ResetSharedState();
+        LaunchOptions.Current = new LaunchOptions();
+        BoardRandom.Reset(20261222);
+        SoundsManager.instance = null;
+        ScoreManager.instance = null;
+        AdmobManager.instance = null;
+        FirebaseManager.instance = null;
+        MultiplayerManager.instance = null;
+        TarvenuCrossPromotion.instance = null;
+        InAppManager.instance = null;
+        UserManager.instance = null;
         MultiplayerManager.isServerUnderMaintenance = false;
         MultiplayerManager.isGameOngoing = false;
         MultiplayerManager.networkAvailable = () => true;

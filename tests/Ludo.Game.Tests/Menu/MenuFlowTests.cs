@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.screens;
 
 namespace Ludo.Game.Tests.Menu;
 
@@ -24,8 +25,9 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
-    public void Against_the_computer_with_two_players_in_yellow_the_board_gets_the_settings()
+    public void Against_the_computer_with_two_players_in_yellow_plays_to_the_result_and_comes_home()
     {
+        LaunchOptions.Current = new LaunchOptions { Autoplay = true };
         game.StartToMenu();
 
         game.Tap("WithComputer");
@@ -43,30 +45,50 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal((1, 2, "Y"), (game.Stored(SettingsKeys.GameType), game.Stored(SettingsKeys.NoOfPlayers), game.StoredText(SettingsKeys.PlayerColor)));
         Assert.Equal(["You", "Computer1", "Computer2", "Computer3"], StoredNames(4));
         Assert.True(UserManager.isAnyGameStarted);
+
+        bool over = game.Host.RunUntil(() => UIManager.instance is { gameOver: true }, 3600f);
+        Assert.True(over, "the game did not end");
+        game.Host.Advance(3f);
+        Assert.True(game.Showing("ResultHomeButton"));
+        game.Tap("ResultHomeButton");
+        game.WaitForMenu();
+
+        Assert.Equal("1000", game.Host.TextOf("scoreText"));
         Assert.Equal(1000, game.Stored(SettingsKeys.ludomainscore));
+        Assert.Equal(("R", 2), (game.StoredText(SettingsKeys.PlayerColor), game.Stored(SettingsKeys.NoOfPlayers)));
         game.AssertNoErrors();
     }
 
-    [Fact]
-    public void Pass_and_play_with_three_typed_names_keeps_them_as_typed()
+    public static TheoryData<int, string?[], string[]> TypedNames => new()
+    {
+        // Three players: the board shows names whole; an untouched field stays empty.
+        { 3, ["Asha", null, "Bartholomew-Jone"], ["Asha", "", "Bartholomew-Jone"] },
+        // Four players: a name of 16 characters shows its first 15 and "..".
+        { 4, ["Bartholomew-Jone", "Li", null, "Fifteen-Letters"], ["Bartholomew-Jon..", "Li", "", "Fifteen-Letters"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void Pass_and_play_names_reach_the_board_as_typed(int players, string?[] typed, string[] labels)
     {
         game.StartToMenu();
 
         game.Tap("LocalMultiplayer");
         Assert.True(game.Showing("panel2p"));
-        game.Tap("button3p");
-        Assert.True(game.Showing("panel3p"));
+        game.Tap($"button{players}p");
+        Assert.True(game.Showing($"panel{players}p"));
         Assert.False(game.Showing("panel2p"));
-        Assert.True(game.Host.Find("button3p").Find(MenuNames.Outline)!.activeSelf);
+        Assert.True(game.Host.Find($"button{players}p").Find(MenuNames.Outline)!.activeSelf);
         Assert.False(game.Host.Find("button2p").Find(MenuNames.Outline)!.activeSelf);
-        game.Host.TypeText("input3_1", "Asha");
-        game.Host.TypeText("input3_3", "Bartholomew-Jone");
+        for (int i = 0; i < typed.Length; i++)
+            if (typed[i] is string name) game.Host.TypeText($"input{players}_{i + 1}", name);
         game.Tap("LocalMPlayerNext");
         game.Host.Step(2);
 
         Assert.Equal(GameScenes.Main, game.App.Scenes.ActiveSceneName);
-        Assert.Equal((2, 3, "R"), (game.Stored(SettingsKeys.GameType), game.Stored(SettingsKeys.NoOfPlayers), game.StoredText(SettingsKeys.PlayerColor)));
-        Assert.Equal(["Asha", "", "Bartholomew-Jone"], StoredNames(3));
+        Assert.Equal((2, players, "R"), (game.Stored(SettingsKeys.GameType), game.Stored(SettingsKeys.NoOfPlayers), game.StoredText(SettingsKeys.PlayerColor)));
+        Assert.Equal(typed.Select(name => name ?? ""), StoredNames(players));
+        Assert.Equal(labels, UIManager.instance!.playerNameTexts.Take(players).Select(label => label!.text));
         game.AssertNoErrors();
     }
 

@@ -151,14 +151,12 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         await g.Dice(0, room, 4); await g.Token(0, room, 0, 11);
         await g.ChangeTurn(0, room);
         await g.Dice(1, room, 6); await g.Token(1, room, 0, 1);
-        await g.Dice(1, room, 6); await g.Token(1, room, 0, 7);   // peer 0's 33
-        await g.Dice(1, room, 1); await g.Token(1, room, 0, 8);   // peer 0's 34
+        await g.Dice(1, room, 1); await g.Token(1, room, 0, 2);   // peer 0's 28
         await g.ChangeTurn(1, room);
         await g.Dice(0, room, 6); await g.Token(0, room, 0, 17);
         await g.Dice(0, room, 6); await g.Token(0, room, 0, 23);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 29);
         g.Clear();
-        await g.Dice(0, room, 5); await g.Token(0, room, 0, 34);
+        await g.Dice(0, room, 5); await g.Token(0, room, 0, 28);
 
         Assert.Equal(0, g.RoomOf(0).Board.PositionOf(1, 0));
         await g.TokenReset(0, room, 0, 0);
@@ -172,7 +170,7 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         Assert.Equal(
         [
             """dice_recieved {"dice_face":5,"peer_id":0}""",
-            """token_recieved {"peer_id":0,"token_id":0,"token_value":34}""",
+            """token_recieved {"peer_id":0,"token_id":0,"token_value":28}""",
             """dice_recieved {"dice_face":2,"peer_id":0}""",
         ], g.Received(1));
     }

@@ -72,6 +72,22 @@ public sealed class RefusedEventTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_third_six_in_a_row_is_refused_so_nobody_holds_the_turn_for_ever()
+    {
+        await g.Token(0, room, 0, 4);
+        await g.ChangeTurn(0, room);
+        await g.Dice(1, room, 6); await g.Token(1, room, 0, 1);
+        await g.Dice(1, room, 6); await g.Token(1, room, 0, 7);
+        g.Clear();
+
+        await g.Dice(1, room, 6);
+        await g.Dice(1, room, 5);
+
+        Assert.True(g.Logged("a six after 2 sixes in a row"));
+        Assert.Equal(["""dice_recieved {"dice_face":5,"peer_id":1}"""], g.Received(0));
+    }
+
+    [Fact]
     public async Task Events_of_an_unbound_connection_are_ignored_and_logged()
     {
         g.Events.DiceSend("stranger", Accounts.AccountsFixture.Text(new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 3 }));

@@ -51,6 +51,20 @@ public sealed class ResumeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Coming_back_does_not_buy_more_sixes()
+    {
+        g.SignIn(2);
+        var room = await g.Match(2);
+        await g.Dice(0, room, 6); await g.Token(0, room, 0, 1);
+        await g.Dice(0, room, 6);
+
+        await g.PreviousRoom(0, room);
+        await g.Dice(0, room, 6);
+
+        Assert.True(g.Logged("a six after 2 sixes in a row"));
+    }
+
+    [Fact]
     public async Task Asking_for_a_room_that_is_over_left_or_another_answers_room_not_found()
     {
         g.SignIn(3);

@@ -11,6 +11,7 @@ namespace Ludo.Server.Tests.Game;
 public sealed class ScriptedGame(GameFixture g, Room room, int seed)
 {
     readonly Random random = new(seed);
+    bool lastFaceWasSix;
     readonly BoardState board = new(Seating.For(room.Players.Count), PlayMode.Online);
     int finished;
 
@@ -28,7 +29,10 @@ public sealed class ScriptedGame(GameFixture g, Room room, int seed)
     async Task Throw(int peer)
     {
         Throws++;
+        // As the clients' dice: a second six in a row becomes a face from 1 to 5.
         var face = random.Next(1, 7);
+        if (face == MoveRules.SixFace && lastFaceWasSix) face = random.Next(1, 6);
+        lastFaceWasSix = face == MoveRules.SixFace;
         await g.Dice(peer, room.Id, face);
         var legal = board.LegalTokens(peer, face);
         var again = face == MoveRules.SixFace;

@@ -16,4 +16,19 @@ public sealed class SettingsLoaderTests
         Assert.Equal(("http://127.0.0.1:6000", directory.Path, 2500L, 40.0), (settings.Urls, settings.DataDir, settings.StartingBalance, settings.TurnSeconds));
         Assert.Equal(("9", 3, 10, 30.0), (settings.RemoteConfig.AndroidVersion, settings.TimeoutsBeforeRemoval, settings.RewardedVideosPerDay, settings.SessionDays));
     }
+
+    [Theory]
+    [InlineData("TurnSeconds", "0")]
+    [InlineData("TimeoutsBeforeRemoval", "0")]
+    [InlineData("SessionDays", "-1")]
+    [InlineData("StartingBalance", "-5")]
+    public async Task A_setting_that_cannot_work_stops_the_start_and_is_named(string setting, string value)
+    {
+        using var directory = new TempDirectory();
+        var settings = ServerSettingsLoader.Load([$"--{setting}={value}", "--data-dir", directory.Path, "--urls", "http://127.0.0.1:0"], directory.Path);
+
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => GameServerHost.StartAsync(settings));
+
+        Assert.Contains(setting, refusal.Message);
+    }
 }

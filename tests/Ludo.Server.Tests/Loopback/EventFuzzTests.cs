@@ -4,6 +4,7 @@ using Ludo.Server.Tests.Support;
 namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Thousands of malformed events on many connections while two players play on.</summary>
+[Collection(LoopbackCollection.Name)]
 public sealed class EventFuzzTests : IAsyncLifetime
 {
     static readonly string[] Events =

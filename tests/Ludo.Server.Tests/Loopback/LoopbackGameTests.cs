@@ -6,6 +6,7 @@ using Ludo.Server.Tests.Support;
 namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Whole games between real Socket.IO clients and the real server on loopback.</summary>
+[Collection(LoopbackCollection.Name)]
 public sealed class LoopbackGameTests : IAsyncLifetime
 {
     readonly ServerFixture server = new();

@@ -4,6 +4,7 @@ using Ludo.Server.Tests.Support;
 namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Private rooms, leavers and refused steps between real Socket.IO clients and the real server.</summary>
+[Collection(LoopbackCollection.Name)]
 public sealed class LoopbackRoomTests : IAsyncLifetime
 {
     readonly ServerFixture server = new();

@@ -13,6 +13,7 @@ namespace Ludo.Server.Tests.Loopback;
 public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string roomId, int seed)
 {
     readonly Random random = new(seed);
+    bool lastFaceWasSix;
     readonly BoardState board = new(Seating.For(players.Count), PlayMode.Online);
     readonly bool[] playing = Enumerable.Repeat(true, players.Count).ToArray();
     int turn;
@@ -30,7 +31,10 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
     {
         Throws++;
         var peer = turn;
+        // As the clients' dice: a second six in a row becomes a face from 1 to 5.
         var face = random.Next(1, 7);
+        if (face == MoveRules.SixFace && lastFaceWasSix) face = random.Next(1, 6);
+        lastFaceWasSix = face == MoveRules.SixFace;
         await players[peer].Emit("dice_send", new JsonObject { ["room_id"] = roomId, ["peer_id"] = peer, ["dice_face"] = face });
         await Others(peer, "dice_recieved", $$"""{"dice_face":{{face}},"peer_id":{{peer}}}""");
         var legal = board.LegalTokens(peer, face);

@@ -32,6 +32,7 @@ public sealed class GameClient : IAsyncDisposable
                 ? context.GetValue<JsonElement>(0).Clone()
                 : null;
             received.Enqueue(new Received(name, argument));
+            untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
             arrived.Release();
             return Task.CompletedTask;
         });
@@ -90,22 +91,17 @@ public sealed class GameClient : IAsyncDisposable
     public async Task<JsonElement> Next(string eventName, TimeSpan? timeout = null)
     {
         var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var queue = untaken.GetOrAdd(eventName, _ => new ConcurrentQueue<JsonElement?>());
         while (true)
         {
-            lock (taken)
-            {
-                var all = All;
-                for (var i = 0; i < all.Count; i++)
-                    if (all[i].Event == eventName && taken.Add(i))
-                        return all[i].Argument ?? default;
-            }
+            if (queue.TryDequeue(out var argument)) return argument ?? default;
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || !await arrived.WaitAsync(left))
                 throw new TimeoutException($"{UserId} got no {eventName}; it got: {string.Join(", ", All.Select(r => r.Event))}");
         }
     }
 
-    readonly HashSet<int> taken = [];
+    readonly ConcurrentDictionary<string, ConcurrentQueue<JsonElement?>> untaken = new();
 
     /// <summary>Names of the events received so far, in order, with their arguments' JSON.</summary>
     public IReadOnlyList<string> Log => [.. All.Select(r => r.Argument is { } a ? $"{r.Event} {a.GetRawText()}" : r.Event)];

@@ -1,0 +1,25 @@
+using Ludo.Desktop.Tests.Window;
+
+namespace Ludo.Desktop.Tests.Host;
+
+/// <summary>The app without a window: the same loop on a manual clock, bounded by --after.</summary>
+public class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("ludo-headless-").FullName;
+
+    [Fact]
+    public void A_headless_run_reaches_the_menu_and_ends_after_its_game_time()
+    {
+        var result = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--after", "3", "--data-dir", _dir);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+        Assert.Contains("Scene 'Loading'", result.Output);
+        Assert.Contains("Scene 'MENU'", result.Output);
+        // Settings the menu stores on its first start land in the data directory given.
+        Assert.True(File.Exists(Path.Combine(_dir, "settings.json")));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
