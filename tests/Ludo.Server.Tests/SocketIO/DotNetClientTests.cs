@@ -215,6 +215,12 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         await EchoAsync(member, "sync");
 
         Assert.Equal(["member:all", "member:but-sender", "sender:all"], heard.Order());
+
+        var left = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Io.Of("/").Sockets.Single(s => s.Id == member.Id).OnDisconnect(reason => left.TrySetResult(reason));
+        await member.DisconnectAsync();
+        Assert.Equal("client namespace disconnect", await left.Task.WaitAsync(Patience));
+        Assert.Equal([sender.Id], Host.Io.Of("/").To(room).Sockets.Select(s => s.Id));
     }
 
     public async ValueTask DisposeAsync()
