@@ -82,7 +82,7 @@ public static partial class MainSceneBuilder
         if (corner == 0) ui._dpPlayer = avatar;
         if (corner == 2) ui._dpOpponent = avatar;
 
-        var name = Ui.Label(seat, "PlayerName" + corner, "", 21, new Vector2(left ? 34 : -34, 4), new Vector2(132, 40),
+        var name = Ui.Label(seat, "PlayerName" + corner, "", 21, new Vector2(left ? 36 : -36, 4), new Vector2(136, 40),
             Color.white, left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true);
         name.wrap = false;
         ui.playerNameTexts[corner] = name;

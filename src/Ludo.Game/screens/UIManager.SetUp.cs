@@ -111,7 +111,9 @@ public partial class UIManager
         for (int seat = 0; seat < players; seat++)
         {
             playerNames[seat] = PlayerPrefs.GetString(SettingsKeys.PlayerName(seat));
-            if (playerNameTexts[seat] is Text label) label.text = shorten ? ShortenName(playerNames[seat]) : playerNames[seat];
+            if (playerNameTexts[seat] is not Text label) continue;
+            label.text = shorten ? ShortenName(playerNames[seat]) : playerNames[seat];
+            label.fontSize = NameFontSize(label.text);
         }
         foreach (int seat in upright)
             if (playerNameTexts[seat] is Text label) label.transform.localEulerZ = 0f;
@@ -138,6 +140,14 @@ public partial class UIManager
             _ => null,
         };
     }
+
+    /// <summary>Longer names are set smaller so that they stay on their plate.</summary>
+    public static int NameFontSize(string shown) => shown.Length switch
+    {
+        <= 9 => 21,
+        <= 12 => 18,
+        _ => 15,
+    };
 
     /// <summary>A name of 16 or more characters shows its first 15 and "..".</summary>
     public static string ShortenName(string name) =>

@@ -56,6 +56,35 @@ public class BackKeyTests
         Assert.Equal("dice_4", game.Ui.dice[0].sprite);
     }
 
+    [Fact]
+    public void Yes_in_an_online_game_not_yet_won_leaves_the_room_for_the_menu()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 4, beforeLoad: () => MultiplayerManager.ROOM_ID = "r-9");
+        game.Host.PressBack();
+        game.Ui.Yes();
+        game.Host.Step();
+        Assert.True(MultiplayerManager.isManuallyLeft);
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+        Assert.Equal(GameScenes.Menu, game.Scene);
+    }
+
+    [Fact]
+    public void Yes_after_finishing_online_stays_on_the_result_with_the_winnings()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2, coins: 100, beforeLoad: () => PlayerPrefs.SetInt(SettingsKeys.gamecoin, 1000));
+        game.Room.isIAMFirstWinner = true;
+        game.Ui.isLiveUserWon = true;
+        game.Host.PressBack();
+        game.Ui.Yes();
+        game.Host.Step();
+        Assert.Equal(GameScenes.Main, game.Scene);
+        Assert.False(game.Showing(game.Ui.escapePanel));
+        Assert.True(game.Showing(game.Ui.winPanel));
+        Assert.Equal(3100, game.Balance);
+        Assert.False(MultiplayerManager.isManuallyLeft);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData("SettingPanel")]
     [InlineData("InfoPanel")]
