@@ -21,11 +21,12 @@ public partial class UIManager
 
         HideFriendsPanel();
         PlayerColorSelction();
+        int gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
         int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         UseSetsForPlayerCount(players);
         DisableFinishMarks();
-        if (PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.OnlineMultiplayer) ShowOnlineControls();
-        LoadPlayerNames(PlayerPrefs.GetInt(SettingsKeys.GameType), players);
+        if (gameType == GameTypes.OnlineMultiplayer) ShowOnlineControls(players);
+        LoadPlayerNames(gameType, players);
         AdmobManager.instance?.ShowInterstitial();
     }
 
@@ -85,12 +86,11 @@ public partial class UIManager
     }
 
     // Online seats show their avatar frames instead of the die's local decoration.
-    private void ShowOnlineControls()
+    private void ShowOnlineControls(int players)
     {
         chatButton?.SetActive(true);
         emojiButton?.SetActive(true);
         infoButton?.SetActive(true);
-        int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         for (int corner = 0; corner < onlineSeatControls.Length; corner++)
             onlineSeatControls[corner]?.SetActive(IsCornerInPlay(corner, players));
         foreach (var die in dice)
