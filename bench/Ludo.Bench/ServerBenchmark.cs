@@ -15,7 +15,7 @@ public sealed class ServerBenchmark : IBenchmark
 {
     public string Name => "server";
 
-    public string Description => "Socket.IO relay: ours against the official socket.io server [--clients 5000 --paced 10 --flat 10 --workers 6]";
+    public string Description => "Socket.IO relay: ours against the official socket.io server [--clients 5000 --paced 10 --flat 10 --workers 12]";
 
     sealed record Figures(string Server, int Clients, int Held, int StillConnected, int Disconnects,
         double PacedRate, double PacedP50, double PacedP99, double FlatRate, double FlatP50, double FlatP99, double KibPerClient);
@@ -30,7 +30,7 @@ public sealed class ServerBenchmark : IBenchmark
         var clients = Option(args, "--clients", 5000);
         var paced = Option(args, "--paced", 10);
         var flat = Option(args, "--flat", 10);
-        var workers = Option(args, "--workers", 6);
+        var workers = Option(args, "--workers", 12);
         var peers = FindPeers();
         Console.WriteLine($"{clients} clients in rooms of 4, {paced} s paced (one turn per room per second), {flat} s flat out, {workers} generator processes");
 
@@ -83,10 +83,11 @@ public sealed class ServerBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Our relay in a child process, with the server garbage collector that ASP.NET hosts use.</summary>
+    /// <summary>Our relay in a child process, with the server garbage collector that ASP.NET hosts use unless DOTNET_gcServer says otherwise.</summary>
     static Process StartOurs(int port)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { Environment = { ["DOTNET_gcServer"] = "1" } };
+        var start = new ProcessStartInfo(Environment.ProcessPath!);
+        start.Environment.TryAdd("DOTNET_gcServer", "1");
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         foreach (var arg in new[] { "server", "--serve-relay", port.ToString() }) start.ArgumentList.Add(arg);
         return Process.Start(start)!;

@@ -1,6 +1,6 @@
 namespace Ludo.Desktop.Art;
 
-/// <summary>Paint recipes shared by art sets: the game's buttons, panels, coins and badges.</summary>
+/// <summary>Paint recipes shared by art sets: the game's buttons, panels and coins.</summary>
 public static class ArtKit
 {
     /// <summary>
@@ -51,13 +51,5 @@ public static class ArtKit
         img.Fill(star.Translate(0, r * 0.05f), Palette.GoldDark.WithAlpha(0.8f));
         img.Fill(star, Palette.Gold.Lighter(0.45f));
         img.Fill(Shape.Ellipse(cx - r * 0.3f, cy - r * 0.45f, r * 0.28f, r * 0.12f).Rotate(-30, cx - r * 0.3f, cy - r * 0.45f), ArtColor.White.WithAlpha(0.55f));
-    }
-
-    /// <summary>A round coloured badge with a white outline, for icons to sit on.</summary>
-    public static void Badge(ArtImage img, ArtColor color)
-    {
-        float c = img.Width / 2f, r = img.Width / 2f - 2;
-        img.Fill(Shape.Circle(c, c, r), ArtColor.White);
-        img.Fill(Shape.Circle(c, c, r - 3), Brush.Vertical(0, img.Height, color.Lighter(0.2f), color.Darker(0.15f)));
     }
 }

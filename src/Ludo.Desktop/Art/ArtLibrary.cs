@@ -27,8 +27,6 @@ public sealed unsafe class ArtLibrary
         _warn = warn;
     }
 
-    public int Count => _textures.Count;
-
     /// <summary>True once every picture is on the graphics card.</summary>
     public bool IsComplete => _painting == null;
 

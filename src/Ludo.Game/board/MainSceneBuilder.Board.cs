@@ -92,6 +92,7 @@ public static partial class MainSceneBuilder
         {
             // A die's holder: the die first, its tray second (online games hide the tray).
             var holder = new Node("DiceHolder" + corner, ring) { localPosition = BoardGeometry.YardCentre(corner) };
+            holder.AddComponent<KeepUpright>();
             var die = Sprite(holder, "Dice" + corner, BoardSprites.DiceFace(6), BoardSprites.DiceSize, DiceOrder);
             char letter = PlayerColorTables.ClockwiseLetters[corner];
             Sprite(holder, "DiceTray" + corner, BoardSprites.DiceTray(letter), BoardSprites.DiceTraySize, TrayOrder);

@@ -11,7 +11,6 @@ public static class Ui
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>A screen-space root covering the whole design screen.</summary>
     public static Node Canvas(string name, int sortingOrder = 0, Node? parent = null)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Threading.Channels;
 using Ludo.Server.SocketIO.Engine;
 using Ludo.Server.SocketIO.Parser;
 using Microsoft.AspNetCore.Http;
@@ -10,7 +9,7 @@ namespace Ludo.Server.SocketIO;
 /// <summary>
 /// The Socket.IO side of one Engine.IO connection: decodes its packets (joining binary attachments
 /// to their packet), keeps its sockets by namespace, and runs their handlers one at a time, in
-/// arrival order, from an inbox drained by a single task.
+/// arrival order, through a <see cref="HandlerQueue{T}"/>.
 /// </summary>
 internal sealed class ClientConnection : IEngineHandler
 {
@@ -19,11 +18,10 @@ internal sealed class ClientConnection : IEngineHandler
     readonly IReadOnlyDictionary<string, string> query;
     readonly System.Net.IPAddress? address;
     readonly Dictionary<string, Socket> sockets = [];
-    readonly Channel<Work> inbox = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    readonly HandlerQueue<Work> inbox;
     readonly Timer connectTimer;
     IncomingPacket? reassembling;
     int queuedEvents;
-    string closeReason = DisconnectReason.TransportClose;
 
     public ClientConnection(SocketIOServer server, EngineConnection engine, HttpContext context)
     {
@@ -32,7 +30,7 @@ internal sealed class ClientConnection : IEngineHandler
         query = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
         address = context.Connection.RemoteIpAddress;
         connectTimer = new Timer(static state => ((ClientConnection)state!).OnConnectTimeout(), this, server.Options.ConnectTimeout, Timeout.InfiniteTimeSpan);
-        _ = Task.Run(ProcessAsync);
+        inbox = new HandlerQueue<Work>(HandleAsync);
     }
 
     public string Id => engine.Id;
@@ -74,15 +72,14 @@ internal sealed class ClientConnection : IEngineHandler
         if (packet.Type is SocketPacketType.Event or SocketPacketType.BinaryEvent
             && Interlocked.Increment(ref queuedEvents) > server.Options.ReceiveQueueLimit)
             return $"more than {server.Options.ReceiveQueueLimit} events waiting for their handlers";
-        inbox.Writer.TryWrite(new Work(packet, null, null));
+        inbox.Post(new Work(packet, null, null), inline: true);
         return null;
     }
 
     public void OnClosed(string reason)
     {
-        closeReason = reason;
         connectTimer.Dispose();
-        inbox.Writer.TryComplete();
+        inbox.Post(new Work(null, null, reason), inline: false);
     }
 
     void OnConnectTimeout()
@@ -97,44 +94,35 @@ internal sealed class ClientConnection : IEngineHandler
 
     // ---------------- handling (the inbox task) ----------------
 
+    /// <summary>A packet to handle, a socket whose disconnection to announce, or (neither) the end of the connection.</summary>
     readonly record struct Work(IncomingPacket? Packet, Socket? Leaving, string? Reason);
 
-    public void PostDisconnect(Socket socket, string reason)
-    {
-        if (!inbox.Writer.TryWrite(new Work(null, socket, reason))) socket.RaiseDisconnect(reason);
-    }
-
-    async Task ProcessAsync()
-    {
-        var reader = inbox.Reader;
-        while (await reader.WaitToReadAsync())
-        {
-            while (reader.TryRead(out var work))
-            {
-                try
-                {
-                    await HandleAsync(work);
-                }
-                catch (Exception e)
-                {
-                    Log.LogError(e, "Engine.IO connection {Sid}: handling a packet failed", Id);
-                }
-            }
-        }
-        Socket[] remaining;
-        lock (sockets) remaining = [.. sockets.Values];
-        foreach (var socket in remaining)
-            if (socket.Detach()) socket.RaiseDisconnect(closeReason);
-    }
+    public void PostDisconnect(Socket socket, string reason) => inbox.Post(new Work(null, socket, reason), inline: false);
 
     async Task HandleAsync(Work work)
     {
-        if (work.Leaving is { } leaving)
+        try
         {
-            leaving.RaiseDisconnect(work.Reason!);
-            return;
+            if (work.Packet is { } packet) await HandlePacketAsync(packet);
+            else if (work.Leaving is { } leaving) leaving.RaiseDisconnect(work.Reason!);
+            else DetachAll(work.Reason!);
         }
-        var packet = work.Packet!;
+        catch (Exception e)
+        {
+            Log.LogError(e, "Engine.IO connection {Sid}: handling a packet failed", Id);
+        }
+    }
+
+    void DetachAll(string reason)
+    {
+        Socket[] remaining;
+        lock (sockets) remaining = [.. sockets.Values];
+        foreach (var socket in remaining)
+            if (socket.Detach()) socket.RaiseDisconnect(reason);
+    }
+
+    async Task HandlePacketAsync(IncomingPacket packet)
+    {
         switch (packet.Type)
         {
             case SocketPacketType.Connect:
@@ -170,6 +158,7 @@ internal sealed class ClientConnection : IEngineHandler
         }
         if (engine.IsClosed) return;
         lock (sockets) sockets[ns.Name] = socket;
+        connectTimer.Change(Timeout.Infinite, Timeout.Infinite);
         ns.Add(socket);
         Send(PacketEncoder.Connect(ns.Name, socket.Id));
         ns.RaiseConnection(socket);

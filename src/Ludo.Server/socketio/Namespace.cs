@@ -11,6 +11,7 @@ public sealed class Namespace
 {
     readonly ConcurrentDictionary<string, Socket> sockets = new();
     readonly ConcurrentDictionary<string, Room> rooms = new();
+    readonly object checksLock = new();
     Func<Socket, ValueTask<string?>>[] checks = [];
 
     internal Namespace(SocketIOServer server, string name)
@@ -38,7 +39,7 @@ public sealed class Namespace
     /// </summary>
     public void Use(Func<Socket, ValueTask<string?>> check)
     {
-        lock (rooms) checks = [.. checks, check];
+        lock (checksLock) checks = [.. checks, check];
     }
 
     public void Use(Func<Socket, string?> check) => Use(socket => ValueTask.FromResult(check(socket)));

@@ -1,5 +1,5 @@
-using Ludo.Desktop.Host;
 using Ludo.Desktop.Rendering;
+using Ludo.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -33,7 +33,10 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
         try
         {
             Assert.Equal((width, height), (image.Width, image.Height));
-            var content = Letterbox.Fit(width, height).Content;
+            var screen = new ScreenInfo();
+            screen.SetWindowSize(width, height);
+            var view = screen.canvasViewport;
+            var content = (X: (int)MathF.Round(view.x), Y: (int)MathF.Round(view.y), Width: (int)MathF.Round(view.width), Height: (int)MathF.Round(view.height));
             int midY = content.Y + content.Height / 2, midX = content.X + content.Width / 2;
 
             // Inside the picture, next to each of its edges, is the game's background, not the bars.
@@ -72,7 +75,7 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
 
     private static (byte, byte, byte) Bar => (Renderer.BarColor.R, Renderer.BarColor.G, Renderer.BarColor.B);
 
-    private static (byte, byte, byte) Pixel(Image image, int x, int y)
+    private static (byte, byte, byte) Pixel(Raylib_cs.Image image, int x, int y)
     {
         var c = Raylib.GetImageColor(image, x, y);
         return (c.R, c.G, c.B);

@@ -15,7 +15,7 @@ public sealed class DotNetClientHostFixture : IAsyncLifetime
 }
 
 /// <summary>The .NET SocketIOClient 4.0.5 that our game uses, against our server, by polling with the upgrade and by WebSocket only.</summary>
-public sealed class DotNetClientTests(DotNetClientHostFixture fixture) : IClassFixture<DotNetClientHostFixture>, IAsyncDisposable
+public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<DotNetClientHostFixture>, IAsyncDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     readonly List<Client> clients = [];
@@ -215,10 +215,17 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture) : IClassF
         await EchoAsync(member, "sync");
 
         Assert.Equal(["member:all", "member:but-sender", "sender:all"], heard.Order());
+
+        var left = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Io.Of("/").Sockets.Single(s => s.Id == member.Id).OnDisconnect(reason => left.TrySetResult(reason));
+        await member.DisconnectAsync();
+        Assert.Equal("client namespace disconnect", await left.Task.WaitAsync(Patience));
+        Assert.Equal([sender.Id], Host.Io.Of("/").To(room).Sockets.Select(s => s.Id));
     }
 
     public async ValueTask DisposeAsync()
     {
+        foreach (var line in Host.Logs.Lines.TakeLast(40)) output.WriteLine(line);
         foreach (var client in clients)
         {
             if (client.Connected) await client.DisconnectAsync();

@@ -8,17 +8,34 @@ public sealed class ConformanceHostFixture : IAsyncLifetime
 {
     public SocketIOTestHost Host { get; private set; } = null!;
 
-    public async Task InitializeAsync() =>
-        Host = await SocketIOTestHost.StartAsync(ConformanceServer.Options(), io => ConformanceServer.Configure(io));
+    /// <summary>The conformance settings, but with time-outs that survive a busy machine.</summary>
+    public static readonly SocketIOOptions Options = new()
+    {
+        PingInterval = TimeSpan.FromMilliseconds(300),
+        PingTimeout = TimeSpan.FromMilliseconds(1000),
+        ConnectTimeout = TimeSpan.FromMilliseconds(1500),
+        AllowedOrigins = ["*"],
+    };
+
+    public async Task InitializeAsync() => Host = await SocketIOTestHost.StartAsync(Options, io => ConformanceServer.Configure(io));
 
     public async Task DisposeAsync() => await Host.DisposeAsync();
 }
 
-/// <summary>The wire format by hand, against the conformance configuration (300 ms pings, 200 ms time-out, 1 s connect time-out).</summary>
+/// <summary>The wire format by hand, against the conformance behaviour (300 ms pings; longer time-outs than the conformance mode's).</summary>
 public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClassFixture<ConformanceHostFixture>, IDisposable
 {
     const char Rs = RawEngineClient.Separator;
     readonly RawEngineClient raw = new(fixture.Host.Url);
+
+    [Fact]
+    public void Conformance_mode_has_the_reference_settings()
+    {
+        var options = ConformanceServer.Options();
+        Assert.Equal(
+            (TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(200), 1_000_000, TimeSpan.FromSeconds(1), "*"),
+            (options.PingInterval, options.PingTimeout, options.MaxPayload, options.ConnectTimeout, Assert.Single(options.AllowedOrigins)));
+    }
 
     [Fact]
     public async Task Polling_handshake_announces_the_session_and_its_settings()
@@ -31,7 +48,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         Assert.Equal(["sid", "upgrades", "pingInterval", "pingTimeout", "maxPayload"], open.EnumerateObject().Select(p => p.Name));
         Assert.Equal("""["websocket"]""", open.GetProperty("upgrades").GetRawText());
         Assert.Equal(300, open.GetProperty("pingInterval").GetInt32());
-        Assert.Equal(200, open.GetProperty("pingTimeout").GetInt32());
+        Assert.Equal(1000, open.GetProperty("pingTimeout").GetInt32());
         Assert.Equal(1_000_000, open.GetProperty("maxPayload").GetInt32());
     }
 

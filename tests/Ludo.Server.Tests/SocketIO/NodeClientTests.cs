@@ -37,7 +37,7 @@ public sealed class NodeClientTests(NodeClientHostFixture fixture) : IClassFixtu
     public async Task Official_client_check_passes(string transport, string check)
     {
         var (exitCode, output) = await NodePeer.RunAsync(TimeSpan.FromSeconds(30), "client-checks.js", fixture.Host.UrlText, transport, check);
-        Assert.True(exitCode == 0, output);
+        Assert.True(exitCode == 0, output + "\nserver log:\n" + string.Join('\n', fixture.Host.Logs.Lines.TakeLast(30)));
         if (check == "over-limit") Assert.True(fixture.Host.Logs.Contains("over 1000000 bytes"), string.Join('\n', fixture.Host.Logs.Lines));
     }
 }

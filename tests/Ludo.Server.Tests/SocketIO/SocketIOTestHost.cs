@@ -44,6 +44,7 @@ public sealed class SocketIOTestHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(logs);
         builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Ludo.Server.SocketIO", LogLevel.Debug);
         var app = builder.Build();
         var io = new SocketIOServer(options ?? new SocketIOOptions());
         (configure ?? AddTestHandlers)(io);

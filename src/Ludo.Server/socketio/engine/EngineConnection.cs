@@ -81,7 +81,7 @@ internal sealed class EngineConnection
         {
             socket = webSocket;
             // A pending poll learns of the end from its last packet: noop when the client asked, close otherwise.
-            if (polling && !upgrading) outbox.Writer.TryWrite(clientAsked ? OutboundPacket.Noop : OutboundPacket.Close);
+            if (polling) outbox.Writer.TryWrite(clientAsked ? OutboundPacket.Noop : OutboundPacket.Close);
             pollAbort?.Cancel();
         }
         outbox.Writer.TryComplete();
@@ -346,14 +346,16 @@ internal sealed class EngineConnection
     }
 
     /// <summary>The probe ("2probe" / "3probe"), then the switch ("5"); a pending poll is released with a noop.</summary>
+    /// <remarks>
+    /// A close during the exchange does not cut the probe short: a client that has paused polling
+    /// learns of the close only on the new transport, once it has switched.
+    /// </remarks>
     public async Task UpgradeAsync(WebSocket socket)
     {
-        lock (sync) webSocket = socket;
         var switched = false;
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(receiveStop.Token);
-            timeout.CancelAfter(UpgradeTimeout);
+            using var timeout = new CancellationTokenSource(UpgradeTimeout);
             var message = await ReceiveSmallTextAsync(socket, timeout.Token);
             // Some clients (the .NET SocketIOClient) switch with "5" straight away, without the probe.
             if (message == "2probe")
@@ -368,6 +370,7 @@ internal sealed class EngineConnection
                 if (IsClosed) return;
                 polling = false;
                 switched = true;
+                webSocket = socket;
                 pollAbort?.Cancel();
             }
         }
@@ -377,11 +380,7 @@ internal sealed class EngineConnection
         }
         finally
         {
-            lock (sync)
-            {
-                upgrading = false;
-                if (!switched) webSocket = null;
-            }
+            lock (sync) upgrading = false;
             if (!switched) socket.Abort();
         }
         if (!switched) return;
@@ -426,7 +425,7 @@ internal sealed class EngineConnection
 
     async Task ReceiveLoopAsync(WebSocket socket)
     {
-        var buffer = ArrayPool<byte>.Shared.Rent(ReceiveBufferSize);
+        byte[] buffer = [];
         var count = 0;
         var reason = "transport close";
         var abort = false;
@@ -434,6 +433,18 @@ internal sealed class EngineConnection
         {
             while (true)
             {
+                if (buffer.Length == 0)
+                {
+                    // Wait for the next message without a buffer, so an idle connection holds no receive memory.
+                    var ready = await socket.ReceiveAsync(Memory<byte>.Empty, receiveStop.Token);
+                    if (ready.MessageType == WebSocketMessageType.Close) break;
+                    if (ready.EndOfMessage)
+                    {
+                        if (!Deliver(ready.MessageType, [])) break;
+                        continue;
+                    }
+                    buffer = ArrayPool<byte>.Shared.Rent(ReceiveBufferSize);
+                }
                 var result = await socket.ReceiveAsync(buffer.AsMemory(count), receiveStop.Token);
                 if (result.MessageType == WebSocketMessageType.Close) break;
                 count += result.Count;
@@ -450,18 +461,11 @@ internal sealed class EngineConnection
                     if (count == buffer.Length) buffer = Grow(buffer, count, Math.Min(buffer.Length * 2, Options.MaxPayload + 1));
                     continue;
                 }
-                if (IsClosed) continue;
-                var message = buffer.AsSpan(0, count);
-                var error = result.MessageType == WebSocketMessageType.Text
-                    ? Receive(message, fromPolling: false)
-                    : Handler.OnBinary(message.ToArray());
-                if (error is not null)
-                {
-                    Refuse(error);
-                    break;
-                }
-                if (buffer.Length > ReceiveBufferSize) buffer = Grow(buffer, 0, ReceiveBufferSize);
+                var delivered = Deliver(result.MessageType, buffer.AsSpan(0, count));
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = [];
                 count = 0;
+                if (!delivered) break;
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -472,9 +476,19 @@ internal sealed class EngineConnection
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            if (buffer.Length > 0) ArrayPool<byte>.Shared.Return(buffer);
         }
         Close(reason, abort);
+    }
+
+    /// <summary>Hands one whole WebSocket message on; false when it was refused and the connection closed.</summary>
+    bool Deliver(WebSocketMessageType type, ReadOnlySpan<byte> message)
+    {
+        if (IsClosed) return true;
+        var error = type == WebSocketMessageType.Text ? Receive(message, fromPolling: false) : Handler.OnBinary(message.ToArray());
+        if (error is null) return true;
+        Refuse(error);
+        return false;
     }
 
     static byte[] Grow(byte[] buffer, int keep, int size)

@@ -1,0 +1,88 @@
+using Ludo.Rules;
+
+namespace Ludo.Game.Tests.GameScreen;
+
+public class OnlineResultTests
+{
+    public static TheoryData<int, string, string, int> Credits => new()
+    {
+        // The user wins: entry 0's winnings.
+        { 4, RecordedRooms.FourPlayerRanking, "u-dee", 15000 },
+        { 2, RecordedRooms.TwoPlayerRanking, "u-bob", 2000 },
+        // Second of four with nothing won: nothing, and no zero-coin credit either.
+        { 4, RecordedRooms.FourPlayerRanking, "u-ann", 0 },
+        // Lower places are never credited.
+        { 4, RecordedRooms.FourPlayerRanking, "u-bob", 0 },
+        { 4, RecordedRooms.FourPlayerRanking, "u-nobody", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Credits))]
+    public void The_ranking_credits_the_user_by_place(int players, string ranking, string userId, int credit)
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, players, coins: 700);
+        UserManager.user_id = userId;
+        game.Ui.GameOverFromServer(RecordedRooms.Ranking(ranking));
+        Assert.Equal(700 + credit, game.Balance);
+    }
+
+    [Theory]
+    [InlineData(2, 300, 300)]
+    [InlineData(4, 300, 300)]
+    [InlineData(4, 0, 0)]
+    public void Second_place_is_credited_in_two_player_rooms_and_in_four_player_rooms_only_above_zero(int players, int won, int credit)
+    {
+        var ranking = RecordedRooms.Ranking(RecordedRooms.FourPlayerRanking);
+        ranking[1].winning_coin = won;
+        Assert.Equal(credit, Ludo.Game.screens.UIManager.RankingCredit(ranking, players, "u-ann"));
+    }
+
+    [Fact]
+    public void The_four_player_ranking_fills_every_row_with_names_coins_and_statuses()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 4, beforeLoad: () => MultiplayerManager.ROOM_ID = "r-4411");
+        game.Ui.GameOverFromServer(RecordedRooms.Ranking(RecordedRooms.FourPlayerRanking));
+
+        Assert.Equal(("Dee", null, true), game.Row(0));
+        Assert.Equal(("Ann", "Win", true), game.Row(1));
+        Assert.Equal(("Bob", "Left", true), game.Row(2));
+        Assert.Equal(("Cid", "Timeout", true), game.Row(3));
+        Assert.Equal("15000", game.CoinAmount(0));
+        Assert.True(game.Showing(game.Ui.winPanel) && game.Showing(game.Ui.scorePanel) && game.Showing(game.Ui.winChildPanel));
+        Assert.True(game.Ui.gameOver);
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+        Assert.False(MultiplayerManager.isGameOngoing);
+    }
+
+    [Fact]
+    public void A_two_player_ranking_hides_the_lower_rows()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2);
+        game.Ui.GameOverFromServer(RecordedRooms.Ranking(RecordedRooms.TwoPlayerRanking));
+        Assert.Equal(("Bob", null, true), game.Row(0));
+        Assert.Equal(("Ann", "Left", true), game.Row(1));
+        Assert.False(game.Ui.winnerListParent[2]!.activeSelf);
+        Assert.False(game.Ui.winnerListParent[3]!.activeSelf);
+    }
+
+    [Fact]
+    public void Another_player_count_shows_only_the_empty_panel_and_ends_the_room()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 3, coins: 700, beforeLoad: () => MultiplayerManager.ROOM_ID = "r-3");
+        UserManager.user_id = "u-dee";
+        game.Ui.GameOverFromServer(RecordedRooms.Ranking(RecordedRooms.FourPlayerRanking));
+        Assert.True(game.Showing(game.Ui.winPanel));
+        Assert.Equal("", game.Row(0).name);
+        Assert.Equal(700, game.Balance);
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+    }
+
+    [Fact]
+    public void An_empty_ranking_shows_the_panel_and_credits_nothing()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2, coins: 700);
+        game.Ui.GameOverFromServer([]);
+        Assert.True(game.Showing(game.Ui.winPanel));
+        Assert.Equal(700, game.Balance);
+    }
+}
