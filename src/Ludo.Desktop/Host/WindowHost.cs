@@ -18,7 +18,7 @@ public static unsafe class WindowHost
 
         if (!OpenWindow(options.WindowWidth, options.WindowHeight))
         {
-            console.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
+            console.Write(LogLevel.Error, "The window could not be opened: no display (run with --headless, or under xvfb-run)");
             return 1;
         }
         int exitCode;
@@ -34,6 +34,8 @@ public static unsafe class WindowHost
     /// <summary>Opens the game's resizable window; false when there is no display to open it on.</summary>
     public static bool OpenWindow(int width, int height)
     {
+        // raylib carries on past a failed start of its window system and crashes; ask first.
+        if (!HasDisplay()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "Ludo");
@@ -44,6 +46,12 @@ public static unsafe class WindowHost
         Raylib.SetTargetFPS(60);
         return true;
     }
+
+    /// <summary>Whether a window can be opened: always on Windows and macOS, with an X or Wayland display elsewhere.</summary>
+    public static bool HasDisplay() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int Loop(DesktopGame game, DesktopOptions options)
     {

@@ -1,3 +1,4 @@
+using Ludo.Desktop.Host;
 using Ludo.Desktop.Rendering;
 using Ludo.Engine;
 using Raylib_cs;
@@ -16,7 +17,7 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
     [InlineData(1920, 1080)]
     public void The_menu_is_letterboxed_to_the_design_ratio(int width, int height)
     {
-        if (!AppProcess.HasDisplay)
+        if (!WindowHost.HasDisplay())
         {
             output.WriteLine("Skipped: no display (run the tests through tools/test.sh, which provides one with Xvfb)");
             return;
@@ -71,6 +72,17 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
         var result = AppProcess.Run(TimeSpan.FromSeconds(30), "--players", "9");
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("--players", result.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_and_exits()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var result = AppProcess.Run(TimeSpan.FromSeconds(30),
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.Errors);
     }
 
     private static (byte, byte, byte) Bar => (Renderer.BarColor.R, Renderer.BarColor.G, Renderer.BarColor.B);
