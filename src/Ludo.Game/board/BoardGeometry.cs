@@ -6,9 +6,6 @@ namespace Ludo.Game.board;
 /// <summary>Measures of the board picture beyond the cells of the track.</summary>
 public static class BoardGeometry
 {
-    /// <summary>Half the board's width: seven and a half cells from the centre to the edge.</summary>
-    public const float HalfExtent = 7.5f * GridCell.CellSize;
-
     /// <summary>The middle of the yard at a corner (clockwise from the bottom-left), where its die rests.</summary>
     public static Vector3 YardCentre(int corner)
     {

@@ -76,6 +76,10 @@ public partial class GameBoardManager : MonoBehaviour
             Log.Error($"Stored NoOfPlayers {noOfPlayer} is not 2, 3 or 4; the board seats 4");
             noOfPlayer = 4;
         }
+        string typeName = PlayerPrefs.GetInt(SettingsKeys.playwithfriends) != 0
+            ? gameTypes[^1]
+            : gameTypes[Math.Clamp(gameType - 1, 0, gameTypes.Length - 2)];
+        FirebaseManager.instance?.SendCustomEvent("GameType_" + typeName);
         Log.Info("GAME_TYPE =" + gameType + " PLAYERS = " + noOfPlayer);
         SetUpScreenMarkers();
         InitializePlayerOnBoard();

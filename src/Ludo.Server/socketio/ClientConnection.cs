@@ -21,6 +21,7 @@ internal sealed class ClientConnection : IEngineHandler
     readonly HandlerQueue<Work> inbox;
     readonly Timer connectTimer;
     IncomingPacket? reassembling;
+    long reassembledBytes;
     int queuedEvents;
 
     public ClientConnection(SocketIOServer server, EngineConnection engine, HttpContext context)
@@ -49,12 +50,15 @@ internal sealed class ClientConnection : IEngineHandler
         if (PacketDecoder.TryDecode(text, server.Options.MaxAttachments, out var packet) is { } error) return error;
         if (packet.AttachmentCount == 0) return Route(packet);
         reassembling = packet;
+        reassembledBytes = 0;
         return null;
     }
 
     public string? OnBinary(byte[] data)
     {
         if (reassembling is not { } packet) return "a binary packet that no packet announced";
+        reassembledBytes += data.Length;
+        if (reassembledBytes > server.Options.MaxPayload) return $"attachments of one packet over {server.Options.MaxPayload} bytes";
         packet.Attachments.Add(data);
         if (!packet.IsComplete) return null;
         reassembling = null;

@@ -235,11 +235,13 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [InlineData("""42["message"]trailing""")]
     [InlineData("""451-["message",{"_placeholder":true,"num":3}]""", true)]
     [InlineData("""451-["message"]""", false, true)]
-    public async Task A_packet_of_invalid_format_closes_the_connection(string packet, bool thenBinary = false, bool thenText = false)
+    [InlineData("""453-["message",{"_placeholder":true,"num":0}]""", true, false, 3)]
+    public async Task A_packet_of_invalid_format_closes_the_connection(string packet, bool thenBinary = false, bool thenText = false, int binaries = 1)
     {
         using var socket = await ConnectedWebSocketAsync();
         await socket.SendTextAsync(packet);
-        if (thenBinary) await socket.SendBinaryAsync([1]);
+        // Several attachments can each be under the limit and together over it.
+        for (var i = 0; thenBinary && i < binaries; i++) await socket.SendBinaryAsync(new byte[binaries == 1 ? 1 : 400_000]);
         if (thenText) await socket.SendTextAsync("""42["message"]""");
         await socket.AssertClosedAsync();
     }
