@@ -75,6 +75,7 @@ public static partial class MainSceneBuilder
         var at = PlatePosition(corner);
         bool left = corner is 0 or 1;
         var seat = Ui.Rect(hud, "Seat" + corner, at, PlateSize);
+        ui.seatCorners[corner] = seat;
         float outer = left ? -68 : 68;
         var avatar = Ui.Image(seat, "Avatar" + corner, GameScreenSprites.Avatar, new Vector2(outer, 0), new Vector2(64, 64));
         avatar.raycastTarget = false;

@@ -200,7 +200,7 @@ public partial class MenuHandler
 
         int entry = PlayerPrefs.GetInt(SettingsKeys.gamecoin);
         long pot = (long)entry * (twoPlayers ? 2 : 4);
-        matchmakingCoinsPanel.GetComponentInChildren<Text>()!.text = pot.ToString();
+        matchmakingCoinsPanel.GetComponentInChildren<Text>(includeInactive: true)!.text = pot.ToString();
         matchmakingCoinsPanel.SetActive(true);
         ScoreManager.instance?.DecreaseCurrentScore(entry);
         ShowBalance();

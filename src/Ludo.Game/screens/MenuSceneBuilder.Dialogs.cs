@@ -92,7 +92,7 @@ public static partial class MenuSceneBuilder
         Node card = Card(overlay, name, title, w, h);
         Text message = Label(card, "Message", text, 0, 28, 340, 120, 22, Ink);
         message.gameObject.SetSiblingIndex(0);
-        Button(card, "OkButton", "button_green", "OK", 0, -90, 180, 64, onOk);
+        Button(card, name + "Ok", "button_green", "OK", 0, -90, 180, 64, onOk);
         return card;
     }
 

@@ -79,6 +79,9 @@ public partial class UIManager
     public string playLink = StoreLinks.playLink;
     public string appLink = StoreLinks.appLink;
 
+    /// <summary>Per corner, what stands there for a seat: avatar, name and finish mark.</summary>
+    public Node?[] seatCorners = new Node?[4];
+
     /// <summary>Per corner, the avatar and gift buttons of online games.</summary>
     public Node?[] onlineSeatControls = new Node?[4];
 

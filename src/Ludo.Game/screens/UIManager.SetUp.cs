@@ -49,6 +49,8 @@ public partial class UIManager
 
     private void UseSetsForPlayerCount(int players)
     {
+        for (int corner = 0; corner < seatCorners.Length; corner++)
+            seatCorners[corner]?.SetActive(IsCornerInPlay(corner, players));
         if (players == 2)
         {
             dice = [.. tempdice];
@@ -65,6 +67,14 @@ public partial class UIManager
         }
     }
 
+    /// <summary>Two players sit across the board (corners 0 and 2); three take the first three corners.</summary>
+    public static bool IsCornerInPlay(int corner, int players) => players switch
+    {
+        2 => corner is 0 or 2,
+        3 => corner < 3,
+        _ => true,
+    };
+
     private void DisableFinishMarks()
     {
         for (int i = 0; i < playerWonText.Length; i++)
@@ -80,9 +90,9 @@ public partial class UIManager
         chatButton?.SetActive(true);
         emojiButton?.SetActive(true);
         infoButton?.SetActive(true);
-        bool twoPlayers = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 2;
+        int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         for (int corner = 0; corner < onlineSeatControls.Length; corner++)
-            onlineSeatControls[corner]?.SetActive(!twoPlayers || corner is 0 or 2);
+            onlineSeatControls[corner]?.SetActive(IsCornerInPlay(corner, players));
         foreach (var die in dice)
         {
             var holder = die?.transform.parent;

@@ -99,3 +99,18 @@ public class ColorOrientationTests
     private static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
         Assert.True(System.Numerics.Vector2.Distance(new(expected.X, expected.Y), new(actual.X, actual.Y)) < 1e-3f, $"expected {expected}, was {actual}");
 }
+
+public class SeatCornerTests
+{
+    [Theory]
+    [InlineData(2, new[] { true, false, true, false })]
+    [InlineData(3, new[] { true, true, true, false })]
+    [InlineData(4, new[] { true, true, true, true })]
+    public void Only_the_corners_of_seats_in_play_show_a_plate_and_an_avatar(int players, bool[] shown)
+    {
+        using var game = new GameScreen(GameTypes.WithLocal, players, "B");
+        for (int corner = 0; corner < 4; corner++)
+            Assert.Equal(shown[corner], game.Showing(game.Host.Find("Avatar" + corner)));
+        Assert.Equal(shown.Count(s => s), game.Ui.tempVirtualIndicater.Count(p => game.Showing(p)));
+    }
+}
