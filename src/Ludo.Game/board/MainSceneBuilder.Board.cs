@@ -94,6 +94,8 @@ public static partial class MainSceneBuilder
             var holder = new Node("DiceHolder" + corner, ring) { localPosition = BoardGeometry.YardCentre(corner) };
             holder.AddComponent<KeepUpright>();
             var die = Sprite(holder, "Dice" + corner, BoardSprites.DiceFace(6), BoardSprites.DiceSize, DiceOrder);
+            // Each die shows once its seat's turn comes.
+            die.color = Color.white.WithAlpha(0f);
             char letter = PlayerColorTables.ClockwiseLetters[corner];
             Sprite(holder, "DiceTray" + corner, BoardSprites.DiceTray(letter), BoardSprites.DiceTraySize, TrayOrder);
             ui.tmepVirtualDice[corner] = die;
