@@ -139,7 +139,7 @@ public partial class MenuHandler
         Invoke(nameof(Back), MatchmakingSeconds);
         matchmakingTimer = MatchmakingSeconds;
         isMatchmakingTimer = true;
-        matchmakingTime.text = MatchmakingSeconds.ToString("0");
+        ShowMatchmakingSeconds((int)MatchmakingSeconds);
         matchmakingCoinsPanel.SetActive(false);
         matchmakingTimerPanel.SetActive(true);
         matchAnimPanel.SetActive(true);
