@@ -22,7 +22,7 @@ public sealed unsafe class RaylibSpeaker : IDisposable
     /// <summary>Opens the audio device and loads the clips, or returns null (logged) when there is no device.</summary>
     public static RaylibSpeaker? TryOpen(Func<IReadOnlyList<SoundClip>> renderClips, Action<string> info, Action<string> warn)
     {
-        Raylib.InitAudioDevice();
+        if (AudioDevices.MayExist()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             warn("No audio device: the game runs silent");

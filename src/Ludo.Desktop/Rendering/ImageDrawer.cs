@@ -31,7 +31,7 @@ public static class ImageDrawer
                     DrawStraightFill(rect, toWindow, texture, tint, image.fillAmount, horizontal: false, fromEnd: image.fillOrigin == 1);
                     return;
                 default:
-                    DrawRadialFill(rect, toWindow, texture, tint, image.fillAmount, (Origin360)image.fillOrigin, image.fillClockwise);
+                    DrawRadialFill(rect, toWindow, texture, tint, image.fillAmount, image.fillMethod, image.fillOrigin, image.fillClockwise);
                     return;
             }
         }
@@ -93,47 +93,93 @@ public static class ImageDrawer
         }
     }
 
-    // A fan from the centre over the part of the rectangle's border the fill has swept.
-    private static void DrawRadialFill(Rect rect, Matrix3x2 toWindow, uint texture, RlColor tint, float amount, Origin360 origin, bool clockwise)
+    // A fan from the fill's centre over the part of the rectangle's border it has swept, in the unit
+    // square (t upwards). Radial 360 turns about the middle, 180 about the middle of an edge, 90 about a corner.
+    private static void DrawRadialFill(Rect rect, Matrix3x2 toWindow, uint texture, RlColor tint, float amount, FillMethod method, int origin, bool clockwise)
     {
-        var fan = _fan ??= new Vector2[8];
-        float start = origin switch
-        {
-            Origin360.Bottom => -90f,
-            Origin360.Right => 0f,
-            Origin360.Top => 90f,
-            _ => 180f,
-        };
-        float sweep = amount * 360f, direction = clockwise ? -1f : 1f;
-        int count = 0;
-        fan[count++] = BorderPoint(start);
-        // Corners of the unit square sit at 45 + 90k degrees.
-        float first = clockwise ? MathF.Floor((start - 45f) / 90f) * 90f + 45f : MathF.Ceiling((start - 45f) / 90f) * 90f + 45f;
-        if (first == start) first += direction * 90f;
-        for (float corner = first; (corner - start) * direction < sweep && count < fan.Length - 1; corner += direction * 90f)
-            fan[count++] = BorderPoint(corner);
-        fan[count++] = BorderPoint(start + direction * sweep);
+        var (centre, low, span) = RadialFrame(method, origin);
+        float sweep = amount * span, direction = clockwise ? -1f : 1f;
+        float start = clockwise ? low + span : low;
 
-        var centre = new Vector2(0.5f, 0.5f);
+        var fan = _fan ??= new Vector2[8];
+        Span<float> along = stackalloc float[4];
+        int count = 0;
+        fan[count++] = BorderPoint(centre, start);
+        // The square's corners the sweep passes, in the order it passes them.
+        int corners = 0;
+        Span<Vector2> cornerPoints = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        Span<Vector2> passed = stackalloc Vector2[4];
+        foreach (var corner in cornerPoints)
+        {
+            var d = corner - centre;
+            if (d.LengthSquared() < 1e-6f) continue;
+            float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            float rel = (((angle - start) * direction) % 360f + 360f) % 360f;
+            if (rel <= 0f || rel >= sweep) continue;
+            int at = corners++;
+            while (at > 0 && along[at - 1] > rel)
+            {
+                along[at] = along[at - 1];
+                passed[at] = passed[at - 1];
+                at--;
+            }
+            along[at] = rel;
+            passed[at] = corner;
+        }
+        for (int i = 0; i < corners; i++) fan[count++] = passed[i];
+        fan[count++] = BorderPoint(centre, start + direction * sweep);
+
         var c = Map(centre, rect, toWindow);
-        var cuv = new Vector2(0.5f, 0.5f);
+        var cuv = new Vector2(centre.X, 1 - centre.Y);
         for (int i = 0; i + 1 < count; i++)
         {
             var a = fan[i];
             var b = fan[i + 1];
-            // Keep the winding the same whichever way the fill turns.
-            if (clockwise) (a, b) = (b, a);
             Draw.Triangle(texture, tint, c, Map(a, rect, toWindow), Map(b, rect, toWindow),
                 cuv, new Vector2(a.X, 1 - a.Y), new Vector2(b.X, 1 - b.Y));
         }
     }
 
-    private static Vector2 BorderPoint(float degrees)
+    /// <summary>The fill's centre in the unit square, the angle its range starts at (degrees, anticlockwise) and the range's size.</summary>
+    private static (Vector2 Centre, float Low, float Span) RadialFrame(FillMethod method, int origin) => method switch
+    {
+        // Corners: bottom-left, top-left, top-right, bottom-right.
+        FillMethod.Radial90 => (origin & 3) switch
+        {
+            0 => (new Vector2(0, 0), 0f, 90f),
+            1 => (new Vector2(0, 1), 270f, 90f),
+            2 => (new Vector2(1, 1), 180f, 90f),
+            _ => (new Vector2(1, 0), 90f, 90f),
+        },
+        // Edges: bottom, left, top, right.
+        FillMethod.Radial180 => (origin & 3) switch
+        {
+            0 => (new Vector2(0.5f, 0), 0f, 180f),
+            1 => (new Vector2(0, 0.5f), 270f, 180f),
+            2 => (new Vector2(0.5f, 1), 180f, 180f),
+            _ => (new Vector2(1, 0.5f), 90f, 180f),
+        },
+        // Start: bottom, right, top, left.
+        _ => ((Origin360)origin) switch
+        {
+            Origin360.Bottom => (new Vector2(0.5f, 0.5f), -90f, 360f),
+            Origin360.Right => (new Vector2(0.5f, 0.5f), 0f, 360f),
+            Origin360.Top => (new Vector2(0.5f, 0.5f), 90f, 360f),
+            _ => (new Vector2(0.5f, 0.5f), 180f, 360f),
+        },
+    };
+
+    // Where a ray from the centre at this angle leaves the unit square.
+    private static Vector2 BorderPoint(Vector2 centre, float degrees)
     {
         float rad = degrees * MathF.PI / 180f;
         float dx = MathF.Cos(rad), dy = MathF.Sin(rad);
-        float k = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
-        return new Vector2(0.5f + dx * k, 0.5f + dy * k);
+        float t = float.MaxValue;
+        if (dx > 1e-6f) t = MathF.Min(t, (1 - centre.X) / dx);
+        else if (dx < -1e-6f) t = MathF.Min(t, -centre.X / dx);
+        if (dy > 1e-6f) t = MathF.Min(t, (1 - centre.Y) / dy);
+        else if (dy < -1e-6f) t = MathF.Min(t, -centre.Y / dy);
+        return new Vector2(Math.Clamp(centre.X + dx * t, 0, 1), Math.Clamp(centre.Y + dy * t, 0, 1));
     }
 
     private static Vector2 Map(Vector2 unit, Rect rect, Matrix3x2 toWindow) =>

@@ -10,7 +10,7 @@ namespace Ludo.Desktop.Rendering;
 /// <summary>
 /// Draws the app's node tree each frame: canvases with a negative sorting order behind the world,
 /// then every camera's world sprites, then the other canvases, all inside the letterboxed picture.
-/// Lists are kept between frames so drawing allocates nothing once the scene is steady.
+/// Lists are reused between frames so drawing allocates nothing once the scene is steady.
 /// </summary>
 public sealed class Renderer
 {
@@ -35,7 +35,6 @@ public sealed class Renderer
     private InputField? _focusedField;
     private bool _caretVisible;
     private int _visitIndex;
-    private int _collectedVersion = -1;
     private (Graphic? Graphic, float Shade, float Alpha) _tint = (null, 1f, 1f);
 
     public Renderer(ArtLibrary art, FontLibrary fonts)
@@ -81,21 +80,15 @@ public sealed class Renderer
         Raylib.EndBlendMode();
     }
 
+    // Walked every frame: a picture may join a node at any time without the tree changing shape.
     private void Collect(EngineApp app)
     {
-        // The tree's shape and active flags change rarely; sprites' orders may change any frame.
-        if (app.TreeVersion != _collectedVersion)
-        {
-            _collectedVersion = app.TreeVersion;
-            _canvases.Clear();
-            _sprites.Clear();
-            _visitIndex = 0;
-            CollectRoots(app.SceneRoots);
-            CollectRoots(app.PersistentRoots);
-            _canvases.Sort(_byCanvasOrder);
-        }
-        for (int i = 0; i < _sprites.Count; i++)
-            _sprites[i] = (_sprites[i].Sprite.sortingOrder, _sprites[i].Index, _sprites[i].Sprite);
+        _canvases.Clear();
+        _sprites.Clear();
+        _visitIndex = 0;
+        CollectRoots(app.SceneRoots);
+        CollectRoots(app.PersistentRoots);
+        _canvases.Sort(_byCanvasOrder);
         _sprites.Sort(_bySpriteOrder);
 
         _cameras.Clear();

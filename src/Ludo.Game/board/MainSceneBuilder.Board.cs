@@ -94,6 +94,8 @@ public static partial class MainSceneBuilder
             var holder = new Node("DiceHolder" + corner, ring) { localPosition = BoardGeometry.YardCentre(corner) };
             holder.AddComponent<KeepUpright>();
             var die = Sprite(holder, "Dice" + corner, BoardSprites.DiceFace(6), BoardSprites.DiceSize, DiceOrder);
+            // Each die shows once its seat's turn comes.
+            die.color = Color.white.WithAlpha(0f);
             char letter = PlayerColorTables.ClockwiseLetters[corner];
             Sprite(holder, "DiceTray" + corner, BoardSprites.DiceTray(letter), BoardSprites.DiceTraySize, TrayOrder);
             ui.tmepVirtualDice[corner] = die;
@@ -130,7 +132,8 @@ public static partial class MainSceneBuilder
         for (int corner = 0; corner < 4; corner++)
         {
             var node = new Node("DiceTapArea" + corner, parent) { localPosition = BoardGeometry.YardCentre(corner) };
-            node.AddComponent<TapArea2D>().size = new Vector2(BoardSprites.DiceTraySize, BoardSprites.DiceTraySize);
+            // As large as the die, which leaves it clear of the tokens waiting around it in the yard.
+            node.AddComponent<TapArea2D>().size = new Vector2(BoardSprites.DiceSize, BoardSprites.DiceSize);
             node.AddComponent<PlayerDiceTapHandler>().id = corner;
         }
     }
@@ -164,7 +167,7 @@ public static partial class MainSceneBuilder
         Sprite(token, "Dot", BoardSprites.TokenDot, BoardSprites.TokenSize, TokenOrder);
         Sprite(token, "Mark", BoardSprites.TokenMark('R'), BoardSprites.TokenSize, TokenOrder);
         Sprite(token, "Gloss", BoardSprites.TokenGloss, BoardSprites.TokenSize, TokenOrder);
-        token.AddComponent<TapArea2D>().radius = BoardSprites.TokenSize * 0.45f;
+        token.AddComponent<TapArea2D>().radius = BoardSprites.TokenSize * 0.42f;
         token.AddComponent<Player>();
         token.SetActive(false);
         return token;

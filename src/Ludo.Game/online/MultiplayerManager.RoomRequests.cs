@@ -2,8 +2,8 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The room requests of the menu. They only reach the server once its client is connected; until
-// then each one is logged and dropped.
+// The room requests of the menu. The game-server client that sends them comes later; until then
+// each one is logged and dropped.
 public partial class MultiplayerManager
 {
     public void JoinRoom(int roomCoin, int roomPlayerSize) => NotSent($"request_join {roomCoin} coins, {roomPlayerSize} players");
@@ -18,8 +18,5 @@ public partial class MultiplayerManager
 
     public void RewardUser(int type, int value) => NotSent($"add_coin flag {type}, {value} coins");
 
-    void NotSent(string request)
-    {
-        if (!IsSocketAvailableAndOpen()) Log.Info($"LUDOLOG not connected, {request} not sent");
-    }
+    static void NotSent(string request) => Log.Info("LUDOLOG not sent: " + request);
 }

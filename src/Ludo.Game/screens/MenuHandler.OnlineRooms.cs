@@ -139,7 +139,7 @@ public partial class MenuHandler
         Invoke(nameof(Back), MatchmakingSeconds);
         matchmakingTimer = MatchmakingSeconds;
         isMatchmakingTimer = true;
-        matchmakingTime.text = MatchmakingSeconds.ToString("0");
+        ShowMatchmakingSeconds((int)MatchmakingSeconds);
         matchmakingCoinsPanel.SetActive(false);
         matchmakingTimerPanel.SetActive(true);
         matchAnimPanel.SetActive(true);
@@ -200,7 +200,7 @@ public partial class MenuHandler
 
         int entry = PlayerPrefs.GetInt(SettingsKeys.gamecoin);
         long pot = (long)entry * (twoPlayers ? 2 : 4);
-        matchmakingCoinsPanel.GetComponentInChildren<Text>()!.text = pot.ToString();
+        matchmakingCoinsPanel.GetComponentInChildren<Text>(includeInactive: true)!.text = pot.ToString();
         matchmakingCoinsPanel.SetActive(true);
         ScoreManager.instance?.DecreaseCurrentScore(entry);
         ShowBalance();

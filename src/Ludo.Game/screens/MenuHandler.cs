@@ -105,7 +105,7 @@ public partial class MenuHandler : MonoBehaviour
         if (isMatchmakingTimer && matchmakingTimer > 0f)
         {
             matchmakingTimer -= Time.deltaTime;
-            matchmakingTime.text = MathF.Round(matchmakingTimer, MidpointRounding.ToEven).ToString("0");
+            ShowMatchmakingSeconds((int)MathF.Round(matchmakingTimer, MidpointRounding.ToEven));
         }
         if (Input.GetBackKeyDown()) Escape();
     }
@@ -113,6 +113,16 @@ public partial class MenuHandler : MonoBehaviour
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    int shownMatchmakingSeconds = -1;
+
+    // The text changes once a second; making it anew each frame would only feed the collector.
+    void ShowMatchmakingSeconds(int seconds)
+    {
+        if (seconds == shownMatchmakingSeconds) return;
+        shownMatchmakingSeconds = seconds;
+        matchmakingTime.text = seconds.ToString();
     }
 
     void InitializSelection()

@@ -25,6 +25,9 @@ public static partial class MenuSceneBuilder
 
         menu.musicImage = Row("musicImage", "Music", "icon_music_on", 96, menu.Music);
         menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 14, menu.Sound);
+        (menu.musicButton, menu.soundButton) = (menu.musicImage.gameObject, menu.soundImage.gameObject);
+        menu.musicStopRect = Rect(card, "musicStopRect", 120, 98, 1, 1);
+        menu.soundStopRect = Rect(card, "soundStopRect", 120, 16, 1, 1);
         menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
         Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 0, -150, 340, 50, 17, SoftInk);
     }
@@ -92,7 +95,7 @@ public static partial class MenuSceneBuilder
         Node card = Card(overlay, name, title, w, h);
         Text message = Label(card, "Message", text, 0, 28, 340, 120, 22, Ink);
         message.gameObject.SetSiblingIndex(0);
-        Button(card, "OkButton", "button_green", "OK", 0, -90, 180, 64, onOk);
+        Button(card, name + "Ok", "button_green", "OK", 0, -90, 180, 64, onOk);
         return card;
     }
 

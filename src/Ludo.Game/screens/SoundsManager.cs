@@ -47,11 +47,18 @@ public class SoundsManager : MonoBehaviour
         AudioSource? music = Node.FindWithTag(ObjectTags.bk)?.GetComponent<AudioSource>();
         if (music != null && !music.isPlaying) music.Play();
 
+        timeout ??= FindTimeoutSource();
+    }
+
+    // The game-server manager carries the timer's source; it may be made after this manager.
+    static AudioSource? FindTimeoutSource()
+    {
         Node? multiplayer = Node.FindWithTag(ObjectTags.multiplayer);
-        timeout = multiplayer != null && multiplayer.childCount > 0
+        AudioSource? source = multiplayer != null && multiplayer.childCount > 0
             ? multiplayer.GetChild(0).GetComponent<AudioSource>()
             : null;
-        if (timeout == null) Log.Warning("SoundsManager: no timer sound source under the multiplayer manager");
+        if (source == null) Log.Warning("SoundsManager: no timer sound source under the multiplayer manager");
+        return source;
     }
 
     public override void OnDestroy()
@@ -95,6 +102,7 @@ public class SoundsManager : MonoBehaviour
     {
         gamePlayAudioSrc.mute = muted;
         uiAudioSrc.mute = muted;
+        timeout ??= FindTimeoutSource();
         if (timeout != null) timeout.mute = muted;
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Ludo.Server.SocketIO;
 
 /// <summary>
@@ -8,28 +6,39 @@ namespace Ludo.Server.SocketIO;
 /// asynchronously leaves the rest to its continuation. Posts from other threads go through the pool,
 /// so that their callers (which may hold locks of their own) never run handlers themselves.
 /// </summary>
+/// <param name="handle">Must not throw: it handles and logs its own failures.</param>
 internal sealed class HandlerQueue<T>(Func<T, Task> handle)
 {
-    readonly ConcurrentQueue<T> items = new();
-    int running;
+    // A plain queue under a lock: it starts empty, where a concurrent queue costs a kilobyte per connection.
+    readonly Queue<T> items = new();
+    bool running;
 
     public void Post(T item, bool inline)
     {
-        items.Enqueue(item);
-        if (Interlocked.CompareExchange(ref running, 1, 0) != 0) return;
+        lock (items)
+        {
+            items.Enqueue(item);
+            if (running) return;
+            running = true;
+        }
         if (inline) _ = DrainAsync();
         else ThreadPool.UnsafeQueueUserWorkItem(static queue => _ = queue.DrainAsync(), this, preferLocal: false);
     }
 
-    /// <param name="handle">Must not throw: it handles and logs its own failures.</param>
     async Task DrainAsync()
     {
         while (true)
         {
-            while (items.TryDequeue(out var item)) await handle(item);
-            Volatile.Write(ref running, 0);
-            // An item posted between the last dequeue and the reset would otherwise wait for the next post.
-            if (items.IsEmpty || Interlocked.CompareExchange(ref running, 1, 0) != 0) return;
+            T item;
+            lock (items)
+            {
+                if (!items.TryDequeue(out item!))
+                {
+                    running = false;
+                    return;
+                }
+            }
+            await handle(item);
         }
     }
 }

@@ -60,6 +60,6 @@ public sealed class SocketIOServer
             .Register(() => CloseAll(DisconnectReason.ServerShuttingDown));
     }
 
-    /// <summary>Closes every connection; their sockets see <paramref name="reason"/>.</summary>
+    /// <summary>Cuts every connection off, so that every client notices at once and reconnects; their sockets see <paramref name="reason"/>.</summary>
     public void CloseAll(string reason = DisconnectReason.ServerShuttingDown) => engine.CloseAll(reason);
 }

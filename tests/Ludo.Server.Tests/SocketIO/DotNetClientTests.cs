@@ -148,6 +148,29 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
 
     [Theory]
     [MemberData(nameof(Transports))]
+    public async Task Clients_notice_when_the_server_closes_every_connection_and_come_back(TransportProtocol transport)
+    {
+        var client = NewClient(transport);
+        var connects = 0;
+        var reconnected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        client.OnConnected += (_, _) =>
+        {
+            if (Interlocked.Increment(ref connects) == 2) reconnected.TrySetResult();
+        };
+        await client.ConnectAsync().WaitAsync(Patience);
+        await EchoAsync(client, "upgraded");
+        var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Host.Io.Of("/").Sockets.Single(s => s.Id == client.Id).OnDisconnect(reason => leaving.TrySetResult(reason));
+
+        Host.Io.CloseAll();
+
+        Assert.Equal("server shutting down", await leaving.Task.WaitAsync(Patience));
+        await reconnected.Task.WaitAsync(Patience);
+        Assert.Equal("back", Assert.Single(await EchoAsync(client, "back")).GetString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
     public async Task A_payload_over_the_limit_is_refused(TransportProtocol transport)
     {
         var client = await ConnectedAsync(transport);

@@ -23,9 +23,10 @@ internal sealed class EngineServer(SocketIOOptions options, ILogger log, Func<En
 
     public void Remove(EngineConnection connection) => sessions.TryRemove(connection.Id, out _);
 
+    /// <summary>Cuts every connection off: a close frame goes unnoticed by some clients, a cut connection never.</summary>
     public void CloseAll(string reason)
     {
-        foreach (var connection in sessions.Values) connection.Close(reason);
+        foreach (var connection in sessions.Values) connection.Close(reason, abort: true);
     }
 
     public async Task HandleAsync(HttpContext context)

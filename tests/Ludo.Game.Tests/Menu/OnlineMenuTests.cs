@@ -1,0 +1,247 @@
+using Ludo.Engine;
+using Ludo.Protocol;
+
+namespace Ludo.Game.Tests.Menu;
+
+/// <summary>The online paths of the menu: entry checks, coin rooms, matchmaking and private rooms.</summary>
+public sealed class OnlineMenuTests : IDisposable
+{
+    readonly MenuFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Without_network_the_internet_panel_shows_and_nothing_opens()
+    {
+        game.StartToMenu();
+        MultiplayerManager.networkAvailable = () => false;
+
+        game.Tap("OnlineMultiplayer");
+
+        Assert.True(game.Showing("_internetNotReachable"));
+        Assert.False(game.Showing("scoreCollectionPanel"));
+        Assert.False(MultiplayerManager.instance!.isOnlineButtonClicked);
+        game.Tap("InternetCardOk");
+        Assert.False(game.Showing("_internetNotReachable"));
+    }
+
+    [Theory]
+    [InlineData("OnlineMultiplayer")]
+    [InlineData("PlayWithFriends")]
+    public void With_no_connection_to_the_server_the_click_is_kept_and_the_player_told(string button)
+    {
+        game.StartToMenu();
+
+        game.Tap(button);
+
+        Assert.True(MultiplayerManager.instance!.isOnlineButtonClicked);
+        Assert.True(game.Host.LogCapture.Contains("Fetching data..."));
+        Assert.True(game.Showing("comingSoonPanel"));
+        Assert.False(game.Showing("scoreCollectionPanel"));
+        Assert.False(game.Showing("_playwithfrndPanel"));
+    }
+
+    [Fact]
+    public void Under_maintenance_the_maintenance_panel_shows()
+    {
+        game.StartToMenu();
+        game.GoOnline(balance: 1000);
+        MultiplayerManager.isServerUnderMaintenance = true;
+
+        game.Tap("OnlineMultiplayer");
+
+        Assert.True(game.Showing("_serverMaintenancePanel"));
+        Assert.False(game.Showing("scoreCollectionPanel"));
+    }
+
+    [Theory]
+    [InlineData(2, "2000", "20000000")]
+    [InlineData(4, "3000", "30000000")]
+    public void The_room_list_shows_the_prize_of_each_room(int players, string first, string last)
+    {
+        game.StartToMenu();
+        game.GoOnline(balance: 1000);
+        game.Tap("OnlineMultiplayer");
+        if (players == 4) game.Tap("toggleFourPlayer");
+
+        game.Tap("CoinSelectionMenu");
+
+        Text[] prizes = game.Menu.winningCoinText;
+        Assert.Equal((first, last), (prizes[0].text, prizes[8].text));
+        Assert.True(game.Showing("coinRoomSelectionChildPanel"));
+        Assert.Equal(3, game.Stored(SettingsKeys.GameType));
+    }
+
+    [Theory]
+    [InlineData(0, 5000, true)]
+    [InlineData(0, 4999, false)]
+    [InlineData(1, 5000, true)]
+    [InlineData(1, 4999, false)]
+    public void The_coin_check_passes_at_exactly_the_entry(int playWithFriends, int balance, bool enough)
+    {
+        game.StartToMenu();
+        game.GoOnline(balance);
+        game.Tap(playWithFriends == 1 ? "PlayWithFriends" : "OnlineMultiplayer");
+        game.Tap(playWithFriends == 1 ? "OnClickCreateRoom" : "CoinSelectionMenu");
+
+        game.Tap("SelectRoomType5K");
+
+        Assert.Equal(balance, ScoreManager.instance!.score);
+        if (enough)
+        {
+            Assert.Equal(5000, game.Stored(SettingsKeys.gamecoin));
+            Assert.False(game.Showing("scoreCollectionPanel"));
+            Assert.Equal(playWithFriends == 0, game.Showing("matchmakingPanel"));
+        }
+        else
+        {
+            Assert.True(game.Showing("scoreCollectionChildPanel"));
+            Assert.True(game.Showing("moreButton"));
+            Assert.False(game.Showing("coinRoomSelectionChildPanel"));
+            Assert.Equal(balance.ToString(), game.Host.TextOf("scoreCollectionText"));
+            Assert.Equal(playWithFriends == 1
+                    ? "You don't have sufficient coins, get more coins"
+                    : "You don't have sufficient coins, watch video and earn coins",
+                game.Host.TextOf("scoreCollectionMainText"));
+            Assert.False(game.Showing("matchmakingPanel"));
+        }
+    }
+
+    [Fact]
+    public void Matchmaking_counts_down_and_gives_up_after_60_seconds()
+    {
+        StartMatchmaking(players: 2, balance: 1000);
+        game.Host.Advance(10f - MenuFixture.PopUpSeconds);
+        Assert.Equal("50", game.Host.TextOf("matchmakingTime"));
+
+        game.Host.Advance(50.1f);
+
+        Assert.False(game.Showing("matchmakingPanel"));
+        Assert.False(game.Menu.isMatchmakingTimer);
+        Assert.True(game.Host.LogCapture.Contains("remove_from_matchmaking"));
+        Assert.Equal(1000, ScoreManager.instance!.score);
+        Assert.Equal(GameScenes.Menu, game.App.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_match_found_at_59_9_seconds_cancels_the_pending_back_takes_the_entry_and_opens_the_board()
+    {
+        StartMatchmaking(players: 4, balance: 2500);
+        game.Host.Advance(59.9f - MenuFixture.PopUpSeconds);
+        string shown = game.Host.TextOf("matchmakingTime");
+
+        // Own peer id 3: seat s holds peer (3 + s) mod 4.
+        List<RoomPlayers> room = [Player(0, "Ann"), Player(1, "Bo"), Player(2, "Cy"), Player(3, "Mira")];
+        game.Menu.OnlineMPlayerNext(room, [3, 0, 1, 2]);
+        Assert.False(game.Menu.IsInvoking(nameof(MenuHandler.Back)));
+
+        Assert.Equal(1500, ScoreManager.instance!.score);
+        Assert.Equal("1500", game.Host.TextOf("scoreText"));
+        Assert.Equal("4000", game.Host.TextOf("matchmakingCoinsPanel"));
+        Assert.Equal("B", game.StoredText(SettingsKeys.PlayerColor));
+        Assert.Equal(["Mira", "Ann", "Bo", "Cy"], Enumerable.Range(0, 4).Select(s => game.StoredText(SettingsKeys.PlayerName(s))));
+        Assert.Equal(["Ann", "Bo", "Cy"], game.Menu._matchedPlayersNames.Select(t => t.text));
+
+        game.Host.Advance(1f);
+        game.Host.PressBack();
+        Assert.Equal(shown, game.Host.TextOf("matchmakingTime"));
+        Assert.True(game.Showing("matchmakingPanel"));
+        Assert.False(game.Host.LogCapture.Contains("remove_from_matchmaking"));
+
+        game.Host.Advance(2.1f);
+        Assert.Equal(GameScenes.Main, game.App.Scenes.ActiveSceneName);
+        Assert.True(MultiplayerManager.isGameOngoing);
+        Assert.True(UserManager.isAnyGameStarted);
+    }
+
+    [Fact]
+    public void The_coins_of_the_match_found_fly_for_a_second_and_are_removed()
+    {
+        StartMatchmaking(players: 2, balance: 1000);
+        List<RoomPlayers> room = [Player(0, "Mira"), Player(1, "Ann")];
+
+        game.Menu.OnlineMPlayerNext(room, [0, 1, 2, 3]);
+        game.Host.Step();
+        Assert.Equal(20, FlyingCoins());
+        Assert.Equal("R", game.StoredText(SettingsKeys.PlayerColor));
+        Assert.Equal("2000", game.Host.TextOf("matchmakingCoinsPanel"));
+
+        game.Host.Advance(1.1f);
+        Assert.Equal(0, FlyingCoins());
+    }
+
+    [Fact]
+    public void Joining_sends_nothing_without_a_code_and_the_typed_code_otherwise()
+    {
+        game.StartToMenu();
+        game.GoOnline(balance: 1000);
+        game.Tap("PlayWithFriends");
+        game.Tap("OnClickJoinRoom");
+
+        game.Tap("JoinWithCode");
+        Assert.False(game.Host.LogCapture.Contains("Joined With Code"));
+
+        game.Host.TypeText("_roomCodeInput", "K7Q2");
+        game.Tap("JoinWithCode");
+        Assert.True(game.Host.LogCapture.Contains("Joined With Code K7Q2"));
+        Assert.Equal((2, 3), (game.Stored(SettingsKeys.NoOfPlayers), game.Stored(SettingsKeys.GameType)));
+
+        game.Menu.ShowErrorMessage("Room not found");
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        Assert.Equal("Room not found", game.Host.TextOf("comingSoonPanelChild"));
+        Assert.Equal("", game.Menu._roomCodeInput.text);
+    }
+
+    [Fact]
+    public void The_creating_room_dialog_hides_itself_after_ten_seconds()
+    {
+        game.StartToMenu();
+        game.Menu.ShowCreatingRoomDialog("Creating room..");
+        Assert.Equal("Creating room..", game.Host.TextOf("MessageBox"));
+
+        game.Host.Advance(9.9f);
+        Assert.True(game.Showing("_creatingRoomLoading"));
+        game.Host.Advance(0.2f);
+        Assert.False(game.Showing("_creatingRoomLoading"));
+    }
+
+    [Fact]
+    public void The_shared_room_code_names_both_stores_and_the_code()
+    {
+        string? shared = null;
+        ShareSheet.handler = text => shared = text;
+        try
+        {
+            game.StartToMenu();
+            game.Menu.RoomCodeRecieved("K7Q2");
+            game.Host.Advance(MenuFixture.PopUpSeconds);
+
+            game.Tap("ShareRoomCode");
+
+            Assert.Equal("Play LUDO with me  Download for Android - " + StoreLinks.playLink + " Download for iPhone - " + StoreLinks.appLink +
+                         " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code K7Q2", shared);
+            Assert.True(game.Host.LogCapture.Contains("Share Complete..."));
+        }
+        finally
+        {
+            ShareSheet.handler = null;
+        }
+    }
+
+    void StartMatchmaking(int players, int balance)
+    {
+        game.StartToMenu();
+        game.GoOnline(balance);
+        game.Tap("OnlineMultiplayer");
+        if (players == 4) game.Tap("toggleFourPlayer");
+        game.Tap("CoinSelectionMenu");
+        game.Host.Tap("SelectRoomType1K");
+        Assert.True(game.Showing("matchmakingPanel"));
+        Assert.Equal(players == 4, game.Showing("_matchedPlayers1"));
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+    }
+
+    int FlyingCoins() => game.Host.Find("matchmakingChildPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
+
+    static RoomPlayers Player(int peer, string name) => new(peer, "u" + peer, name, 0, 0, 1, 1000, WireValues.LoginFirebase);
+}
