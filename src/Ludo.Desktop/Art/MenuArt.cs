@@ -136,15 +136,12 @@ public sealed class MenuArt : IArtSet
         img.Stroke(body, 3, Palette.Gold.Darker(0.05f));
     }
 
+    // The burst behind the "VS" between the players; the letters are a text over it.
     static void Versus(ArtImage img)
     {
         float c = img.Width / 2f;
         img.Fill(Shape.Star(c, c, c - 4, c * 0.62f, 10), Brush.Vertical(0, img.Height, Palette.Yellow, Palette.Orange));
         img.Stroke(Shape.Star(c, c, c - 4, c * 0.62f, 10), 3, ArtColor.White);
-        // "VS" drawn as strokes so the picture needs no font.
-        var v = Shape.Line(30, 40, 42, 72, 8).Union(Shape.Line(42, 72, 54, 40, 8));
-        var s = Shape.Arc(72, 48, 9, 7, 180, 220).Union(Shape.Arc(72, 64, 9, 7, 0, 220).Rotate(180, 72, 64));
-        img.Fill(v.Union(s), Palette.Ink);
     }
 
     // A wooden chest with gold bands; open, it shows a glowing heap of coins under a tilted lid.

@@ -40,6 +40,8 @@ public class DailyBonus : MonoBehaviour
 
     public override void Awake() => instance = this;
 
+    public override void Start() => UIRectScaleAnimations(button_bonusClaim.gameObject);
+
     public override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Engine;
 
 namespace Ludo.Game;
@@ -9,6 +10,11 @@ public partial class MenuHandler
     public Toggle musicImage = null!;
     public Toggle soundImage = null!;
     public Toggle vibrationToggle = null!;
+    public Node musicButton = null!, soundButton = null!;
+    public Node musicStopRect = null!, soundStopRect = null!;
+
+    public const float SwitchSlideSeconds = 0.3f;
+    const float SwitchSlideFrom = 140f;
 
     /// <summary>Applies the stored switches; a stored value other than 0 or 1 leaves its switch alone.</summary>
     void InitializeMusicAndSound()
@@ -55,6 +61,21 @@ public partial class MenuHandler
         PlayClick();
         panelSetting.SetActive(true);
         AnimationPopUpPanel(panelSetting.GetChild(0));
+        SettingButtonOpenAnim();
+    }
+
+    /// <summary>The music and sound switches spring in from the side to their places.</summary>
+    public void SettingButtonOpenAnim()
+    {
+        SlideIn(musicButton, musicStopRect);
+        SlideIn(soundButton, soundStopRect);
+    }
+
+    static void SlideIn(Node button, Node stop)
+    {
+        Vector3 to = stop.localPosition;
+        button.localPosition = to + new Vector3(SwitchSlideFrom, 0, 0);
+        Tween.MoveLocal(button, to, SwitchSlideSeconds).setEase(Ease.Spring);
     }
 
     public void CloseSettingPanel()

@@ -25,6 +25,9 @@ public static partial class MenuSceneBuilder
 
         menu.musicImage = Row("musicImage", "Music", "icon_music_on", 96, menu.Music);
         menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 14, menu.Sound);
+        (menu.musicButton, menu.soundButton) = (menu.musicImage.gameObject, menu.soundImage.gameObject);
+        menu.musicStopRect = Rect(card, "musicStopRect", 120, 98, 1, 1);
+        menu.soundStopRect = Rect(card, "soundStopRect", 120, 16, 1, 1);
         menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
         Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 0, -150, 340, 50, 17, SoftInk);
     }

@@ -74,7 +74,7 @@ public static partial class MenuSceneBuilder
         CloseButton(card, w, h, menu.Back);
         menu.scoreCollectionMainText = Label(card, "scoreCollectionMainText", "", 0, 70, 360, 90, 22, Ink);
         Label(card, "BalanceCaption", "Your coins", 0, 2, 300, 26, 18, SoftInk, bold: true);
-        Picture(card, "Coin", "coin", -70, -34, 44, 44);
+        Picture(card, "Coin", "coin", -92, -34, 44, 44);
         menu.scoreCollectionText = Label(card, "scoreCollectionText", "0", 20, -34, 160, 40, 28, Ink, TextAnchor.MiddleLeft, bold: true);
         menu.moreButton = Button(card, "moreButton", "button_green", "Get Coins", 0, -120, 240, 70, menu.Coin).gameObject;
     }
@@ -107,7 +107,8 @@ public static partial class MenuSceneBuilder
         menu.playerDP = Picture(player, "playerDP", "avatar_guest", 0, 16, 84, 84);
         menu.playerUname = Label(player, "playerUname", UserManager.DisplayName, 0, -44, 150, 26, 19, Ink, bold: true);
         menu.playerAnimStar = player;
-        Picture(card, "Versus", "versus", 0, 26, 64, 64);
+        Node versus = Picture(card, "Versus", "versus", 0, 26, 70, 70).gameObject;
+        Label(versus, "VersusText", "VS", 0, 1, 60, 36, 24, Ink, bold: true);
 
         (float X, float Y)[] slots = [(110, 10), (-110, -140), (110, -140)];
         var matched = new Node[3];

@@ -108,6 +108,18 @@ public sealed class MenuFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_more_coins_button_offers_no_video_while_none_is_ready()
+    {
+        game.StartToMenu();
+
+        game.Tap("MoreCoinsButton");
+
+        Assert.True(game.Showing("coinChildPanel"));
+        Assert.Equal("There is no video available at this time", game.Host.TextOf("textAds"));
+        Assert.False(game.Menu.adsButton.interactable);
+    }
+
+    [Fact]
     public void Coming_back_to_the_menu_leaves_one_of_each_manager_and_resets_the_selection()
     {
         game.StartToMenu();

@@ -11,7 +11,8 @@ namespace Ludo.Server.SocketIO.Engine;
 /// One Engine.IO session: its outgoing queue, its heartbeat, and the transport that currently
 /// carries it (HTTP long-polling, or a WebSocket, possibly reached by an upgrade from polling).
 /// Writes never happen under a lock: the queue is drained by one writer at a time, either the
-/// pending polling request or the WebSocket's write loop.
+/// pending polling request or, on a WebSocket, whichever thread queued a packet while no write was
+/// under way (it writes on until the queue is empty, so a busy connection's packets are batched).
 /// </summary>
 internal sealed class EngineConnection
 {
@@ -31,6 +32,8 @@ internal sealed class EngineConnection
     bool postInFlight;
     CancellationTokenSource? pollAbort;
     WebSocket? webSocket;
+    int flushing;
+    readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int closed;
 
     public EngineConnection(EngineServer server, string id, bool polling)
@@ -61,7 +64,11 @@ internal sealed class EngineConnection
     /// <summary>Queues a packet. A connection whose queue is full is too slow to keep and is dropped.</summary>
     public bool Send(in OutboundPacket packet)
     {
-        if (outbox.Writer.TryWrite(packet)) return true;
+        if (outbox.Writer.TryWrite(packet))
+        {
+            Flush();
+            return true;
+        }
         if (!IsClosed)
         {
             Log.LogWarning("Engine.IO connection {Sid} dropped: its send queue is full ({Limit} packets)", Id, Options.SendQueueLimit);
@@ -86,6 +93,7 @@ internal sealed class EngineConnection
         }
         outbox.Writer.TryComplete();
         if (abort) socket?.Abort();
+        Flush();
         receiveStop.CancelAfter(abort ? TimeSpan.Zero : CloseGrace);
         Log.LogDebug("Engine.IO connection {Sid} closed: {Reason}", Id, reason);
         Handler.OnClosed(reason);
@@ -329,9 +337,9 @@ internal sealed class EngineConnection
     public async Task RunWebSocketAsync(WebSocket socket)
     {
         lock (sync) webSocket = socket;
-        var writing = WriteLoopAsync(socket);
+        Flush();
         await ReceiveLoopAsync(socket);
-        await writing;
+        await writerDone.Task;
     }
 
     /// <summary>Claims the session for an upgrade; false when it is not a polling session or one is under way.</summary>
@@ -385,9 +393,9 @@ internal sealed class EngineConnection
         }
         if (!switched) return;
         Log.LogDebug("Engine.IO connection {Sid} upgraded to WebSocket", Id);
-        var writing = WriteLoopAsync(socket);
+        Flush();
         await ReceiveLoopAsync(socket);
-        await writing;
+        await writerDone.Task;
     }
 
     static async Task<string?> ReceiveSmallTextAsync(WebSocket socket, CancellationToken token)
@@ -398,12 +406,19 @@ internal sealed class EngineConnection
         return System.Text.Encoding.ASCII.GetString(buffer, 0, result.Count);
     }
 
-    async Task WriteLoopAsync(WebSocket socket)
+    /// <summary>Writes the queue to the WebSocket from this thread, unless a write is already under way.</summary>
+    void Flush()
+    {
+        if (Volatile.Read(ref webSocket) is { } socket && Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
+            _ = FlushAsync(socket);
+    }
+
+    async Task FlushAsync(WebSocket socket)
     {
         var reader = outbox.Reader;
         try
         {
-            while (await reader.WaitToReadAsync())
+            while (true)
             {
                 while (reader.TryRead(out var packet))
                 {
@@ -412,14 +427,28 @@ internal sealed class EngineConnection
                     foreach (var data in attachments)
                         await socket.SendAsync(data, WebSocketMessageType.Binary, true, CancellationToken.None);
                 }
+                if (reader.Completion.IsCompleted)
+                {
+                    // Closed and drained: the flag stays taken, this is the last write.
+                    if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, receiveStop.Token);
+                    writerDone.TrySetResult();
+                    return;
+                }
+                Volatile.Write(ref flushing, 0);
+                // A packet queued between the last read and the reset found the flag taken and left it to this writer.
+                if (!reader.TryPeek(out _) && !reader.Completion.IsCompleted) return;
+                if (Interlocked.CompareExchange(ref flushing, 1, 0) != 0) return;
             }
-            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, receiveStop.Token);
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception e)
         {
-            Log.LogDebug("Engine.IO connection {Sid}: write failed ({Error})", Id, e.Message);
+            // Anything else is a fault of ours, but the connection must still end and its request complete.
+            if (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
+                Log.LogDebug("Engine.IO connection {Sid}: write failed ({Error})", Id, e.Message);
+            else Log.LogError(e, "Engine.IO connection {Sid}: write failed", Id);
             Close("transport error", abort: true);
+            writerDone.TrySetResult();
         }
     }
 
