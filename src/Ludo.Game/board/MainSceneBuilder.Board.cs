@@ -52,6 +52,7 @@ public static partial class MainSceneBuilder
         manager.boardParent = boardRoot;
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
         AddRunOptions(controllers);
+        BoardKeyboard.AddTo(controllers);
         board = new BoardSceneParts(camera, boardRoot, manager, ui);
     }
 

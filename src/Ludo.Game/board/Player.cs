@@ -143,7 +143,13 @@ public class Player : MonoBehaviour
 
     public override void OnMouseDown()
     {
-        if (!isRotating || GameBoardManager.isAnyPlayerTapped || EventSystem.IsPointerOverGameObject()) return;
+        if (!EventSystem.IsPointerOverGameObject()) Choose();
+    }
+
+    /// <summary>What a tap on the token does (the keyboard's choice too): moves it while it is highlighted and no other tap is under way.</summary>
+    public void Choose()
+    {
+        if (!isRotating || GameBoardManager.isAnyPlayerTapped) return;
         int gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
         // Only local games are moved by a tap on any seat's token.
         if (gameType != GameTypes.WithComputer && gameType != GameTypes.WithLocal) return;

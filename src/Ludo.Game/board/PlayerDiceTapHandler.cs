@@ -32,7 +32,12 @@ public class PlayerDiceTapHandler : MonoBehaviour
 
     public override void OnMouseDown()
     {
-        if (!GameBoardManager.isPlayerDiceTappable || EventSystem.IsPointerOverGameObject()) return;
-        GameBoardManager.instance?.PerformDiceThrowForPlayer1(id);
+        if (!EventSystem.IsPointerOverGameObject()) Throw();
+    }
+
+    /// <summary>What a tap on the die does (the keyboard's throw too): throws while a die may be tapped.</summary>
+    public void Throw()
+    {
+        if (GameBoardManager.isPlayerDiceTappable) GameBoardManager.instance?.PerformDiceThrowForPlayer1(id);
     }
 }

@@ -33,7 +33,8 @@ public partial class UIManager
         // The score, settings and information panels are closed by their own buttons only.
     }
 
-    private bool AnyPanelShowing() =>
+    /// <summary>Whether a panel is up over the board.</summary>
+    public bool AnyPanelShowing() =>
         IsShowing(scorePanel) || IsShowing(escapePanel) || IsShowing(winPanel) || IsShowing(chatPanel) || IsShowing(emojiPanel)
         || IsShowing(_playerStatsPanel) || IsShowing(_settingPanel) || IsShowing(_infoPanel) || IsShowing(giftPanel);
 

@@ -25,6 +25,7 @@ internal sealed class EngineConnection
     readonly Timer heartbeat;
     readonly CancellationTokenSource receiveStop = new();
     readonly object sync = new();
+    readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     bool awaitingPong;
     bool polling;
     bool upgrading;
@@ -33,7 +34,6 @@ internal sealed class EngineConnection
     CancellationTokenSource? pollAbort;
     WebSocket? webSocket;
     int flushing;
-    readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int closed;
 
     public EngineConnection(EngineServer server, string id, bool polling)
