@@ -70,14 +70,14 @@ public static partial class MainSceneBuilder
         // Row 0: caption, coin, entry. Rows 1 and 2: caption, place, coin, prize.
         var entry = InfoRow(card, "EntryRow", "Entry", 70);
         Ui.Image(entry, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
-        Ui.Label(entry, "Amount", "0", 22, new Vector2(112, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(entry, "Amount", "0", 22, new Vector2(126, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
         ui.roomCoinsField[0] = entry;
         for (int place = 1; place <= 2; place++)
         {
             var row = InfoRow(card, "PrizeRow" + place, place == 1 ? "Winner" : "Second", 70 - place * 76);
             PlaceMedal(row, place, new Vector2(16, 2), 36);
             Ui.Image(row, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
-            Ui.Label(row, "Amount", "0", 22, new Vector2(112, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(row, "Amount", "0", 22, new Vector2(126, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
             ui.roomCoinsField[place] = row;
         }
     }
