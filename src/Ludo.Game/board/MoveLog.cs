@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Ludo.Rules;
 
 namespace Ludo.Game.board;
@@ -11,21 +9,8 @@ namespace Ludo.Game.board;
 /// </summary>
 public sealed class MoveLog(TextWriter writer)
 {
-    public void WriteGame(int gameType, int players, string color)
-    {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("game");
-            w.WriteNumber("type", gameType);
-            w.WriteNumber("players", players);
-            w.WriteString("color", color);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        writer.WriteLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
-    }
+    public void WriteGame(int gameType, int players, string color) =>
+        writer.WriteLine(MoveLogEntry.GameLine(gameType, players, color));
 
     public void WriteThrow(ThrowRecord t) => writer.WriteLine(ToEntry(t).ToJson());
 
