@@ -73,6 +73,12 @@ public partial class UIManager
         GoToMenu();
     }
 
+    // The board can also be left with the question up (the session ending, for one); the next scene must not stay frozen.
+    public override void OnDisable()
+    {
+        if (IsShowing(escapePanel)) Time.timeScale = 1f;
+    }
+
     private static void GoToMenu()
     {
         SceneManager.LoadScene(GameScenes.Menu);

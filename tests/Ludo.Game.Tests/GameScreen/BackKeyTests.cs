@@ -44,6 +44,17 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void Leaving_the_board_another_way_while_the_question_is_up_lets_time_run_again()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2);
+        game.Host.PressBack();
+        SceneManager.LoadScene(GameScenes.Menu);
+        game.Host.Step();
+        Assert.Equal(GameScenes.Menu, game.Scene);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void The_roll_of_the_die_waits_while_the_confirmation_is_up()
     {
         using var game = new GameScreen(GameTypes.WithLocal, 2);
