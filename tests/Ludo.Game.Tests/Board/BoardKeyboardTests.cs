@@ -72,6 +72,22 @@ public class BoardKeyboardTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    public void Online_the_keys_throw_for_this_players_seat_only(int seat, bool throws)
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Advance(1.2f);
+        GameBoardManager.currentPlayerTurnIndex = seat;
+        GameBoardManager.isPlayerDiceTappable = true;
+
+        game.Host.PressKey(KeyCode.Space);
+
+        Assert.Equal(throws, game.Dice.Asked.Count > 0);
+    }
+
+    [Theory]
     [InlineData(3, KeyCode.Alpha1, 0)]
     [InlineData(3, KeyCode.Alpha2, 2)]
     [InlineData(3, KeyCode.Alpha3, -1)]
