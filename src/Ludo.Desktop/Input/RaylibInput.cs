@@ -18,6 +18,9 @@ public sealed class RaylibInput
         [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.DownArrow];
 
     private readonly StringBuilder _typed = new();
+    // Keys raylib queued as pressed this frame: a press released within the same frame shows
+    // only here, not in IsKeyPressed.
+    private readonly bool[] _pressedThisFrame = new bool[MaxRaylibKey + 1];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
     public void Poll(EngineApp app)
@@ -34,9 +37,15 @@ public sealed class RaylibInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueWheel(wheel);
 
+        TakePressedKeys();
         foreach (var (key, code) in Keys)
         {
-            if (Raylib.IsKeyPressed(key)) input.QueueKeyDown(code);
+            bool queued = _pressedThisFrame[(int)key];
+            if (Raylib.IsKeyPressed(key) || queued)
+            {
+                input.QueueKeyDown(code);
+                if (!Raylib.IsKeyDown(key) && !Raylib.IsKeyReleased(key)) input.QueueKeyUp(code);
+            }
             else if (Raylib.IsKeyPressedRepeat(key) && Repeating.Contains(code))
             {
                 input.QueueKeyUp(code);
@@ -60,6 +69,17 @@ public sealed class RaylibInput
             input.QueueText(_typed.ToString());
             _typed.Clear();
         }
+    }
+
+    // raylib key codes stop below 512 (GLFW's last key is 348).
+    private const int MaxRaylibKey = 511;
+
+    private void TakePressedKeys()
+    {
+        Array.Clear(_pressedThisFrame);
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+            if (key > 0 && key <= MaxRaylibKey) _pressedThisFrame[key] = true;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()
