@@ -67,11 +67,16 @@ public static unsafe class WindowHost
             bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
             Raylib.EndDrawing();
             if (due) return result;
         }
         return 0;
     }
+
+    /// <summary>A fresh file name in the data folder for a picture asked for with F12.</summary>
+    private static string NextScreenshotPath(string dataDirectory) =>
+        Path.Combine(dataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>Saves what the window shows as a PNG; 0 on success, 1 (logged) if it could not be written.</summary>
     private static int SaveScreenshot(string file, EngineApp app)
