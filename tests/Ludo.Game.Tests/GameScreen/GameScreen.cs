@@ -18,9 +18,7 @@ public sealed class GameScreen : IDisposable
     public GameScreen(int gameType, int players, string color = "R", string[]? names = null, int coins = 1000,
         Action? beforeLoad = null)
     {
-        GameBoardManager.ResetSharedState();
-        ResetManagers();
-        LaunchOptions.Current = new LaunchOptions();
+        RunState.Reset();
         Dice = new ScriptedDice();
         BoardRandom.Use(Dice);
         _dataDir = Path.Combine(Path.GetTempPath(), "ludo-gamescreen-tests", Guid.NewGuid().ToString("N"));
@@ -70,27 +68,10 @@ public sealed class GameScreen : IDisposable
 
     public string CoinAmount(int row) => Ui.winnerListParent[row]!.GetChild(3).GetComponent<Text>()!.text;
 
-    private static void ResetManagers()
-    {
-        SoundsManager.instance = null;
-        ScoreManager.instance = null;
-        AdmobManager.instance = null;
-        FirebaseManager.instance = null;
-        MultiplayerManager.instance = null;
-        TarvenuCrossPromotion.instance = null;
-        InAppManager.instance = null;
-        UserManager.instance = null;
-        UserManager.user_id = "";
-        UserManager.user_name = "";
-        MultiplayerManager.ROOM_ID = "";
-        MultiplayerManager.isGameOngoing = false;
-        MultiplayerManager.isManuallyLeft = false;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        ResetManagers();
+        RunState.Reset();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -19,7 +19,7 @@ public sealed class MenuFixture : IDisposable
     {
         ownsDirectory = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
-        ResetRunState();
+        RunState.Reset();
         Host = new HeadlessHost(DataDir);
         App.MakeCurrent();
         beforeStart?.Invoke();
@@ -83,34 +83,10 @@ public sealed class MenuFixture : IDisposable
     public void AssertNoErrors() =>
         Assert.DoesNotContain(Host.LogCapture.Lines, line => line.Level == LogLevel.Error);
 
-    static void ResetRunState()
-    {
-        GameBoardManager.ResetSharedState();
-        LaunchOptions.Current = new LaunchOptions();
-        BoardRandom.Reset(20261222);
-        SoundsManager.instance = null;
-        ScoreManager.instance = null;
-        AdmobManager.instance = null;
-        FirebaseManager.instance = null;
-        MultiplayerManager.instance = null;
-        TarvenuCrossPromotion.instance = null;
-        InAppManager.instance = null;
-        UserManager.instance = null;
-        MultiplayerManager.isServerUnderMaintenance = false;
-        MultiplayerManager.isGameOngoing = false;
-        MultiplayerManager.networkAvailable = () => true;
-        UserManager.isUserLoggedIn = false;
-        UserManager.isAnyGameStarted = false;
-        UserManager.user_id = "";
-        UserManager.user_name = "";
-        UserDataManager.ResetInstance();
-        DailyBonus.localNow = () => DateTime.Now;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        ResetRunState();
+        RunState.Reset();
         if (ownsDirectory) Directory.Delete(DataDir, recursive: true);
     }
 }

@@ -9,7 +9,7 @@ public abstract class SceneFlowFixture : IDisposable
 
     protected SceneFlowFixture()
     {
-        ResetManagers();
+        RunState.Reset();
         DataDir = Path.Combine(Path.GetTempPath(), "ludo-game-tests", Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(DataDir);
         GameScenes.RegisterAll(Host.App);
@@ -36,22 +36,10 @@ public abstract class SceneFlowFixture : IDisposable
     /// <summary>Live components of a type (inactive templates do not count).</summary>
     protected int Count<T>() where T : Component => AllNodes().Count(n => n.GetComponent<T>() is { isActiveAndEnabled: true });
 
-    private static void ResetManagers()
-    {
-        SoundsManager.instance = null;
-        ScoreManager.instance = null;
-        AdmobManager.instance = null;
-        FirebaseManager.instance = null;
-        MultiplayerManager.instance = null;
-        TarvenuCrossPromotion.instance = null;
-        InAppManager.instance = null;
-        UserManager.instance = null;
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        ResetManagers();
+        RunState.Reset();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

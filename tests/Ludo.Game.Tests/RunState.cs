@@ -1,0 +1,37 @@
+using Ludo.Engine;
+using Ludo.Game.board;
+
+namespace Ludo.Game.Tests;
+
+/// <summary>
+/// The run-wide static state of the game (managers' instances, the board's shared turn state,
+/// session flags), put back as a fresh launch has it, so one test's game never leaks into the next.
+/// </summary>
+public static class RunState
+{
+    public static void Reset()
+    {
+        GameBoardManager.ResetSharedState();
+        LaunchOptions.Current = new LaunchOptions();
+        BoardRandom.Reset(20261222);
+        SoundsManager.instance = null;
+        ScoreManager.instance = null;
+        AdmobManager.instance = null;
+        FirebaseManager.instance = null;
+        MultiplayerManager.instance = null;
+        TarvenuCrossPromotion.instance = null;
+        InAppManager.instance = null;
+        UserManager.instance = null;
+        MultiplayerManager.isServerUnderMaintenance = false;
+        MultiplayerManager.isGameOngoing = false;
+        MultiplayerManager.networkAvailable = () => true;
+        UserManager.isUserLoggedIn = false;
+        UserManager.isAnyGameStarted = false;
+        UserManager.user_id = "";
+        UserManager.user_name = "";
+        UserDataManager.ResetInstance();
+        DailyBonus.localNow = () => DateTime.Now;
+        MultiplayerManager.ROOM_ID = "";
+        MultiplayerManager.isManuallyLeft = false;
+    }
+}
