@@ -65,11 +65,11 @@ public static partial class MenuSceneBuilder
         const float w = 440, h = 560;
         Node card = Card(panel, "LocalSetUp", "Pass and Play", w, h);
         CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "How many players?", 0, 200, 360, 30, 22, SoftInk, bold: true);
+        Label(card, "Prompt", "How many players?", 0, 210, 360, 30, 22, SoftInk, bold: true);
         menu.button2p = CountButton(card, "button2p", "2", -120, menu.TwoP);
         menu.button3p = CountButton(card, "button3p", "3", 0, menu.ThreeP);
         menu.button4p = CountButton(card, "button4p", "4", 120, menu.FourP);
-        Label(card, "NamesPrompt", "Type your names", 0, 86, 360, 28, 20, SoftInk);
+        Label(card, "NamesPrompt", "Type your names", 0, 80, 360, 28, 20, SoftInk);
 
         InputField[] Names(string panelName, int count, out Node namePanel)
         {
@@ -77,7 +77,7 @@ public static partial class MenuSceneBuilder
             var fields = new InputField[count];
             for (int i = 0; i < count; i++)
             {
-                float y = 46 - i * 62f;
+                float y = 38 - i * 62f;
                 Picture(namePanel, $"Seat{i + 1}", "menu_token_" + SeatColours[count - 2][i], -166, y, 42, 42);
                 fields[i] = TextInput(namePanel, $"input{count}_{i + 1}", $"Player {i + 1}", 24, y, 330, 54, NameCharacterLimit);
             }
@@ -97,7 +97,7 @@ public static partial class MenuSceneBuilder
     /// <summary>A count button; its outline child marks the chosen count.</summary>
     static Node CountButton(Node card, string name, string count, float x, Action onClick)
     {
-        Button button = Button(card, name, "choice_off", "", x, 140, 104, 80, onClick);
+        Button button = Button(card, name, "choice_off", "", x, 150, 104, 80, onClick);
         Sliced(button.gameObject, MenuNames.Outline, "choice_outline", 0, 0, 112, 88);
         Label(button.gameObject, "Count", count, 0, 12, 90, 40, 34, Ink, bold: true);
         Label(button.gameObject, "Caption", "Players", 0, -20, 96, 22, 16, SoftInk, bold: true);
