@@ -177,7 +177,12 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         var gone = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         client.OnDisconnected += (_, reason) => gone.TrySetResult(reason);
 
-        await client.EmitAsync("echo", [new string('x', 1_100_000)]);
+        // The server cuts the connection as soon as it has read past the limit, which may be
+        // while the client is still writing the message: then the emit itself fails.
+        try { await client.EmitAsync("echo", [new string('x', 1_100_000)]); }
+        catch (Exception e) when (e is OperationCanceledException or IOException or System.Net.WebSockets.WebSocketException)
+        {
+        }
 
         Assert.Equal("transport error", await gone.Task.WaitAsync(Patience));
     }
