@@ -5,7 +5,7 @@ namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Thousands of malformed events on many connections while two players play on.</summary>
 [Collection(LoopbackCollection.Name)]
-public sealed class EventFuzzTests : IAsyncLifetime
+public sealed class EventFuzzTests : LoopbackTest
 {
     static readonly string[] Events =
     [
@@ -14,17 +14,6 @@ public sealed class EventFuzzTests : IAsyncLifetime
         "change_turn", "win_game", "leave_room", "get_previous_room", "user_chat", "user_emoji_id", "user_send_gift",
         "no_such_event", "", "__proto__",
     ];
-
-    readonly ServerFixture server = new();
-    readonly List<GameClient> clients = [];
-
-    public async Task InitializeAsync() => await server.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        foreach (var client in clients) await client.DisposeAsync();
-        await server.DisposeAsync();
-    }
 
     static object[] Garbage(Random random, string roomId, string someUser) => random.Next(12) switch
     {

@@ -7,26 +7,8 @@ namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Whole games between real Socket.IO clients and the real server on loopback.</summary>
 [Collection(LoopbackCollection.Name)]
-public sealed class LoopbackGameTests : IAsyncLifetime
+public sealed class LoopbackGameTests : LoopbackTest
 {
-    readonly ServerFixture server = new();
-    readonly List<GameClient> clients = [];
-
-    public async Task InitializeAsync() => await server.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        foreach (var client in clients) await client.DisposeAsync();
-        await server.DisposeAsync();
-    }
-
-    async Task<List<GameClient>> SignIn(int count)
-    {
-        var signedIn = await Task.WhenAll(Enumerable.Range(0, count).Select(_ => GameClient.SignInAsync(server.Address)));
-        clients.AddRange(signedIn);
-        return [.. signedIn];
-    }
-
     /// <summary>The players ask in order, so their peer ids follow it; returns the room id everybody got.</summary>
     static async Task<string> Match(IReadOnlyList<GameClient> players, int entry)
     {

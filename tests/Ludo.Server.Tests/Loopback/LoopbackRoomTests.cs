@@ -5,26 +5,8 @@ namespace Ludo.Server.Tests.Loopback;
 
 /// <summary>Private rooms, leavers and refused steps between real Socket.IO clients and the real server.</summary>
 [Collection(LoopbackCollection.Name)]
-public sealed class LoopbackRoomTests : IAsyncLifetime
+public sealed class LoopbackRoomTests : LoopbackTest
 {
-    readonly ServerFixture server = new();
-    readonly List<GameClient> clients = [];
-
-    public async Task InitializeAsync() => await server.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        foreach (var client in clients) await client.DisposeAsync();
-        await server.DisposeAsync();
-    }
-
-    async Task<GameClient[]> SignIn(int count)
-    {
-        var signedIn = await Task.WhenAll(Enumerable.Range(0, count).Select(_ => GameClient.SignInAsync(server.Address)));
-        clients.AddRange(signedIn);
-        return signedIn;
-    }
-
     static Task Join(GameClient client, string code) =>
         client.Emit("friend_join_room", new JsonObject { ["room_code"] = code, ["user_id"] = client.UserId, ["user_name"] = "x" });
 

@@ -125,22 +125,29 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         Assert.Equal([1, 2, 3, 250], await back.Task.WaitAsync(Patience));
     }
 
-    [Theory]
-    [MemberData(nameof(Transports))]
-    public async Task Reconnects_after_the_server_drops_the_connection(TransportProtocol transport)
+    /// <summary>Completes when the client connects for the second time: the library's only sign of a reconnection.</summary>
+    static Task SecondConnect(SocketIOClient.SocketIO client)
     {
-        var client = NewClient(transport);
         var connects = 0;
         var reconnected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         client.OnConnected += (_, _) =>
         {
             if (Interlocked.Increment(ref connects) == 2) reconnected.TrySetResult();
         };
+        return reconnected.Task;
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task Reconnects_after_the_server_drops_the_connection(TransportProtocol transport)
+    {
+        var client = NewClient(transport);
+        var reconnected = SecondConnect(client);
         await client.ConnectAsync().WaitAsync(Patience);
         var firstId = client.Id;
 
         await client.EmitAsync("drop");
-        await reconnected.Task.WaitAsync(Patience);
+        await reconnected.WaitAsync(Patience);
 
         Assert.NotEqual(firstId, client.Id);
         Assert.Equal("again", Assert.Single(await EchoAsync(client, "again")).GetString());
@@ -151,12 +158,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
     public async Task Clients_notice_when_the_server_closes_every_connection_and_come_back(TransportProtocol transport)
     {
         var client = NewClient(transport);
-        var connects = 0;
-        var reconnected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        client.OnConnected += (_, _) =>
-        {
-            if (Interlocked.Increment(ref connects) == 2) reconnected.TrySetResult();
-        };
+        var reconnected = SecondConnect(client);
         await client.ConnectAsync().WaitAsync(Patience);
         await EchoAsync(client, "upgraded");
         var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -165,7 +167,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         Host.Io.CloseAll();
 
         Assert.Equal("server shutting down", await leaving.Task.WaitAsync(Patience));
-        await reconnected.Task.WaitAsync(Patience);
+        await reconnected.WaitAsync(Patience);
         Assert.Equal("back", Assert.Single(await EchoAsync(client, "back")).GetString());
     }
 
