@@ -8,6 +8,13 @@ if [ ! -d tests/peers/node_modules ]; then
 fi
 
 log=$(mktemp)
+# House style: the formatter must find nothing to change.
+if dotnet format Ludo.slnx --verify-no-changes -v q >"$log.format" 2>&1; then
+  format_failed=0
+else
+  format_failed=1; echo "dotnet format found changes to make:"; head -40 "$log.format"
+fi
+rm -f "$log.format"
 run=(dotnet test Ludo.slnx -c Release --nologo)
 # Window tests need a display; give them a virtual one when there is none.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
@@ -20,5 +27,6 @@ passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 rm -f "$log"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+if [ "$format_failed" -ne 0 ]; then failed=$((failed + 1)); status=1; fi
 echo "$passed passed, $failed failed"
 exit "$status"

@@ -36,8 +36,12 @@ public sealed class DelayedCalls
         }
         _pending.Add(new Pending
         {
-            owner = owner, name = methodName, action = action,
-            due = _app.Time.timeAsDouble + Math.Max(0f, delay), repeat = repeat, cancelled = false,
+            owner = owner,
+            name = methodName,
+            action = action,
+            due = _app.Time.timeAsDouble + Math.Max(0f, delay),
+            repeat = repeat,
+            cancelled = false,
         });
     }
 

@@ -1,6 +1,6 @@
 using Ludo.Engine;
-using Ludo.Rules;
 using Ludo.Protocol;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
-using Ludo.Rules;
 using Ludo.Protocol;
+using Ludo.Rules;
 
 namespace Ludo.Game;
 

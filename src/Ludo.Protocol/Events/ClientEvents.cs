@@ -1,13 +1,13 @@
 using System.Collections.Frozen;
 using static Ludo.Protocol.EventNames;
+using AddCoinPayload = Ludo.Protocol.AddCoin;
 using AddUserPayload = Ludo.Protocol.AddUser;
+using ChallengeFriendPayload = Ludo.Protocol.ChallengeFriend;
 using DiceSendPayload = Ludo.Protocol.DiceSend;
 using TokenResetPayload = Ludo.Protocol.TokenReset;
 using TokenSendPayload = Ludo.Protocol.TokenSend;
-using WinGamePayload = Ludo.Protocol.WinGame;
-using AddCoinPayload = Ludo.Protocol.AddCoin;
 using UserLogoutPayload = Ludo.Protocol.UserLogout;
-using ChallengeFriendPayload = Ludo.Protocol.ChallengeFriend;
+using WinGamePayload = Ludo.Protocol.WinGame;
 
 namespace Ludo.Protocol;
 

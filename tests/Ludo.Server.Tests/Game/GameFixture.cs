@@ -63,7 +63,10 @@ public sealed class GameFixture : IAsyncDisposable
         for (var i = 0; i < size; i++)
             await Send(i, (e, c, a) => e.RequestJoin(c, a), new JsonObject
             {
-                ["room_coin_value"] = entry, ["user_id"] = UserIds[i], ["user_name"] = "P" + i, ["room_players_size"] = size,
+                ["room_coin_value"] = entry,
+                ["user_id"] = UserIds[i],
+                ["user_name"] = "P" + i,
+                ["room_players_size"] = size,
             });
         return RoomId(0);
     }
@@ -78,7 +81,11 @@ public sealed class GameFixture : IAsyncDisposable
     public Task Token(int player, string roomId, int token, int value, string? userId = null) =>
         Send(player, (e, c, a) => e.TokenSend(c, a), new JsonObject
         {
-            ["room_id"] = roomId, ["peer_id"] = player, ["user_id"] = userId ?? UserIds[player], ["token_id"] = token, ["token_value"] = value,
+            ["room_id"] = roomId,
+            ["peer_id"] = player,
+            ["user_id"] = userId ?? UserIds[player],
+            ["token_id"] = token,
+            ["token_value"] = value,
         });
 
     public Task TokenReset(int player, string roomId, int owner, int token) =>

@@ -17,7 +17,10 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         g.SignIn(5);
         async Task Join(int player, long entry, int size) => await g.Send(player, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = entry, ["user_id"] = g.UserIds[player], ["user_name"] = "ignored", ["room_players_size"] = size,
+            ["room_coin_value"] = entry,
+            ["user_id"] = g.UserIds[player],
+            ["user_name"] = "ignored",
+            ["room_players_size"] = size,
         });
 
         await Join(0, 100, 2);
@@ -48,14 +51,20 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         var room = await g.Match(2);
         await g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[2], ["user_name"] = "x", ["room_players_size"] = 2,
+            ["room_coin_value"] = 100,
+            ["user_id"] = g.UserIds[2],
+            ["user_name"] = "x",
+            ["room_players_size"] = 2,
         });
 
         foreach (var p in new[] { 0, 2 })
             g.Events.Disconnected(GameFixture.Connection(p), g.Accounts.Events.Disconnected(GameFixture.Connection(p)));
         await g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[3], ["user_name"] = "x", ["room_players_size"] = 2,
+            ["room_coin_value"] = 100,
+            ["user_id"] = g.UserIds[3],
+            ["user_name"] = "x",
+            ["room_players_size"] = 2,
         });
 
         Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));
@@ -71,7 +80,10 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
 
         await g.Send(0, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[0], ["user_name"] = "x", ["room_players_size"] = 3,
+            ["room_coin_value"] = 100,
+            ["user_id"] = g.UserIds[0],
+            ["user_name"] = "x",
+            ["room_players_size"] = 3,
         });
 
         Assert.Equal(room, g.RoomId(0));

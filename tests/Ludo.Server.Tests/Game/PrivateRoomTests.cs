@@ -21,7 +21,10 @@ public sealed class PrivateRoomTests : IAsyncLifetime
     {
         await g.Send(player, (e, c, a) => e.FriendCreateRoom(c, a), new JsonObject
         {
-            ["room_coin_value"] = entry, ["user_id"] = g.UserIds[player], ["user_name"] = "P", ["room_players_size"] = size,
+            ["room_coin_value"] = entry,
+            ["user_id"] = g.UserIds[player],
+            ["user_name"] = "P",
+            ["room_players_size"] = size,
         });
         var last = g.Received(player)[^1];
         return last.StartsWith("friend_room_code ") ? JsonSerializer.Deserialize<string>(last["friend_room_code ".Length..])! : last;
@@ -29,7 +32,9 @@ public sealed class PrivateRoomTests : IAsyncLifetime
 
     Task Join(int player, string code) => g.Send(player, (e, c, a) => e.FriendJoinRoom(c, a), new JsonObject
     {
-        ["room_code"] = code, ["user_id"] = g.UserIds[player], ["user_name"] = "P",
+        ["room_code"] = code,
+        ["user_id"] = g.UserIds[player],
+        ["user_name"] = "P",
     });
 
     string LastError(int player) => JsonSerializer.Deserialize<string>(g.Received(player)[^1]["friend_error_response ".Length..])!;
@@ -93,14 +98,20 @@ public sealed class PrivateRoomTests : IAsyncLifetime
 
         await g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[2], ["user_name"] = "P", ["room_players_size"] = 2,
+            ["room_coin_value"] = 100,
+            ["user_id"] = g.UserIds[2],
+            ["user_name"] = "P",
+            ["room_players_size"] = 2,
         });
         await g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), g.UserIds[1]);
         Assert.True(g.Logged("remove_from_matchmaking from user " + g.UserIds[2] + " refused: it names user " + g.UserIds[1]));
         await g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), g.UserIds[2]);
         await g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
-            ["room_coin_value"] = 100, ["user_id"] = g.UserIds[3], ["user_name"] = "P", ["room_players_size"] = 2,
+            ["room_coin_value"] = 100,
+            ["user_id"] = g.UserIds[3],
+            ["user_name"] = "P",
+            ["room_players_size"] = 2,
         });
         Assert.Null(g.Lobby.MembershipOf(g.UserIds[2]));
         Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));

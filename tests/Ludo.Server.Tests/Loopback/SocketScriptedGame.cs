@@ -45,7 +45,11 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
             var value = Position.ToWire(MoveRules.Target(board.PositionOf(peer, token), face));
             await players[peer].Emit("token_send", new JsonObject
             {
-                ["room_id"] = roomId, ["peer_id"] = peer, ["user_id"] = players[peer].UserId, ["token_id"] = token, ["token_value"] = value,
+                ["room_id"] = roomId,
+                ["peer_id"] = peer,
+                ["user_id"] = players[peer].UserId,
+                ["token_id"] = token,
+                ["token_value"] = value,
             });
             await Others(peer, "token_recieved", $$"""{"peer_id":{{peer}},"token_id":{{token}},"token_value":{{value}}}""");
             var result = board.Apply(new Move(peer, token, face));

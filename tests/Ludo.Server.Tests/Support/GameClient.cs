@@ -58,8 +58,11 @@ public sealed class GameClient : IAsyncDisposable
         client.UserId = guest.GetProperty("uid").GetString()!;
         await client.Emit("add_user", new JsonObject
         {
-            ["user_id"] = client.UserId, ["user_name"] = "Guest " + client.UserId[^4..], ["os"] = "Android",
-            ["login_type"] = "Firebase", ["id_token"] = guest.GetProperty("id_token").GetString(),
+            ["user_id"] = client.UserId,
+            ["user_name"] = "Guest " + client.UserId[^4..],
+            ["os"] = "Android",
+            ["login_type"] = "Firebase",
+            ["id_token"] = guest.GetProperty("id_token").GetString(),
         });
         client.SessionToken = (await client.Next("auth_token")).GetString()!;
         await client.GetUserData();
