@@ -23,7 +23,7 @@ public sealed class ComputerLevelBench : IBenchmark
         Report("plain die on both seats, strong seat alternating", Play(games, appGame: false, seed: 1000, times), games);
         Report("computer game (seat 0 standard with the person's table, seat 1 strong)", Play(games, appGame: true, seed: 5000, times), games);
         times.Sort();
-        Console.WriteLine($"strong decisions: {times.Count}, ms p50 {Percentile(times, 0.50):F3}, p99 {Percentile(times, 0.99):F3}, max {times[^1]:F3}");
+        Console.WriteLine($"strong decisions: {times.Count}, ms p50 {Percentile(times, 0.50):F3}, p99 {Percentile(times, 0.99):F3}, max {times[^1]:F3}, over 5 ms: {times.Count(t => t > 5)}");
     }
 
     private static void Report(string title, int wins, int games)
