@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Ludo.Desktop.Tests.Window;
 
 /// <summary>Opens the real window at several sizes and checks the saved picture.</summary>
+[Collection(DisplayCollection.Name)]
 public class ScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ludo-window-").FullName;
