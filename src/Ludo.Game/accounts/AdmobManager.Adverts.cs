@@ -2,7 +2,7 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The advert requests of the menu. House adverts come later; until then no video is ever ready.
+// The advert requests of the menu. There are no house adverts: no video is ever ready.
 public partial class AdmobManager
 {
     public bool IsRewardVideoAdLoaded() => false;
