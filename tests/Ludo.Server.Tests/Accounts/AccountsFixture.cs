@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Services;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Support;
@@ -20,12 +21,14 @@ public sealed class AccountsFixture : IDisposable
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
         Sockets = new SocketSessions(Time);
+        Warnings = new ClientWarnings(Settings, Time);
         Events = new AccountEvents(new Sessions(Store, Tokens, Settings, Time), Sockets,
-            new CoinRewards(Store, Settings, Time, Log.For<CoinRewards>()), Outbox, Settings, Log.For<AccountEvents>());
+            new CoinRewards(Store, Settings, Time, Warnings, Log.For<CoinRewards>()), Outbox, Settings, Warnings, Log.For<AccountEvents>());
     }
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-    public ServerSettings Settings { get; } = new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 };
+    public ServerSettings Settings { get; } = GenerousLimits.Lift(new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 });
+    public ClientWarnings Warnings { get; }
     public SqliteGameStore Store { get; }
     public IdentityTokens Tokens { get; }
     public GuestIdentities Guests { get; }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Server.Accounts;
 using Ludo.Server.Game;
+using Ludo.Server.Limits;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Accounts;
 
@@ -17,12 +18,15 @@ public sealed class GameFixture : IAsyncDisposable
     public GameFixture()
     {
         Loop = new GameLoop(Accounts.Log.For<GameLoop>());
-        Lobby = new Lobby(Accounts.Store, Accounts.Sockets, Accounts.Outbox, Loop, Accounts.Settings, Accounts.Time, Accounts.Log.For<Lobby>());
-        Events = new GameEvents(Accounts.Events, Lobby, Loop, Accounts.Outbox, Accounts.Log.For<GameEvents>());
+        Storage = new StorageWorker(Loop, Accounts.Log.For<StorageWorker>());
+        Lobby = new Lobby(Accounts.Store, Storage, Accounts.Sockets, Accounts.Outbox, Loop, Accounts.Settings, Accounts.Time, Accounts.Log.For<Lobby>());
+        Events = new GameEvents(Accounts.Events, Lobby, Loop, Accounts.Store, Accounts.Outbox, new EventLimits(Accounts.Settings, Accounts.Time),
+            Accounts.Warnings, Accounts.Log.For<GameEvents>());
     }
 
     public AccountsFixture Accounts { get; } = new();
     public GameLoop Loop { get; }
+    public StorageWorker Storage { get; }
     public Lobby Lobby { get; }
     public GameEvents Events { get; }
     public List<string> UserIds { get; } = [];
@@ -42,18 +46,29 @@ public sealed class GameFixture : IAsyncDisposable
     public async Task Send(int player, Action<GameEvents, string, JsonElement?> handler, JsonObject record)
     {
         handler(Events, Connection(player), AccountsFixture.Text(record));
-        await Loop.InvokeAsync(() => { });
+        await Settle();
     }
 
     public async Task SendPlain(int player, Action<GameEvents, string, JsonElement?> handler, string text)
     {
         handler(Events, Connection(player), JsonSerializer.SerializeToElement(text));
-        await Loop.InvokeAsync(() => { });
+        await Settle();
     }
 
     public async Task Advance(TimeSpan time)
     {
         Accounts.Time.Advance(time);
+        await Settle();
+    }
+
+    /// <summary>Waits until the game loop and the storage worker have done all they were given, and what that gave the other.</summary>
+    public async Task Settle()
+    {
+        for (var hop = 0; hop < 3; hop++)
+        {
+            await Loop.InvokeAsync(() => { });
+            await Storage.InvokeAsync(() => { });
+        }
         await Loop.InvokeAsync(() => { });
     }
 
@@ -113,6 +128,7 @@ public sealed class GameFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await Storage.DisposeAsync();
         await Loop.DisposeAsync();
         Accounts.Dispose();
     }
