@@ -15,8 +15,10 @@ public sealed class AccountsFixture : IDisposable
 {
     readonly TempDirectory directory = new();
 
-    public AccountsFixture()
+    /// <param name="configure">Changes the settings before anything is built from them.</param>
+    public AccountsFixture(Action<ServerSettings>? configure = null)
     {
+        configure?.Invoke(Settings);
         Store = new SqliteGameStore(directory.File("ludo.db"), PlayerLevel.Of);
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
@@ -51,10 +53,12 @@ public sealed class AccountsFixture : IDisposable
     };
 
     /// <summary>A guest signed in on <paramref name="connection"/>: add_user, then get_userdata with the token received.</summary>
-    public (string UserId, string SessionToken) SignIn(string connection)
+    public (string UserId, string SessionToken) SignIn(string connection, string? userName = null)
     {
         var guest = Guests.Create();
-        Events.AddUser(connection, Text(AddUserRecord(guest.Uid, guest.IdToken)));
+        var record = AddUserRecord(guest.Uid, guest.IdToken);
+        if (userName is not null) record["user_name"] = userName;
+        Events.AddUser(connection, Text(record));
         var token = JsonSerializer.Deserialize<string>(Outbox.To(connection).Last(s => s.Event == "auth_token").Argument!)!;
         Events.GetUserData(connection, Text(new JsonObject { ["auth_token"] = token, ["app_version"] = "1.0", ["fcm_token"] = "" }));
         return (guest.Uid, token);
