@@ -3,6 +3,8 @@ using Ludo.Server.Game;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
 using Ludo.Server.Services;
+using Ludo.Server.Services.Push;
+using Ludo.Server.Services.Social;
 using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -61,10 +63,14 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(settings);
         services.AddSingleton(options.Time);
         services.AddSingleton<IGameStore>(store);
+        services.AddSingleton<ISocialStore>(store);
         services.AddSingleton(identityTokens);
         services.AddSingleton<ClientWarnings>();
         services.AddSingleton<GuestIdentities>();
         services.AddSingleton<GuestCreationLimit>();
+        services.AddSingleton<SocialAccounts>();
+        services.AddSingleton<PushHub>();
+        services.AddSingleton<IPushSender>(s => s.GetRequiredService<PushHub>());
         services.AddSingleton<Sessions>();
         services.AddSingleton<SocketSessions>();
         services.AddSingleton<CoinRewards>();
@@ -85,7 +91,9 @@ public sealed class GameServerHost : IAsyncDisposable
             app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>(), app.Services.GetRequiredService<GuestCreationLimit>());
+        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>());
         var io = app.Services.GetRequiredService<SocketIOServer>();
+        app.Services.GetRequiredService<PushHub>().Attach(io);
         app.Services.GetRequiredService<GameSocketBindings>().Attach(io.Of("/"));
         io.Map(app);
         try
