@@ -51,7 +51,7 @@ public partial class GameBoardManager
         }
         else if (IsComputerSeat(playerTurnIndex))
         {
-            highPosGo = ChooseComputerToken(playerTurnIndex, diceFace);
+            highPosGo = ChooseForComputerSeat(playerTurnIndex, diceFace);
             StartCoroutine(_MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget));
         }
         // Otherwise a person chooses by tapping one of the highlighted tokens.
@@ -128,6 +128,7 @@ public partial class GameBoardManager
         tempGO.Clear();
         bool again = currentDiceFace == MoveRules.SixFace || isBeatByCurrentPlayer || isReachedOnFinalPosition;
         currentThrow.Settle(again);
+        CountThrow(currentThrow);
         ThrowCompleted?.Invoke(currentThrow);
         if (!again) ManagePlayerCounter();
         isBeatByCurrentPlayer = false;
