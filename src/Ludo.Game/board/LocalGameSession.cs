@@ -1,3 +1,4 @@
+using Ludo.Engine;
 using Ludo.Rules;
 
 namespace Ludo.Game.board;
@@ -11,9 +12,29 @@ public static class LocalGameSession
     private static RecordedGame? _resume;
     private static RecordedGame? _replay;
 
-    public static void Resume(RecordedGame game) => (_resume, _replay) = (game, null);
+    /// <summary>Stores the kept game's settings as the menu stores a new game's, and has the next board resume it.</summary>
+    public static void Resume(RecordedGame game)
+    {
+        StoreSettings(game.Header);
+        (_resume, _replay) = (game, null);
+    }
 
-    public static void Replay(RecordedGame game) => (_replay, _resume) = (game, null);
+    /// <summary>Stores the kept game's settings and has the next board replay it.</summary>
+    public static void Replay(RecordedGame game)
+    {
+        StoreSettings(game.Header);
+        (_replay, _resume) = (game, null);
+    }
+
+    private static void StoreSettings(GameHeader header)
+    {
+        PlayerPrefs.SetInt(SettingsKeys.GameType, header.Type);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, header.Players);
+        PlayerPrefs.SetString(SettingsKeys.PlayerColor, header.Color);
+        PlayerPrefs.SetInt(SettingsKeys.playwithfriends, 0);
+        for (int seat = 0; seat < header.Players; seat++)
+            PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), seat < header.Names.Count ? header.Names[seat] : "");
+    }
 
     public static bool IsReplayPending => _replay is not null;
 

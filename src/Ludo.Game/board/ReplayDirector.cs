@@ -60,6 +60,7 @@ public class ReplayDirector : MonoBehaviour
         int seat = GameBoardManager.currentPlayerTurnIndex;
         if (GameBoardManager.isPlayerDiceTappable)
         {
+            if (IsWalkingBack(manager)) return;
             if (speed == ReplaySpeed.Step && !_stepWanted) return;
             _stepWanted = false;
             manager.PerformDiceThrowForPlayer1(seat);
@@ -72,4 +73,14 @@ public class ReplayDirector : MonoBehaviour
     }
 
     public override void OnDestroy() => Time.timeScale = 1f;
+
+    // A captured token walks back one cell a frame at most; at a fast pace or a low frame rate the
+    // next throw could open before it is in its yard, and the recorded moves would no longer fit.
+    private static bool IsWalkingBack(GameBoardManager manager)
+    {
+        foreach (Player[] seat in manager.players)
+            foreach (Player token in seat)
+                if (!token.isOutOfStartBox && token.positionIndex != Position.Yard) return true;
+        return false;
+    }
 }
