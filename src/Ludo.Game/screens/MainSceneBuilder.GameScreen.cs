@@ -124,7 +124,7 @@ public static partial class MainSceneBuilder
     private static void BuildShareNotice(Node panels, UIManager ui)
     {
         var notice = Ui.Picture(panels, "ShareNotice", GameScreenSprites.Notice, new Vector2(0, -150), new Vector2(380, 54));
-        Ui.Label(notice.gameObject, "Text", "Share text copied to the clipboard", 19, Vector2.Zero, new Vector2(360, 40));
+        Ui.Label(notice.gameObject, "Text", UIManager.ShareCopiedText, 19, Vector2.Zero, new Vector2(360, 40));
         ui.shareNotice = notice.gameObject;
     }
 }

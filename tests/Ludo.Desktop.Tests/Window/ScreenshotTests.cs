@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Ludo.Desktop.Tests.Window;
 
 /// <summary>Opens the real window at several sizes, lets it reach the menu and checks the saved picture's letterbox.</summary>
+[Collection(DisplayCollection.Name)]
 public class ScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ludo-window-").FullName;
