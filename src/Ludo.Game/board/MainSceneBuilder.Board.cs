@@ -53,8 +53,8 @@ public static partial class MainSceneBuilder
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
         AddRunOptions(controllers);
         AddKeeping(controllers, manager);
-        BoardKeyboard.AddTo(controllers);
-        board = new BoardSceneParts(camera, boardRoot, manager, ui);
+        var hints = BoardKeyboard.AddTo(controllers);
+        board = new BoardSceneParts(camera, boardRoot, manager, ui, hints.roll, hints.move);
     }
 
     private static SpriteRenderer Sprite(Node parent, string name, string sprite, float size, int order) =>
@@ -201,4 +201,4 @@ public static partial class MainSceneBuilder
 }
 
 /// <summary>The pieces of the board scene that the game screen's part of the scene works with.</summary>
-public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui);
+public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui, Text rollHint, Text moveHint);
