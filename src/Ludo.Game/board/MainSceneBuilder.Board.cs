@@ -38,6 +38,7 @@ public static partial class MainSceneBuilder
         controllers.AddComponent<GlobalStorage>();
         var manager = controllers.AddComponent<GameBoardManager>();
         var ui = controllers.AddComponent<UIManager>();
+        BuildTurnTimer(controllers);
 
         var boardRoot = new Node("Board");
         var picture = Sprite(boardRoot, "BoardPicture", BoardSprites.Board('R'), BoardSprites.BoardSize, BoardOrder);
@@ -173,6 +174,15 @@ public static partial class MainSceneBuilder
         token.AddComponent<Player>();
         token.SetActive(false);
         return token;
+    }
+
+    /// <summary>The online turn countdown, with the audio source of its warning tick.</summary>
+    private static void BuildTurnTimer(Node controllers)
+    {
+        var node = new Node("LudoGameTimer", controllers);
+        var timer = node.AddComponent<LudoGameTimer>();
+        timer.audioSrcTimeout = node.AddComponent<AudioSource>();
+        timer.audioSrcTimeout.clip = ClipNames.TimeOutTick;
     }
 
     // What the command line asked of this run: the computer playing every seat, and a record of the game.
