@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ludo.Desktop.Art;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Input;
@@ -18,10 +19,14 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Long enough for the loading bar to be seen while the rest of the art is painted.</summary>
     private const float LoadingSeconds = 1f;
 
+    /// <summary>The start of the log line <see cref="FrameShown"/> writes.</summary>
+    public const string MenuReadyMarker = "Start-up: the menu is ready for input";
+
     private readonly ArtLibrary _art;
     private readonly Renderer _renderer;
     private readonly RaylibInput _input = new();
     private bool _sceneOpened;
+    private bool _menuReadyLogged;
 
     public EngineApp App { get; }
 
@@ -70,6 +75,18 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw() => _renderer.Draw(App, Raylib.GetTime());
+
+    /// <summary>
+    /// Call once the frame is on screen. Logs, once, how long after launch the menu first stood
+    /// complete: every picture drawn and the scene taking input (the start-up benchmark reads it).
+    /// </summary>
+    public void FrameShown()
+    {
+        if (_menuReadyLogged || App.Scenes.ActiveSceneName != GameScenes.Menu || _renderer.PicturesWaiting > 0) return;
+        _menuReadyLogged = true;
+        var sinceLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        App.Logger.Write(LogLevel.Info, $"{MenuReadyMarker} {sinceLaunch.TotalMilliseconds:F0} ms after launch");
+    }
 
     public void Dispose()
     {

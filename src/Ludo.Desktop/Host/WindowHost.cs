@@ -69,6 +69,7 @@ public static unsafe class WindowHost
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
             Raylib.EndDrawing();
+            game.FrameShown();
             if (due) return result;
         }
         return 0;
