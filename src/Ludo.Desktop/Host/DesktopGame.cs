@@ -16,8 +16,8 @@ namespace Ludo.Desktop.Host;
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
-    /// <summary>Long enough for the loading bar to be seen while the rest of the art is painted.</summary>
-    private const float LoadingSeconds = 1f;
+    /// <summary>Long enough for the loading screen to be seen, short enough not to hold the start; painting the art holds it longer.</summary>
+    private const float LoadingSeconds = 0.25f;
 
     /// <summary>The start of the log line <see cref="FrameShown"/> writes.</summary>
     public const string MenuReadyMarker = "Start-up: the menu is ready for input";
@@ -30,13 +30,18 @@ public sealed class DesktopGame : IDisposable
 
     public EngineApp App { get; }
 
+    /// <summary>True once the pictures the cache lacked at start-up are painted (at once when it had them all).</summary>
+    public bool StartupArtPainted => _art.Progress >= 1f;
+
     /// <summary>Sets the game up in the open window; <see cref="Start"/> opens its first scene.</summary>
     public DesktopGame(string dataDir, ILogSink log)
     {
         Action<string> info = m => log.Write(LogLevel.Info, m);
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
         var fonts = FontLibrary.Load(info, warn);
-        _art = ArtLibrary.Start(info, warn, typeof(DesktopGame).Assembly);
+        var artAssembly = typeof(DesktopGame).Assembly;
+        var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), ArtCache.VersionOf([artAssembly]), warn);
+        _art = ArtLibrary.Start(cache, info, warn, artAssembly);
         _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
         var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(DesktopGame).Assembly).RenderAll(), info, warn);
@@ -46,6 +51,7 @@ public sealed class DesktopGame : IDisposable
         App.Logger.AddSink(log);
         App.TextMeasurer = new FontTextMeasurer(fonts);
         App.Scenes.AsyncLoadSeconds = LoadingSeconds;
+        App.Scenes.HostLoadProgress = () => _art.Progress;
         App.Scenes.sceneLoaded += _ => _sceneOpened = true;
         App.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
