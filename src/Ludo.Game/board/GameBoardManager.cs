@@ -187,6 +187,6 @@ public partial class GameBoardManager : MonoBehaviour
     private static void Vibrate()
     {
         if (PlayerPrefs.GetInt(SettingsKeys.vibration) != 1) return;
-        Log.Info("Vibrate");
+        Platform.vibration.Vibrate();
     }
 }

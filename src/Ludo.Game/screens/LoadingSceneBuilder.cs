@@ -23,8 +23,7 @@ public static class LoadingSceneBuilder
         fill.fillAmount = 0;
         Ui.Label(root, "LoadingText", "Loading...", 20, new Vector2(0, -215), new Vector2(300, 30), new Color(1, 1, 1, 0.9f));
 
-        var spinner = Ui.Image(root, "Spinner", "spinner", new Vector2(0, -320), new Vector2(44, 44), new Color(1, 1, 1, 0.85f));
-        spinner.gameObject.AddComponent<Rotation>()._rotationSpeed = -6f;
+        Ui.Spinner(root, "Spinner", new Vector2(0, -320), 44);
 
         var loading = root.AddComponent<Loading>();
         loading.loadingBarImage = fill;

@@ -1,4 +1,3 @@
-using Ludo.Desktop.Host;
 using Ludo.Desktop.Rendering;
 using Ludo.Engine;
 using Raylib_cs;
@@ -7,21 +6,17 @@ using Xunit.Abstractions;
 namespace Ludo.Desktop.Tests.Window;
 
 /// <summary>Opens the real window at several sizes, lets it reach the menu and checks the saved picture's letterbox.</summary>
+[Collection(DisplayCollection.Name)]
 public class ScreenshotTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("ludo-window-").FullName;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
     public void The_menu_is_letterboxed_to_the_design_ratio(int width, int height)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            output.WriteLine("Skipped: no display (run the tests through tools/test.sh, which provides one with Xvfb)");
-            return;
-        }
         string png = Path.Combine(_dir, $"menu-{width}x{height}.png");
         var result = AppProcess.Run(TimeSpan.FromSeconds(60),
             "--window", $"{width}x{height}", "--screenshot", png, "--after", "2", "--data-dir", Path.Combine(_dir, "data"));
