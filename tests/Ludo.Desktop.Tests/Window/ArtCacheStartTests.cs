@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Ludo.Desktop.Tests.Window;
 
 /// <summary>The real app over several starts sharing one data folder: its pictures are painted once, then read from the cache.</summary>
+[Collection(DisplayCollection.Name)]
 public class ArtCacheStartTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("ludo-art-start-").FullName;
