@@ -213,7 +213,7 @@ public sealed unsafe class ArtLibrary
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(&texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(texture, entry.IsTiled ? TextureWrap.Repeat : TextureWrap.Clamp);
             var art = new ArtTexture(texture, entry);
             _textures[entry.Name] = art;
             return art;
