@@ -87,6 +87,7 @@ public static unsafe class WindowHost
     {
         var app = game.App;
         bool shown = false;
+        double? paintedAt = null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -94,8 +95,9 @@ public static unsafe class WindowHost
 
             Raylib.BeginDrawing();
             game.Draw();
-            // The game's own clock, so that a wait for pictures at start-up does not eat into the time.
-            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
+            // Counted from when the start-up pictures are there, so that painting them on a first start does not eat into the time.
+            if (paintedAt == null && game.StartupArtPainted) paintedAt = app.Time.unscaledTimeAsDouble;
+            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
@@ -105,6 +107,7 @@ public static unsafe class WindowHost
                 Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
                 shown = true;
             }
+            game.FrameShown();
             if (due) return result;
         }
         return 0;
