@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
+using Ludo.Server.Accounts.Friends;
 using Ludo.Server.Game;
 using Ludo.Server.SocketIO;
 using Microsoft.Extensions.Logging;
@@ -11,13 +12,14 @@ namespace Ludo.Server.Hosting;
 /// Connects every socket of the default namespace to the account and game events. A handshake
 /// whose auth carries a session token (<c>{"token": ...}</c>) binds the socket to its user at once.
 /// </summary>
-public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, SocketOutbox outbox, ILogger<GameSocketBindings> log)
+public sealed class GameSocketBindings(
+    AccountEvents accounts, GameEvents game, IEnumerable<IClientEventHandlers> more, FriendPresence presence, SocketOutbox outbox, ILogger<GameSocketBindings> log)
 {
     readonly Dictionary<string, Action<string, JsonElement?>> handlers = new()
     {
         [ClientEvents.AddUser.Name] = accounts.AddUser,
-        [ClientEvents.GetUserdata.Name] = accounts.GetUserData,
-        [ClientEvents.UserLogout.Name] = accounts.UserLogout,
+        [ClientEvents.GetUserdata.Name] = WithPresence(presence, accounts.GetUserData),
+        [ClientEvents.UserLogout.Name] = WithPresence(presence, accounts.UserLogout),
         [ClientEvents.AddCoin.Name] = accounts.AddCoin,
         [ClientEvents.RequestJoin.Name] = game.RequestJoin,
         [ClientEvents.FriendCreateRoom.Name] = game.FriendCreateRoom,
@@ -37,12 +39,26 @@ public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, 
         [ClientEvents.UserGift.Name] = game.UserSendGift,
     };
 
-    public void Attach(Namespace ns) => ns.OnConnection += Connected;
+    public void Attach(Namespace ns)
+    {
+        foreach (var (name, handler) in more.SelectMany(group => group.Handlers)) handlers.Add(name, handler);
+        ns.OnConnection += Connected;
+    }
+
+    /// <summary>The handler, then friends told of the user the connection stopped or started speaking for.</summary>
+    static Action<string, JsonElement?> WithPresence(FriendPresence presence, Action<string, JsonElement?> handler) => (connectionId, argument) =>
+    {
+        var before = presence.UserOf(connectionId);
+        handler(connectionId, argument);
+        presence.Refresh(before);
+        presence.Refresh(presence.UserOf(connectionId));
+    };
 
     void Connected(Socket socket)
     {
         outbox.Add(socket);
         accounts.Resume(socket.Id, HandshakeToken(socket.Handshake.Auth));
+        presence.Refresh(presence.UserOf(socket.Id));
         socket.OnAny(e =>
         {
             if (!handlers.ContainsKey(e.Name))
@@ -52,7 +68,9 @@ public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, 
         socket.OnDisconnect(reason =>
         {
             outbox.Remove(socket);
+            var user = presence.UserOf(socket.Id);
             game.Disconnected(socket.Id, accounts.Disconnected(socket.Id));
+            presence.Refresh(user);
             log.LogInformation("Connection {Connection} closed: {Reason}", socket.Id, reason);
         });
     }

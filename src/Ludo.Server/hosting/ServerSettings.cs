@@ -31,6 +31,9 @@ public sealed class ServerSettings
 
     public bool UnderMaintenance { get; set; }
 
+    /// <summary>Players in the leaderboard's answer.</summary>
+    public int LeaderboardSize { get; set; } = 100;
+
     /// <summary>Base64 key that signs identity tokens; generated and kept in the data folder when empty.</summary>
     public string SigningKey { get; set; } = "";
 
@@ -53,6 +56,7 @@ public sealed class ServerSettings
         Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");
         Require(DailyBonusCoins >= 0 && RewardedVideoCoins >= 0, nameof(DailyBonusCoins), "and RewardedVideoCoins must not be negative");
         Require(RewardedVideosPerDay >= 0, nameof(RewardedVideosPerDay), "must not be negative");
+        Require(LeaderboardSize is >= 1 and <= 1000, nameof(LeaderboardSize), "must be 1 to 1000");
     }
 
     static void Require(bool holds, string setting, string rule)
