@@ -24,13 +24,12 @@ public static class RunState
         UserManager.instance = null;
         MultiplayerManager.isServerUnderMaintenance = false;
         MultiplayerManager.isGameOngoing = false;
-        MultiplayerManager.networkAvailable = () => true;
         UserManager.isUserLoggedIn = false;
         UserManager.isAnyGameStarted = false;
         UserManager.user_id = "";
         UserManager.user_name = "";
         UserDataManager.ResetInstance();
-        DailyBonus.localNow = () => DateTime.Now;
+        Platform.Reset();
         MultiplayerManager.ROOM_ID = "";
         MultiplayerManager.isManuallyLeft = false;
     }

@@ -5,7 +5,7 @@ namespace Ludo.Game;
 // The advert requests of the menu. There are no house adverts: no video is ever ready.
 public partial class AdmobManager
 {
-    public bool IsRewardVideoAdLoaded() => false;
+    public bool IsRewardVideoAdLoaded() => Platform.adverts.IsRewardedVideoReady();
 
     public void ShowRewardVideo() => Log.Info("AdmobManager: no rewarded video to show");
 

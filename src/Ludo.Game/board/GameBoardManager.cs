@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.screens;
 using Ludo.Rules;
@@ -38,6 +39,11 @@ public partial class GameBoardManager : MonoBehaviour
     public int gameType;
     public int noOfKookri = BoardState.noOfKookri;
     public Player[][] players = [];
+    /// <summary>
+    /// The one model of the rules: every capture, stack, offer, extra throw and turn is decided by
+    /// it; the tokens show what it decided.
+    /// </summary>
+    public BoardState boardState = null!;
     public readonly List<Player> tempGO = new(BoardState.noOfKookri);
     public readonly IReadOnlyList<int> belowFiftyDiceFace = DiceRules.belowFiftyDiceFace;
     public readonly IReadOnlyList<int> aboveFiftyDiceFace = DiceRules.aboveFiftyDiceFace;
@@ -64,7 +70,6 @@ public partial class GameBoardManager : MonoBehaviour
         currentPlayerTurnIndex = 0;
         isPlayerDiceTappable = false;
         isAnyPlayerTapped = false;
-        CreateChoiceDelegates();
     }
 
     public override void Start()
@@ -110,6 +115,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void InitializePlayerOnBoard()
     {
         var storage = GlobalStorage.instance!;
+        boardState = new BoardState(Seating.For(noOfPlayer), gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local);
         players = new Player[noOfPlayer][];
         for (int s = 0; s < noOfPlayer; s++)
         {
@@ -150,18 +156,23 @@ public partial class GameBoardManager : MonoBehaviour
         StartCoroutine(DiceFaceGeneration());
     }
 
-    public bool CheckIfAnyPlayerWon(int playerIndex)
-    {
-        foreach (var token in players[playerIndex])
-            if (!token.isOnFinalPos) return false;
-        return true;
-    }
+    public bool CheckIfAnyPlayerWon(int playerIndex) => boardState.CheckIfAnyPlayerWon(playerIndex);
 
-    public bool CheckIfAnyPlayersKookriIsInsideBlock(int playerIndex)
+    public bool CheckIfAnyPlayersKookriIsInsideBlock(int playerIndex) => boardState.CheckIfAnyPlayersKookriIsInsideBlock(playerIndex);
+
+    /// <summary>
+    /// Puts a token straight onto a position (0 the yard, 1 to 57 a cell), at full size on its yard
+    /// spot or cell centre, in the board model as well, as a restored game does before any layout.
+    /// </summary>
+    public void PlaceToken(Player token, int positionIndex)
     {
-        foreach (var token in players[playerIndex])
-            if (token.isOutOfStartBox) return false;
-        return true;
+        boardState.SetPosition(token.playerClass, token.playerId, positionIndex);
+        token.positionIndex = positionIndex;
+        token.isOutOfStartBox = positionIndex != Position.Yard;
+        token.isOnFinalPos = positionIndex == Position.Home;
+        token.transform.position = positionIndex == Position.Yard ? token.intialPosition : CellOf(token.playerClass, positionIndex);
+        token.transform.localScale = Vector3.One;
+        token.SetBasePosition();
     }
 
     public void StopRotatingAllChips()
@@ -187,6 +198,6 @@ public partial class GameBoardManager : MonoBehaviour
     private static void Vibrate()
     {
         if (PlayerPrefs.GetInt(SettingsKeys.vibration) != 1) return;
-        Log.Info("Vibrate");
+        Platform.vibration.Vibrate();
     }
 }

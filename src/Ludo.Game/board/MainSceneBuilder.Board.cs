@@ -38,6 +38,7 @@ public static partial class MainSceneBuilder
         controllers.AddComponent<GlobalStorage>();
         var manager = controllers.AddComponent<GameBoardManager>();
         var ui = controllers.AddComponent<UIManager>();
+        BuildTurnTimer(controllers);
 
         var boardRoot = new Node("Board");
         var picture = Sprite(boardRoot, "BoardPicture", BoardSprites.Board('R'), BoardSprites.BoardSize, BoardOrder);
@@ -52,8 +53,8 @@ public static partial class MainSceneBuilder
         manager.boardParent = boardRoot;
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
         AddRunOptions(controllers);
-        BoardKeyboard.AddTo(controllers);
-        board = new BoardSceneParts(camera, boardRoot, manager, ui);
+        var hints = BoardKeyboard.AddTo(controllers);
+        board = new BoardSceneParts(camera, boardRoot, manager, ui, hints.roll, hints.move);
     }
 
     private static SpriteRenderer Sprite(Node parent, string name, string sprite, float size, int order) =>
@@ -174,6 +175,15 @@ public static partial class MainSceneBuilder
         return token;
     }
 
+    /// <summary>The online turn countdown, with the audio source of its warning tick.</summary>
+    private static void BuildTurnTimer(Node controllers)
+    {
+        var node = new Node("LudoGameTimer", controllers);
+        var timer = node.AddComponent<LudoGameTimer>();
+        timer.audioSrcTimeout = node.AddComponent<AudioSource>();
+        timer.audioSrcTimeout.clip = ClipNames.TimeOutTick;
+    }
+
     // What the command line asked of this run: the computer playing every seat, and a record of the game.
     // A quick start comes straight here from the loading scene, so the persistent managers are made here.
     private static void AddRunOptions(Node controllers)
@@ -186,4 +196,4 @@ public static partial class MainSceneBuilder
 }
 
 /// <summary>The pieces of the board scene that the game screen's part of the scene works with.</summary>
-public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui);
+public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui, Text rollHint, Text moveHint);

@@ -34,8 +34,12 @@ public static partial class MainSceneBuilder
         ui.virtualIndicater = [.. ui.tempVirtualIndicater];
         ui.playerIndicaters = [.. ui.tempVirtualIndicater];
         ui.tempplayerIndicaters = TwoPlayerOrder(ui.playerIndicaters);
-        BuildTopBar(hud, ui);
+        var layout = hud.AddComponent<GameScreenLayout>();
+        (layout.camera, layout.ui) = (board.camera, ui);
+        (layout.rollHint, layout.moveHint, layout.hintFontSize) = (board.rollHint, board.moveHint, board.rollHint.fontSize);
+        BuildTopBar(hud, ui, layout);
         BuildBottomBar(hud, ui);
+        layout.homeButton = ui.homeButton!.rectTransform!;
 
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
@@ -89,15 +93,16 @@ public static partial class MainSceneBuilder
         BuildOnlineSeatControls(seat, ui, corner, outer);
     }
 
-    private static void BuildTopBar(Node hud, UIManager ui)
+    private static void BuildTopBar(Node hud, UIManager ui, GameScreenLayout layout)
     {
-        Ui.Picture(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72));
-        Ui.IconButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), 56, ui.Escape);
-        Ui.IconButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), 56, ui.Setting);
-        Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true);
+        layout.topBar = Ui.Picture(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72)).rectTransform!;
+        layout.backButton = Ui.IconButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), 56, ui.Escape).rectTransform!;
+        layout.settingsButton = Ui.IconButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), 56, ui.Setting).rectTransform!;
+        layout.modeCaption = Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true).rectTransform!;
         ui.infoButton = Ui.IconButton(hud, "InfoButton", "round_button_blue", "icon_info", new Vector2(-136, TopBarY), 56, ui.OpenInfoPanel).gameObject;
         ui.emojiButton = Ui.IconButton(hud, "EmojiButton", "round_button_orange", GameScreenSprites.Emojis, new Vector2(76, TopBarY), 56, ui.OpenEmojiPanel).gameObject;
         ui.chatButton = Ui.IconButton(hud, "ChatButton", "round_button_green", "icon_chat", new Vector2(136, TopBarY), 56, ui.OpenChatPanel).gameObject;
+        (layout.infoButton, layout.emojiButton, layout.chatButton) = (ui.infoButton.rectTransform!, ui.emojiButton.rectTransform!, ui.chatButton.rectTransform!);
     }
 
     /// <summary>What is being played, for the middle of the top bar.</summary>
@@ -124,7 +129,7 @@ public static partial class MainSceneBuilder
     private static void BuildShareNotice(Node panels, UIManager ui)
     {
         var notice = Ui.Picture(panels, "ShareNotice", GameScreenSprites.Notice, new Vector2(0, -150), new Vector2(380, 54));
-        Ui.Label(notice.gameObject, "Text", "Share text copied to the clipboard", 19, Vector2.Zero, new Vector2(360, 40));
+        Ui.Label(notice.gameObject, "Text", UIManager.ShareCopiedText, 19, Vector2.Zero, new Vector2(360, 40));
         ui.shareNotice = notice.gameObject;
     }
 }

@@ -43,12 +43,12 @@ public static partial class MenuSceneBuilder
 
     static void BuildMainScreen(Node root, MenuHandler menu)
     {
-        Node screen = Ui.FillImage(root, "MainScreen", "background").gameObject;
+        Node screen = Ui.Backdrop(root, "MainScreen");
 
         // Top bar: who is playing and the coin balance.
         Ui.Picture(screen, "UserPicture", "avatar_guest", new(-188, 372), new(68, 68));
-        Ui.Label(screen, "UserName", UserManager.DisplayName, 22, new(-92, 380), new(120, 30), Color.white, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(screen, "UserStatus", "Playing offline", 16, new(-92, 356), new(130, 22), Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        Ui.Label(screen, "UserName", UserManager.DisplayName, 22, new(-82, 380), new(120, 30), Color.white, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(screen, "UserStatus", "Playing offline", 16, new(-77, 356), new(130, 22), Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
         Ui.Picture(screen, "CoinPill", "coin_pill", new(118, 372), new(196, 54));
         Ui.Picture(screen, "CoinIcon", "coin", new(42, 372), new(52, 52));
         menu.scoreText = Ui.Label(screen, "scoreText", "0", 24, new(124, 372), new(112, 40), Gold, bold: true);
@@ -59,7 +59,7 @@ public static partial class MenuSceneBuilder
         Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
         Ui.Label(screen, "TitleShadow", "LUDO", 68, new(2, 94), new(400, 76), Color.ParseHtml("#1A0F4A").WithAlpha(0.6f), bold: true);
         Ui.Label(screen, "Title", "LUDO", 68, new(0, 98), new(400, 76), Color.white, bold: true);
-        Ui.Label(screen, "Subtitle", "The classic board game", 21, new(0, 52), new(400, 30), Color.white.WithAlpha(0.8f));
+        Ui.Label(screen, "Subtitle", MenuTexts.Tagline, 21, new(0, 52), new(400, 30), Color.white.WithAlpha(0.8f));
 
         // The four ways to play.
         ModeButton(screen, "WithComputer", "button_blue", "mode_computer", "Play with Computer", -10, menu.WithComputer);

@@ -62,16 +62,7 @@ public sealed class BoardGame : IDisposable
     public void StartFirstTurn() => RunUntil(() => GameBoardManager.isPlayerDiceTappable, 1.2f, "first turn");
 
     /// <summary>Puts a token straight onto a position, resting on its cell centre at full size.</summary>
-    public void Place(int seat, int token, int position)
-    {
-        var t = Token(seat, token);
-        t.positionIndex = position;
-        t.isOutOfStartBox = position > Position.Yard;
-        t.isOnFinalPos = position == Position.Home;
-        t.transform.position = position == Position.Yard ? t.intialPosition : Cell(seat, position);
-        t.transform.localScale = Vector3.One;
-        t.SetBasePosition();
-    }
+    public void Place(int seat, int token, int position) => Manager.PlaceToken(Token(seat, token), position);
 
     /// <summary>The centre of the cell a seat's token stands on at a position.</summary>
     public Vector3 Cell(int seat, int position) => Storage.playersPathPositions[seat][position - 1];
