@@ -88,6 +88,9 @@ public partial class GameBoardManager : MonoBehaviour
         Log.Info("GAME_TYPE =" + gameType + " PLAYERS = " + noOfPlayer);
         SetUpScreenMarkers();
         InitializePlayerOnBoard();
+        resumedGame = LocalGameSession.TakeResume();
+        ReadLocalChoices(resumedGame);
+        if (resumedGame != null) RestoreGame(resumedGame);
         Invoke(nameof(StartGame), 1f);
     }
 
@@ -139,8 +142,18 @@ public partial class GameBoardManager : MonoBehaviour
 
     public void StartGame()
     {
-        isPlayerDiceTappable = true;
         var ui = UIManager.instance!;
+        if (resumedGame != null)
+        {
+            foreach (int seat in resumedGame.Board.FinishedOrder) ui.Win(seat);
+            if (IsComputerSeat(currentPlayerTurnIndex))
+            {
+                ui.PlayerDiceHighlighter(currentPlayerTurnIndex);
+                StartCoroutine(DiceFaceGeneration());
+                return;
+            }
+        }
+        isPlayerDiceTappable = true;
         ui.PlayerHighlighter(currentPlayerTurnIndex);
         turnIndicator[currentPlayerTurnIndex]?.SetActive(true);
         Vibrate();
@@ -193,7 +206,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void Anim(Player goAnim) => goAnim.PlayStepPop();
 
     /// <summary>The computer plays seats 1 to 3 against the person on seat 0.</summary>
-    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0;
+    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0 && replay == null;
 
     private static void Vibrate()
     {

@@ -53,6 +53,7 @@ public static partial class MainSceneBuilder
         manager.boardParent = boardRoot;
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
         AddRunOptions(controllers);
+        AddKeeping(controllers, manager);
         var hints = BoardKeyboard.AddTo(controllers);
         board = new BoardSceneParts(camera, boardRoot, manager, ui, hints.roll, hints.move);
     }
@@ -192,6 +193,20 @@ public static partial class MainSceneBuilder
         if (options.QuickStart != QuickStartMode.None) SingletonPersistanceClass.AddTo(controllers);
         if (options.Autoplay) controllers.AddComponent<AutoPlayer>();
         if (options.MoveLogFile is string file) controllers.AddComponent<MoveLogRecorder>().path = file;
+    }
+
+    // A replay plays a kept game; a local game being played is kept as it goes.
+    private static void AddKeeping(Node controllers, GameBoardManager manager)
+    {
+        if (LocalGameSession.TakeReplay() is { } recorded)
+        {
+            var director = controllers.AddComponent<ReplayDirector>();
+            director.game = recorded;
+            manager.replay = director;
+            return;
+        }
+        int type = PlayerPrefs.GetInt(SettingsKeys.GameType);
+        if (type is GameTypes.WithComputer or GameTypes.WithLocal) controllers.AddComponent<LocalGameRecorder>();
     }
 }
 
