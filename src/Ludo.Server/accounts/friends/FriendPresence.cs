@@ -14,7 +14,7 @@ public sealed class FriendPresence(ISocialStore store, IGameStore users, SocketS
     readonly HashSet<string> announcedOnline = [];
     readonly Lock sync = new();
 
-    public bool IsOnline(string userId) => sockets.ConnectionOf(userId) is not null;
+    public bool IsOnline(string userId) => sockets.IsReachable(userId);
 
     /// <summary>The user bound to the connection now, if any.</summary>
     public string? UserOf(string connectionId) => sockets.Of(connectionId).Binding?.UserId;
@@ -36,9 +36,9 @@ public sealed class FriendPresence(ISocialStore store, IGameStore users, SocketS
         var told = 0;
         foreach (var friend in store.PlayingFriends(userId))
         {
-            if (sockets.ConnectionOf(friend.UserId) is not { } connection) continue;
-            outbox.Send(connection, ServerEvents.FbFriendStatusChange.Name, status);
-            told++;
+            var connections = sockets.ConnectionsOf(friend.UserId);
+            foreach (var connection in connections) outbox.Send(connection, ServerEvents.FbFriendStatusChange.Name, status);
+            if (connections.Count > 0) told++;
         }
         if (told > 0) log.LogInformation("Told {Count} friends that user {User} is {State}", told, userId, online ? "online" : "offline");
     }
