@@ -1,5 +1,6 @@
 using Ludo.Desktop.CommandLine;
 using Ludo.Desktop.Host;
+using Ludo.Desktop.Services;
 using Ludo.Game;
 
 DesktopOptions options;
@@ -21,4 +22,5 @@ if (options.ShowHelp)
 }
 
 LaunchOptions.Current = options.Launch;
+Platform.Install(DesktopPlatform.Create(window: !options.Launch.Headless));
 return options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);

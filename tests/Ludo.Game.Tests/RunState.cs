@@ -12,6 +12,7 @@ public static class RunState
     public static void Reset()
     {
         GameBoardManager.ResetSharedState();
+        LocalGameSession.Clear();
         LaunchOptions.Current = new LaunchOptions();
         BoardRandom.Reset(20261222);
         SoundsManager.instance = null;
@@ -24,13 +25,12 @@ public static class RunState
         UserManager.instance = null;
         MultiplayerManager.isServerUnderMaintenance = false;
         MultiplayerManager.isGameOngoing = false;
-        MultiplayerManager.networkAvailable = () => true;
         UserManager.isUserLoggedIn = false;
         UserManager.isAnyGameStarted = false;
         UserManager.user_id = "";
         UserManager.user_name = "";
         UserDataManager.ResetInstance();
-        DailyBonus.localNow = () => DateTime.Now;
+        Platform.Reset();
         MultiplayerManager.ROOM_ID = "";
         MultiplayerManager.isManuallyLeft = false;
     }

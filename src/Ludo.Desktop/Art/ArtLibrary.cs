@@ -163,7 +163,7 @@ public sealed unsafe class ArtLibrary
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(&texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(texture, entry.IsTiled ? TextureWrap.Repeat : TextureWrap.Clamp);
             return texture;
         }
     }

@@ -14,7 +14,7 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer
 {
-    /// <summary>The letterbox bars around the picture.</summary>
+    /// <summary>The window's clear colour, seen only where a scene draws nothing.</summary>
     public static readonly RlColor BarColor = new(6, 4, 14, 255);
 
     // Selectable states as tints of the target graphic, and the pressed control's scale.
@@ -68,7 +68,8 @@ public sealed class Renderer
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clips.Clear();
-        PushClip(new PixelClip((int)MathF.Round(view.x), (int)MathF.Round(view.y), (int)MathF.Round(view.width), (int)MathF.Round(view.height)));
+        // Canvases reach the window's edges; only the cameras keep to their viewports.
+        PushClip(new PixelClip(0, 0, _screen.width, _screen.height));
 
         Collect(app);
         int i = 0;
@@ -247,7 +248,7 @@ public sealed class Renderer
         // Text keeps its size under the node's scale but does not turn with it.
         float scale = MathF.Sqrt(toCanvas.M12 * toCanvas.M12 + toCanvas.M22 * toCanvas.M22);
         int caret = _focusedField != null && _focusedField.textComponent == text ? _focusedField.caretPosition : -1;
-        _texts.DrawText(text, rect, toWindow, scale * _screen.canvasScale, alpha, caret, _caretVisible);
+        _texts.DrawText(text, rect, toWindow, scale * _screen.canvasScale, _screen.canvasScale, alpha, caret, _caretVisible);
     }
 
     private PixelClip ClipOf(Rect r, Matrix3x2 press)

@@ -2,10 +2,10 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The advert requests of the menu. House adverts come later; until then no video is ever ready.
+// The advert requests of the menu. There are no house adverts: no video is ever ready.
 public partial class AdmobManager
 {
-    public bool IsRewardVideoAdLoaded() => false;
+    public bool IsRewardVideoAdLoaded() => Platform.adverts.IsRewardedVideoReady();
 
     public void ShowRewardVideo() => Log.Info("AdmobManager: no rewarded video to show");
 

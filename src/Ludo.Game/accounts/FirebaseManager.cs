@@ -18,8 +18,11 @@ public partial class FirebaseManager : MonoBehaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Records an analytics event; until analytics are built it is only logged.</summary>
-    public void SendCustomEvent(string eventName) => Log.Info("Analytics event " + eventName);
+    public void SendCustomEvent(string eventName)
+    {
+        Log.Info("LOG_EVENT = " + eventName);
+        Platform.analytics.LogEvent(eventName);
+    }
 
     /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "firebase").</summary>
     public static Node CreateTemplate(Node parent) => ManagerTemplate.Create<FirebaseManager>(parent, "FirebaseManager");

@@ -18,6 +18,7 @@ public partial class UserManager : MonoBehaviour
             return;
         }
         instance = this;
+        Platform.screenSleep.SetNeverSleep(true);
         // Kept on its own: marking it where the menu built it would keep the whole menu alive.
         gameObject.SetParent(null);
         DontDestroyOnLoad(gameObject);

@@ -2,8 +2,7 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The room requests of the menu. The game-server client that sends them comes later; until then
-// each one is logged and dropped.
+// The room requests of the menu. No game-server client sends them: each one is logged and dropped.
 public partial class MultiplayerManager
 {
     public void JoinRoom(int roomCoin, int roomPlayerSize) => NotSent($"request_join {roomCoin} coins, {roomPlayerSize} players");

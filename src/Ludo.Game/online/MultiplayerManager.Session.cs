@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Ludo.Game;
 
 // What the menu asks of the game-server client before it lets a player online.
@@ -17,10 +15,7 @@ public partial class MultiplayerManager
     /// <summary>Set by the game-server client while its socket is open.</summary>
     public bool isSocketOpen;
 
-    /// <summary>Replaceable so tests can take the network away.</summary>
-    public static Func<bool> networkAvailable = NetworkInterface.GetIsNetworkAvailable;
-
     public bool IsSocketAvailableAndOpen() => isSocketOpen;
 
-    public bool IsNetConnected() => networkAvailable();
+    public bool IsNetConnected() => Platform.network.isReachable;
 }

@@ -13,9 +13,6 @@ public class DailyBonus : MonoBehaviour
 
     public static DailyBonus? instance;
 
-    /// <summary>The device's local date and time; tests set their own.</summary>
-    public static Func<DateTime> localNow = () => DateTime.Now;
-
     public Text text_timeRemaining = null!;
     public Text text_Claiming = null!;
     public Button button_bonusClaim = null!;
@@ -92,7 +89,7 @@ public class DailyBonus : MonoBehaviour
 
     void CheckIfEligibleForBonus()
     {
-        TimeSpan span = localNow() - GetPreviousBonusDate();
+        TimeSpan span = Platform.clock.Now - GetPreviousBonusDate();
         if (span.TotalHours > 24) EligibleForBonus();
         else SetTimeCounter(23 - span.Hours, 59 - span.Minutes, 59 - span.Seconds);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.screens;
 using Ludo.Rules;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -14,11 +15,6 @@ public static partial class MainSceneBuilder
     public static readonly Vector2 PlateSize = new(216, 84);
     public const float TopBarY = 391;
     public const float BottomBarY = -391;
-
-    public static readonly Color Ink = Color.ParseHtml("#2C2346");
-    public static readonly Color SoftInk = Color.ParseHtml("#5B4F7A");
-    public static readonly Color Gold = Color.ParseHtml("#FFC83A");
-    public static readonly Color Dim = new(0.03f, 0.01f, 0.1f, 0.72f);
 
     /// <summary>Quick-chat lines of the emoji picker; emoji id n below 20 sends line n.</summary>
     public static readonly string[] QuickChatLines = ["Hello!", "Good luck!", "Well played!", "Oops!", "Hurry up!", "Thanks!"];
@@ -38,8 +34,12 @@ public static partial class MainSceneBuilder
         ui.virtualIndicater = [.. ui.tempVirtualIndicater];
         ui.playerIndicaters = [.. ui.tempVirtualIndicater];
         ui.tempplayerIndicaters = TwoPlayerOrder(ui.playerIndicaters);
-        BuildTopBar(hud, ui);
+        var layout = hud.AddComponent<GameScreenLayout>();
+        (layout.camera, layout.ui) = (board.camera, ui);
+        (layout.rollHint, layout.moveHint, layout.hintFontSize) = (board.rollHint, board.moveHint, board.rollHint.fontSize);
+        BuildTopBar(hud, ui, layout);
         BuildBottomBar(hud, ui);
+        layout.homeButton = ui.homeButton!.rectTransform!;
 
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
@@ -63,8 +63,7 @@ public static partial class MainSceneBuilder
     private static void BuildSeatIndicator(Node hud, UIManager ui, int corner)
     {
         char letter = PlayerColorTables.ClockwiseLetters[corner];
-        var plate = Ui.Image(hud, "SeatIndicator" + corner, GameScreenSprites.Plate(letter), PlatePosition(corner), PlateSize);
-        plate.raycastTarget = false;
+        var plate = Ui.Picture(hud, "SeatIndicator" + corner, GameScreenSprites.Plate(letter), PlatePosition(corner), PlateSize);
         ui.tempVirtualIndicater[corner] = plate.gameObject;
         ui.indicatersBasePositions[corner] = plate.transform.localPosition;
     }
@@ -77,8 +76,7 @@ public static partial class MainSceneBuilder
         var seat = Ui.Rect(hud, "Seat" + corner, at, PlateSize);
         ui.seatCorners[corner] = seat;
         float outer = left ? -68 : 68;
-        var avatar = Ui.Image(seat, "Avatar" + corner, GameScreenSprites.Avatar, new Vector2(outer, 0), new Vector2(64, 64));
-        avatar.raycastTarget = false;
+        var avatar = Ui.Picture(seat, "Avatar" + corner, GameScreenSprites.Avatar, new Vector2(outer, 0), new Vector2(64, 64));
         if (corner == 0) ui._dpPlayer = avatar;
         if (corner == 2) ui._dpOpponent = avatar;
 
@@ -87,8 +85,7 @@ public static partial class MainSceneBuilder
         name.wrap = false;
         ui.playerNameTexts[corner] = name;
 
-        var ribbon = Ui.Image(seat, "FinishMark" + corner, GameScreenSprites.FinishRibbon, new Vector2(left ? 30 : -30, -36), new Vector2(132, 34));
-        ribbon.raycastTarget = false;
+        var ribbon = Ui.Picture(seat, "FinishMark" + corner, GameScreenSprites.FinishRibbon, new Vector2(left ? 30 : -30, -36), new Vector2(132, 34));
         ui.playerWonImage[corner] = ribbon;
         var mark = Ui.Label(ribbon.gameObject, "FinishText" + corner, "WON", 18, new Vector2(0, 1), new Vector2(132, 30), Ink, bold: true);
         ui.playerWonText[corner] = mark;
@@ -96,15 +93,16 @@ public static partial class MainSceneBuilder
         BuildOnlineSeatControls(seat, ui, corner, outer);
     }
 
-    private static void BuildTopBar(Node hud, UIManager ui)
+    private static void BuildTopBar(Node hud, UIManager ui, GameScreenLayout layout)
     {
-        Ui.Image(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72)).raycastTarget = false;
-        RoundButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), ui.Escape);
-        RoundButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), ui.Setting);
-        Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true);
-        ui.infoButton = RoundButton(hud, "InfoButton", "round_button_blue", "icon_info", new Vector2(-136, TopBarY), ui.OpenInfoPanel).gameObject;
-        ui.emojiButton = RoundButton(hud, "EmojiButton", "round_button_orange", GameScreenSprites.Emojis, new Vector2(76, TopBarY), ui.OpenEmojiPanel).gameObject;
-        ui.chatButton = RoundButton(hud, "ChatButton", "round_button_green", "icon_chat", new Vector2(136, TopBarY), ui.OpenChatPanel).gameObject;
+        layout.topBar = Ui.Picture(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72)).rectTransform!;
+        layout.backButton = Ui.IconButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), 56, ui.Escape).rectTransform!;
+        layout.settingsButton = Ui.IconButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), 56, ui.Setting).rectTransform!;
+        layout.modeCaption = Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true).rectTransform!;
+        ui.infoButton = Ui.IconButton(hud, "InfoButton", "round_button_blue", "icon_info", new Vector2(-136, TopBarY), 56, ui.OpenInfoPanel).gameObject;
+        ui.emojiButton = Ui.IconButton(hud, "EmojiButton", "round_button_orange", GameScreenSprites.Emojis, new Vector2(76, TopBarY), 56, ui.OpenEmojiPanel).gameObject;
+        ui.chatButton = Ui.IconButton(hud, "ChatButton", "round_button_green", "icon_chat", new Vector2(136, TopBarY), 56, ui.OpenChatPanel).gameObject;
+        (layout.infoButton, layout.emojiButton, layout.chatButton) = (ui.infoButton.rectTransform!, ui.emojiButton.rectTransform!, ui.chatButton.rectTransform!);
     }
 
     /// <summary>What is being played, for the middle of the top bar.</summary>
@@ -123,43 +121,15 @@ public static partial class MainSceneBuilder
     private static void BuildBottomBar(Node hud, UIManager ui)
     {
         var home = Ui.Button(hud, "HomeButton", "button_green", "END GAME", new Vector2(0, BottomBarY), new Vector2(200, 58), ui.LeaveGame, 22);
-        Ui.Image(home.gameObject, "Icon", "icon_home", new Vector2(-72, 3), new Vector2(30, 30)).raycastTarget = false;
+        Ui.Picture(home.gameObject, "Icon", "icon_home", new Vector2(-72, 3), new Vector2(30, 30));
         home.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(16, 3);
         ui.homeButton = home.gameObject;
     }
 
     private static void BuildShareNotice(Node panels, UIManager ui)
     {
-        var notice = Ui.Image(panels, "ShareNotice", GameScreenSprites.Notice, new Vector2(0, -150), new Vector2(380, 54));
-        notice.raycastTarget = false;
-        Ui.Label(notice.gameObject, "Text", "Share text copied to the clipboard", 19, Vector2.Zero, new Vector2(360, 40));
+        var notice = Ui.Picture(panels, "ShareNotice", GameScreenSprites.Notice, new Vector2(0, -150), new Vector2(380, 54));
+        Ui.Label(notice.gameObject, "Text", UIManager.ShareCopiedText, 19, Vector2.Zero, new Vector2(360, 40));
         ui.shareNotice = notice.gameObject;
     }
-
-    // ----- Shared pieces of the panels -----
-
-    /// <summary>A round button with a white icon on it.</summary>
-    private static Button RoundButton(Node parent, string name, string face, string icon, Vector2 position, Action onClick, float size = 56)
-    {
-        var button = Ui.Button(parent, name, face, "", position, new Vector2(size, size), onClick);
-        Ui.Image(button.gameObject, "Icon", icon, new Vector2(0, 1), new Vector2(size * 0.56f, size * 0.56f)).raycastTarget = false;
-        return button;
-    }
-
-    /// <summary>A panel over the whole screen: a dimmer that takes every tap, and a card in its middle.</summary>
-    private static (Node panel, Node card) Dialog(Node parent, string name, Vector2 cardSize, string title, Vector2? cardPosition = null)
-    {
-        var panel = Ui.FillImage(parent, name, null, Dim).gameObject;
-        var card = Ui.Image(panel, name + "Card", "panel", cardPosition ?? Vector2.Zero, cardSize).gameObject;
-        if (title.Length > 0)
-        {
-            var header = Ui.Image(card, "Header", "header_ribbon", new Vector2(0, cardSize.Y / 2 - 8), new Vector2(cardSize.X - 40, 76));
-            header.raycastTarget = false;
-            Ui.Label(header.gameObject, "Title", title, 28, new Vector2(0, 4), new Vector2(cardSize.X - 120, 44), Color.white, bold: true);
-        }
-        return (panel, card);
-    }
-
-    private static Button CloseButton(Node card, Vector2 cardSize, Action onClick) =>
-        RoundButton(card, "CloseButton", "round_button_red", "icon_close", new Vector2(cardSize.X / 2 - 26, cardSize.Y / 2 - 26), onClick, 48);
 }

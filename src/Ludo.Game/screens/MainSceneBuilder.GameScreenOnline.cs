@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.screens;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -17,8 +18,7 @@ public static partial class MainSceneBuilder
         var controls = Ui.Rect(seat, "OnlineControls" + corner, Vector2.Zero, PlateSize);
         var avatar = Ui.Image(controls, "AvatarButton" + corner, null, new Vector2(avatarX, 0), new Vector2(66, 66), Color.clear);
         avatar.gameObject.AddComponent<Button>().onClick.AddListener(() => ui.DpClicked(corner));
-        RoundButton(controls, "GiftButton" + corner, "round_button_orange", GameScreenSprites.Gifts,
-            new Vector2(avatarX < 0 ? avatarX + 38 : avatarX - 38, 30), () => ui.OpenGiftPanel(corner), 34);
+        Ui.IconButton(controls, "GiftButton" + corner, "round_button_orange", GameScreenSprites.Gifts, new Vector2(avatarX < 0 ? avatarX + 38 : avatarX - 38, 30), 34, () => ui.OpenGiftPanel(corner));
         ui.onlineSeatControls[corner] = controls;
         controls.SetActive(false);
     }
@@ -37,9 +37,9 @@ public static partial class MainSceneBuilder
     private static void BuildStatisticsPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 470);
-        var (panel, card) = Dialog(panels, "PlayerStatsPanel", size, "PLAYER");
+        var (panel, card) = Ui.Dialog(panels, "PlayerStatsPanel", "PLAYER", size);
         ui._playerStatsPanel = panel;
-        CloseButton(card, size, ui.HidePlayerStats);
+        Ui.CloseButton(card, size, ui.HidePlayerStats);
         ui._dpImage = Ui.Image(card, "Picture", GameScreenSprites.Avatar, new Vector2(0, 118), new Vector2(104, 104));
         ui._unameText = Ui.Label(card, "UserName", "", 26, new Vector2(0, 44), new Vector2(340, 38), Ink, bold: true);
         ui._userLevelText = Ui.Label(card, "UserLevel", "", 19, new Vector2(0, 12), new Vector2(340, 28), SoftInk, bold: true);
@@ -54,8 +54,7 @@ public static partial class MainSceneBuilder
 
     private static Text StatisticBox(Node card, string caption, float x)
     {
-        var box = Ui.Image(card, caption + "Box", "row", new Vector2(x, -60), new Vector2(108, 84));
-        box.raycastTarget = false;
+        var box = Ui.Picture(card, caption + "Box", "row", new Vector2(x, -60), new Vector2(108, 84));
         Ui.Label(box.gameObject, "Caption", caption, 16, new Vector2(0, 18), new Vector2(100, 24), SoftInk, bold: true);
         return Ui.Label(box.gameObject, "Value", "0", 22, new Vector2(0, -12), new Vector2(100, 30), Ink, bold: true);
     }
@@ -63,20 +62,20 @@ public static partial class MainSceneBuilder
     private static void BuildInfoPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 360);
-        var (panel, card) = Dialog(panels, "InfoPanel", size, "ROOM");
+        var (panel, card) = Ui.Dialog(panels, "InfoPanel", "ROOM", size);
         ui._infoPanel = panel;
-        CloseButton(card, size, ui.CloseInfoPanel);
+        Ui.CloseButton(card, size, ui.CloseInfoPanel);
 
         // Row 0: caption, coin, entry. Rows 1 and 2: caption, place, coin, prize.
         var entry = InfoRow(card, "EntryRow", "Entry", 70);
-        Ui.Image(entry, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
+        Ui.Picture(entry, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28));
         Ui.Label(entry, "Amount", "0", 22, new Vector2(126, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
         ui.roomCoinsField[0] = entry;
         for (int place = 1; place <= 2; place++)
         {
             var row = InfoRow(card, "PrizeRow" + place, place == 1 ? "Winner" : "Second", 70 - place * 76);
             PlaceMedal(row, place, new Vector2(16, 2), 36);
-            Ui.Image(row, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28)).raycastTarget = false;
+            Ui.Picture(row, "Coin", "coin", new Vector2(60, 2), new Vector2(28, 28));
             Ui.Label(row, "Amount", "0", 22, new Vector2(126, 2), new Vector2(80, 34), Ink, TextAnchor.MiddleLeft, bold: true);
             ui.roomCoinsField[place] = row;
         }
@@ -84,8 +83,7 @@ public static partial class MainSceneBuilder
 
     private static Node InfoRow(Node card, string name, string caption, float y)
     {
-        var row = Ui.Image(card, name, "row", new Vector2(0, y), new Vector2(340, 64));
-        row.raycastTarget = false;
+        var row = Ui.Picture(card, name, "row", new Vector2(0, y), new Vector2(340, 64));
         Ui.Label(row.gameObject, "Caption", caption, 21, new Vector2(-90, 2), new Vector2(140, 36), Ink, TextAnchor.MiddleLeft, bold: true);
         return row.gameObject;
     }
@@ -93,9 +91,9 @@ public static partial class MainSceneBuilder
     private static (RectTransform content, InputField input) BuildChatPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 560);
-        var (panel, card) = Dialog(panels, "ChatPanel", size, "CHAT");
+        var (panel, card) = Ui.Dialog(panels, "ChatPanel", "CHAT", size);
         ui.chatPanel = panel;
-        CloseButton(card, size, ui.CloseChatPanel);
+        Ui.CloseButton(card, size, ui.CloseChatPanel);
 
         var view = Ui.Image(card, "History", "panel_plain", new Vector2(0, 20), new Vector2(370, 380), new Color(0.93f, 0.9f, 0.98f));
         view.gameObject.AddComponent<RectMask2D>();
@@ -113,16 +111,16 @@ public static partial class MainSceneBuilder
         input.placeholder = Ui.Label(field.gameObject, "Placeholder", "Say something nice", 20, new Vector2(0, 0), new Vector2(270, 40), SoftInk, TextAnchor.MiddleLeft);
         input.characterLimit = 80;
         input.targetGraphic = field;
-        RoundButton(card, "SendButton", "round_button_green", "icon_chat", new Vector2(160, -216), input.DeactivateInputField, 54);
+        Ui.IconButton(card, "SendButton", "round_button_green", "icon_chat", new Vector2(160, -216), 54, input.DeactivateInputField);
         return (content, input);
     }
 
     private static Node BuildEmojiPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 470);
-        var (panel, card) = Dialog(panels, "EmojiPanel", size, "EMOJI");
+        var (panel, card) = Ui.Dialog(panels, "EmojiPanel", "EMOJI", size);
         ui.emojiPanel = panel;
-        CloseButton(card, size, ui.CloseEmojiPanel);
+        Ui.CloseButton(card, size, ui.CloseEmojiPanel);
 
         var picker = Ui.Rect(card, "Picker", new Vector2(0, -20), new Vector2(380, 380));
         for (int i = 0; i < QuickChatLines.Length; i++)
@@ -142,9 +140,9 @@ public static partial class MainSceneBuilder
     private static (Button[] tabs, Node[] grids) BuildGiftPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 450);
-        var (panel, card) = Dialog(panels, "GiftPanel", size, "GIFTS");
+        var (panel, card) = Ui.Dialog(panels, "GiftPanel", "GIFTS", size);
         ui.giftPanel = panel;
-        CloseButton(card, size, ui.CloseGiftPanel);
+        Ui.CloseButton(card, size, ui.CloseGiftPanel);
 
         var tabs = new Button[GameScreenSprites.GiftCategories];
         var grids = new Node[GameScreenSprites.GiftCategories];
@@ -156,8 +154,7 @@ public static partial class MainSceneBuilder
             for (int g = 0; g < GameScreenSprites.GiftsPerCategory; g++)
             {
                 var at = new Vector2(-120 + g % 3 * 120, 60 - g / 3 * 120);
-                var slot = Ui.Image(grid, "Slot" + g, "row", at, new Vector2(100, 100));
-                slot.raycastTarget = false;
+                var slot = Ui.Picture(grid, "Slot" + g, "row", at, new Vector2(100, 100));
                 Ui.Button(grid, c + "_" + g, GameScreenSprites.Gift(c, g), "", at, new Vector2(78, 78));
             }
             grid.SetActive(c == 0);
@@ -168,14 +165,13 @@ public static partial class MainSceneBuilder
 
     private static void BuildConnectionPanels(Node panels, UIManager ui)
     {
-        var loading = Ui.FillImage(panels, "LoadingPanel", null, Dim).gameObject;
-        var spinner = Ui.Image(loading, "Spinner", "spinner", new Vector2(0, 30), new Vector2(72, 72));
-        spinner.gameObject.AddComponent<Rotation>()._rotationSpeed = -6f;
+        var loading = Ui.Overlay(panels, "LoadingPanel");
+        Ui.Spinner(loading, "Spinner", new Vector2(0, 30), 72);
         Ui.Label(loading, "Text", "Reconnecting...", 26, new Vector2(0, -40), new Vector2(400, 40), Color.white, bold: true);
         ui.loadingPanel = loading;
 
         var size = new Vector2(400, 300);
-        var (panel, card) = Dialog(panels, "RoomNotFoundPanel", size, "GAME OVER");
+        var (panel, card) = Ui.Dialog(panels, "RoomNotFoundPanel", "GAME OVER", size);
         Ui.Label(card, "Text", "This game's room is no longer there.", 22, new Vector2(0, 20), new Vector2(340, 80), Ink, bold: true);
         Ui.Button(card, "RoomNotFoundHome", "button_green", "HOME", new Vector2(0, -90), new Vector2(200, 62), ui.ReturnBackToHome, 24);
         ui.panelRoomNotFound = panel;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.screens;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -14,13 +15,12 @@ public static partial class MainSceneBuilder
 
     private static void BuildResultPanel(Node panels, UIManager ui)
     {
-        var (panel, card) = Dialog(panels, "WinPanel", ResultCardSize, "RESULT", new Vector2(0, 10));
+        var (panel, card) = Ui.Dialog(panels, "WinPanel", "RESULT", ResultCardSize, new Vector2(0, 10));
         ui.winPanel = panel;
         ui.winChildPanel = card;
 
-        Ui.Image(card, "Shine", "shine", new Vector2(0, 178), new Vector2(250, 250), new Color(1, 0.85f, 0.4f, 0.55f)).raycastTarget = false;
-        var trophy = Ui.Image(card, "Trophy", GameScreenSprites.Trophy, new Vector2(0, 178), new Vector2(132, 132));
-        trophy.raycastTarget = false;
+        Ui.Picture(card, "Shine", "shine", new Vector2(0, 178), new Vector2(250, 250), new Color(1, 0.85f, 0.4f, 0.55f));
+        var trophy = Ui.Picture(card, "Trophy", GameScreenSprites.Trophy, new Vector2(0, 178), new Vector2(132, 132));
         ui.trophyImage = trophy.gameObject;
 
         var message = Ui.Label(card, "WinText", "", 20, new Vector2(0, 98), new Vector2(400, 30), SoftInk, bold: true);
@@ -50,13 +50,12 @@ public static partial class MainSceneBuilder
     /// <summary>One result row: children 0 place badge, 1 name, 2 coin, 3 coin amount, 4 status.</summary>
     private static Node BuildResultRow(Node card, int row, Vector2 position)
     {
-        var r = Ui.Image(card, "ResultRow" + row, "row", position, ResultRowSize);
-        r.raycastTarget = false;
+        var r = Ui.Picture(card, "ResultRow" + row, "row", position, ResultRowSize);
         var node = r.gameObject;
         PlaceMedal(node, row + 1, new Vector2(-174, 1), 42);
         var name = Ui.Label(node, "Name", "", 21, new Vector2(-60, 1), new Vector2(180, 36), Ink, TextAnchor.MiddleLeft, bold: true);
         name.wrap = false;
-        Ui.Image(node, "Coin", "coin", new Vector2(46, 1), new Vector2(24, 24)).raycastTarget = false;
+        Ui.Picture(node, "Coin", "coin", new Vector2(46, 1), new Vector2(24, 24));
         Ui.Label(node, "CoinAmount", "", 18, new Vector2(94, 1), new Vector2(64, 30), Ink, TextAnchor.MiddleLeft, bold: true).wrap = false;
         Ui.Label(node, "Status", UIManager.StatusNames[0], 16, new Vector2(164, 1), new Vector2(66, 30), SoftInk, bold: true).wrap = false;
         return node;
@@ -65,8 +64,7 @@ public static partial class MainSceneBuilder
     /// <summary>A medal of the place's colour with its number on it.</summary>
     private static void PlaceMedal(Node parent, int place, Vector2 position, float size)
     {
-        var medal = Ui.Image(parent, "Place", GameScreenSprites.Place(place), position, new Vector2(size, size));
-        medal.raycastTarget = false;
+        var medal = Ui.Picture(parent, "Place", GameScreenSprites.Place(place), position, new Vector2(size, size));
         Ui.Label(medal.gameObject, "Number", place.ToString(System.Globalization.CultureInfo.InvariantCulture), (int)(size * 0.5f),
             new Vector2(0, 1), new Vector2(size, size), Ink, bold: true);
     }
@@ -74,7 +72,7 @@ public static partial class MainSceneBuilder
     private static void BuildEscapePanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 270);
-        var (panel, card) = Dialog(panels, "EscapePanel", size, "LEAVE GAME");
+        var (panel, card) = Ui.Dialog(panels, "EscapePanel", "LEAVE GAME", size);
         ui.escapePanel = panel;
         ui.escapeText = Ui.Label(card, "EscapeText", UIManager.EscapeQuestion, 25, new Vector2(0, 12), new Vector2(340, 90), Ink, bold: true);
         Ui.Button(card, "YesButton", "button_red", "YES", new Vector2(-90, -80), new Vector2(150, 62), ui.Yes, 26);
@@ -84,9 +82,9 @@ public static partial class MainSceneBuilder
     private static void BuildSettingsPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 440);
-        var (panel, card) = Dialog(panels, "SettingPanel", size, "SETTINGS");
+        var (panel, card) = Ui.Dialog(panels, "SettingPanel", "SETTINGS", size);
         ui._settingPanel = panel;
-        CloseButton(card, size, ui.CloseSetting);
+        Ui.CloseButton(card, size, ui.CloseSetting);
 
         ui.musicOnSprite = "icon_music_on";
         ui.musicOffSprite = "icon_music_off";
@@ -97,38 +95,23 @@ public static partial class MainSceneBuilder
         SettingRow(card, "Sound", 20);
         ui.soundImage = SwitchIcon(card, "SoundButton", ui.soundOnSprite, 20, ui.Sound);
         SettingRow(card, "Vibration", -60);
-        ui.vibrationToggle = Switch(card, "VibrationToggle", new Vector2(104, -60));
-        ui.vibrationToggle.onValueChanged.AddListener(ui.SetVibrationValue);
+        ui.vibrationToggle = Ui.Switch(card, "VibrationToggle", new Vector2(104, -60), ui.SetVibrationValue);
 
         var share = Ui.Button(card, "ShareButton", "button_blue", "SHARE GAME", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
-        Ui.Image(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28)).raycastTarget = false;
+        Ui.Picture(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28));
         share.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(14, 3);
     }
 
     private static void SettingRow(Node card, string caption, float y)
     {
-        var row = Ui.Image(card, caption + "Row", "row", new Vector2(0, y), new Vector2(330, 64));
-        row.raycastTarget = false;
+        var row = Ui.Picture(card, caption + "Row", "row", new Vector2(0, y), new Vector2(330, 64));
         Ui.Label(row.gameObject, "Caption", caption, 23, new Vector2(-50, 2), new Vector2(200, 40), Ink, TextAnchor.MiddleLeft, bold: true);
     }
 
     /// <summary>A round switch whose icon shows the stored choice; the returned image is the icon.</summary>
     private static Image SwitchIcon(Node card, string name, string icon, float y, Action onClick)
     {
-        var button = RoundButton(card, name, "round_button_purple", icon, new Vector2(118, y + 2), onClick, 54);
+        var button = Ui.IconButton(card, name, "round_button_purple", icon, new Vector2(118, y + 2), 54, onClick);
         return button.transform.Find("Icon")!.GetComponent<Image>()!;
-    }
-
-    /// <summary>An on/off switch: its track, and the "on" picture shown while it is on.</summary>
-    private static Toggle Switch(Node parent, string name, Vector2 position)
-    {
-        var size = new Vector2(84, 48);
-        var track = Ui.Image(parent, name, "toggle_off", position, size);
-        var on = Ui.FillImage(track.gameObject, "On", "toggle_on");
-        on.raycastTarget = false;
-        var toggle = track.gameObject.AddComponent<Toggle>();
-        toggle.targetGraphic = track;
-        toggle.graphic = on;
-        return toggle;
     }
 }

@@ -4,7 +4,7 @@ namespace Ludo.Game;
 
 /// <summary>
 /// The board scene. The board and the game screen around it are built by their own parts of this
-/// class (implement the partial methods in files of their own).
+/// class, each in a file of its own.
 /// </summary>
 public static partial class MainSceneBuilder
 {

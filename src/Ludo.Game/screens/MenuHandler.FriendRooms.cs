@@ -67,7 +67,11 @@ public partial class MenuHandler
         PlayClick();
         string text = "Play LUDO with me " + StoreLinksText(playLink, appLink) +
                       " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code " + _roomCodeText.text;
-        ShareSheet.Share(text, () => Log.Info("Share Complete..."));
+        Platform.share.Share(text, shared =>
+        {
+            if (shared) Log.Info("Share Complete...");
+            ShowMessage(shared ? MenuTexts.RoomCodeCopied : MenuTexts.RoomCodeNotCopied);
+        });
     }
 
     /// <summary>Both store links, the Android one first as on the desktop.</summary>

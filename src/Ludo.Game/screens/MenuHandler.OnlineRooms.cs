@@ -63,7 +63,7 @@ public partial class MenuHandler
         return true;
     }
 
-    // Sign-in comes with a later part of the app; until then a closed socket is reported plainly.
+    // There is no sign-in: a closed socket is reported plainly.
     void ShowNoServerConnection() => ShowMessage(MenuTexts.NoServerConnection);
 
     void ShowOnlineContainer()

@@ -1,5 +1,5 @@
 using Ludo.Engine;
-using static Ludo.Game.MenuUi;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -10,52 +10,51 @@ public static partial class MenuSceneBuilder
 
     static void BuildFriendsChoice(Node selection, MenuHandler menu)
     {
-        Node panel = Stretch(selection, "_playwithfrndPanel");
+        Node panel = Ui.Fill(selection, "_playwithfrndPanel");
         menu._playwithfrndPanel = panel;
         const float w = 420, h = 400;
-        Node card = Card(panel, "_playwithfrndChildPanel", "Play with Friends", w, h);
+        Node card = Ui.Card(panel, "_playwithfrndChildPanel", "Play with Friends", new(w, h));
         menu._playwithfrndChildPanel = card;
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.",
-            0, 84, 360, 84, 20, SoftInk);
-        Button(card, "OnClickCreateRoom", "button_green", "Create Room", 0, -14, 280, 72, menu.OnClickCreateRoom);
-        Button(card, "OnClickJoinRoom", "button_blue", "Join Room", 0, -104, 280, 72, menu.OnClickJoinRoom);
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.", 20, new(0, 84), new(360, 84), SoftInk);
+        Ui.Button(card, "OnClickCreateRoom", "button_green", "Create Room", new(0, -14), new(280, 72), menu.OnClickCreateRoom);
+        Ui.Button(card, "OnClickJoinRoom", "button_blue", "Join Room", new(0, -104), new(280, 72), menu.OnClickJoinRoom);
     }
 
     static void BuildJoinRoom(Node root, MenuHandler menu)
     {
-        Node panel = Overlay(root, "_joinRoomPanel");
+        Node panel = Ui.Overlay(root, "_joinRoomPanel");
         menu._joinRoomPanel = panel;
         const float w = 420, h = 340;
-        Node card = Card(panel, "JoinRoomCard", "Join Room", w, h);
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "Enter the code your friend shared", 0, 76, 360, 30, 21, SoftInk, bold: true);
-        menu._roomCodeInput = TextInput(card, "_roomCodeInput", "Room code", 0, 12, 300, 60, RoomCodeCharacterLimit);
-        Button(card, "JoinWithCode", "button_green", "Join", 0, -88, 220, 70, menu.JoinWithCode);
+        Node card = Ui.Card(panel, "JoinRoomCard", "Join Room", new(w, h));
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "Enter the code your friend shared", 21, new(0, 76), new(360, 30), SoftInk, bold: true);
+        menu._roomCodeInput = Ui.TextInput(card, "_roomCodeInput", "Room code", new(0, 12), new(300, 60), RoomCodeCharacterLimit);
+        Ui.Button(card, "JoinWithCode", "button_green", "Join", new(0, -88), new(220, 70), menu.JoinWithCode);
     }
 
     static void BuildRoomCreated(Node root, MenuHandler menu)
     {
-        Node panel = Overlay(root, "_roomCreatedPanel");
+        Node panel = Ui.Overlay(root, "_roomCreatedPanel");
         menu._roomCreatedPanel = panel;
         const float w = 420, h = 400;
-        Node card = Card(panel, "RoomCreatedCard", "Room Created", w, h);
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "Share this code with your friend", 0, 116, 360, 30, 21, SoftInk, bold: true);
-        Node codeBox = Sliced(card, "CodeBox", "input_field", 0, 56, 260, 70).gameObject;
-        menu._roomCodeText = Label(codeBox, "_roomCodeText", "", 0, 0, 240, 60, 36, Ink, bold: true);
-        Button(card, "ShareRoomCode", "button_blue", "Share Code", 0, -28, 260, 68, menu.ShareRoomCode);
-        Spinner(card, "Waiting", -150, -110, 36);
-        Label(card, "WaitingText", "Waiting for your friend to join…", 16, -110, 320, 30, 19, SoftInk);
+        Node card = Ui.Card(panel, "RoomCreatedCard", "Room Created", new(w, h));
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "Share this code with your friend", 21, new(0, 116), new(360, 30), SoftInk, bold: true);
+        Node codeBox = Ui.Picture(card, "CodeBox", "input_field", new(0, 56), new(260, 70)).gameObject;
+        menu._roomCodeText = Ui.Label(codeBox, "_roomCodeText", "", 36, new(0, 0), new(240, 60), Ink, bold: true);
+        Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(0, -28), new(260, 68), menu.ShareRoomCode);
+        Ui.Spinner(card, "Waiting", new(-150, -110), 36);
+        Ui.Label(card, "WaitingText", "Waiting for your friend to join…", 19, new(16, -110), new(320, 30), SoftInk);
     }
 
     static void BuildCreatingRoom(Node root, MenuHandler menu)
     {
-        Node dialog = Overlay(root, "_creatingRoomLoading");
+        Node dialog = Ui.Overlay(root, "_creatingRoomLoading");
         menu._creatingRoomLoading = dialog;
         // The message goes into the first child of the second child.
-        Spinner(dialog, "Spinner", 0, 70, 84);
-        Node box = Sliced(dialog, "MessageBox", "panel_dark", 0, -30, 340, 90).gameObject;
-        Label(box, "Message", "", 0, 0, 300, 60, 24, Color.white, bold: true);
+        Ui.Spinner(dialog, "Spinner", new(0, 70), 84);
+        Node box = Ui.Picture(dialog, "MessageBox", "panel_dark", new(0, -30), new(340, 90)).gameObject;
+        Ui.Label(box, "Message", "", 24, new(0, 0), new(300, 60), Color.white, bold: true);
     }
 }

@@ -1,5 +1,5 @@
 using Ludo.Engine;
-using static Ludo.Game.MenuUi;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -8,7 +8,7 @@ public static partial class MenuSceneBuilder
 {
     static void BuildOnlineContainer(Node root, MenuHandler menu)
     {
-        Node container = Overlay(root, "scoreCollectionPanel");
+        Node container = Ui.Overlay(root, "scoreCollectionPanel");
         menu.scoreCollectionPanel = container;
         BuildOnlineCount(container, menu);
         BuildRoomList(container, menu);
@@ -17,27 +17,27 @@ public static partial class MenuSceneBuilder
 
     static void BuildOnlineCount(Node container, MenuHandler menu)
     {
-        Node panel = Stretch(container, "multiplayerSelectionPanel");
+        Node panel = Ui.Fill(container, "multiplayerSelectionPanel");
         menu.multiplayerSelectionPanel = panel;
         const float w = 420, h = 330;
-        Node card = Card(panel, "OnlineCount", "Play Online", w, h);
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "How many players?", 0, 78, 360, 34, 24, SoftInk, bold: true);
+        Node card = Ui.Card(panel, "OnlineCount", "Play Online", new(w, h));
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "How many players?", 24, new(0, 78), new(360, 34), SoftInk, bold: true);
         var group = card.AddComponent<ToggleGroup>();
-        Toggle two = Chip(card, "OnlineTwoPlayers", "2 Players", -94, 10, 170, 76, group, menu.TwoPlayer);
-        menu.toggleFourPlayer = Chip(card, "toggleFourPlayer", "4 Players", 94, 10, 170, 76, group, menu.FourPlayer);
+        Toggle two = Ui.Chip(card, "OnlineTwoPlayers", "2 Players", new(-94, 10), new(170, 76), group, menu.TwoPlayer);
+        menu.toggleFourPlayer = Ui.Chip(card, "toggleFourPlayer", "4 Players", new(94, 10), new(170, 76), group, menu.FourPlayer);
         two.SetIsOnWithoutNotify(true);
         menu.toggleTwoPlayer = [.. menu.toggleTwoPlayer, two];
-        Button(card, "CoinSelectionMenu", "button_green", "Next", 0, -96, 220, 70, menu.CoinSelectionMenu);
+        Ui.Button(card, "CoinSelectionMenu", "button_green", "Next", new(0, -96), new(220, 70), menu.CoinSelectionMenu);
     }
 
     static void BuildRoomList(Node container, MenuHandler menu)
     {
         const float w = 456, h = 650;
-        Node card = Card(container, "coinRoomSelectionChildPanel", "Choose a Room", w, h);
+        Node card = Ui.Card(container, "coinRoomSelectionChildPanel", "Choose a Room", new(w, h));
         menu.coinRoomSelectionChildPanel = card;
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "The winner takes the prize", 0, 250, 400, 28, 20, SoftInk, bold: true);
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "The winner takes the prize", 20, new(0, 250), new(400, 28), SoftInk, bold: true);
         (string Name, Action Select, string Entry)[] rooms =
         [
             (nameof(menu.SelectRoomType1K), menu.SelectRoomType1K, "1K"),
@@ -55,13 +55,12 @@ public static partial class MenuSceneBuilder
         {
             float x = (i % 3 - 1) * 140, y = 150 - i / 3 * 176;
             var (name, select, entry) = rooms[i];
-            Button room = Button(card, name, "room_card", "", x, y, 132, 166, select);
+            Button room = Ui.Button(card, name, "room_card", "", new(x, y), new(132, 166), select);
             Node tile = room.gameObject;
-            Picture(tile, "Coin", "coin", 0, 44, 54, 54);
-            Label(tile, "Entry", entry, 0, 2, 120, 34, 28, Ink, bold: true);
-            Label(tile, "PrizeCaption", "Prize", 0, -30, 120, 20, 15, SoftInk, bold: true);
-            prizes[i] = Label(tile, "winningCoinText", (menu.entryCoinsValue[i] * 2L).ToString(), 0, -54, 124, 26, 19,
-                Color.ParseHtml("#2FA84F"), bold: true);
+            Ui.Picture(tile, "Coin", "coin", new(0, 44), new(54, 54));
+            Ui.Label(tile, "Entry", entry, 28, new(0, 2), new(120, 34), Ink, bold: true);
+            Ui.Label(tile, "PrizeCaption", "Prize", 15, new(0, -30), new(120, 20), SoftInk, bold: true);
+            prizes[i] = Ui.Label(tile, "winningCoinText", (menu.entryCoinsValue[i] * 2L).ToString(), 19, new(0, -54), new(124, 26), Color.ParseHtml("#2FA84F"), bold: true);
         }
         menu.winningCoinText = prizes;
     }
@@ -69,46 +68,45 @@ public static partial class MenuSceneBuilder
     static void BuildNotEnoughCoins(Node container, MenuHandler menu)
     {
         const float w = 420, h = 380;
-        Node card = Card(container, "scoreCollectionChildPanel", "Not Enough Coins", w, h);
+        Node card = Ui.Card(container, "scoreCollectionChildPanel", "Not Enough Coins", new(w, h));
         menu.scoreCollectionChildPanel = card;
-        CloseButton(card, w, h, menu.Back);
-        menu.scoreCollectionMainText = Label(card, "scoreCollectionMainText", "", 0, 70, 360, 90, 22, Ink);
-        Label(card, "BalanceCaption", "Your coins", 0, 2, 300, 26, 18, SoftInk, bold: true);
-        Picture(card, "Coin", "coin", -92, -34, 44, 44);
-        menu.scoreCollectionText = Label(card, "scoreCollectionText", "0", 20, -34, 160, 40, 28, Ink, TextAnchor.MiddleLeft, bold: true);
-        menu.moreButton = Button(card, "moreButton", "button_green", "Get Coins", 0, -120, 240, 70, menu.Coin).gameObject;
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        menu.scoreCollectionMainText = Ui.Label(card, "scoreCollectionMainText", "", 22, new(0, 70), new(360, 90), Ink);
+        Ui.Label(card, "BalanceCaption", "Your coins", 18, new(0, 2), new(300, 26), SoftInk, bold: true);
+        Ui.Picture(card, "Coin", "coin", new(-92, -34), new(44, 44));
+        menu.scoreCollectionText = Ui.Label(card, "scoreCollectionText", "0", 28, new(20, -34), new(160, 40), Ink, TextAnchor.MiddleLeft, bold: true);
+        menu.moreButton = Ui.Button(card, "moreButton", "button_green", "Get Coins", new(0, -120), new(240, 70), menu.Coin).gameObject;
     }
 
     static void BuildMatchmaking(Node selection, MenuHandler menu)
     {
-        Node panel = Stretch(selection, "matchmakingPanel");
+        Node panel = Ui.Fill(selection, "matchmakingPanel");
         menu.matchmakingPanel = panel;
         const float w = 440, h = 600;
-        Node card = Card(panel, "matchmakingChildPanel", "Finding Players", w, h);
+        Node card = Ui.Card(panel, "matchmakingChildPanel", "Finding Players", new(w, h));
         menu.matchmakingChildPanel = card;
 
-        Node timer = Rect(card, "matchmakingTimerPanel", 0, 190, 120, 120);
-        timer.AddComponent<Image>().sprite = "round_button_purple";
-        menu.matchmakingTime = Label(timer, "matchmakingTime", "60", 0, 8, 100, 56, 44, Color.white, bold: true);
-        Label(timer, "Seconds", "sec", 0, -30, 100, 22, 16, Color.white.WithAlpha(0.85f), bold: true);
+        Node timer = Ui.Image(card, "matchmakingTimerPanel", "round_button_purple", new(0, 190), new(120, 120)).gameObject;
+        menu.matchmakingTime = Ui.Label(timer, "matchmakingTime", "60", 44, new(0, 8), new(100, 56), Color.white, bold: true);
+        Ui.Label(timer, "Seconds", "sec", 16, new(0, -30), new(100, 22), Color.white.WithAlpha(0.85f), bold: true);
         menu.matchmakingTimerPanel = timer;
 
-        Node pot = Rect(card, "matchmakingCoinsPanel", 0, 190, 240, 90);
-        Label(pot, "Pot", "0", 24, -4, 180, 44, 32, Ink, TextAnchor.MiddleLeft, bold: true);
-        Picture(pot, "Coin", "coin", -64, -4, 60, 60);
-        Label(pot, "PotCaption", "Prize pool", 0, 34, 200, 22, 16, SoftInk, bold: true);
+        Node pot = Ui.Rect(card, "matchmakingCoinsPanel", new(0, 190), new(240, 90));
+        Ui.Label(pot, "Pot", "0", 32, new(24, -4), new(180, 44), Ink, TextAnchor.MiddleLeft, bold: true);
+        Ui.Picture(pot, "Coin", "coin", new(-64, -4), new(60, 60));
+        Ui.Label(pot, "PotCaption", "Prize pool", 16, new(0, 34), new(200, 22), SoftInk, bold: true);
         menu.matchmakingCoinsPanel = pot;
 
-        Node searching = Rect(card, "matchAnimPanel", 0, 108, 380, 30);
-        Label(searching, "Searching", "Searching for opponents…", 0, 0, 380, 30, 20, SoftInk, bold: true);
+        Node searching = Ui.Rect(card, "matchAnimPanel", new(0, 108), new(380, 30));
+        Ui.Label(searching, "Searching", "Searching for opponents…", 20, new(0, 0), new(380, 30), SoftInk, bold: true);
         menu.matchAnimPanel = searching;
 
-        Node player = Rect(card, "playerAnimStar", -110, 10, 150, 130);
-        menu.playerDP = Picture(player, "playerDP", "avatar_guest", 0, 16, 84, 84);
-        menu.playerUname = Label(player, "playerUname", UserManager.DisplayName, 0, -44, 150, 26, 19, Ink, bold: true);
+        Node player = Ui.Rect(card, "playerAnimStar", new(-110, 10), new(150, 130));
+        menu.playerDP = Ui.Picture(player, "playerDP", "avatar_guest", new(0, 16), new(84, 84));
+        menu.playerUname = Ui.Label(player, "playerUname", UserManager.DisplayName, 19, new(0, -44), new(150, 26), Ink, bold: true);
         menu.playerAnimStar = player;
-        Node versus = Picture(card, "Versus", "versus", 0, 26, 70, 70).gameObject;
-        Label(versus, "VersusText", "VS", 0, 1, 60, 36, 24, Ink, bold: true);
+        Node versus = Ui.Picture(card, "Versus", "versus", new(0, 26), new(70, 70)).gameObject;
+        Ui.Label(versus, "VersusText", "VS", 24, new(0, 1), new(60, 36), Ink, bold: true);
 
         (float X, float Y)[] slots = [(110, 10), (-110, -140), (110, -140)];
         var matched = new Node[3];
@@ -117,11 +115,11 @@ public static partial class MenuSceneBuilder
         var names = new Text[3];
         for (int i = 0; i < 3; i++)
         {
-            Node slot = Rect(card, $"_matchedPlayers{i}", slots[i].X, slots[i].Y, 150, 130);
-            waiting[i] = Picture(slot, $"_matchingAnimPanels{i}", "avatar_empty", 0, 16, 84, 84).gameObject;
+            Node slot = Ui.Rect(card, $"_matchedPlayers{i}", new(slots[i].X, slots[i].Y), new(150, 130));
+            waiting[i] = Ui.Picture(slot, $"_matchingAnimPanels{i}", "avatar_empty", new(0, 16), new(84, 84)).gameObject;
             waiting[i].AddComponent<Pulse>();
-            pictures[i] = Picture(slot, $"_matchingPlayerDP{i}", "avatar_guest", 0, 16, 84, 84).gameObject;
-            names[i] = Label(slot, $"_matchedPlayersNames{i}", "", 0, -44, 150, 26, 19, Ink, bold: true);
+            pictures[i] = Ui.Picture(slot, $"_matchingPlayerDP{i}", "avatar_guest", new(0, 16), new(84, 84)).gameObject;
+            names[i] = Ui.Label(slot, $"_matchedPlayersNames{i}", "", 19, new(0, -44), new(150, 26), Ink, bold: true);
             matched[i] = slot;
         }
         menu._matchedPlayers = matched;
@@ -130,6 +128,6 @@ public static partial class MenuSceneBuilder
         menu._matchingPlayerDP = pictures;
         menu._matchedPlayersNames = names;
         menu.opponentAnimStar = matched[0];
-        Button(card, "CancelMatchmaking", "button_red", "Cancel", 0, -250, 200, 60, menu.Back, 24);
+        Ui.Button(card, "CancelMatchmaking", "button_red", "Cancel", new(0, -250), new(200, 60), menu.Back, 24);
     }
 }

@@ -1,5 +1,5 @@
 using Ludo.Engine;
-using static Ludo.Game.MenuUi;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -14,29 +14,29 @@ public static partial class MenuSceneBuilder
 
     static void BuildComputerSetUp(Node selection, MenuHandler menu)
     {
-        Node panel = Stretch(selection, "panelPlayer2Selection");
+        Node panel = Ui.Fill(selection, "panelPlayer2Selection");
         menu.panelPlayer2Selection = panel;
         const float w = 420, h = 330;
-        Node card = Card(panel, "player2Selection", "Play with Computer", w, h);
+        Node card = Ui.Card(panel, "player2Selection", "Play with Computer", new(w, h));
         menu.player2Selection = card;
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "How many players?", 0, 78, 360, 34, 24, SoftInk, bold: true);
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "How many players?", 24, new(0, 78), new(360, 34), SoftInk, bold: true);
         var group = card.AddComponent<ToggleGroup>();
-        Toggle two = Chip(card, "ComputerTwoPlayers", "2 Players", -94, 10, 170, 76, group, menu.TwoPlayer);
-        Chip(card, "ComputerFourPlayers", "4 Players", 94, 10, 170, 76, group, menu.FourPlayer);
+        Toggle two = Ui.Chip(card, "ComputerTwoPlayers", "2 Players", new(-94, 10), new(170, 76), group, menu.TwoPlayer);
+        Ui.Chip(card, "ComputerFourPlayers", "4 Players", new(94, 10), new(170, 76), group, menu.FourPlayer);
         two.SetIsOnWithoutNotify(true);
         menu.toggleTwoPlayer = [two];
-        Button(card, "Next", "button_green", "Next", 0, -96, 220, 70, menu.Next);
+        Ui.Button(card, "Next", "button_green", "Next", new(0, -96), new(220, 70), menu.Next);
     }
 
     static void BuildColourChoice(Node selection, MenuHandler menu)
     {
-        Node panel = Stretch(selection, "panelPlayerColorSelection");
+        Node panel = Ui.Fill(selection, "panelPlayerColorSelection");
         menu.panelPlayerColorSelection = panel;
         const float w = 420, h = 470;
-        Node card = Card(panel, "colorSelectionPanel", "Choose your Colour", w, h);
+        Node card = Ui.Card(panel, "colorSelectionPanel", "Choose your Colour", new(w, h));
         menu.colorSelectionPanel = card;
-        CloseButton(card, w, h, menu.Back);
+        Ui.CloseButton(card, new(w, h), menu.Back);
         var group = card.AddComponent<ToggleGroup>();
         (string Name, string Caption, string Letter, Action<bool> Handler, float X, float Y)[] colours =
         [
@@ -48,38 +48,38 @@ public static partial class MenuSceneBuilder
         var toggles = new List<Toggle>();
         foreach (var (name, caption, letter, handler, x, y) in colours)
         {
-            Toggle toggle = Chip(card, name, "", x, y, 164, 136, group, handler);
-            Picture(toggle.gameObject, "Token", "menu_token_" + letter, 0, 14, 76, 76);
-            Label(toggle.gameObject, "Caption", caption, 0, -46, 150, 30, 22, Ink, bold: true);
+            Toggle toggle = Ui.Chip(card, name, "", new(x, y), new(164, 136), group, handler);
+            Ui.Picture(toggle.gameObject, "Token", "menu_token_" + letter, new(0, 14), new(76, 76));
+            Ui.Label(toggle.gameObject, "Caption", caption, 22, new(0, -46), new(150, 30), Ink, bold: true);
             toggles.Add(toggle);
         }
         toggles[0].SetIsOnWithoutNotify(true);
         menu.colorToggles = [.. toggles];
-        Button(card, "PlayGame", "button_green", "Play", 0, -172, 220, 70, menu.PlayGame);
+        Ui.Button(card, "PlayGame", "button_green", "Play", new(0, -172), new(220, 70), menu.PlayGame);
     }
 
     static void BuildPassAndPlay(Node selection, MenuHandler menu)
     {
-        Node panel = Stretch(selection, "panelPlayer3Selection");
+        Node panel = Ui.Fill(selection, "panelPlayer3Selection");
         menu.panelPlayer3Selection = panel;
         const float w = 440, h = 560;
-        Node card = Card(panel, "LocalSetUp", "Pass and Play", w, h);
-        CloseButton(card, w, h, menu.Back);
-        Label(card, "Prompt", "How many players?", 0, 210, 360, 30, 22, SoftInk, bold: true);
+        Node card = Ui.Card(panel, "LocalSetUp", "Pass and Play", new(w, h));
+        Ui.CloseButton(card, new(w, h), menu.Back);
+        Ui.Label(card, "Prompt", "How many players?", 22, new(0, 210), new(360, 30), SoftInk, bold: true);
         menu.button2p = CountButton(card, "button2p", "2", -120, menu.TwoP);
         menu.button3p = CountButton(card, "button3p", "3", 0, menu.ThreeP);
         menu.button4p = CountButton(card, "button4p", "4", 120, menu.FourP);
-        Label(card, "NamesPrompt", "Type your names", 0, 80, 360, 28, 20, SoftInk);
+        Ui.Label(card, "NamesPrompt", "Type your names", 20, new(0, 80), new(360, 28), SoftInk);
 
         InputField[] Names(string panelName, int count, out Node namePanel)
         {
-            namePanel = Rect(card, panelName, 0, 0, w, h);
+            namePanel = Ui.Rect(card, panelName, new(0, 0), new(w, h));
             var fields = new InputField[count];
             for (int i = 0; i < count; i++)
             {
                 float y = 38 - i * 62f;
-                Picture(namePanel, $"Seat{i + 1}", "menu_token_" + SeatColours[count - 2][i], -166, y, 42, 42);
-                fields[i] = TextInput(namePanel, $"input{count}_{i + 1}", $"Player {i + 1}", 24, y, 330, 54, NameCharacterLimit);
+                Ui.Picture(namePanel, $"Seat{i + 1}", "menu_token_" + SeatColours[count - 2][i], new(-166, y), new(42, 42));
+                fields[i] = Ui.TextInput(namePanel, $"input{count}_{i + 1}", $"Player {i + 1}", new(24, y), new(330, 54), NameCharacterLimit);
             }
             return fields;
         }
@@ -91,16 +91,16 @@ public static partial class MenuSceneBuilder
         InputField[] four = Names("panel4p", 4, out menu.panel4p);
         (menu.input4_1, menu.input4_2, menu.input4_3, menu.input4_4) = (four[0], four[1], four[2], four[3]);
 
-        Button(card, "LocalMPlayerNext", "button_green", "Play", 0, -218, 220, 70, menu.LocalMPlayerNext);
+        Ui.Button(card, "LocalMPlayerNext", "button_green", "Play", new(0, -218), new(220, 70), menu.LocalMPlayerNext);
     }
 
     /// <summary>A count button; its outline child marks the chosen count.</summary>
     static Node CountButton(Node card, string name, string count, float x, Action onClick)
     {
-        Button button = Button(card, name, "choice_off", "", x, 150, 104, 80, onClick);
-        Sliced(button.gameObject, MenuNames.Outline, "choice_outline", 0, 0, 112, 88);
-        Label(button.gameObject, "Count", count, 0, 12, 90, 40, 34, Ink, bold: true);
-        Label(button.gameObject, "Caption", "Players", 0, -20, 96, 22, 16, SoftInk, bold: true);
+        Button button = Ui.Button(card, name, "choice_off", "", new(x, 150), new(104, 80), onClick);
+        Ui.Picture(button.gameObject, MenuNames.Outline, "choice_outline", new(0, 0), new(112, 88));
+        Ui.Label(button.gameObject, "Count", count, 34, new(0, 12), new(90, 40), Ink, bold: true);
+        Ui.Label(button.gameObject, "Caption", "Players", 16, new(0, -20), new(96, 22), SoftInk, bold: true);
         return button.gameObject;
     }
 }

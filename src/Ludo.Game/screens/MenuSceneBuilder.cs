@@ -1,5 +1,5 @@
 using Ludo.Engine;
-using static Ludo.Game.MenuUi;
+using static Ludo.Game.UiColors;
 
 namespace Ludo.Game;
 
@@ -19,9 +19,8 @@ public static partial class MenuSceneBuilder
         MenuHandler menu = root.AddComponent<MenuHandler>();
 
         BuildMainScreen(root, menu);
-        Node selection = Stretch(root, "panelSelectionParent");
+        Node selection = Ui.Overlay(root, "panelSelectionParent");
         menu.panelSelectionParent = selection;
-        selection.AddComponent<Image>().sprite = "dim";
         BuildComputerSetUp(selection, menu);
         BuildColourChoice(selection, menu);
         BuildPassAndPlay(selection, menu);
@@ -44,24 +43,23 @@ public static partial class MenuSceneBuilder
 
     static void BuildMainScreen(Node root, MenuHandler menu)
     {
-        Node screen = Stretch(root, "MainScreen");
-        screen.AddComponent<Image>().sprite = "background";
+        Node screen = Ui.Backdrop(root, "MainScreen");
 
         // Top bar: who is playing and the coin balance.
-        Picture(screen, "UserPicture", "avatar_guest", -188, 372, 68, 68);
-        Label(screen, "UserName", UserManager.DisplayName, -92, 380, 120, 30, 22, Color.white, TextAnchor.MiddleLeft, bold: true);
-        Label(screen, "UserStatus", "Playing offline", -92, 356, 130, 22, 16, Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
-        Sliced(screen, "CoinPill", "coin_pill", 118, 372, 196, 54);
-        Picture(screen, "CoinIcon", "coin", 42, 372, 52, 52);
-        menu.scoreText = Label(screen, "scoreText", "0", 124, 372, 112, 40, 24, Gold, bold: true);
-        Node moreCoins = IconButton(screen, "MoreCoinsButton", "round_button_green", "icon_plus", 198, 372, 46, menu.Coin).gameObject;
+        Ui.Picture(screen, "UserPicture", "avatar_guest", new(-188, 372), new(68, 68));
+        Ui.Label(screen, "UserName", UserManager.DisplayName, 22, new(-82, 380), new(120, 30), Color.white, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(screen, "UserStatus", "Playing offline", 16, new(-77, 356), new(130, 22), Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        Ui.Picture(screen, "CoinPill", "coin_pill", new(118, 372), new(196, 54));
+        Ui.Picture(screen, "CoinIcon", "coin", new(42, 372), new(52, 52));
+        menu.scoreText = Ui.Label(screen, "scoreText", "0", 24, new(124, 372), new(112, 40), Gold, bold: true);
+        Node moreCoins = Ui.IconButton(screen, "MoreCoinsButton", "round_button_green", "icon_plus", new(198, 372), 46, menu.Coin).gameObject;
         menu.moreCoinsButton = moreCoins;
 
         // Title.
-        Picture(screen, "Logo", "logo", 0, 222, 210, 210);
-        Label(screen, "TitleShadow", "LUDO", 2, 94, 400, 76, 68, Color.ParseHtml("#1A0F4A").WithAlpha(0.6f), bold: true);
-        Label(screen, "Title", "LUDO", 0, 98, 400, 76, 68, Color.white, bold: true);
-        Label(screen, "Subtitle", "The classic board game", 0, 52, 400, 30, 21, Color.white.WithAlpha(0.8f));
+        Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
+        Ui.Label(screen, "TitleShadow", "LUDO", 68, new(2, 94), new(400, 76), Color.ParseHtml("#1A0F4A").WithAlpha(0.6f), bold: true);
+        Ui.Label(screen, "Title", "LUDO", 68, new(0, 98), new(400, 76), Color.white, bold: true);
+        Ui.Label(screen, "Subtitle", MenuTexts.Tagline, 21, new(0, 52), new(400, 30), Color.white.WithAlpha(0.8f));
 
         // The four ways to play.
         ModeButton(screen, "WithComputer", "button_blue", "mode_computer", "Play with Computer", -10, menu.WithComputer);
@@ -77,15 +75,15 @@ public static partial class MenuSceneBuilder
 
     static void ModeButton(Node screen, string name, string sprite, string icon, string caption, float y, Action onClick)
     {
-        Button button = Button(screen, name, sprite, "", 0, y, 350, 78, onClick);
-        Picture(button.gameObject, "Icon", icon, -130, 3, 62, 62);
-        Label(button.gameObject, "Caption", caption, 30, 4, 256, 50, 25, Color.white, bold: true);
+        Button button = Ui.Button(screen, name, sprite, "", new(0, y), new(350, 78), onClick);
+        Ui.Picture(button.gameObject, "Icon", icon, new(-130, 3), new(62, 62));
+        Ui.Label(button.gameObject, "Caption", caption, 25, new(30, 4), new(256, 50), Color.white, bold: true);
     }
 
     static void BottomButton(Node screen, string name, string sprite, string icon, string caption, float x, Action onClick)
     {
-        IconButton(screen, name, sprite, icon, x, -358, 66, onClick);
-        Label(screen, name + "Label", caption, x, -406, 130, 24, 17, Color.white.WithAlpha(0.9f), bold: true);
+        Ui.IconButton(screen, name, sprite, icon, new(x, -358), 66, onClick);
+        Ui.Label(screen, name + "Label", caption, 17, new(x, -406), new(130, 24), Color.white.WithAlpha(0.9f), bold: true);
     }
 
     /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>
@@ -99,7 +97,7 @@ public static partial class MenuSceneBuilder
         ];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
         focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
-        Image ring = Sliced(root, KeyboardFocus.RingName, "focus_ring", 0, 0, 10, 10);
+        Image ring = Ui.Picture(root, KeyboardFocus.RingName, "focus_ring", new(0, 0), new(10, 10));
         ring.gameObject.SetActive(false);
         focus.ring = ring.gameObject;
     }
@@ -107,9 +105,9 @@ public static partial class MenuSceneBuilder
     /// <summary>Coins of the reward effects fly over everything, from the middle to the balance.</summary>
     static void BuildFlyingCoinLayer(Node root, MenuHandler menu)
     {
-        Node layer = Stretch(root, "rewardParentPanel");
-        Node target = Rect(layer, "stopAnimRect", 42, 372, 52, 52);
-        Image coin = Picture(layer, "CoinTemplate", "coin", 0, 0, 40, 40);
+        Node layer = Ui.Fill(root, "rewardParentPanel");
+        Node target = Ui.Rect(layer, "stopAnimRect", new(42, 372), new(52, 52));
+        Image coin = Ui.Picture(layer, "CoinTemplate", "coin", new(0, 0), new(40, 40));
         coin.gameObject.SetActive(false);
         DailyBonus bonus = root.GetComponent<DailyBonus>()!;
         bonus.rewardParentPanel = layer;

@@ -9,7 +9,11 @@ public static class MenuTexts
     public const string NoInternet = "You are not connected to the internet. Check your connection and try again.";
     public const string ServerMaintenance = "The game server is under maintenance. Please try again a little later.";
     public const string NoServerConnection = "The game server can't be reached right now. Please try again later.";
+    public const string RoomCodeCopied = "The room code and how to join are copied to the clipboard.";
+    public const string RoomCodeNotCopied = "The room code could not be copied to the clipboard.";
     public const string SignInNeeded = "Please sign in to play online.";
     public const string WatchVideoOffer = "Watch video and earn 1000 coins";
     public const string NoVideoAvailable = "There is no video available at this time";
+    /// <summary>Under the title, on the loading screen and the menu alike.</summary>
+    public const string Tagline = "The classic board game";
 }

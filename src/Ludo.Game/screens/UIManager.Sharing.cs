@@ -6,20 +6,25 @@ namespace Ludo.Game.screens;
 public partial class UIManager
 {
     public const float ShareNoticeSeconds = 2.5f;
+    public const string ShareCopiedText = "Share text copied to the clipboard";
+    public const string ShareFailedText = "The share text could not be copied";
 
     public void ShareWithFriends()
     {
         SoundsManager.instance?.PlayUIButtonClickSound();
-        ShareSheet.Share(ShareText(), () => Log.Info("Share Complete..."));
-        ShowShareNotice();
+        Platform.share.Share(ShareText(), ShowShareNotice);
     }
 
     /// <summary>The desktop shares as the Android build does: the Android store first.</summary>
     public string ShareText() => shareHeader + " Download for Android - " + playLink + " Download for iPhone - " + appLink;
 
-    private void ShowShareNotice()
+    // The notice says what happened: "copied" only once the text is really there.
+    private void ShowShareNotice(bool shared)
     {
+        if (shared) Log.Info("Share Complete...");
+        else Log.Warning("Share failed");
         if (shareNotice == null) return;
+        shareNotice.GetComponentInChildren<Text>(includeInactive: true)!.text = shared ? ShareCopiedText : ShareFailedText;
         CancelInvoke(nameof(HideShareNotice));
         shareNotice.SetActive(true);
         Invoke(nameof(HideShareNotice), ShareNoticeSeconds);

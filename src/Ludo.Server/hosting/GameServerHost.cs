@@ -1,6 +1,8 @@
 using Ludo.Server.Accounts;
 using Ludo.Server.Game;
 using Ludo.Server.Services;
+using Ludo.Server.Services.Push;
+using Ludo.Server.Services.Social;
 using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -59,8 +61,12 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(settings);
         services.AddSingleton(options.Time);
         services.AddSingleton<IGameStore>(store);
+        services.AddSingleton<ISocialStore>(store);
         services.AddSingleton(identityTokens);
         services.AddSingleton<GuestIdentities>();
+        services.AddSingleton<SocialAccounts>();
+        services.AddSingleton<PushHub>();
+        services.AddSingleton<IPushSender>(s => s.GetRequiredService<PushHub>());
         services.AddSingleton<Sessions>();
         services.AddSingleton<SocketSessions>();
         services.AddSingleton<CoinRewards>();
@@ -79,7 +85,9 @@ public sealed class GameServerHost : IAsyncDisposable
             app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>());
+        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>());
         var io = app.Services.GetRequiredService<SocketIOServer>();
+        app.Services.GetRequiredService<PushHub>().Attach(io);
         app.Services.GetRequiredService<GameSocketBindings>().Attach(io.Of("/"));
         io.Map(app);
         try

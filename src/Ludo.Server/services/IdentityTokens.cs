@@ -20,19 +20,25 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
     /// <summary>Null when the token is valid for <paramref name="uid"/> and <paramref name="loginType"/>; otherwise why not.</summary>
     public string? Refusal(string? token, string uid, string loginType)
     {
-        if (string.IsNullOrEmpty(token)) return "no identity token";
+        var (owner, refusal) = Verify(token, loginType);
+        return refusal ?? (owner != uid ? "identity token of another user" : null);
+    }
+
+    /// <summary>The user id a valid token of <paramref name="loginType"/> proves, or why the token proves nothing.</summary>
+    public (string? Uid, string? Refusal) Verify(string? token, string loginType)
+    {
+        if (string.IsNullOrEmpty(token)) return (null, "no identity token");
         var dot = token.IndexOf('.');
         if (dot <= 0 || !TryDecode(token[..dot], out var claimBytes) || !TryDecode(token[(dot + 1)..], out var signature))
-            return "malformed identity token";
-        if (!CryptographicOperations.FixedTimeEquals(Sign(claimBytes), signature)) return "identity token with a wrong signature";
+            return (null, "malformed identity token");
+        if (!CryptographicOperations.FixedTimeEquals(Sign(claimBytes), signature)) return (null, "identity token with a wrong signature");
         Claim? claim;
         try { claim = JsonSerializer.Deserialize<Claim>(claimBytes); }
-        catch (JsonException) { return "identity token with an unreadable claim"; }
-        if (claim is null) return "identity token with an empty claim";
-        if (claim.exp <= time.GetUtcNow().ToUnixTimeSeconds()) return "expired identity token";
-        if (claim.uid != uid) return "identity token of another user";
-        if (claim.kind != loginType) return "identity token of another login kind";
-        return null;
+        catch (JsonException) { return (null, "identity token with an unreadable claim"); }
+        if (claim is null) return (null, "identity token with an empty claim");
+        if (claim.exp <= time.GetUtcNow().ToUnixTimeSeconds()) return (null, "expired identity token");
+        if (claim.kind != loginType) return (null, "identity token of another login kind");
+        return (claim.uid, null);
     }
 
     byte[] Sign(byte[] claim) => HMACSHA256.HashData(signingKey, claim);

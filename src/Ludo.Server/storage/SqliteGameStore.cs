@@ -6,7 +6,7 @@ namespace Ludo.Server.Storage;
 /// The store in one SQLite file with write-ahead logging. Writers take turns behind one lock, so a
 /// transaction never waits on another's busy file; readers run beside them.
 /// </summary>
-public sealed class SqliteGameStore : IGameStore
+public sealed partial class SqliteGameStore : IGameStore
 {
     readonly string connectionString;
     readonly Func<int, int, int> levelOf;

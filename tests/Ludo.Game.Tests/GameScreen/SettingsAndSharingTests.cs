@@ -84,27 +84,22 @@ public class SettingsTests
 
 public class SharingTests
 {
-    [Fact]
-    public void Sharing_hands_the_links_to_the_share_sheet_and_says_so_for_a_moment()
+    [Theory]
+    [InlineData(false, Ludo.Game.screens.UIManager.ShareCopiedText)]
+    [InlineData(true, Ludo.Game.screens.UIManager.ShareFailedText)]
+    public void Sharing_says_for_a_moment_whether_the_text_was_copied(bool fail, string notice)
     {
-        string? shared = null;
-        var before = ShareSheet.handler;
-        ShareSheet.handler = text => shared = text;
-        try
-        {
-            using var game = new GameScreen(GameTypes.WithLocal, 2);
-            game.Ui.Setting();
-            game.Advance(0.6f);
-            game.Tap("ShareButton");
-            Assert.Equal("LUDO : Play and recall your childhood memory. Download for Android - " + StoreLinks.playLink
-                + " Download for iPhone - " + StoreLinks.appLink, shared);
-            Assert.True(game.Showing(game.Ui.shareNotice));
-            game.Advance(3f);
-            Assert.False(game.Showing(game.Ui.shareNotice));
-        }
-        finally
-        {
-            ShareSheet.handler = before;
-        }
+        using var game = new GameScreen(GameTypes.WithLocal, 2);
+        HeadlessPlatform.Share.fail = fail;
+        game.Ui.Setting();
+        game.Advance(0.6f);
+        game.Tap("ShareButton");
+        string[] expected = fail ? [] : ["LUDO : Play and recall your childhood memory. Download for Android - " + StoreLinks.playLink
+            + " Download for iPhone - " + StoreLinks.appLink];
+        Assert.Equal(expected, HeadlessPlatform.Share.shared);
+        Assert.True(game.Showing(game.Ui.shareNotice));
+        Assert.Equal(notice, game.Ui.shareNotice!.GetComponentInChildren<Text>(includeInactive: true)!.text);
+        game.Advance(3f);
+        Assert.False(game.Showing(game.Ui.shareNotice));
     }
 }

@@ -59,7 +59,7 @@ public sealed class BackKeyTests : IDisposable
     public void Back_on_a_message_dialog_closes_it_without_asking_to_quit()
     {
         game.StartToMenu();
-        MultiplayerManager.networkAvailable = () => false;
+        HeadlessPlatform.Network.isReachable = false;
         game.Tap("OnlineMultiplayer");
         Assert.True(game.Showing("_internetNotReachable"));
 

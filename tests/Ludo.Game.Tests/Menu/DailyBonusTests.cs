@@ -9,7 +9,7 @@ public sealed class DailyBonusTests : IDisposable
 
     readonly MenuFixture game = new();
 
-    public DailyBonusTests() => DailyBonus.localNow = () => Now;
+    public DailyBonusTests() => HeadlessPlatform.Clock.Now = Now;
 
     public void Dispose() => game.Dispose();
 

@@ -72,7 +72,7 @@ public sealed class MenuFixture : IDisposable
     /// <summary>Makes the online checks pass: network, an open socket, a signed-in user.</summary>
     public void GoOnline(int balance)
     {
-        MultiplayerManager.networkAvailable = () => true;
+        HeadlessPlatform.Network.isReachable = true;
         MultiplayerManager.instance!.isSocketOpen = true;
         UserManager.isUserLoggedIn = true;
         UserManager.user_name = "Mira";

@@ -14,7 +14,7 @@ public sealed class OnlineMenuTests : IDisposable
     public void Without_network_the_internet_panel_shows_and_nothing_opens()
     {
         game.StartToMenu();
-        MultiplayerManager.networkAvailable = () => false;
+        HeadlessPlatform.Network.isReachable = false;
 
         game.Tap("OnlineMultiplayer");
 
@@ -208,25 +208,32 @@ public sealed class OnlineMenuTests : IDisposable
     [Fact]
     public void The_shared_room_code_names_both_stores_and_the_code()
     {
-        string? shared = null;
-        ShareSheet.handler = text => shared = text;
-        try
-        {
-            game.StartToMenu();
-            game.Menu.RoomCodeRecieved("K7Q2");
-            game.Host.Advance(MenuFixture.PopUpSeconds);
+        game.StartToMenu();
+        game.Menu.RoomCodeRecieved("K7Q2");
+        game.Host.Advance(MenuFixture.PopUpSeconds);
 
-            game.Tap("ShareRoomCode");
+        game.Tap("ShareRoomCode");
 
-            Assert.Equal("Play LUDO with me  Download for Android - " + StoreLinks.playLink + " Download for iPhone - " + StoreLinks.appLink +
-                         " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code K7Q2", shared);
-            Assert.True(game.Host.LogCapture.Contains("Share Complete..."));
-        }
-        finally
-        {
-            ShareSheet.handler = null;
-        }
+        Assert.Equal(["Play LUDO with me  Download for Android - " + StoreLinks.playLink + " Download for iPhone - " + StoreLinks.appLink +
+                      " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code K7Q2"], HeadlessPlatform.Share.shared);
+        Assert.Equal(MenuTexts.RoomCodeCopied, MessageText());
     }
+
+    [Fact]
+    public void A_room_code_that_could_not_be_copied_is_reported_as_not_copied()
+    {
+        game.StartToMenu();
+        game.Menu.RoomCodeRecieved("K7Q2");
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        HeadlessPlatform.Share.fail = true;
+
+        game.Tap("ShareRoomCode");
+
+        Assert.Equal(MenuTexts.RoomCodeNotCopied, MessageText());
+        Assert.False(game.Host.LogCapture.Contains("Share Complete..."));
+    }
+
+    string MessageText() => game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text;
 
     void StartMatchmaking(int players, int balance)
     {

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
 using Ludo.Server.Services;
+using Ludo.Server.Services.Social;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
@@ -19,6 +20,7 @@ public sealed class AccountsFixture : IDisposable
         Store = new SqliteGameStore(directory.File("ludo.db"), PlayerLevel.Of);
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
+        Social = new SocialAccounts(Store, Tokens, Time);
         Sockets = new SocketSessions(Time);
         Events = new AccountEvents(new Sessions(Store, Tokens, Settings, Time), Sockets,
             new CoinRewards(Store, Settings, Time, Log.For<CoinRewards>()), Outbox, Settings, Log.For<AccountEvents>());
@@ -29,6 +31,7 @@ public sealed class AccountsFixture : IDisposable
     public SqliteGameStore Store { get; }
     public IdentityTokens Tokens { get; }
     public GuestIdentities Guests { get; }
+    public SocialAccounts Social { get; }
     public SocketSessions Sockets { get; }
     public AccountEvents Events { get; }
     public RecordingOutbox Outbox { get; } = new();

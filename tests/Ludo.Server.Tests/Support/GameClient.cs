@@ -17,14 +17,14 @@ public sealed class GameClient : IAsyncDisposable
     readonly ConcurrentQueue<Received> received = new();
     readonly SemaphoreSlim arrived = new(0);
 
-    GameClient(Uri server, string? sessionToken)
+    GameClient(Uri server, Dictionary<string, string>? auth)
     {
         io = new SocketIOClient.SocketIO(server, new SocketIOOptions
         {
             Transport = TransportProtocol.WebSocket,
             Reconnection = false,
             ConnectionTimeout = TimeSpan.FromSeconds(10),
-            Auth = sessionToken is null ? null : new Dictionary<string, string> { ["token"] = sessionToken },
+            Auth = auth,
         });
         io.OnAny((name, context) =>
         {
@@ -40,14 +40,51 @@ public sealed class GameClient : IAsyncDisposable
 
     public string UserId { get; private set; } = "";
     public string SessionToken { get; private set; } = "";
+    public string PushToken { get; private set; } = "";
     public IReadOnlyList<Received> All => [.. received];
 
     public static async Task<GameClient> ConnectAsync(Uri server, string? sessionToken = null)
     {
-        var client = new GameClient(server, sessionToken);
+        var client = new GameClient(server, sessionToken is null ? null : new Dictionary<string, string> { ["token"] = sessionToken });
         await client.io.ConnectAsync();
         return client;
     }
+
+    /// <summary>A device on the push namespace, registered with <paramref name="pushToken"/>.</summary>
+    public static async Task<GameClient> ConnectPushAsync(Uri server, string pushToken)
+    {
+        var client = new GameClient(new Uri(server, "/push"), new Dictionary<string, string> { ["token"] = pushToken }) { PushToken = pushToken };
+        await client.io.ConnectAsync();
+        return client;
+    }
+
+    /// <summary>A new random push token, as a device makes one.</summary>
+    public static string NewPushToken() => Convert.ToBase64String(Guid.NewGuid().ToByteArray()).TrimEnd('=').Replace('+', '-').Replace('/', '_') + "dev";
+
+    /// <summary>A social user (made on first use of the e-mail) signed in: add_user with its access token, then get_userdata with a push token.</summary>
+    public static async Task<GameClient> SignInSocialAsync(Uri server, string name, string email)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        var login = await (await http.PostAsJsonAsync("/social/login", new { name, email })).Content.ReadFromJsonAsync<JsonElement>();
+        var client = await ConnectAsync(server);
+        client.UserId = login.GetProperty("user_id").GetString()!;
+        client.AccessToken = login.GetProperty("access_token").GetString()!;
+        client.PushToken = NewPushToken();
+        await client.Emit("add_user", new JsonObject
+        {
+            ["user_id"] = client.UserId,
+            ["user_name"] = name,
+            ["user_email"] = email,
+            ["os"] = "Android",
+            ["login_type"] = "Facebook",
+            ["id_token"] = client.AccessToken,
+        });
+        client.SessionToken = (await client.Next("auth_token")).GetString()!;
+        await client.GetUserData();
+        return client;
+    }
+
+    public string AccessToken { get; private set; } = "";
 
     /// <summary>A new guest: an identity from the server, add_user, then get_userdata with the session token.</summary>
     public static async Task<GameClient> SignInAsync(Uri server)
@@ -75,12 +112,13 @@ public sealed class GameClient : IAsyncDisposable
         var again = await ConnectAsync(server, SessionToken);
         again.UserId = UserId;
         again.SessionToken = SessionToken;
+        again.PushToken = PushToken;
         return again;
     }
 
     public async Task<JsonElement> GetUserData()
     {
-        await Emit("get_userdata", new JsonObject { ["auth_token"] = SessionToken, ["app_version"] = "1.0", ["fcm_token"] = "" });
+        await Emit("get_userdata", new JsonObject { ["auth_token"] = SessionToken, ["app_version"] = "1.0", ["fcm_token"] = PushToken });
         return await Next("user_data");
     }
 

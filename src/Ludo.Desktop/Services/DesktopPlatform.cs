@@ -1,0 +1,15 @@
+using Ludo.Game;
+
+namespace Ludo.Desktop.Services;
+
+/// <summary>The services of the desktop: real where the desktop has them, headless where a window is needed and none is open.</summary>
+public static class DesktopPlatform
+{
+    public static PlatformServices Create(bool window) => new()
+    {
+        clock = new SystemClock(),
+        network = new SystemNetworkReachability(),
+        share = window ? new ClipboardShareSheet() : new HeadlessShareSheet(),
+        links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
+    };
+}

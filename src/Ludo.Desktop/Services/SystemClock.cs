@@ -1,0 +1,9 @@
+using Ludo.Game;
+
+namespace Ludo.Desktop.Services;
+
+/// <summary>The computer's own clock.</summary>
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

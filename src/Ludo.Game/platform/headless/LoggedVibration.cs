@@ -1,0 +1,9 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>No motor: a vibration is a log line.</summary>
+public sealed class LoggedVibration : IVibration
+{
+    public void Vibrate() => Log.Info("Vibrate");
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ludo.Server.SocketIO;
+using Ludo.Server.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Server.Services.Push;
+
+/// <summary>
+/// The cloud-messaging stand-in: devices connect to the /push namespace with their push token and
+/// receive the messages addressed to the users whose stored push token it is. Messages for a token
+/// with no connected device wait in a bounded queue until they expire.
+/// </summary>
+public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushHub> log) : IPushSender
+{
+    public const string NamespaceName = "/push";
+    public const string MessageEvent = "message";
+    public const int QueueLimit = 50;
+
+    readonly Dictionary<string, Device> devices = new(StringComparer.Ordinal);
+    readonly Lock sync = new();
+
+    public void Attach(SocketIOServer io)
+    {
+        var ns = io.Of(NamespaceName);
+        ns.Use(socket => TokenOf(socket) is null ? "A push token of 16 to 128 characters A-Z, a-z, 0-9, - or _ is required." : null);
+        ns.OnConnection += Connected;
+    }
+
+    public PushOutcome Send(string userId, PushMessage message, DateTimeOffset expires, Func<bool>? stillWanted = null)
+    {
+        if (store.PushTokenOf(userId) is not { } token || !IsWellFormed(token)) return PushOutcome.NotRegistered;
+        var payload = Payload(message);
+        lock (sync)
+        {
+            var device = DeviceOf(token);
+            if (device.Sockets.Count > 0)
+            {
+                foreach (var socket in device.Sockets) socket.Emit(MessageEvent, payload);
+                return PushOutcome.Delivered;
+            }
+            DropStale(device);
+            if (device.Queue.Count == QueueLimit)
+            {
+                device.Queue.RemoveAt(0);
+                log.LogWarning("Push queue of user {User}'s device is full; its oldest message was dropped", userId);
+            }
+            device.Queue.Add(new Waiting(payload, expires, stillWanted));
+            return PushOutcome.Queued;
+        }
+    }
+
+    /// <summary>Messages waiting for devices that are not connected (for tests and the log).</summary>
+    public int WaitingCount(string token)
+    {
+        lock (sync) return devices.TryGetValue(token, out var device) ? device.Queue.Count : 0;
+    }
+
+    void Connected(Socket socket)
+    {
+        var token = TokenOf(socket)!;
+        lock (sync)
+        {
+            var device = DeviceOf(token);
+            device.Sockets.Add(socket);
+            DropStale(device);
+            foreach (var waiting in device.Queue) socket.Emit(MessageEvent, waiting.Payload);
+            if (device.Queue.Count > 0) log.LogInformation("Delivered {Count} waiting push messages at a device's connection", device.Queue.Count);
+            device.Queue.Clear();
+        }
+        socket.OnDisconnect(_ =>
+        {
+            lock (sync)
+            {
+                var device = DeviceOf(token);
+                device.Sockets.Remove(socket);
+                if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
+            }
+        });
+    }
+
+    Device DeviceOf(string token)
+    {
+        if (!devices.TryGetValue(token, out var device)) devices[token] = device = new Device();
+        return device;
+    }
+
+    void DropStale(Device device)
+    {
+        var now = time.GetUtcNow();
+        device.Queue.RemoveAll(waiting => waiting.Expires <= now || waiting.StillWanted?.Invoke() == false);
+    }
+
+    static JsonObject Payload(PushMessage message)
+    {
+        var data = new JsonObject();
+        foreach (var (key, value) in message.Data) data[key] = value;
+        return new JsonObject
+        {
+            ["notification"] = message.Notification is { } n ? new JsonObject { ["title"] = n.Title, ["body"] = n.Body } : null,
+            ["data"] = data,
+        };
+    }
+
+    static string? TokenOf(Socket socket) =>
+        socket.Handshake.Auth is { ValueKind: JsonValueKind.Object } auth && auth.TryGetProperty("token", out var token)
+            && token.ValueKind == JsonValueKind.String && token.GetString() is { } text && IsWellFormed(text)
+            ? text
+            : null;
+
+    public static bool IsWellFormed(string token) =>
+        token.Length is >= 16 and <= 128 && token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    sealed class Device
+    {
+        public List<Socket> Sockets { get; } = [];
+        public List<Waiting> Queue { get; } = [];
+    }
+
+    sealed record Waiting(JsonObject Payload, DateTimeOffset Expires, Func<bool>? StillWanted);
+}
