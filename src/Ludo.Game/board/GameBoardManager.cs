@@ -193,7 +193,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void Anim(Player goAnim) => goAnim.PlayStepPop();
 
     /// <summary>The computer plays seats 1 to 3 against the person on seat 0.</summary>
-    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0;
+    public bool IsComputerSeat(int seat) => GameTypes.IsComputerSeat(gameType, seat);
 
     private static void Vibrate()
     {
