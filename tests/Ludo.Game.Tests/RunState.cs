@@ -12,6 +12,7 @@ public static class RunState
     public static void Reset()
     {
         GameBoardManager.ResetSharedState();
+        LocalGameSession.Clear();
         LaunchOptions.Current = new LaunchOptions();
         BoardRandom.Reset(20261222);
         SoundsManager.instance = null;

@@ -12,12 +12,20 @@ public partial class GameBoardManager
     public IEnumerator DiceFaceGeneration()
     {
         int s = currentPlayerTurnIndex;
-        FaceTable table = DiceRules.TableFor(gameType, s, IsAnyKookriOnLessThenFiftyPosition(s));
+        FaceTable table = DiceTableFor(s);
+        _currentTable = table;
         if (table == FaceTable.Favourable) Log.Info("Extra dice face applied");
         else if (table == FaceTable.Plain) Log.Info("Default dice face applied");
-        DiceThrow thrown = DiceRules.Throw(table, s, CheckIfAnyPlayersKookriIsInsideBlock(s), diceCounters, BoardRandom.Source);
-        currentDiceFace = thrown.Face;
-        if (thrown.SecondSixReplaced) yield return SecondSixWait;
+        if (replay != null)
+        {
+            currentDiceFace = replay.NextFace();
+        }
+        else
+        {
+            DiceThrow thrown = DiceRules.Throw(table, s, CheckIfAnyPlayersKookriIsInsideBlock(s), diceCounters, BoardRandom.Source);
+            currentDiceFace = thrown.Face;
+            if (thrown.SecondSixReplaced) yield return SecondSixWait;
+        }
         StartCoroutine(ApplyThrownDice(currentDiceFace, s));
     }
 

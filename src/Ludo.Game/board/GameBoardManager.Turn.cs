@@ -53,7 +53,7 @@ public partial class GameBoardManager
         }
         else if (IsComputerSeat(playerTurnIndex))
         {
-            highPosGo = ChooseComputerToken(playerTurnIndex, diceFace);
+            highPosGo = ChooseForComputerSeat(playerTurnIndex, diceFace);
             StartCoroutine(_MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget));
         }
         // Otherwise a person chooses by tapping one of the highlighted tokens.
@@ -130,6 +130,7 @@ public partial class GameBoardManager
         tempGO.Clear();
         bool again = TurnRules.ThrowsAgain(currentDiceFace, isBeatByCurrentPlayer, isReachedOnFinalPosition);
         currentThrow.Settle(again);
+        CountThrow(currentThrow);
         ThrowCompleted?.Invoke(currentThrow);
         if (!again) ManagePlayerCounter();
         isBeatByCurrentPlayer = false;

@@ -39,4 +39,7 @@ public partial class MultiplayerManager
 
     /// <summary>Marks the departure as the player's own; the server hears of it once the client is connected.</summary>
     public void LeaveRoom() => isManuallyLeft = true;
+
+    /// <summary>The turn is the local player's: the own peer id holds it.</summary>
+    public static bool IsMyTurn() => PEER_ID == TURN_ID;
 }

@@ -17,7 +17,7 @@ public sealed class BoardGame : IDisposable
     private readonly string _dataDir;
 
     public BoardGame(int gameType, int players, string color = "R", IRandomSource? dice = null, bool resetShared = true,
-        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null)
+        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null, Action? settings = null)
     {
         if (resetShared) GameBoardManager.ResetSharedState();
         LaunchOptions.Current = options ?? new LaunchOptions();
@@ -29,6 +29,7 @@ public sealed class BoardGame : IDisposable
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, players);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, color);
         PlayerPrefs.SetInt(SettingsKeys.vibration, 1);
+        settings?.Invoke();
         Host.App.Scenes.Register(GameScenes.Main, MainSceneBuilder.Build);
         Host.LoadScene(GameScenes.Main);
         // The frame after the build runs every Start: the tokens exist from here on.
@@ -111,9 +112,13 @@ public sealed class BoardGame : IDisposable
 
     public bool Logged(string fragment) => Host.LogCapture.Contains(fragment);
 
+    /// <summary>Keeps the data directory when the game is disposed, for the next board to read.</summary>
+    public bool KeepDataDir { get; set; }
+
     public void Dispose()
     {
         Host.Dispose();
+        if (KeepDataDir) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 }
