@@ -56,6 +56,7 @@ public static unsafe class WindowHost
     private static int Loop(DesktopGame game, DesktopOptions options)
     {
         var app = game.App;
+        double? paintedAt = null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -63,12 +64,14 @@ public static unsafe class WindowHost
 
             Raylib.BeginDrawing();
             game.Draw();
-            // The game's own clock, so that a wait for pictures at start-up does not eat into the time.
-            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
+            // Counted from when the start-up pictures are there, so that painting them on a first start does not eat into the time.
+            if (paintedAt == null && game.StartupArtPainted) paintedAt = app.Time.unscaledTimeAsDouble;
+            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
             Raylib.EndDrawing();
+            game.FrameShown();
             if (due) return result;
         }
         return 0;
