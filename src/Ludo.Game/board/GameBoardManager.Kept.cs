@@ -63,23 +63,9 @@ public partial class GameBoardManager
     public void RestoreGame(RecordedGame game)
     {
         boardState = game.Board.Clone();
-        BoardState board = boardState;
-        var path = GlobalStorage.instance!.playersPathPositions;
-        for (int s = 0; s < noOfPlayer; s++)
-            for (int t = 0; t < noOfKookri; t++)
-            {
-                Player token = players[s][t];
-                int p = board.PositionOf(s, t);
-                token.positionIndex = p;
-                token.isOutOfStartBox = p != Position.Yard;
-                token.isOnFinalPos = p == Position.Home;
-                var centre = p == Position.Yard ? token.intialPosition : path[s][Position.ToPathIndex(p)];
-                float scale = board.ScaleOf(s, t);
-                token.transform.localScale = new System.Numerics.Vector3(scale, scale, scale);
-                token.transform.position = centre + new System.Numerics.Vector3(board.OffsetOf(s, t), 0f, 0f);
-                token.basePosition = centre;
-                token.isScaleChanged = scale != BoardState.FullScale;
-            }
+        foreach (var seat in players)
+            foreach (var token in seat)
+                ShowAsModelled(token);
         if (game.Dice is { } dice)
         {
             dice.diceSix.CopyTo(diceCounters.diceSix);
