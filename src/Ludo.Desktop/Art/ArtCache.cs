@@ -6,16 +6,16 @@ using System.Text;
 namespace Ludo.Desktop.Art;
 
 /// <summary>
-/// Painted pictures kept on disk, one file per picture, so a start reads them instead of painting
-/// them again. Each file carries the art's version (the build of the code that paints it), the
+/// Painted pictures kept on disk, one file per picture with its mipmaps (<see cref="MipChain"/>),
+/// so a start reads them instead of painting them again. Each file carries the art's version (the build of the code that paints it), the
 /// picture's size and a checksum: a file from another version, of another size, cut short or
 /// damaged is refused (and painted anew by the caller), never shown.
 /// </summary>
 public sealed class ArtCache
 {
-    private static ReadOnlySpan<byte> Magic => "LUDOART1"u8;
+    private static ReadOnlySpan<byte> Magic => "LUDOART2"u8;
     private const int HashLength = 32;
-    // Magic, version, width, height, then the pixels, then the checksum of everything before it.
+    // Magic, version, width, height, then the levels' pixels, then the checksum of everything before it.
     private const int HeaderLength = 8 + HashLength + 4 + 4;
 
     private readonly string _folder;
@@ -68,7 +68,7 @@ public sealed class ArtCache
     /// <summary>Expected length of a picture's file.</summary>
     private static long FileLength(ArtEntry entry) => HeaderLength + PixelBytes(entry) + HashLength;
 
-    private static int PixelBytes(ArtEntry entry) => entry.Width * entry.Height * 4;
+    private static int PixelBytes(ArtEntry entry) => MipChain.ByteLength(entry.Width, entry.Height);
 
     /// <summary>
     /// A quick look whether the picture's file is there for this version and size, without reading
@@ -91,12 +91,12 @@ public sealed class ArtCache
     }
 
     /// <summary>
-    /// Reads the picture's premultiplied RGBA pixels from its file; false when there is no file or
+    /// Reads the picture's premultiplied RGBA levels from its file; false when there is no file or
     /// it cannot be used (which is logged, and the file removed, unless it is simply missing).
     /// </summary>
-    public bool TryRead(ArtEntry entry, out ReadOnlyMemory<byte> rgba)
+    public bool TryRead(ArtEntry entry, out ReadOnlyMemory<byte> levels)
     {
-        rgba = default;
+        levels = default;
         string path = PathOf(entry.Name);
         byte[] bytes;
         try
@@ -119,7 +119,7 @@ public sealed class ArtCache
             Remove(path);
             return false;
         }
-        rgba = bytes.AsMemory(HeaderLength, PixelBytes(entry));
+        levels = bytes.AsMemory(HeaderLength, PixelBytes(entry));
         return true;
     }
 
@@ -143,13 +143,13 @@ public sealed class ArtCache
         && BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + HashLength + 4)..]) == entry.Height;
 
     /// <summary>
-    /// Stores a painted picture; false (logged) when it could not be written. The file appears whole
+    /// Stores a painted picture's levels; false (logged) when it could not be written. The file appears whole
     /// or not at all: it is written beside its place and then moved there.
     /// </summary>
-    public bool Write(ArtEntry entry, ReadOnlySpan<byte> rgba)
+    public bool Write(ArtEntry entry, ReadOnlySpan<byte> levels)
     {
-        if (rgba.Length != PixelBytes(entry))
-            throw new ArgumentException($"'{entry.Name}' needs {PixelBytes(entry)} bytes of pixels, not {rgba.Length}", nameof(rgba));
+        if (levels.Length != PixelBytes(entry))
+            throw new ArgumentException($"'{entry.Name}' needs {PixelBytes(entry)} bytes of levels, not {levels.Length}", nameof(levels));
         string path = PathOf(entry.Name);
         string temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         var bytes = new byte[FileLength(entry)];
@@ -157,7 +157,7 @@ public sealed class ArtCache
         _version.CopyTo(bytes, Magic.Length);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + HashLength), entry.Width);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + HashLength + 4), entry.Height);
-        rgba.CopyTo(bytes.AsSpan(HeaderLength));
+        levels.CopyTo(bytes.AsSpan(HeaderLength));
         int body = bytes.Length - HashLength;
         SHA256.HashData(bytes.AsSpan(0, body), bytes.AsSpan(body));
         try

@@ -9,7 +9,7 @@ public class ArtCacheTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("ludo-art-cache-").FullName;
     private readonly List<string> _warnings = [];
     private readonly ArtEntry _entry = new ArtCanvas(_ => { }).Add("chip", 6, 4, _ => { });
-    private readonly byte[] _pixels = Enumerable.Range(0, 6 * 4 * 4).Select(i => (byte)(i * 7)).ToArray();
+    private readonly byte[] _pixels = Enumerable.Range(0, MipChain.ByteLength(6, 4)).Select(i => (byte)(i * 7)).ToArray();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
