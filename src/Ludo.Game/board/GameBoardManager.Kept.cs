@@ -22,7 +22,6 @@ public partial class GameBoardManager
     public GameHeader header = null!;
 
     private LookAheadPlayer? _strong;
-    private BoardState? _searchBoard;
     private FaceTable _currentTable;
 
     // The level and the fair die are settings of games on this computer; a resumed game keeps its own.
@@ -52,19 +51,8 @@ public partial class GameBoardManager
     {
         if (computerLevel != ComputerLevel.Strong) return ChooseComputerToken(seat, diceFace);
         _strong ??= new LookAheadPlayer(new DiceOdds(gameType, fairDice));
-        BoardState board = CurrentBoard();
-        int token = _strong.Choose(board, seat, diceFace, diceCounters.diceSix[seat] == 1);
+        int token = _strong.Choose(boardState, seat, diceFace, diceCounters.diceSix[seat] == 1);
         return token < 0 ? ChooseComputerToken(seat, diceFace) : players[seat][token];
-    }
-
-    // The tokens' positions as a rules board, reused from throw to throw.
-    private BoardState CurrentBoard()
-    {
-        _searchBoard ??= new BoardState(Seating.For(noOfPlayer));
-        for (int s = 0; s < noOfPlayer; s++)
-            for (int t = 0; t < noOfKookri; t++)
-                _searchBoard.SetPosition(s, t, players[s][t].positionIndex);
-        return _searchBoard;
     }
 
     /// <summary>
@@ -74,23 +62,10 @@ public partial class GameBoardManager
     /// </summary>
     public void RestoreGame(RecordedGame game)
     {
-        BoardState board = game.Board;
-        var path = GlobalStorage.instance!.playersPathPositions;
-        for (int s = 0; s < noOfPlayer; s++)
-            for (int t = 0; t < noOfKookri; t++)
-            {
-                Player token = players[s][t];
-                int p = board.PositionOf(s, t);
-                token.positionIndex = p;
-                token.isOutOfStartBox = p != Position.Yard;
-                token.isOnFinalPos = p == Position.Home;
-                var centre = p == Position.Yard ? token.intialPosition : path[s][Position.ToPathIndex(p)];
-                float scale = board.ScaleOf(s, t);
-                token.transform.localScale = new System.Numerics.Vector3(scale, scale, scale);
-                token.transform.position = centre + new System.Numerics.Vector3(board.OffsetOf(s, t), 0f, 0f);
-                token.basePosition = centre;
-                token.isScaleChanged = scale != BoardState.FullScale;
-            }
+        boardState = game.Board.Clone();
+        foreach (var seat in players)
+            foreach (var token in seat)
+                ShowAsModelled(token);
         if (game.Dice is { } dice)
         {
             dice.diceSix.CopyTo(diceCounters.diceSix);

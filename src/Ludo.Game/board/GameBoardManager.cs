@@ -180,12 +180,24 @@ public partial class GameBoardManager : MonoBehaviour
     public void PlaceToken(Player token, int positionIndex)
     {
         boardState.SetPosition(token.playerClass, token.playerId, positionIndex);
-        token.positionIndex = positionIndex;
-        token.isOutOfStartBox = positionIndex != Position.Yard;
-        token.isOnFinalPos = positionIndex == Position.Home;
-        token.transform.position = positionIndex == Position.Yard ? token.intialPosition : CellOf(token.playerClass, positionIndex);
-        token.transform.localScale = Vector3.One;
-        token.SetBasePosition();
+        ShowAsModelled(token);
+    }
+
+    /// <summary>Puts a token at once where the model has it: its progress and flags, its resting place, its place and scale in a stack.</summary>
+    private void ShowAsModelled(Player token)
+    {
+        int seat = token.playerClass;
+        int id = token.playerId;
+        int position = boardState.PositionOf(seat, id);
+        token.positionIndex = position;
+        token.isOutOfStartBox = position != Position.Yard;
+        token.isOnFinalPos = position == Position.Home;
+        Vector3 rest = position == Position.Yard ? token.intialPosition : CellOf(seat, position);
+        float scale = boardState.ScaleOf(seat, id);
+        token.transform.localScale = new Vector3(scale, scale, scale);
+        token.transform.position = rest + new Vector3(boardState.OffsetOf(seat, id), 0f, 0f);
+        token.basePosition = rest;
+        token.isScaleChanged = scale != BoardState.FullScale;
     }
 
     public void StopRotatingAllChips()
@@ -206,7 +218,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void Anim(Player goAnim) => goAnim.PlayStepPop();
 
     /// <summary>The computer plays seats 1 to 3 against the person on seat 0.</summary>
-    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0 && replay == null;
+    public bool IsComputerSeat(int seat) => GameTypes.IsComputerSeat(gameType, seat) && replay == null;
 
     private static void Vibrate()
     {

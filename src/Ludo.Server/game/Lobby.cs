@@ -70,6 +70,10 @@ public sealed class Lobby(
         SendTo(userId, ServerEvents.FriendRoomCode.Name, code);
     }
 
+    /// <summary>The creator and entry of the private room waiting under <paramref name="code"/>, if one does.</summary>
+    public (string CreatorId, long Entry)? WaitingPrivateRoom(string code) =>
+        privateRoomsByCode.TryGetValue(code.Trim().ToUpperInvariant(), out var room) ? (room.CreatorId, room.Entry) : null;
+
     public void JoinPrivateRoom(string userId, long? coins, string code)
     {
         code = code.Trim().ToUpperInvariant();

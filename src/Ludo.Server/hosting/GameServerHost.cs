@@ -1,4 +1,5 @@
 using Ludo.Server.Accounts;
+using Ludo.Server.Accounts.Friends;
 using Ludo.Server.Game;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
@@ -82,6 +83,10 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<StorageWorker>();
         services.AddSingleton<Lobby>();
         services.AddSingleton<GameEvents>();
+        services.AddSingleton<FriendPresence>();
+        services.AddSingleton<IClientEventHandlers, FriendListEvents>();
+        services.AddSingleton<IClientEventHandlers, LeaderboardEvents>();
+        services.AddSingleton<IClientEventHandlers, FriendInvitations>();
         services.AddSingleton<GameSocketBindings>();
         services.AddSingleton(s => new SocketIOServer(new SocketIOOptions { LoggerFactory = s.GetRequiredService<ILoggerFactory>() }));
 

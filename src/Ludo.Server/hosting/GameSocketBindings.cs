@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
+using Ludo.Server.Accounts.Friends;
 using Ludo.Server.Game;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
@@ -15,14 +16,14 @@ namespace Ludo.Server.Hosting;
 /// Every event first passes the rate limits of its connection and its user.
 /// </summary>
 public sealed class GameSocketBindings(
-    AccountEvents accounts, GameEvents game, SocketSessions sessions, SocketOutbox outbox, EventLimits limits, ClientWarnings warnings,
-    ILogger<GameSocketBindings> log)
+    AccountEvents accounts, GameEvents game, IEnumerable<IClientEventHandlers> more, FriendPresence presence, SocketSessions sessions,
+    SocketOutbox outbox, EventLimits limits, ClientWarnings warnings, ILogger<GameSocketBindings> log)
 {
     readonly Dictionary<string, Action<string, JsonElement?>> handlers = new()
     {
         [ClientEvents.AddUser.Name] = accounts.AddUser,
-        [ClientEvents.GetUserdata.Name] = accounts.GetUserData,
-        [ClientEvents.UserLogout.Name] = game.UserLogout,
+        [ClientEvents.GetUserdata.Name] = WithPresence(presence, accounts.GetUserData),
+        [ClientEvents.UserLogout.Name] = WithPresence(presence, game.UserLogout),
         [ClientEvents.AddCoin.Name] = accounts.AddCoin,
         [ClientEvents.RequestJoin.Name] = game.RequestJoin,
         [ClientEvents.FriendCreateRoom.Name] = game.FriendCreateRoom,
@@ -42,18 +43,34 @@ public sealed class GameSocketBindings(
         [ClientEvents.UserGift.Name] = game.UserSendGift,
     };
 
-    public void Attach(Namespace ns) => ns.OnConnection += Connected;
+    public void Attach(Namespace ns)
+    {
+        foreach (var (name, handler) in more.SelectMany(group => group.Handlers)) handlers.Add(name, handler);
+        ns.OnConnection += Connected;
+    }
+
+    /// <summary>The handler, then friends told of the user the connection stopped or started speaking for.</summary>
+    static Action<string, JsonElement?> WithPresence(FriendPresence presence, Action<string, JsonElement?> handler) => (connectionId, argument) =>
+    {
+        var before = presence.UserOf(connectionId);
+        handler(connectionId, argument);
+        presence.Refresh(before);
+        presence.Refresh(presence.UserOf(connectionId));
+    };
 
     void Connected(Socket socket)
     {
         outbox.Add(socket);
         accounts.Resume(socket.Id, HandshakeToken(socket.Handshake.Auth));
+        presence.Refresh(presence.UserOf(socket.Id));
         var limit = limits.ForConnection();
         socket.OnAny(e => Dispatch(socket, limit, e));
         socket.OnDisconnect(reason =>
         {
             outbox.Remove(socket);
+            var user = presence.UserOf(socket.Id);
             game.Disconnected(socket.Id, accounts.Disconnected(socket.Id));
+            presence.Refresh(user);
             log.LogInformation("Connection {Connection} closed: {Reason}", socket.Id, reason);
         });
     }
@@ -69,8 +86,9 @@ public sealed class GameSocketBindings(
                         LogText.Of(e.Name), socket.Id, userId ?? "(none)", limit.Refused);
                 return;
             case Admission.Cut:
-                log.LogWarning("Connection {Connection} of user {User} cut off: it kept sending over the rate limit ({Refused} events refused)",
-                    socket.Id, userId ?? "(none)", limit.Refused);
+                if (warnings.Allow(log))
+                    log.LogWarning("Connection {Connection} of user {User} cut off: it kept sending over the rate limit ({Refused} events refused)",
+                        socket.Id, userId ?? "(none)", limit.Refused);
                 socket.Disconnect(close: true);
                 return;
         }

@@ -31,6 +31,9 @@ public sealed class ServerSettings
 
     public bool UnderMaintenance { get; set; }
 
+    /// <summary>Players in the leaderboard's answer.</summary>
+    public int LeaderboardSize { get; set; } = 100;
+
     /// <summary>New guest identities one client address may make in an hour.</summary>
     public int GuestsPerHourPerAddress { get; set; } = 10;
 
@@ -75,6 +78,7 @@ public sealed class ServerSettings
         Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");
         Require(DailyBonusCoins >= 0 && RewardedVideoCoins >= 0, nameof(DailyBonusCoins), "and RewardedVideoCoins must not be negative");
         Require(RewardedVideosPerDay >= 0, nameof(RewardedVideosPerDay), "must not be negative");
+        Require(LeaderboardSize is >= 1 and <= 1000, nameof(LeaderboardSize), "must be 1 to 1000");
         Require(GuestsPerHourPerAddress >= 1, nameof(GuestsPerHourPerAddress), "must be at least 1");
         Require(EventsPerSecondPerConnection > 0 && EventBurstPerConnection >= 1, nameof(EventsPerSecondPerConnection),
             "must be more than 0, and EventBurstPerConnection at least 1");

@@ -20,7 +20,8 @@ public sealed class AccountsFixture : IDisposable
     public AccountsFixture(Action<ServerSettings>? configure = null)
     {
         configure?.Invoke(Settings);
-        Store = new SqliteGameStore(directory.File("ludo.db"), PlayerLevel.Of);
+        DatabasePath = directory.File("ludo.db");
+        Store = new SqliteGameStore(DatabasePath, PlayerLevel.Of);
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
         Social = new SocialAccounts(Store, Tokens, Time);
@@ -32,6 +33,7 @@ public sealed class AccountsFixture : IDisposable
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
     public ServerSettings Settings { get; } = GenerousLimits.Lift(new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 });
+    public string DatabasePath { get; }
     public ClientWarnings Warnings { get; }
     public SqliteGameStore Store { get; }
     public IdentityTokens Tokens { get; }
