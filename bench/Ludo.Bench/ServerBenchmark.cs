@@ -18,7 +18,7 @@ public sealed class ServerBenchmark : IBenchmark
     public string Name => "server";
 
     public string Description =>
-        "Socket.IO relay: ours against the official socket.io server, pinned, alternating [--rounds 3 --clients 5000 --paced 10 --flat 10 --memory-clients 15000 --workers 10 --only "1 core"|"4 cores"|memory]";
+        "Socket.IO relay: ours against the official socket.io server, pinned, alternating [--rounds 3 --clients 5000 --paced 10 --flat 10 --memory-clients 15000 --workers 10 --only 1-core|4-cores|memory]";
 
     sealed record Figures(int Held, int StillConnected, double PacedRate, double PacedP99, double FlatRate, double FlatP99, double KibPerClient);
 
@@ -43,11 +43,11 @@ public sealed class ServerBenchmark : IBenchmark
         var generatorCores = $"5-{Environment.ProcessorCount - 1}";
         Setup[] all =
         [
-            new("1 core", 1, clients, paced, flat),
-            new("4 cores", 4, clients, paced, flat),
+            new("1-core", 1, clients, paced, flat),
+            new("4-cores", 4, clients, paced, flat),
             new("memory", 1, memoryClients, 3, Math.Min(flat, 5)),
         ];
-        // --only "1 core", "4 cores" or "memory" runs that setup alone, for a quicker look.
+        // --only 1-core, 4-cores or memory runs that setup alone, for a quicker look.
         var only = OptionText(args, "--only");
         var setups = all.Where(s => only is null || s.Name == only).ToArray();
         Console.WriteLine($"rooms of 4; {paced} s paced (one turn per room per second), {flat} s flat out; {rounds} rounds, order alternating; " +

@@ -45,7 +45,7 @@ public sealed class LoopbackGameTests : LoopbackTest
             Assert.DoesNotContain(players[p].Log, e => e == $"win_game {p}");
         }
         // The prizes are paid after game_over is sent.
-        await Until.TrueAsync(() => players.Sum(p => server.Host!.Store.FindUser(p.UserId)!.Coins) == size * 1000L, Patience, "the coins balance");
+        await Condition.Until(() => players.Sum(p => server.Host!.Store.FindUser(p.UserId)!.Coins) == size * 1000L, "the coins balance", Patience);
         foreach (var p in players)
             Assert.Equal(server.Host!.Store.FindUser(p.UserId)!.Coins, server.Host.Store.LedgerOf(p.UserId).Sum(e => e.Delta));
         Assert.DoesNotContain(server.Log.Lines, line => line.Contains("refused"));
@@ -107,7 +107,7 @@ public sealed class LoopbackGameTests : LoopbackTest
     {
         var players = await SignIn(2);
         var room = await Match(players, entry: 300);
-        await Until.TrueAsync(() => players.All(p => server.Host!.Store.FindUser(p.UserId)!.Coins == 700), Patience, "the entries taken");
+        await Condition.Until(() => players.All(p => server.Host!.Store.FindUser(p.UserId)!.Coins == 700), "the entries taken", Patience);
 
         await server.RestartAsync();
         var again = await Task.WhenAll(players.Select(p => p.ReconnectAsync(server.Address)));

@@ -80,7 +80,7 @@ public sealed class LoopbackRoomTests : LoopbackTest
 
         Assert.Equal("""{"dice_face":2,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
         // A step of the other player is handled on its own connection, maybe after the throw was relayed: wait for its refusal.
-        await Until.TrueAsync(() => server.Log.Lines.Any(line => line.Contains(reason)), Patience, "the refusal logged");
+        await Condition.Until(() => server.Log.Lines.Any(line => line.Contains(reason)), "the refusal logged", Patience);
         Assert.Equal(["game_start"], players[0].Log.Select(e => e.Split(' ')[0]).SkipWhile(e => e != "game_start"));
         foreach (var p in players) Assert.DoesNotContain(server.Log.Lines, line => line.Contains(p.SessionToken));
     }

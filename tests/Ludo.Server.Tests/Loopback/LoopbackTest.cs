@@ -26,8 +26,8 @@ public abstract class LoopbackTest : IAsyncLifetime
         foreach (var p in players)
         {
             await p.Emit("request_join", new JsonObject { ["room_coin_value"] = entry, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = players.Count });
-            await Until.TrueAsync(() => server.Log.Lines.Any(line =>
-                line.Contains($"User {p.UserId} waits for a room") || (line.Contains(" starts at ") && line.Contains(p.UserId))), Patience, $"{p.UserId} queued");
+            await Condition.Until(() => server.Log.Lines.Any(line =>
+                line.Contains($"User {p.UserId} waits for a room") || (line.Contains(" starts at ") && line.Contains(p.UserId))), $"{p.UserId} queued", Patience);
         }
     }
 
