@@ -21,6 +21,7 @@ public static class CommandLineParser
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
+          --verbose                   show every log line on the console, not only problems
           --help                      show this text
         """;
 
@@ -80,7 +81,11 @@ public static class CommandLineParser
                     break;
                 case "--window":
                     var (w, h) = ParseWindowSize(name, Value());
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowSize = (w, h) };
+                    break;
+                case "--verbose":
+                    NoValue();
+                    options = options with { Verbose = true };
                     break;
                 case "--headless":
                     NoValue();

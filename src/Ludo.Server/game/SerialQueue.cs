@@ -1,26 +1,30 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Game;
 
-/// <summary>One thread of work: actions run one at a time, in the order posted; a failing one is logged and the next runs.</summary>
+/// <summary>
+/// One thread of work: actions run one at a time, in the order posted; a failing one is logged and
+/// the next runs. The thread is its own, not the pool's, so a pool kept busy by many clients does
+/// not hold up what is posted here.
+/// </summary>
 public abstract class SerialQueue : IAsyncDisposable
 {
-    readonly Channel<Action> work = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleReader = true });
+    readonly BlockingCollection<Action> work = [];
     readonly ILogger log;
     readonly string name;
-    readonly Task runner;
+    readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     protected SerialQueue(ILogger log, string name)
     {
         this.log = log;
         this.name = name;
-        runner = Task.Run(RunAsync);
+        new Thread(Run) { IsBackground = true, Name = name + " loop" }.Start();
     }
 
     public void Post(Action action)
     {
-        if (!work.Writer.TryWrite(action)) log.LogWarning("{Queue} work posted after it stopped was dropped", name);
+        if (!work.TryAddSafely(action)) log.LogWarning("{Queue} work posted after it stopped was dropped", name);
     }
 
     /// <summary>Runs <paramref name="action"/> here and completes after it (and everything posted before it) ran.</summary>
@@ -42,9 +46,9 @@ public abstract class SerialQueue : IAsyncDisposable
         return done.Task;
     }
 
-    async Task RunAsync()
+    void Run()
     {
-        await foreach (var action in work.Reader.ReadAllAsync())
+        foreach (var action in work.GetConsumingEnumerable())
         {
             try
             {
@@ -55,13 +59,31 @@ public abstract class SerialQueue : IAsyncDisposable
                 log.LogError(e, "{Queue} work failed", name);
             }
         }
+        stopped.SetResult();
     }
 
     /// <summary>Runs what was posted so far, then stops.</summary>
     public async ValueTask DisposeAsync()
     {
-        work.Writer.TryComplete();
-        await runner;
+        work.CompleteAdding();
+        await stopped.Task;
+        work.Dispose();
         GC.SuppressFinalize(this);
+    }
+}
+
+static class BlockingCollectionExtensions
+{
+    /// <summary>False once adding has been completed, where <see cref="BlockingCollection{T}.TryAdd(T)"/> would throw.</summary>
+    public static bool TryAddSafely<T>(this BlockingCollection<T> collection, T item)
+    {
+        try
+        {
+            return collection.TryAdd(item);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 }

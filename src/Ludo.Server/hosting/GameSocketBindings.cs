@@ -86,8 +86,9 @@ public sealed class GameSocketBindings(
                         LogText.Of(e.Name), socket.Id, userId ?? "(none)", limit.Refused);
                 return;
             case Admission.Cut:
-                log.LogWarning("Connection {Connection} of user {User} cut off: it kept sending over the rate limit ({Refused} events refused)",
-                    socket.Id, userId ?? "(none)", limit.Refused);
+                if (warnings.Allow(log))
+                    log.LogWarning("Connection {Connection} of user {User} cut off: it kept sending over the rate limit ({Refused} events refused)",
+                        socket.Id, userId ?? "(none)", limit.Refused);
                 socket.Disconnect(close: true);
                 return;
         }

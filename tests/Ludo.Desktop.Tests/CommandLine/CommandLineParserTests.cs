@@ -11,7 +11,7 @@ public class CommandLineParserTests
     public void No_arguments_give_the_default_window_and_no_quick_start()
     {
         var options = Parse();
-        Assert.Equal((540, 960), (options.WindowWidth, options.WindowHeight));
+        Assert.Null(options.WindowSize);
         Assert.Null(options.ScreenshotFile);
         Assert.Equal(QuickStartMode.None, options.Launch.QuickStart);
         Assert.False(options.Launch.Headless);
@@ -34,7 +34,7 @@ public class CommandLineParserTests
         Assert.True(launch.Autoplay);
         Assert.Equal(-17, launch.Seed);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "moves.jsonl"), launch.MoveLogFile);
-        Assert.Equal((800, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal((800, 600), options.WindowSize);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "shot.png"), options.ScreenshotFile);
         Assert.Equal(2.5f, options.AfterSeconds);
     }

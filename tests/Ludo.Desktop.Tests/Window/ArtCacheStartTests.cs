@@ -14,21 +14,16 @@ public class ArtCacheStartTests(ITestOutputHelper output) : IDisposable
 
     private string Start()
     {
-        var result = AppProcess.Run(TimeSpan.FromSeconds(60), "--after", "1", "--data-dir", _data);
+        var result = AppProcess.Run(TimeSpan.FromSeconds(60), "--after", "1", "--data-dir", _data, "--verbose");
         output.WriteLine(result.Output);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         Assert.Contains(DesktopGame.MenuReadyMarker, result.Output);
         return result.Output + result.Errors;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_second_start_paints_nothing_and_a_damaged_picture_is_painted_again_not_shown()
     {
-        if (!WindowHost.HasDisplay())
-        {
-            output.WriteLine("Skipped: no display (run the tests through tools/test.sh, which provides one with Xvfb)");
-            return;
-        }
         Assert.Contains("pictures the cache lacks", Start());
         Assert.Contains("are in the cache", Start());
 

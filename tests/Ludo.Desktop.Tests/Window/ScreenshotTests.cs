@@ -77,7 +77,7 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
     {
         string png = Path.Combine(_dir, $"shot-{width}x{height}.png");
         var result = AppProcess.Run(TimeSpan.FromSeconds(60),
-            ["--window", $"{width}x{height}", "--screenshot", png, "--after", "2", "--data-dir", Path.Combine(_dir, "data"), .. extra]);
+            ["--window", $"{width}x{height}", "--screenshot", png, "--after", "2", "--data-dir", Path.Combine(_dir, "data"), "--verbose", .. extra]);
         output.WriteLine(result.Output);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         Assert.Contains(scene, result.Output);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -31,7 +32,7 @@ public sealed class GameClient : IAsyncDisposable
             JsonElement? argument = context.RawText.StartsWith('[') && JsonDocument.Parse(context.RawText).RootElement.GetArrayLength() > 1
                 ? context.GetValue<JsonElement>(0).Clone()
                 : null;
-            received.Enqueue(new Received(name, argument));
+            received.Enqueue(new Received(name, argument, Stopwatch.GetTimestamp()));
             untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
             arrived.Release();
             return Task.CompletedTask;
@@ -151,6 +152,8 @@ public sealed class GameClient : IAsyncDisposable
     /// <summary>Names of the events received so far, in order, with their arguments' JSON.</summary>
     public IReadOnlyList<string> Log => [.. All.Select(r => r.Argument is { } a ? $"{r.Event} {a.GetRawText()}" : r.Event)];
 
+    public bool Connected => io.Connected;
+
     public Task DisconnectAsync() => io.DisconnectAsync();
 
     public async ValueTask DisposeAsync()
@@ -159,5 +162,6 @@ public sealed class GameClient : IAsyncDisposable
         io.Dispose();
     }
 
-    public sealed record Received(string Event, JsonElement? Argument);
+    /// <param name="ArrivedAt">When the client's handler saw the event, in <see cref="Stopwatch"/> ticks.</param>
+    public sealed record Received(string Event, JsonElement? Argument, long ArrivedAt);
 }

@@ -19,4 +19,15 @@ public static class GenerousLimits
         settings.ClientWarningsPerSecond = Plenty;
         return settings;
     }
+
+    /// <summary>Puts back the limits on events and log lines that a server has out of the box.</summary>
+    public static ServerSettings ApplyDefaultEventLimits(this ServerSettings settings)
+    {
+        var defaults = new ServerSettings();
+        settings.EventBurstPerConnection = defaults.EventBurstPerConnection;
+        settings.EventBurstPerUser = defaults.EventBurstPerUser;
+        settings.RoomRequestsPerMinute = defaults.RoomRequestsPerMinute;
+        settings.ClientWarningsPerSecond = defaults.ClientWarningsPerSecond;
+        return settings;
+    }
 }
