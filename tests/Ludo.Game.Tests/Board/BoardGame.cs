@@ -19,7 +19,7 @@ public sealed class BoardGame : IDisposable
     public BoardGame(int gameType, int players, string color = "R", IRandomSource? dice = null, bool resetShared = true,
         float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null, Action? settings = null)
     {
-        if (resetShared) GameBoardManager.ResetSharedState();
+        if (resetShared) RunState.Reset();
         LaunchOptions.Current = options ?? new LaunchOptions();
         Dice = dice as ScriptedDice ?? new ScriptedDice();
         BoardRandom.Use(dice ?? Dice);

@@ -108,7 +108,7 @@ public class KeptGameTests
         }
 
         // A fresh run of the app: the counters start at 0 until the saved game puts its own back.
-        GameBoardManager.ResetSharedState();
+        RunState.Reset();
         RecordedGame? saved = null;
         using var resumed = new BoardGame(GameTypes.WithComputer, 2, "B", new SystemRandomSource(6), resetShared: false,
             frameTime: Frame, dataDir: dataDir, options: new LaunchOptions { Autoplay = true },
