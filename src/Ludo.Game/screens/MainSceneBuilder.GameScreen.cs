@@ -58,12 +58,23 @@ public static partial class MainSceneBuilder
         _ => new(PlateOffset.X, -PlateOffset.Y),
     };
 
+    /// <summary>The child of a plate that lights it, and rings its avatar, while its seat is on turn.</summary>
+    public const string TurnRingName = "TurnRing";
+    public const string AvatarRingName = "AvatarRing";
+    /// <summary>Canvas units from a plate's middle to its avatar's, towards the screen's edge.</summary>
+    public const float AvatarX = 68;
+
     // The seat's coloured plate: in the colour of the red board's yard at this corner, it is handed
-    // to another corner when the board is turned for another colour.
+    // to another corner when the board is turned for another colour, its turn ring with it.
     private static void BuildSeatIndicator(Node hud, UIManager ui, int corner)
     {
         char letter = PlayerColorTables.ClockwiseLetters[corner];
         var plate = Ui.Picture(hud, "SeatIndicator" + corner, GameScreenSprites.Plate(letter), PlatePosition(corner), PlateSize);
+        var ring = Ui.Rect(plate.gameObject, TurnRingName, Vector2.Zero, PlateSize);
+        Ui.Picture(ring, "Outline", GameScreenSprites.PlateRing, Vector2.Zero, PlateSize + new Vector2(20, 20));
+        Ui.Picture(ring, AvatarRingName, GameScreenSprites.AvatarRing, new Vector2(corner is 0 or 1 ? -AvatarX : AvatarX, 0), new Vector2(88, 88));
+        ring.AddComponent<board.IdleMotion>().pulseAmount = 0.03f;
+        ring.SetActive(false);
         ui.tempVirtualIndicater[corner] = plate.gameObject;
         ui.indicatersBasePositions[corner] = plate.transform.localPosition;
     }
@@ -75,7 +86,7 @@ public static partial class MainSceneBuilder
         bool left = corner is 0 or 1;
         var seat = Ui.Rect(hud, "Seat" + corner, at, PlateSize);
         ui.seatCorners[corner] = seat;
-        float outer = left ? -68 : 68;
+        float outer = left ? -AvatarX : AvatarX;
         var avatar = Ui.Picture(seat, "Avatar" + corner, GameScreenSprites.Avatar, new Vector2(outer, 0), new Vector2(64, 64));
         if (corner == 0) ui._dpPlayer = avatar;
         if (corner == 2) ui._dpOpponent = avatar;
