@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game;
+using Ludo.Rules;
 
 namespace Ludo.Desktop.CommandLine;
 
@@ -18,6 +19,7 @@ public static class CommandLineParser
           --quick-start computer|local  open the board at once
           --players N                 seats in play for --quick-start (computer: 2 or 4; local: 2 to 4)
           --color R|B|G|Y             colour of the first seat for --quick-start
+          --level standard|strong     how the computer seats play, for --quick-start computer
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
@@ -100,6 +102,9 @@ public static class CommandLineParser
                 case "--color":
                     launch = launch with { Color = ParseColor(name, Value()) };
                     break;
+                case "--level":
+                    launch = launch with { Level = ParseLevel(name, Value()) };
+                    break;
                 case "--autoplay":
                     NoValue();
                     launch = launch with { Autoplay = true };
@@ -137,6 +142,8 @@ public static class CommandLineParser
                 if (seen.Contains(option))
                     throw new CommandLineError($"{option} needs --quick-start");
         }
+        if (seen.Contains("--level") && launch.QuickStart != QuickStartMode.Computer)
+            throw new CommandLineError("--level needs --quick-start computer");
         if (launch.QuickStart == QuickStartMode.Computer && launch.Players == 3)
             throw new CommandLineError("--players against the computer must be 2 or 4");
     }
@@ -216,6 +223,11 @@ public static class CommandLineParser
         "local" => QuickStartMode.Local,
         _ => throw new CommandLineError($"{name} '{value}' must be computer or local"),
     };
+
+    private static ComputerLevel ParseLevel(string name, string value) =>
+        ComputerLevels.TryParse(value.ToLowerInvariant(), out ComputerLevel level)
+            ? level
+            : throw new CommandLineError($"{name} '{value}' must be standard or strong");
 
     private static string ParseColor(string name, string value) => value.ToUpperInvariant() switch
     {

@@ -89,7 +89,7 @@ public partial class GameBoardManager : MonoBehaviour
         SetUpScreenMarkers();
         InitializePlayerOnBoard();
         resumedGame = LocalGameSession.TakeResume();
-        ReadLocalChoices(resumedGame);
+        ReadLocalChoices(resumedGame ?? replay?.game);
         if (resumedGame != null) RestoreGame(resumedGame);
         Invoke(nameof(StartGame), 1f);
     }

@@ -43,6 +43,8 @@ public static partial class MainSceneBuilder
 
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
+        BuildDiceStatistics(ui);
+        if (board.manager.replay is { } replay) BuildReplayControls(replay);
         BuildOnlinePanels(panels, ui);
         BuildSettingsPanel(panels, ui);
         BuildEscapePanel(panels, ui);

@@ -35,6 +35,8 @@ public static partial class MenuSceneBuilder
         BuildDailyBonus(root, menu);
         BuildMessageDialogs(root, menu);
         BuildQuitDialog(root, menu);
+        BuildReplays(root, menu);
+        BuildSavedGameQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
         BuildKeyboardFocus(root, menu);
         // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
@@ -68,9 +70,10 @@ public static partial class MenuSceneBuilder
         ModeButton(screen, "PlayWithFriends", "button_purple", "mode_friends", "Play with Friends", -280, menu.PlayWithFriends);
 
         // Bottom bar.
-        BottomButton(screen, "SettingsButton", "round_button_purple", "icon_settings", "Settings", -130, menu.OpenSettingPanel);
-        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "chest_closed", "Daily Bonus", 0, () => DailyBonus.instance?.InitializeDailyBonus());
-        BottomButton(screen, "QuitButton", "round_button_red", "icon_close", "Quit", 130, menu.ShowQuitDialog);
+        BottomButton(screen, "SettingsButton", "round_button_purple", "icon_settings", "Settings", -165, menu.OpenSettingPanel);
+        BottomButton(screen, "ReplaysButton", "round_button_green", "mode_computer", "Replays", -55, menu.OpenReplays);
+        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "chest_closed", "Daily Bonus", 55, () => DailyBonus.instance?.InitializeDailyBonus());
+        BottomButton(screen, "QuitButton", "round_button_red", "icon_close", "Quit", 165, menu.ShowQuitDialog);
     }
 
     static void ModeButton(Node screen, string name, string sprite, string icon, string caption, float y, Action onClick)
@@ -93,7 +96,7 @@ public static partial class MenuSceneBuilder
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
             menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.coinPanel, menu.dailyBonusPanel,
-            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.escapePanel,
+            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.panelReplays, menu.panelSavedGame, menu.escapePanel,
         ];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
         focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
