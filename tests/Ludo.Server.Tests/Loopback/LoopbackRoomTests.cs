@@ -88,7 +88,8 @@ public sealed class LoopbackRoomTests : LoopbackTest
 
         Assert.Equal("""{"dice_face":2,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
         Assert.Equal(["game_start"], players[0].Log.Select(e => e.Split(' ')[0]).SkipWhile(e => e != "game_start"));
-        Assert.Contains(server.Log.Lines, line => line.Contains(reason));
+        // The refused step and the legal throw came on different connections: the refusal may be logged a moment later.
+        await Condition.Until(() => server.Log.Contains(reason), $"the refusal \"{reason}\"");
         foreach (var p in players) Assert.DoesNotContain(server.Log.Lines, line => line.Contains(p.SessionToken));
     }
 }
