@@ -24,8 +24,8 @@ public sealed class StartupBenchmark : IBenchmark
         string dataDir = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
         try
         {
-            string[] menu = ["--data-dir", dataDir, "--after", MenuSeconds];
-            string[] board = ["--data-dir", dataDir, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds];
+            string[] menu = ["--data-dir", dataDir, "--after", MenuSeconds, "--verbose"];
+            string[] board = ["--data-dir", dataDir, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds, "--verbose"];
             DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker);
 
             Console.WriteLine($"startup: {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder");

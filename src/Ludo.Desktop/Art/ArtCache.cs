@@ -1,25 +1,22 @@
-using System.Buffers.Binary;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
+using Ludo.Desktop.Caching;
 
 namespace Ludo.Desktop.Art;
 
 /// <summary>
-/// Painted pictures kept on disk, one file per picture, so a start reads them instead of painting
-/// them again. Each file carries the art's version (the build of the code that paints it), the
-/// picture's size and a checksum: a file from another version, of another size, cut short or
-/// damaged is refused (and painted anew by the caller), never shown.
+/// Painted pictures kept on disk, one file per picture with its mipmaps (<see cref="MipChain"/>),
+/// so a start reads them instead of painting them again. Each file is sealed (<see cref="CheckedFile"/>)
+/// for the art's version (the build of the code that paints it), the picture's name and its size:
+/// a file from another version, of another size, cut short or damaged is refused (and painted
+/// anew by the caller), never shown.
 /// </summary>
 public sealed class ArtCache
 {
-    private static ReadOnlySpan<byte> Magic => "LUDOART1"u8;
-    private const int HashLength = 32;
-    // Magic, version, width, height, then the pixels, then the checksum of everything before it.
-    private const int HeaderLength = 8 + HashLength + 4 + 4;
+    private static ReadOnlySpan<byte> Kind => "LUDOART2"u8;
 
     private readonly string _folder;
-    private readonly byte[] _version;
+    private readonly string _version;
     private readonly Action<string> _warn;
 
     /// <param name="folder">Where the files live; made when the first one is written.</param>
@@ -27,7 +24,7 @@ public sealed class ArtCache
     public ArtCache(string folder, string version, Action<string> warn)
     {
         _folder = folder;
-        _version = SHA256.HashData(Encoding.UTF8.GetBytes(version));
+        _version = version;
         _warn = warn;
     }
 
@@ -65,125 +62,57 @@ public sealed class ArtCache
         return Path.Combine(_folder, file.Append(".art").ToString());
     }
 
-    /// <summary>Expected length of a picture's file.</summary>
-    private static long FileLength(ArtEntry entry) => HeaderLength + PixelBytes(entry) + HashLength;
+    private byte[] KeyOf(ArtEntry entry) => CheckedFile.KeyOf($"{_version}|{entry.Name}|{entry.Width}x{entry.Height}");
 
-    private static int PixelBytes(ArtEntry entry) => entry.Width * entry.Height * 4;
+    private static int LevelBytes(ArtEntry entry) => MipChain.ByteLength(entry.Width, entry.Height);
 
     /// <summary>
     /// A quick look whether the picture's file is there for this version and size, without reading
     /// its pixels; <see cref="TryRead"/> still checks them.
     /// </summary>
-    public bool LooksValid(ArtEntry entry)
-    {
-        try
-        {
-            using var file = new FileStream(PathOf(entry.Name), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            if (file.Length != FileLength(entry)) return false;
-            Span<byte> header = stackalloc byte[HeaderLength];
-            file.ReadExactly(header);
-            return HeaderMatches(header, entry);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    public bool LooksValid(ArtEntry entry) =>
+        CheckedFile.LooksSealed(PathOf(entry.Name), Kind, KeyOf(entry), CheckedFile.LengthFor(LevelBytes(entry)));
 
     /// <summary>
-    /// Reads the picture's premultiplied RGBA pixels from its file; false when there is no file or
+    /// Reads the picture's premultiplied RGBA levels from its file; false when there is no file or
     /// it cannot be used (which is logged, and the file removed, unless it is simply missing).
     /// </summary>
-    public bool TryRead(ArtEntry entry, out ReadOnlyMemory<byte> rgba)
+    public bool TryRead(ArtEntry entry, out ReadOnlyMemory<byte> levels)
     {
-        rgba = default;
+        levels = default;
         string path = PathOf(entry.Name);
-        byte[] bytes;
-        try
+        byte[]? bytes = CheckedFile.Read(path, out string? error);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
+            if (error != null) _warn($"Art cache: '{path}' could not be read ({error}); painting '{entry.Name}' again");
             return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Art cache: '{path}' could not be read ({e.Message}); painting '{entry.Name}' again");
-            return false;
-        }
-        string? fault = Check(bytes, entry);
+        string? fault = CheckedFile.Open(bytes, Kind, KeyOf(entry), out var payload);
+        if (fault == null && payload.GetOffsetAndLength(bytes.Length).Length != LevelBytes(entry)) fault = $"does not hold {entry.Width} x {entry.Height} pixels";
         if (fault != null)
         {
             _warn($"Art cache: '{path}' {fault}; painting '{entry.Name}' again");
             Remove(path);
             return false;
         }
-        rgba = bytes.AsMemory(HeaderLength, PixelBytes(entry));
+        levels = bytes.AsMemory(payload);
         return true;
     }
 
-    /// <summary>Why a file's bytes are no good for the picture, or null when they are.</summary>
-    private string? Check(ReadOnlySpan<byte> bytes, ArtEntry entry)
+    /// <summary>Stores a painted picture's levels; false (logged) when it could not be written.</summary>
+    public bool Write(ArtEntry entry, ReadOnlySpan<byte> levels)
     {
-        if (bytes.Length < HeaderLength || !bytes[..Magic.Length].SequenceEqual(Magic)) return "is not a picture file of this game";
-        if (!bytes.Slice(Magic.Length, HashLength).SequenceEqual(_version)) return "is from another version of the art";
-        if (!HeaderMatches(bytes[..HeaderLength], entry)) return $"is not {entry.Width} x {entry.Height} pixels";
-        if (bytes.Length != FileLength(entry)) return $"has {bytes.Length} bytes instead of {FileLength(entry)}";
-        int body = bytes.Length - HashLength;
-        Span<byte> sum = stackalloc byte[HashLength];
-        SHA256.HashData(bytes[..body], sum);
-        return sum.SequenceEqual(bytes[body..]) ? null : "is damaged (its checksum does not match)";
-    }
-
-    private bool HeaderMatches(ReadOnlySpan<byte> header, ArtEntry entry) =>
-        header[..Magic.Length].SequenceEqual(Magic)
-        && header.Slice(Magic.Length, HashLength).SequenceEqual(_version)
-        && BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + HashLength)..]) == entry.Width
-        && BinaryPrimitives.ReadInt32LittleEndian(header[(Magic.Length + HashLength + 4)..]) == entry.Height;
-
-    /// <summary>
-    /// Stores a painted picture; false (logged) when it could not be written. The file appears whole
-    /// or not at all: it is written beside its place and then moved there.
-    /// </summary>
-    public bool Write(ArtEntry entry, ReadOnlySpan<byte> rgba)
-    {
-        if (rgba.Length != PixelBytes(entry))
-            throw new ArgumentException($"'{entry.Name}' needs {PixelBytes(entry)} bytes of pixels, not {rgba.Length}", nameof(rgba));
+        if (levels.Length != LevelBytes(entry))
+            throw new ArgumentException($"'{entry.Name}' needs {LevelBytes(entry)} bytes of levels, not {levels.Length}", nameof(levels));
         string path = PathOf(entry.Name);
-        string temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-        var bytes = new byte[FileLength(entry)];
-        Magic.CopyTo(bytes);
-        _version.CopyTo(bytes, Magic.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + HashLength), entry.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(Magic.Length + HashLength + 4), entry.Height);
-        rgba.CopyTo(bytes.AsSpan(HeaderLength));
-        int body = bytes.Length - HashLength;
-        SHA256.HashData(bytes.AsSpan(0, body), bytes.AsSpan(body));
-        try
-        {
-            Directory.CreateDirectory(_folder);
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Art cache: '{path}' could not be written ({e.Message}); '{entry.Name}' is painted again at the next start");
-            Remove(temporary);
-            return false;
-        }
+        string? error = CheckedFile.Write(path, CheckedFile.Seal(Kind, KeyOf(entry), levels));
+        if (error == null) return true;
+        _warn($"Art cache: '{path}' could not be written ({error}); '{entry.Name}' is painted again at the next start");
+        return false;
     }
 
     private void Remove(string path)
     {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Art cache: '{path}' could not be removed ({e.Message})");
-        }
+        if (CheckedFile.Remove(path) is { } error) _warn($"Art cache: '{path}' could not be removed ({error})");
     }
 }

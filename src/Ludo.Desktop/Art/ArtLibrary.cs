@@ -29,8 +29,8 @@ public sealed unsafe class ArtLibrary
     private int _startBatch;
     private int _startBatchLeft;
 
-    /// <summary>A picture a background thread has painted; <see cref="Pixels"/> is kept when the cache could not take it or is not trusted for it.</summary>
-    private sealed record Painted(ArtEntry Entry, byte[]? Pixels, bool AtStart);
+    /// <summary>A picture a background thread has painted; its <see cref="Levels"/> are kept when the cache could not take it or is not trusted for it.</summary>
+    private sealed record Painted(ArtEntry Entry, byte[]? Levels, bool AtStart);
 
     private ArtLibrary(IEnumerable<ArtEntry> entries, ArtCache cache, Action<string> info, Action<string> warn)
     {
@@ -53,9 +53,9 @@ public sealed unsafe class ArtLibrary
         var missing = library._entries.Values.Where(e => !cache.LooksValid(e)).ToList();
         foreach (var entry in missing.Where(e => e.IsPaintedFirst))
         {
-            byte[] pixels = Paint(entry, warn);
-            cache.Write(entry, pixels);
-            library._inMemory[entry.Name] = pixels;
+            byte[] levels = PaintLevels(entry, warn);
+            cache.Write(entry, levels);
+            library._inMemory[entry.Name] = levels;
         }
         var later = missing.Where(e => !e.IsPaintedFirst).ToList();
         library._startBatch = library._startBatchLeft = later.Count;
@@ -70,7 +70,8 @@ public sealed unsafe class ArtLibrary
     public void SetWindowIcon(string name, int size)
     {
         if (!_entries.TryGetValue(name, out var entry)) return;
-        ReadOnlySpan<byte> painted = Pixels(entry).Span;
+        // The first level is the picture itself.
+        ReadOnlySpan<byte> painted = LevelsOf(entry).Span;
         byte[] rgba = new byte[size * size * 4];
         int block = Math.Max(1, entry.Width / size);
         for (int y = 0; y < size; y++)
@@ -113,7 +114,7 @@ public sealed unsafe class ArtLibrary
                 done = _painted.Take();
             }
             _painting.Remove(done.Entry.Name);
-            if (done.Pixels != null) _inMemory[done.Entry.Name] = done.Pixels;
+            if (done.Levels != null) _inMemory[done.Entry.Name] = done.Levels;
             if (done.AtStart && --_startBatchLeft == 0)
                 _info($"Art: {_startBatch} pictures painted in {_clock.ElapsedMilliseconds} ms");
         }
@@ -133,7 +134,7 @@ public sealed unsafe class ArtLibrary
             if (_reportedMissing.Add(name)) _warn($"Art '{name}' is not painted by any art set; drawing a plain rectangle");
             return true;
         }
-        if (_inMemory.Remove(name, out byte[]? pixels)) texture = Upload(entry, pixels);
+        if (_inMemory.Remove(name, out byte[]? levels)) texture = Upload(entry, levels);
         else if (_cache.TryRead(entry, out var cached)) texture = Upload(entry, cached.Span);
         else
         {
@@ -160,6 +161,8 @@ public sealed unsafe class ArtLibrary
         return image.ToPremultipliedRgba8();
     }
 
+    private static byte[] PaintLevels(ArtEntry entry, Action<string> warn) => MipChain.Of(Paint(entry, warn), entry.Width, entry.Height);
+
     // A few threads, not all: the main thread keeps a core, and painting more at once gains little.
     private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
@@ -171,47 +174,46 @@ public sealed unsafe class ArtLibrary
         var cache = _cache;
         Task.Run(() => Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, entry =>
         {
-            byte[] pixels;
+            byte[] levels;
             bool saved;
             try
             {
-                pixels = Paint(entry, warn);
-                saved = cache.Write(entry, pixels);
+                levels = PaintLevels(entry, warn);
+                saved = cache.Write(entry, levels);
             }
             catch (Exception e)
             {
                 // Whatever went wrong, the picture must arrive, or the loading screen would wait for ever.
                 warn($"Art '{entry.Name}' could not be painted: {e}");
-                (pixels, saved) = (new byte[entry.Width * entry.Height * 4], false);
+                (levels, saved) = (new byte[MipChain.ByteLength(entry.Width, entry.Height)], false);
             }
-            _painted.Add(new Painted(entry, saved && atStart ? null : pixels, atStart));
+            _painted.Add(new Painted(entry, saved && atStart ? null : levels, atStart));
         }));
     }
 
-    /// <summary>A picture's pixels for use on the main thread now: from memory, from the cache, or painted here and saved.</summary>
-    private ReadOnlyMemory<byte> Pixels(ArtEntry entry)
+    /// <summary>A picture's levels for use on the main thread now: from memory, from the cache, or painted here and saved.</summary>
+    private ReadOnlyMemory<byte> LevelsOf(ArtEntry entry)
     {
-        if (_inMemory.TryGetValue(entry.Name, out byte[]? pixels)) return pixels;
+        if (_inMemory.TryGetValue(entry.Name, out byte[]? levels)) return levels;
         if (_cache.TryRead(entry, out var cached)) return cached;
-        pixels = Paint(entry, _warn);
-        _cache.Write(entry, pixels);
-        return pixels;
+        levels = PaintLevels(entry, _warn);
+        _cache.Write(entry, levels);
+        return levels;
     }
 
-    private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> rgba)
+    private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> levels)
     {
-        fixed (byte* data = rgba)
+        fixed (byte* data = levels)
         {
             var image = new Image
             {
                 Data = data,
                 Width = entry.Width,
                 Height = entry.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.Levels(entry.Width, entry.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(&texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, entry.IsTiled ? TextureWrap.Repeat : TextureWrap.Clamp);
             var art = new ArtTexture(texture, entry);

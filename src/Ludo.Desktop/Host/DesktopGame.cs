@@ -38,7 +38,7 @@ public sealed class DesktopGame : IDisposable
     {
         Action<string> info = m => log.Write(LogLevel.Info, m);
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
-        var fonts = FontLibrary.Load(info, warn);
+        var fonts = FontLibrary.Load(new FontAtlasCache(Path.Combine(dataDir, "font-cache"), warn), info, warn);
         var artAssembly = typeof(DesktopGame).Assembly;
         var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), ArtCache.VersionOf([artAssembly]), warn);
         _art = ArtLibrary.Start(cache, info, warn, artAssembly);

@@ -9,7 +9,7 @@ public class ArtCacheTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("ludo-art-cache-").FullName;
     private readonly List<string> _warnings = [];
     private readonly ArtEntry _entry = new ArtCanvas(_ => { }).Add("chip", 6, 4, _ => { });
-    private readonly byte[] _pixels = Enumerable.Range(0, 6 * 4 * 4).Select(i => (byte)(i * 7)).ToArray();
+    private readonly byte[] _pixels = Enumerable.Range(0, MipChain.ByteLength(6, 4)).Select(i => (byte)(i * 7)).ToArray();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -34,9 +34,9 @@ public class ArtCacheTests : IDisposable
     {
         { "a pixel byte changed", path => Change(path, bytes => Flip(bytes, 60)), "damaged" },
         { "the checksum changed", path => Change(path, bytes => Flip(bytes, bytes.Length - 1)), "damaged" },
-        { "cut short", path => Change(path, bytes => bytes[..^10]), "bytes instead of" },
-        { "empty", path => File.WriteAllBytes(path, []), "not a picture file" },
-        { "another kind of file", path => File.WriteAllText(path, "<html>not a picture</html>"), "not a picture file" },
+        { "cut short", path => Change(path, bytes => bytes[..^10]), "cut short" },
+        { "empty", path => File.WriteAllBytes(path, []), "not a cache file" },
+        { "another kind of file", path => File.WriteAllText(path, "<html>not a picture, but long enough to pass for one at a glance</html>"), "not a cache file" },
     };
 
     [Theory]
@@ -64,7 +64,7 @@ public class ArtCacheTests : IDisposable
 
         Assert.False(newer.LooksValid(_entry));
         Assert.False(newer.TryRead(_entry, out _));
-        Assert.Contains("another version", Assert.Single(_warnings));
+        Assert.Contains("made for something else", Assert.Single(_warnings));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ArtCacheTests : IDisposable
 
         Assert.False(cache.LooksValid(resized));
         Assert.False(cache.TryRead(resized, out _));
-        Assert.Contains("4 x 6", Assert.Single(_warnings));
+        Assert.Contains("made for something else", Assert.Single(_warnings));
     }
 
     [Fact]
