@@ -119,7 +119,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     {
         var sid = await raw.HandshakeAsync();
         var first = raw.PollAsync(sid);
-        await Until.TrueAsync(() => fixture.Host.Logs.Contains(sid + " poll pending"), Patience);
+        await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
         var second = await raw.PollAsync(sid);
 
         Assert.Equal(HttpStatusCode.BadRequest, second.Status);
@@ -138,7 +138,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         if (pollFirst)
         {
             poll = raw.PollAsync(sid);
-            await Until.TrueAsync(() => fixture.Host.Logs.Contains(sid + " poll pending"), Patience);
+            await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
             await raw.PostAsync(sid, "1");
         }
         else

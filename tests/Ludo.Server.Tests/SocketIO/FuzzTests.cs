@@ -59,7 +59,7 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
         Assert.DoesNotContain(logs, line => line.StartsWith("Critical") || line.StartsWith("Error Microsoft"));
 
         // Every bad connection is closed in the end: only the two healthy clients remain.
-        await Until.TrueAsync(() => host.Io.ConnectionCount == 2, Patience);
+        await Condition.Until(() => host.Io.ConnectionCount == 2, "only the two healthy clients left", Patience);
     }
 
     /// <summary>One attacker: mostly a raw WebSocket (joined to "/" or not), sometimes a polling session; returns the HTTP statuses seen.</summary>
