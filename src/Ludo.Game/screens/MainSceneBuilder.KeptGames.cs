@@ -54,10 +54,10 @@ public static partial class MainSceneBuilder
     private static void BuildReplayControls(ReplayDirector director)
     {
         var canvas = Ui.Canvas("ReplayControlsCanvas", sortingOrder: 5);
-        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, -352), new(456, 52)).gameObject;
+        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, -364), new(456, 46)).gameObject;
         var controls = bar.AddComponent<ReplayControls>();
         controls.director = director;
-        controls.progress = Ui.Label(bar, "Progress", "", 16, new(-150, 1), new(150, 30), Ink, TextAnchor.MiddleLeft, bold: true);
+        controls.progress = Ui.Label(bar, "Progress", "", 15, new(-136, 1), new(164, 30), Ink, TextAnchor.MiddleLeft, bold: true);
         controls.progress.wrap = false;
         (string Name, string Caption, Action OnClick, float X)[] speeds =
         [
