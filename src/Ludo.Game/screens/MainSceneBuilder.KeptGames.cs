@@ -10,7 +10,7 @@ namespace Ludo.Game;
 public static partial class MainSceneBuilder
 {
     public static readonly Vector2 DiceStatisticsSize = new(440, 124);
-    public static readonly Vector2 DiceStatisticsPosition = new(0, -364);
+    public static readonly Vector2 DiceStatisticsPosition = new(0, -368);
     private const float StatisticsRowStep = 21;
     private const float FirstFaceColumnX = -78;
     private const float FaceColumnStep = 30;
@@ -21,7 +21,7 @@ public static partial class MainSceneBuilder
         var block = Ui.Picture(ui.winPanel!, "DiceStatistics", "panel", DiceStatisticsPosition, DiceStatisticsSize).gameObject;
         var statistics = block.AddComponent<DiceStatisticsBlock>();
         float top = DiceStatisticsSize.Y / 2 - 16;
-        Ui.Label(block, "Title", "DICE", 15, new(-180, top), new(70, 20), SoftInk, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(block, "Title", "DICE", 15, new(-168, top), new(70, 20), SoftInk, TextAnchor.MiddleLeft, bold: true);
         for (int face = 1; face <= DiceStatisticsBlock.Faces; face++)
         {
             string caption = face == DiceStatisticsBlock.Faces ? "6s" : face.ToString(System.Globalization.CultureInfo.InvariantCulture);

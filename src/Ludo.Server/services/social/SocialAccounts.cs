@@ -29,6 +29,9 @@ public sealed class SocialAccounts(ISocialStore store, IdentityTokens tokens, Ti
         return (store.SaveSocialUser(address, name, NewId, time.GetUtcNow()), null);
     }
 
+    /// <summary>Whether a user already has this e-mail address.</summary>
+    public bool IsKnown(string? email) => Normalise(email) is { } address && store.FindSocialUserByEmail(address) is not null;
+
     public string AccessTokenOf(SocialUser user) => tokens.Issue(user.SocialId, LoginType);
 
     /// <summary>The user an access token proves, or why it proves none.</summary>
