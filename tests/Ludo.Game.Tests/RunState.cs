@@ -26,6 +26,15 @@ public static class RunState
         MultiplayerManager.isGameOngoing = false;
         UserManager.isUserLoggedIn = false;
         UserManager.isAnyGameStarted = false;
+        UserManager.isPlayingOffline = false;
+        UserManager.facebook_dp = UserManager.GuestPicture;
+        UserManager.user_email = "";
+        LoginManagement.commandLineSignInPressed = false;
+        MultiplayerManager.SERVER_URL = "";
+        MultiplayerManager.USER_NAME = "";
+        MultiplayerManager.USER_ID = "";
+        MultiplayerManager.isUserDataRecieved = false;
+        FirebaseManager.FCM_TOKEN = "";
         UserManager.user_id = "";
         UserManager.user_name = "";
         UserDataManager.ResetInstance();
