@@ -148,6 +148,13 @@ public class LoginManagement : MonoBehaviour
 
     public void ShowLoginButtons() => loginButtonsParent.SetActive(true);
 
+    /// <summary>Nothing under way: the buttons, no hint.</summary>
+    public void ShowSignedOut()
+    {
+        ShowLoginButtons();
+        HideHint();
+    }
+
     public void ShowHint() => loadingImage.gameObject.SetActive(true);
 
     public void HideHint() => loadingImage.gameObject.SetActive(false);

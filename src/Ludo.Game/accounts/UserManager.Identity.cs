@@ -49,11 +49,11 @@ public partial class UserManager
                 MultiplayerManager.instance?.FetchUserData();
                 return;
             }
-            LoginManagement.instance?.ShowLoginButtons();
+            LoginManagement.instance?.ShowSignedOut();
             return;
         }
         LoginManagement.instance?.ShowBothPanel();
-        LoginManagement.instance?.ShowLoginButtons();
+        LoginManagement.instance?.ShowSignedOut();
     }
 
     // ----- Social login -----

@@ -13,7 +13,8 @@ public static partial class MenuSceneBuilder
 
     static void BuildUserPanel(Node screen, LoginManagement login)
     {
-        Node panel = Ui.Rect(screen, "UserPanel", UserPanelShown, new(180, 76));
+        // Clear, but it takes the tap that opens the statistics.
+        Node panel = Ui.Image(screen, "UserPanel", null, UserPanelShown, new(180, 76), Color.white.WithAlpha(0f)).gameObject;
         login.userPanelRect = panel.rectTransform!;
         login.animUserPanelRectDestination = UserPanelShown;
         login.animUserPanelRectSource = UserPanelHidden;
@@ -21,8 +22,9 @@ public static partial class MenuSceneBuilder
         tap.onClick.AddListener(login.ShowUserInfo);
         login.rawimage_facebook_profile_picture = Ui.Picture(panel, "UserPicture", UserManager.GuestPicture, new(-38, 0), new(68, 68));
         login._dpPlayer = login.rawimage_facebook_profile_picture;
-        login.text_username = Ui.Label(panel, "UserName", UserManager.DisplayName, 22, new(58, 8), new(120, 30), Color.white, TextAnchor.MiddleLeft, bold: true);
-        login.text_userlevel = Ui.Label(panel, "UserLevel", LoginManagement.LevelPrefix, 16, new(58, -16), new(120, 22),
+        login.text_username = Ui.Label(panel, "UserName", UserManager.DisplayName, 20, new(68, 10), new(140, 28), Color.white, TextAnchor.MiddleLeft, bold: true);
+        login.text_username.wrap = false;
+        login.text_userlevel = Ui.Label(panel, "UserLevel", LoginManagement.LevelPrefix, 16, new(68, -16), new(140, 22),
             Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
     }
 
@@ -46,7 +48,7 @@ public static partial class MenuSceneBuilder
         (Node panel, Node card) = Ui.Dialog(root, "panel_login", "Welcome", new(w, h));
         login.panel_login = panel;
         Ui.Picture(card, "Logo", "logo", new(0, 150), new(130, 130));
-        login.loadingImage = Ui.Label(card, "loadingImage", "", 21, new(0, 30), new(370, 70), Ink);
+        login.loadingImage = Ui.Label(card, "loadingImage", "", 21, new(0, 50), new(370, 70), Ink);
         login.statusText = Ui.Label(card, "statusText", "", 19, new(0, -236), new(380, 50), SoftInk);
         Node buttons = Ui.Rect(card, "loginButtonsParent", new(0, -90), new(w, 240));
         login.loginButtonsParent = buttons;
