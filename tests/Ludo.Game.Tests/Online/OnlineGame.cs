@@ -22,7 +22,7 @@ public sealed class OnlineGame : IDisposable
     public ServerSettings Settings { get; }
     public ServerLog ServerLog { get; } = new();
     public GameServerHost? Server { get; private set; }
-    public MenuFixture Game { get; }
+    public MenuFixture Game { get; private set; }
     public HeadlessHost Host => Game.Host;
 
     /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
@@ -37,9 +37,31 @@ public sealed class OnlineGame : IDisposable
             StartServer();
             serverUrl = Server!.Address.ToString();
         }
-        Game = new MenuFixture(this.clientDir, beforeStart: () =>
-            Platform.Install(ServerServices.With(new PlatformServices(), serverUrl, this.clientDir)));
+        this.serverUrl = serverUrl;
+        Game = NewApp();
     }
+
+    readonly string serverUrl;
+
+    MenuFixture NewApp() => new(clientDir, beforeStart: () => Platform.Install(ServerServices.With(new PlatformServices(), serverUrl, clientDir)));
+
+    /// <summary>Quits the app and starts it again on the same data directory, as a player would.</summary>
+    public void RestartApp()
+    {
+        QuitApp();
+        Game = NewApp();
+    }
+
+    void QuitApp()
+    {
+        // Nothing of this app may keep retrying against a later test's server.
+        Game.App.Quit();
+        Platform.push.Disconnect();
+        Game.Dispose();
+    }
+
+    /// <summary>Every line the app logged in this run.</summary>
+    public IEnumerable<string> ClientLog => Host.LogCapture.Lines.Select(l => l.Message);
 
     public Uri Address => Server!.Address;
 
@@ -93,17 +115,44 @@ public sealed class OnlineGame : IDisposable
     public void StartAndSignInAsGuest()
     {
         Game.StartToMenu(playOffline: false);
+        PressGuestButton();
+    }
+
+    public void PressGuestButton()
+    {
         WaitFor(() => Game.Showing("button_firebase_guests_login"), "the login buttons");
         Game.Tap("button_firebase_guests_login");
         WaitFor(() => UserManager.isUserLoggedIn, "the guest sign-in");
+        SettleMenu();
+    }
+
+    /// <summary>Lets the user panel slide in and closes a daily bonus the server granted.</summary>
+    public void SettleMenu()
+    {
+        Host.Advance(1f);
+        DailyBonus.instance?.CloseBonusPanel();
+        Host.Step();
+    }
+
+    /// <summary>Opens the menu; the server has the stored sign-in's data.</summary>
+    public void StartSignedIn()
+    {
+        Game.StartToMenu(playOffline: false);
+        WaitFor(() => UserManager.isUserLoggedIn, "the restored sign-in");
+        SettleMenu();
+    }
+
+    /// <summary>Sends a request whose answer must come after everything the server answers before it.</summary>
+    public void RoundTrip()
+    {
+        int before = LogCount("LUDOLOG USER_DATA_RECEIVED");
+        MultiplayerManager.instance!.FetchUserData();
+        WaitFor(() => LogCount("LUDOLOG USER_DATA_RECEIVED") > before, "the user data");
     }
 
     public void Dispose()
     {
-        // Nothing of this app may keep retrying against a later test's server.
-        MultiplayerManager.instance?.CloseSocketConnection();
-        Platform.push.Disconnect();
-        Game.Dispose();
+        QuitApp();
         StopServer();
         Directory.Delete(serverDir, recursive: true);
         if (ownsClientDir) Directory.Delete(clientDir, recursive: true);

@@ -25,11 +25,81 @@ public sealed class SignInTests : IDisposable
         Assert.False(online.Game.Showing("panel_login"));
         Assert.Equal(1, online.LogCount("LUDOLOG ADD_USER"));
 
-        online.Game.Host.Advance(1f);
-        DailyBonus.instance!.CloseBonusPanel();
-        online.Host.Step();
         online.Game.Tap("UserPanel");
         Assert.True(online.Game.Showing("_playerStatsPanel"));
         Assert.Equal((name, "0", "0", "1000"), (Login._unameText.text, Login._winCount.text, Login._lostCount.text, Login._coinCount.text));
+    }
+
+    [Fact]
+    public void A_restart_comes_back_signed_in_as_the_same_user_without_registering_again()
+    {
+        online.StartAndSignInAsGuest();
+        string user = MultiplayerManager.USER_ID;
+
+        online.RestartApp();
+        online.StartSignedIn();
+
+        Assert.Equal(user, MultiplayerManager.USER_ID);
+        Assert.Equal(0, online.LogCount("LUDOLOG ADD_USER"));
+        Assert.False(online.Game.Showing("panel_login"));
+        Assert.Equal(MultiplayerManager.USER_NAME, Login.text_username.text);
+    }
+
+    [Fact]
+    public void A_guest_who_logged_out_keeps_the_record_and_the_guest_button_signs_the_same_user_in_again()
+    {
+        online.StartAndSignInAsGuest();
+        string user = MultiplayerManager.USER_ID;
+        online.Game.Tap("SettingsButton");
+        online.Game.Tap("button_fb_logout");
+
+        Assert.False(UserManager.isUserLoggedIn);
+        Assert.True(online.Game.Showing("button_firebase_guests_login"));
+        Assert.Equal(LoginManagement.OfflineName, Login.text_username.text);
+        Assert.True(UserDataManager.instance.LoadingJsonFromDisk(WireValues.LoginFirebase).isFirebaseLogout);
+
+        online.RestartApp();
+        online.Game.StartToMenu(playOffline: false);
+        online.PressGuestButton();
+        Assert.Equal(user, MultiplayerManager.USER_ID);
+        Assert.Equal(0, online.LogCount("LUDOLOG ADD_USER"));
+        Assert.False(UserDataManager.instance.LoadingJsonFromDisk(WireValues.LoginFirebase).isFirebaseLogout);
+    }
+
+    [Fact]
+    public void The_session_and_identity_tokens_never_reach_a_log()
+    {
+        online.StartAndSignInAsGuest();
+        online.RestartApp();
+        online.StartSignedIn();
+        online.RoundTrip();
+
+        string session = UserDataManager.instance.ludoUserData.authToken;
+        string guestFile = File.ReadAllText(Path.Combine(online.Game.DataDir, StoredIdentity.GuestFile));
+        string refresh = System.Text.Json.JsonDocument.Parse(guestFile).RootElement.GetProperty("refresh_token").GetString()!;
+        Assert.True(session.Length > 10 && refresh.Length > 10);
+        foreach (string line in online.ClientLog.Concat(online.ServerLog.Lines))
+        {
+            Assert.DoesNotContain(session, line);
+            Assert.DoesNotContain(refresh, line);
+        }
+    }
+
+    [Fact]
+    public void A_session_the_server_dropped_shows_the_expired_panel_and_dismissing_it_leaves_no_record()
+    {
+        online.StartAndSignInAsGuest();
+        UserDataManager.instance.ludoUserData.authToken = "dropped-by-the-server";
+        MultiplayerManager.instance!.FetchUserData();
+
+        online.WaitFor(() => online.Game.Showing("sessionExpiredPanel"), "the session-expired panel");
+        Assert.False(UserManager.isUserLoggedIn);
+        Assert.True(online.Game.Showing("panel_login"));
+        Assert.Equal(LoginManagement.OfflineName, Login.text_username.text);
+        online.Host.Advance(0.5f);
+        online.Game.Tap("SessionExpiredOk");
+        Assert.False(UserDataManager.instance.IsUserDataStoredOnDisk(WireValues.LoginFirebase));
+        Assert.False(UserDataManager.instance.IsUserDataStoredOnDisk(WireValues.LoginFacebook));
+        Assert.True(online.Game.Showing("button_firebase_guests_login"));
     }
 }
