@@ -28,7 +28,10 @@ public sealed class ConnectionTests : IDisposable
         MultiplayerManager.ROOM_ID = "room-1";
 
         online.RestartServer();
-        online.WaitFor(() => online.LogCount("Re-Connected...") == 1 && MultiplayerManager.instance.IsSocketAvailableAndOpen(), "the reconnection");
+        // A server that closes its sockets cleanly is noticed only when its pings stop (the client misses
+        // the close frame) or when the stopping server gives up on the connection: up to the watchdog's 45 s.
+        online.WaitFor(() => online.LogCount("Re-Connected...") == 1 && MultiplayerManager.instance.IsSocketAvailableAndOpen(), "the reconnection",
+            GameSocket.PingWatchdog + TimeSpan.FromSeconds(30));
         online.RunFor(0.5);
 
         Assert.Same(socket, MultiplayerManager.instance.socketManagerRef);
