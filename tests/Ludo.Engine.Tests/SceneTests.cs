@@ -90,6 +90,23 @@ public class SceneTests : EngineFixture
     }
 
     [Fact]
+    public void A_background_load_waits_for_the_hosts_own_loading_and_shows_its_progress()
+    {
+        float hostProgress = 0.5f;
+        App.Scenes.HostLoadProgress = () => hostProgress;
+        var op = SceneManager.LoadSceneAsync("MAIN");
+        op.allowSceneActivation = true;
+        Host.Advance(2f);
+        Assert.Equal(0.45f, op.progress, 4);
+        Assert.NotEqual("MAIN", SceneManager.ActiveSceneName);
+
+        hostProgress = 1f;
+        Host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal("MAIN", SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void An_unknown_scene_name_is_refused()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("NOPE"));

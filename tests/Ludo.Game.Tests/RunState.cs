@@ -1,19 +1,43 @@
 using Ludo.Engine;
 using Ludo.Game.board;
+using Ludo.Game.screens;
 
 namespace Ludo.Game.Tests;
 
 /// <summary>
-/// The run-wide static state of the game (managers' instances, the board's shared turn state,
-/// session flags), put back as a fresh launch has it, so one test's game never leaks into the next.
+/// The run-wide static state of the game (controllers' and managers' instances, the board's shared
+/// turn state, the session and room, the parts of the last scene built), put back as a fresh launch
+/// has it, so one test's game never leaks into the next. Every static field of the game is covered;
+/// a test finds them by reflection and holds this to it.
 /// </summary>
 public static class RunState
 {
+    /// <summary>The dice are seeded, so that every test's throws repeat.</summary>
+    public const int DiceSeed = 20261222;
+
     public static void Reset()
     {
         GameBoardManager.ResetSharedState();
+        LocalGameSession.Clear();
         LaunchOptions.Current = new LaunchOptions();
-        BoardRandom.Reset(20261222);
+        BoardRandom.Reset(DiceSeed);
+        Platform.Reset();
+        MainSceneBuilder.ForgetBuiltParts();
+        ResetInstances();
+        ResetSession();
+        ResetRoom();
+    }
+
+    // Scene controllers die with their scene and persistent managers with the run; a fresh run has none.
+    private static void ResetInstances()
+    {
+        GlobalStorage.instance = null;
+        EffectsManager.instance = null;
+        UIManager.instance = null;
+        ChatManager.instance = null;
+        LudoGameTimer.instance = null;
+        MenuHandler.instance = null;
+        DailyBonus.instance = null;
         SoundsManager.instance = null;
         ScoreManager.instance = null;
         AdmobManager.instance = null;
@@ -22,6 +46,11 @@ public static class RunState
         TarvenuCrossPromotion.instance = null;
         InAppManager.instance = null;
         UserManager.instance = null;
+        UserDataManager.ResetInstance();
+    }
+
+    private static void ResetSession()
+    {
         MultiplayerManager.isServerUnderMaintenance = false;
         MultiplayerManager.isGameOngoing = false;
         UserManager.isUserLoggedIn = false;
@@ -37,9 +66,20 @@ public static class RunState
         FirebaseManager.FCM_TOKEN = "";
         UserManager.user_id = "";
         UserManager.user_name = "";
-        UserDataManager.ResetInstance();
-        Platform.Reset();
+        UserManager.facebook_dp = UserManager.GuestPicture;
+        UIManager.coins = 0;
+    }
+
+    private static void ResetRoom()
+    {
+        MultiplayerManager.PEER_ID = 0;
+        MultiplayerManager.TURN_ID = 0;
         MultiplayerManager.ROOM_ID = "";
+        MultiplayerManager.USER_ID = "";
+        MultiplayerManager.PLAYER_WIN_COUNT = "";
+        MultiplayerManager.PLAYER_LOST_COUNT = "";
+        MultiplayerManager.PLAYER_LEVEL = "";
         MultiplayerManager.isManuallyLeft = false;
+        LudoGameTimer.TIMER_LIMIT = 30f;
     }
 }

@@ -246,6 +246,24 @@ public class LandingTests
         Assert.Equal(3.0f, result.LandingDelay, 5);
     }
 
+    [Fact]
+    public void A_restored_board_is_laid_out_without_captures_each_cell_by_its_first_token_in_scan_order()
+    {
+        // Seat 1 at 7 stands on seat 0's ordinary 20; seat 1 at 48 on seat 0's safe 9.
+        BoardState board = Fixtures.Board(4, (0, 0, Ordinary), (0, 1, Ordinary), (0, 2, 9), (1, 0, 7), (1, 1, 48));
+        for (int seat = 0; seat < board.SeatCount; seat++)
+            for (int token = 0; token < BoardState.noOfKookri; token++)
+                board.LayOutWithoutCaptures(seat, token);
+
+        AssertDrawn(board, 0, 0, 0.5f, -0.07f);
+        AssertDrawn(board, 0, 1, 0.5f, 0.07f);
+        AssertDrawn(board, 0, 2, 0.5f, -0.07f);
+        AssertDrawn(board, 1, 1, 0.5f, 0.07f);
+        // Another seat's token on an ordinary cell is neither captured nor laid out.
+        Assert.Equal(7, board.PositionOf(1, 0));
+        AssertDrawn(board, 1, 0, 1f, 0f);
+    }
+
     private static void AssertDrawn(BoardState board, int seat, int token, float scale, float offset)
     {
         Assert.Equal(scale, board.ScaleOf(seat, token), 5);

@@ -2,7 +2,8 @@
 // through a server that sends each event to the room but its sender.
 // usage: node bench-load.js <url> <clients> <paced seconds> <flat-out seconds> <worker processes>
 // Prints "CONNECTED <n>", waits for a line on stdin, runs a paced phase and a flat-out phase,
-// then prints one JSON line with the figures. Worker processes each own whole rooms.
+// prints one JSON line with the figures, and closes the clients at the next line on stdin.
+// Worker processes each own whole rooms.
 "use strict";
 const { fork } = require("node:child_process");
 const readline = require("node:readline");
@@ -58,11 +59,14 @@ function master() {
       child.on("message", listener);
     })));
 
+  const input = readline.createInterface({ input: process.stdin });
+  const nextLine = () => new Promise((resolve) => input.once("line", resolve));
+
   (async () => {
     const connected = await replies("connected");
     const held = connected.reduce((a, m) => a + m.connected, 0);
     console.log(`CONNECTED ${held}`);
-    await new Promise((resolve) => readline.createInterface({ input: process.stdin }).once("line", resolve));
+    await nextLine();
 
     const phases = {};
     for (const [name, seconds] of [["paced", Number(pacedText)], ["flat", Number(flatText)]]) {
@@ -81,13 +85,16 @@ function master() {
         p99Ms: percentile(histogram, 0.99),
       };
     }
-    const finished = await Promise.all(children.map((child) => new Promise((resolve) => {
+    const counted = await Promise.all(children.map((child) => new Promise((resolve) => {
       child.once("message", resolve);
-      child.send({ type: "finish" });
+      child.send({ type: "count" });
     })));
-    const stillConnected = finished.reduce((a, m) => a + m.connected, 0);
-    const disconnects = finished.reduce((a, m) => a + m.disconnects, 0);
+    const stillConnected = counted.reduce((a, m) => a + m.connected, 0);
+    const disconnects = counted.reduce((a, m) => a + m.disconnects, 0);
     console.log(JSON.stringify({ clients: rooms * ROOM_SIZE, held, stillConnected, disconnects, ...phases }));
+    // The clients stay connected until told, so that the server's memory can be read after the traffic.
+    await nextLine();
+    children.forEach((child) => child.send({ type: "finish" }));
     children.forEach((child) => child.kill());
     process.exit(0);
   })();
@@ -180,9 +187,10 @@ function worker() {
           process.send({ type: "phase", deliveries: ended.deliveries, histogram: ended.histogram });
         }, 0);
       }, message.seconds * 1000);
-    } else if (message.type === "finish") {
+    } else if (message.type === "count") {
       const connected = rooms.reduce((a, r) => a + r.clients.filter((c) => c.socket.connected).length, 0);
       process.send({ connected, disconnects });
+    } else if (message.type === "finish") {
       for (const room of rooms) for (const client of room.clients) client.socket.close();
     }
   });

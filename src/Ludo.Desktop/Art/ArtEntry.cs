@@ -59,6 +59,15 @@ public sealed class ArtEntry
         return this;
     }
 
+    /// <summary>Repeats past its edges, for patterns drawn tiled.</summary>
+    public bool IsTiled { get; private set; }
+
+    public ArtEntry Tiled()
+    {
+        IsTiled = true;
+        return this;
+    }
+
     /// <summary>Paints this picture before the window shows its first frame.</summary>
     public ArtEntry PaintedFirst()
     {

@@ -1,56 +1,77 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Reflection;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Art;
 
 /// <summary>
-/// Paints every registered picture and keeps the textures by name. The loading screen's pictures are
-/// painted before the first frame; the others are painted on worker threads meanwhile and uploaded
-/// (on the main thread) as soon as they are all done. A name nobody registered is reported once and
-/// drawn by the renderer as a plain rectangle.
+/// The game's pictures by name. Each is painted once per version of the art and kept in the art
+/// cache; it goes on the graphics card when it is first drawn, read from its cache file. At start,
+/// pictures the cache lacks are painted on a few background threads (the loading screen's own
+/// before the first frame) and drawn as nothing until they are there; a cache file found damaged
+/// later is painted again the same way. A name nobody registered is reported once and drawn by the
+/// renderer as a plain rectangle.
 /// </summary>
 public sealed unsafe class ArtLibrary
 {
+    private readonly Dictionary<string, ArtEntry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ArtTexture> _textures = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _painting = new(StringComparer.Ordinal);
+    // Painted this run and not read back from the cache: uploaded from here when first drawn.
+    private readonly Dictionary<string, byte[]> _inMemory = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly BlockingCollection<Painted> _painted = new();
+    private readonly ArtCache _cache;
     private readonly Action<string> _info;
     private readonly Action<string> _warn;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private ArtEntry[] _later = [];
-    private ArtEntry[] _firstEntries = [];
-    private Task<byte[][]>? _painting;
+    private int _startBatch;
+    private int _startBatchLeft;
 
-    private ArtLibrary(Action<string> info, Action<string> warn)
+    /// <summary>A picture a background thread has painted; its <see cref="Levels"/> are kept when the cache could not take it or is not trusted for it.</summary>
+    private sealed record Painted(ArtEntry Entry, byte[]? Levels, bool AtStart);
+
+    private ArtLibrary(IEnumerable<ArtEntry> entries, ArtCache cache, Action<string> info, Action<string> warn)
     {
+        foreach (var entry in entries) _entries[entry.Name] = entry;
+        _cache = cache;
         _info = info;
         _warn = warn;
     }
 
-    /// <summary>True once every picture is on the graphics card.</summary>
-    public bool IsComplete => _painting == null;
+    /// <summary>How much of the painting started with the library is done, 0 to 1 (1 when the cache had everything).</summary>
+    public float Progress => _startBatch == 0 ? 1f : 1f - (float)_startBatchLeft / _startBatch;
 
-    /// <summary>Paints the first pictures of the art sets in the given assemblies and starts on the rest (needs a window).</summary>
-    public static ArtLibrary Start(Action<string> info, Action<string> warn, params System.Reflection.Assembly[] assemblies)
+    /// <summary>
+    /// Collects the art sets of the given assemblies, paints the loading screen's pictures the
+    /// cache lacks and starts painting the other missing ones in the background (needs a window).
+    /// </summary>
+    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, params Assembly[] assemblies)
     {
-        var library = new ArtLibrary(info, warn);
-        var entries = ArtCanvas.Collect(warn, assemblies).Entries;
-        var first = entries.Where(e => e.IsPaintedFirst).ToArray();
-        library.Upload(first, PaintAll(first, warn));
-        library._firstEntries = first;
-        library._later = entries.Where(e => !e.IsPaintedFirst).ToArray();
-        foreach (var entry in library._later) library._pending.Add(entry.Name);
-        var later = library._later;
-        library._painting = Task.Run(() => PaintAll(later, warn));
+        var library = new ArtLibrary(ArtCanvas.Collect(warn, assemblies).Entries, cache, info, warn);
+        var missing = library._entries.Values.Where(e => !cache.LooksValid(e)).ToList();
+        foreach (var entry in missing.Where(e => e.IsPaintedFirst))
+        {
+            byte[] levels = PaintLevels(entry, warn);
+            cache.Write(entry, levels);
+            library._inMemory[entry.Name] = levels;
+        }
+        var later = missing.Where(e => !e.IsPaintedFirst).ToList();
+        library._startBatch = library._startBatchLeft = later.Count;
+        library.PaintInBackground(later, atStart: true);
+        info(missing.Count == 0
+            ? $"Art: all {library._entries.Count} pictures are in the cache"
+            : $"Art: painting {missing.Count} of {library._entries.Count} pictures the cache lacks");
         return library;
     }
 
-    /// <summary>Makes a painted-first picture the window's icon (raylib wants straight alpha).</summary>
+    /// <summary>Makes a picture the window's icon (raylib wants straight alpha).</summary>
     public void SetWindowIcon(string name, int size)
     {
-        var entry = _firstEntries.FirstOrDefault(e => e.Name == name);
-        if (entry == null) return;
-        byte[] painted = Paint(entry, _warn);
+        if (!_entries.TryGetValue(name, out var entry)) return;
+        // The first level is the picture itself.
+        ReadOnlySpan<byte> painted = LevelsOf(entry).Span;
         byte[] rgba = new byte[size * size * 4];
         int block = Math.Max(1, entry.Width / size);
         for (int y = 0; y < size; y++)
@@ -78,16 +99,25 @@ public sealed unsafe class ArtLibrary
             Raylib.SetWindowIcon(new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    /// <summary>Uploads the background pictures once they are painted; with <paramref name="wait"/>, waits for them.</summary>
+    /// <summary>
+    /// Takes in the pictures the background threads have finished; with <paramref name="wait"/>,
+    /// first waits for all those started with the library.
+    /// </summary>
     public void Complete(bool wait)
     {
-        if (_painting == null || (!wait && !_painting.IsCompleted)) return;
-        var painted = _painting.Result;
-        _painting = null;
-        Upload(_later, painted);
-        _pending.Clear();
-        _later = [];
-        _info($"Art: {_textures.Count} pictures painted in {_clock.ElapsedMilliseconds} ms");
+        if (_painting.Count == 0) return;
+        while (true)
+        {
+            if (!_painted.TryTake(out var done))
+            {
+                if (!wait || _startBatchLeft == 0) return;
+                done = _painted.Take();
+            }
+            _painting.Remove(done.Entry.Name);
+            if (done.Levels != null) _inMemory[done.Entry.Name] = done.Levels;
+            if (done.AtStart && --_startBatchLeft == 0)
+                _info($"Art: {_startBatch} pictures painted in {_clock.ElapsedMilliseconds} ms");
+        }
     }
 
     /// <summary>Uploads a picture the game got at run time (a PNG file's bytes); one that does not decode is logged and left out.</summary>
@@ -109,45 +139,34 @@ public sealed unsafe class ArtLibrary
     }
 
     /// <summary>
-    /// Looks a picture up: false while it is still being painted (draw nothing yet); otherwise true,
-    /// with the texture or null (reported once) when no art set paints that name.
+    /// Looks a picture up, putting it on the graphics card the first time: false while it is still
+    /// being painted (draw nothing yet); otherwise true, with the texture or null (reported once)
+    /// when no art set paints that name.
     /// </summary>
     public bool TryFind(string name, out ArtTexture? texture)
     {
         if (_textures.TryGetValue(name, out texture)) return true;
-        if (_pending.Contains(name)) return false;
-        if (_reportedMissing.Add(name)) _warn($"Art '{name}' is not painted by any art set; drawing a plain rectangle");
+        if (_painting.Contains(name)) return false;
+        if (!_entries.TryGetValue(name, out var entry))
+        {
+            if (_reportedMissing.Add(name)) _warn($"Art '{name}' is not painted by any art set; drawing a plain rectangle");
+            return true;
+        }
+        if (_inMemory.Remove(name, out byte[]? levels)) texture = Upload(entry, levels);
+        else if (_cache.TryRead(entry, out var cached)) texture = Upload(entry, cached.Span);
+        else
+        {
+            // The cache refused it: paint it again, and trust this run's painting rather than the file.
+            PaintInBackground([entry], atStart: false);
+            return false;
+        }
         return true;
     }
 
-    // Pictures this large are painted in bands, on several threads at once.
-    private const int BandedPixels = 256 * 1024;
-    private const int BandRows = 96;
-
-    private static byte[][] PaintAll(ArtEntry[] entries, Action<string> warn)
-    {
-        var painted = new byte[entries.Length][];
-        Parallel.For(0, entries.Length, i => painted[i] = Paint(entries[i], warn));
-        return painted;
-    }
-
-    /// <summary>Paints one picture to premultiplied RGBA bytes.</summary>
+    /// <summary>Paints one picture to premultiplied RGBA bytes; a painter that fails leaves what it had painted.</summary>
     public static byte[] Paint(ArtEntry entry, Action<string> warn)
     {
-        if (entry.Width * entry.Height < BandedPixels) return PaintBand(entry, 0, entry.Height, warn);
-        int bands = (entry.Height + BandRows - 1) / BandRows;
-        var bytes = new byte[entry.Width * entry.Height * 4];
-        Parallel.For(0, bands, band =>
-        {
-            int top = band * BandRows, bottom = Math.Min(entry.Height, top + BandRows);
-            PaintBand(entry, top, bottom, warn).CopyTo(bytes, top * entry.Width * 4);
-        });
-        return bytes;
-    }
-
-    private static byte[] PaintBand(ArtEntry entry, int top, int bottom, Action<string> warn)
-    {
-        var image = new ArtImage(entry.Width, entry.Height, top, bottom);
+        var image = new ArtImage(entry.Width, entry.Height);
         try
         {
             entry.Painter(image);
@@ -155,34 +174,69 @@ public sealed unsafe class ArtLibrary
         catch (Exception e)
         {
             // One faulty picture must not stop the game; it shows as far as it was painted.
-            if (top == 0) warn($"Art '{entry.Name}' failed to paint: {e}");
+            warn($"Art '{entry.Name}' failed to paint: {e}");
         }
         return image.ToPremultipliedRgba8();
     }
 
-    private void Upload(ArtEntry[] entries, byte[][] painted)
+    private static byte[] PaintLevels(ArtEntry entry, Action<string> warn) => MipChain.Of(Paint(entry, warn), entry.Width, entry.Height);
+
+    // A few threads, not all: the main thread keeps a core, and painting more at once gains little.
+    private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    private void PaintInBackground(List<ArtEntry> entries, bool atStart)
     {
-        for (int i = 0; i < entries.Length; i++)
-            _textures[entries[i].Name] = new ArtTexture(UploadOne(entries[i], painted[i]), entries[i]);
+        if (entries.Count == 0) return;
+        foreach (var entry in entries) _painting.Add(entry.Name);
+        var warn = _warn;
+        var cache = _cache;
+        Task.Run(() => Parallel.ForEach(entries, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, entry =>
+        {
+            byte[] levels;
+            bool saved;
+            try
+            {
+                levels = PaintLevels(entry, warn);
+                saved = cache.Write(entry, levels);
+            }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the picture must arrive, or the loading screen would wait for ever.
+                warn($"Art '{entry.Name}' could not be painted: {e}");
+                (levels, saved) = (new byte[MipChain.ByteLength(entry.Width, entry.Height)], false);
+            }
+            _painted.Add(new Painted(entry, saved && atStart ? null : levels, atStart));
+        }));
     }
 
-    private static Texture2D UploadOne(ArtEntry entry, byte[] rgba)
+    /// <summary>A picture's levels for use on the main thread now: from memory, from the cache, or painted here and saved.</summary>
+    private ReadOnlyMemory<byte> LevelsOf(ArtEntry entry)
     {
-        fixed (byte* data = rgba)
+        if (_inMemory.TryGetValue(entry.Name, out byte[]? levels)) return levels;
+        if (_cache.TryRead(entry, out var cached)) return cached;
+        levels = PaintLevels(entry, _warn);
+        _cache.Write(entry, levels);
+        return levels;
+    }
+
+    private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> levels)
+    {
+        fixed (byte* data = levels)
         {
             var image = new Image
             {
                 Data = data,
                 Width = entry.Width,
                 Height = entry.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.Levels(entry.Width, entry.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(&texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
+            Raylib.SetTextureWrap(texture, entry.IsTiled ? TextureWrap.Repeat : TextureWrap.Clamp);
+            var art = new ArtTexture(texture, entry);
+            _textures[entry.Name] = art;
+            return art;
         }
     }
 }

@@ -18,6 +18,8 @@ public sealed class GameScreenArt : IArtSet
             canvas.Add(GameScreenSprites.Plate(letter), 432, 168, img => Plate(img, color));
         }
         canvas.Add(GameScreenSprites.Avatar, 128, 128, Avatar);
+        canvas.Add(GameScreenSprites.PlateRing, 472, 208, PlateRing);
+        canvas.Add(GameScreenSprites.AvatarRing, 176, 176, AvatarRing);
         canvas.Add(GameScreenSprites.FinishRibbon, 264, 68, FinishRibbon);
         canvas.Add(GameScreenSprites.TopBar, 960, 144, TopBar);
         canvas.Add(GameScreenSprites.Notice, 240, 80, img =>
@@ -58,6 +60,23 @@ public sealed class GameScreenArt : IArtSet
         img.Fill(body, Brush.Vertical(8, h - 14, color.Lighter(0.22f), color.Darker(0.18f)));
         img.Gloss(Shape.RoundRect(20, 14, w - 40, (h - 22) * 0.42f, 30), 14, 14 + (h - 22) * 0.42f, 0.38f);
         img.Stroke(body, 4, ArtColor.White.WithAlpha(0.85f));
+    }
+
+    // A bright outline that hugs a plate drawn 20 pixels in from its edges, with a soft glow about it.
+    private static void PlateRing(ArtImage img)
+    {
+        float w = img.Width, h = img.Height;
+        var outline = Shape.RoundRect(20, 20, w - 40, h - 46, 52).Outline(7);
+        img.Glow(outline, 16, Palette.Gold.WithAlpha(0.7f));
+        img.Fill(outline, Brush.Vertical(20, h - 26, ArtColor.Hex("#FFF3B0"), Palette.Gold));
+    }
+
+    private static void AvatarRing(ArtImage img)
+    {
+        float c = img.Width / 2f;
+        var ring = Shape.Ring(c, c, c - 24, 8);
+        img.Glow(ring, 14, Palette.Gold.WithAlpha(0.8f));
+        img.Fill(ring, ArtColor.Hex("#FFF3B0"));
     }
 
     private static void Avatar(ArtImage img)

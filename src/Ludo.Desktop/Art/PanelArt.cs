@@ -6,6 +6,7 @@ public sealed class PanelArt : IArtSet
     public void Paint(ArtCanvas canvas)
     {
         canvas.Add("background", 480, 854, Background).WithDensity(1).PaintedFirst();
+        canvas.Add("background_pattern", 80, 160, BackgroundPattern).WithDensity(2).Tiled().PaintedFirst();
         canvas.Add("panel", 160, 160, img => ArtKit.Panel(img, Palette.Cream, Palette.Gold.Darker(0.1f), 30)).Sliced(56);
         canvas.Add("panel_dark", 160, 160, img => ArtKit.Panel(img, ArtColor.Hex("#231A5C").WithAlpha(0.94f), ArtColor.Hex("#6C5CE0"), 30)).Sliced(56);
         canvas.Add("panel_plain", 96, 96, img => img.Fill(Shape.RoundRect(0, 0, 96, 96, 24), ArtColor.White)).Sliced(32);
@@ -34,10 +35,16 @@ public sealed class PanelArt : IArtSet
         img.Fill(Shape.Rect(0, 0, w, h), Brush.Vertical(0, h, Palette.BackgroundTop, Palette.BackgroundBottom));
         img.Fill(Shape.Rect(0, 0, w, h), Brush.Radial(w / 2, h * 0.28f, w * 0.95f,
             ArtColor.Hex("#7B5CFF").WithAlpha(0.45f), ArtColor.Hex("#7B5CFF").WithAlpha(0)));
-        const float step = 40;
-        for (float y = 0; y < h + step; y += step)
-            for (float x = ((int)(y / step) % 2) * step / 2; x < w + step; x += step)
-                img.Fill(Shape.RegularPolygon(x, y, 7, 4), ArtColor.White.WithAlpha(0.035f));
+    }
+
+    // One repeat of the faint diamonds over the background: a row, then a row shifted by half a step.
+    private static void BackgroundPattern(ArtImage img)
+    {
+        float w = img.Width, h = img.Height, r = w * 7 / 40;
+        var diamond = ArtColor.White.WithAlpha(0.035f);
+        img.Fill(Shape.RegularPolygon(w / 2, h / 4, r, 4), diamond);
+        img.Fill(Shape.RegularPolygon(0, h * 3 / 4, r, 4), diamond);
+        img.Fill(Shape.RegularPolygon(w, h * 3 / 4, r, 4), diamond);
     }
 
     private static void Row(ArtImage img)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ludo.Game;
+using Ludo.Rules;
 
 namespace Ludo.Desktop.CommandLine;
 
@@ -20,9 +21,11 @@ public static class CommandLineParser
           --quick-start computer|local  open the board at once
           --players N                 seats in play for --quick-start (computer: 2 or 4; local: 2 to 4)
           --color R|B|G|Y             colour of the first seat for --quick-start
+          --level standard|strong     how the computer seats play, for --quick-start computer
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
+          --verbose                   show every log line on the console, not only problems
           --help                      show this text
         """;
 
@@ -82,7 +85,11 @@ public static class CommandLineParser
                     break;
                 case "--window":
                     var (w, h) = ParseWindowSize(name, Value());
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowSize = (w, h) };
+                    break;
+                case "--verbose":
+                    NoValue();
+                    options = options with { Verbose = true };
                     break;
                 case "--sign-in":
                     launch = launch with { SignIn = ParseSignIn(name, Value()) };
@@ -99,6 +106,9 @@ public static class CommandLineParser
                     break;
                 case "--color":
                     launch = launch with { Color = ParseColor(name, Value()) };
+                    break;
+                case "--level":
+                    launch = launch with { Level = ParseLevel(name, Value()) };
                     break;
                 case "--autoplay":
                     NoValue();
@@ -137,6 +147,8 @@ public static class CommandLineParser
                 if (seen.Contains(option))
                     throw new CommandLineError($"{option} needs --quick-start");
         }
+        if (seen.Contains("--level") && launch.QuickStart != QuickStartMode.Computer)
+            throw new CommandLineError("--level needs --quick-start computer");
         if (launch.QuickStart == QuickStartMode.Computer && launch.Players == 3)
             throw new CommandLineError("--players against the computer must be 2 or 4");
     }
@@ -222,6 +234,11 @@ public static class CommandLineParser
         "guest" => SignInMode.Guest,
         _ => throw new CommandLineError($"{name} '{value}' must be guest"),
     };
+
+    private static ComputerLevel ParseLevel(string name, string value) =>
+        ComputerLevels.TryParse(value.ToLowerInvariant(), out ComputerLevel level)
+            ? level
+            : throw new CommandLineError($"{name} '{value}' must be standard or strong");
 
     private static string ParseColor(string name, string value) => value.ToUpperInvariant() switch
     {

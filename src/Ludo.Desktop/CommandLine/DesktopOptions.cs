@@ -13,8 +13,11 @@ public sealed record DesktopOptions
     /// <summary>Seconds after start-up at which the app takes its picture (if asked) and quits.</summary>
     public float? AfterSeconds { get; init; }
 
-    public int WindowWidth { get; init; } = 540;
-    public int WindowHeight { get; init; } = 960;
+    /// <summary>The window size asked for; none lets the window open where it was left, or fit the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public bool ShowHelp { get; init; }
 }

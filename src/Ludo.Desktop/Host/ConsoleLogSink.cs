@@ -2,12 +2,15 @@ using Ludo.Engine;
 
 namespace Ludo.Desktop.Host;
 
-/// <summary>Writes the app's log to the console: information to standard output, problems to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes the app's problems to standard error; information goes to standard output only when
+/// asked for (--verbose), since the log file keeps it anyway.
+/// </summary>
+public sealed class ConsoleLogSink(bool verbose) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Info) Console.Out.WriteLine(message);
-        else Console.Error.WriteLine($"{level}: {message}");
+        if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
+        else if (verbose) Console.Out.WriteLine(message);
     }
 }

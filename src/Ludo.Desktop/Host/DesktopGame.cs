@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ludo.Desktop.Art;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Input;
@@ -15,23 +16,32 @@ namespace Ludo.Desktop.Host;
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
-    /// <summary>Long enough for the loading bar to be seen while the rest of the art is painted.</summary>
-    private const float LoadingSeconds = 1f;
+    /// <summary>Long enough for the loading screen to be seen, short enough not to hold the start; painting the art holds it longer.</summary>
+    private const float LoadingSeconds = 0.25f;
+
+    /// <summary>The start of the log line <see cref="FrameShown"/> writes.</summary>
+    public const string MenuReadyMarker = "Start-up: the menu is ready for input";
 
     private readonly ArtLibrary _art;
     private readonly Renderer _renderer;
     private readonly RaylibInput _input = new();
     private bool _sceneOpened;
+    private bool _menuReadyLogged;
 
     public EngineApp App { get; }
+
+    /// <summary>True once the pictures the cache lacked at start-up are painted (at once when it had them all).</summary>
+    public bool StartupArtPainted => _art.Progress >= 1f;
 
     /// <summary>Sets the game up in the open window; <see cref="Start"/> opens its first scene.</summary>
     public DesktopGame(string dataDir, ILogSink log)
     {
         Action<string> info = m => log.Write(LogLevel.Info, m);
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
-        var fonts = FontLibrary.Load(info, warn);
-        _art = ArtLibrary.Start(info, warn, typeof(DesktopGame).Assembly);
+        var fonts = FontLibrary.Load(new FontAtlasCache(Path.Combine(dataDir, "font-cache"), warn), info, warn);
+        var artAssembly = typeof(DesktopGame).Assembly;
+        var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), ArtCache.VersionOf([artAssembly]), warn);
+        _art = ArtLibrary.Start(cache, info, warn, artAssembly);
         _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
         var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(DesktopGame).Assembly).RenderAll(), info, warn);
@@ -41,6 +51,7 @@ public sealed class DesktopGame : IDisposable
         App.Logger.AddSink(log);
         App.TextMeasurer = new FontTextMeasurer(fonts);
         App.Scenes.AsyncLoadSeconds = LoadingSeconds;
+        App.Scenes.HostLoadProgress = () => _art.Progress;
         App.Scenes.sceneLoaded += _ => _sceneOpened = true;
         App.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -71,6 +82,18 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw() => _renderer.Draw(App, Raylib.GetTime());
+
+    /// <summary>
+    /// Call once the frame is on screen. Logs, once, how long after launch the menu first stood
+    /// complete: every picture drawn and the scene taking input (the start-up benchmark reads it).
+    /// </summary>
+    public void FrameShown()
+    {
+        if (_menuReadyLogged || App.Scenes.ActiveSceneName != GameScenes.Menu || _renderer.PicturesWaiting > 0) return;
+        _menuReadyLogged = true;
+        var sinceLaunch = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        App.Logger.Write(LogLevel.Info, $"{MenuReadyMarker} {sinceLaunch.TotalMilliseconds:F0} ms after launch");
+    }
 
     public void Dispose()
     {

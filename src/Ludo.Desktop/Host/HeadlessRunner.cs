@@ -11,8 +11,9 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options)
     {
+        using var log = new RunLog(options.Launch.DataDir, options.Verbose);
         using var app = new EngineApp(options.Launch.DataDir);
-        app.Logger.AddSink(new ConsoleLogSink());
+        app.Logger.AddSink(log);
         GameScenes.Start(app);
         double limit = options.AfterSeconds ?? double.PositiveInfinity;
         while (!app.QuitRequested && app.Time.unscaledTimeAsDouble < limit)

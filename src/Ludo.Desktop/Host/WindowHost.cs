@@ -14,30 +14,35 @@ public static unsafe class WindowHost
 
     public static int Run(DesktopOptions options)
     {
-        var console = new ConsoleLogSink();
+        using var log = new RunLog(options.Launch.DataDir, options.Verbose);
 
-        if (!OpenWindow(options.WindowWidth, options.WindowHeight))
+        // Hidden until it has its place and its first picture, so it never shows black.
+        var provisional = options.WindowSize ?? (540, 960);
+        if (!OpenWindow(provisional.Width, provisional.Height, hidden: true))
         {
-            console.Write(LogLevel.Error, "The window could not be opened: no display (run with --headless, or under xvfb-run)");
+            log.Write(LogLevel.Error, "The window could not be opened: no display (run with --headless, or under xvfb-run)");
             return 1;
         }
         int exitCode;
-        using (var game = new DesktopGame(options.Launch.DataDir, console))
+        using (var game = new DesktopGame(options.Launch.DataDir, log))
         {
+            Place(WindowPlacement.Choose(WindowPlacement.Load(game.App.Settings), Monitors(), options.WindowSize));
             game.Start();
             exitCode = Loop(game, options);
+            RememberPlace(game.App.Settings);
         }
         Raylib.CloseWindow();
         return exitCode;
     }
 
     /// <summary>Opens the game's resizable window; false when there is no display to open it on.</summary>
-    public static bool OpenWindow(int width, int height)
+    public static bool OpenWindow(int width, int height, bool hidden = false)
     {
         // raylib carries on past a failed start of its window system and crashes; ask first.
         if (!HasDisplay()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(width, height, "Ludo");
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWindowSide, MinWindowSide);
@@ -53,9 +58,36 @@ public static unsafe class WindowHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    private static ScreenArea[] Monitors()
+    {
+        var monitors = new ScreenArea[Raylib.GetMonitorCount()];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new ScreenArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return monitors;
+    }
+
+    private static void Place(ScreenArea area)
+    {
+        Raylib.SetWindowSize(area.Width, area.Height);
+        Raylib.SetWindowPosition(area.X, area.Y);
+    }
+
+    // Full screen is a passing state; the window's own place is what the next start opens at.
+    private static void RememberPlace(SettingsStore settings)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode)) return;
+        var at = Raylib.GetWindowPosition();
+        WindowPlacement.Save(settings, new ScreenArea((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
     private static int Loop(DesktopGame game, DesktopOptions options)
     {
         var app = game.App;
+        bool shown = false;
+        double? paintedAt = null;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -63,12 +95,19 @@ public static unsafe class WindowHost
 
             Raylib.BeginDrawing();
             game.Draw();
-            // The game's own clock, so that a wait for pictures at start-up does not eat into the time.
-            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble >= after;
+            // Counted from when the start-up pictures are there, so that painting them on a first start does not eat into the time.
+            if (paintedAt == null && game.StartupArtPainted) paintedAt = app.Time.unscaledTimeAsDouble;
+            bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
             else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
             Raylib.EndDrawing();
+            if (!shown)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                shown = true;
+            }
+            game.FrameShown();
             if (due) return result;
         }
         return 0;

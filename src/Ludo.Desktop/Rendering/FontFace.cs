@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Rendering;
@@ -39,26 +40,49 @@ public sealed unsafe class FontFace : IGlyphMetrics
         return _advances.TryGetValue(codepoint, out float advance) ? advance : _fallbackAdvance;
     }
 
-    /// <summary>Loads a font file at a size, or null if raylib cannot read it.</summary>
-    public static FontFace? Load(string file, int size, int[] codepoints)
+    /// <summary>
+    /// A face made from an atlas. The coverage goes on the graphics card as premultiplied white
+    /// (grey and alpha both the coverage), two bytes a pixel. Its glyph tables live as long as the app.
+    /// </summary>
+    public static FontFace FromAtlas(FontAtlas atlas)
     {
-        Font font = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) return null;
-        return new FontFace(Premultiplied(font, unloadOld: true));
+        int count = atlas.Glyphs.Length;
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Rectangle));
+        var glyphs = (GlyphInfo*)NativeMemory.AllocZeroed((nuint)count, (nuint)sizeof(GlyphInfo));
+        for (int i = 0; i < count; i++)
+        {
+            var g = atlas.Glyphs[i];
+            recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+        }
+        var greyAlpha = new byte[atlas.Coverage.Length * 2];
+        for (int i = 0; i < atlas.Coverage.Length; i++) greyAlpha[2 * i] = greyAlpha[2 * i + 1] = atlas.Coverage[i];
+        Texture2D texture;
+        fixed (byte* data = greyAlpha)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new FontFace(new Font
+        {
+            BaseSize = atlas.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = atlas.GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        });
     }
 
     /// <summary>raylib's built-in font, for machines without a usable system font.</summary>
-    public static FontFace BuiltIn() => new(Premultiplied(Raylib.GetFontDefault(), unloadOld: false));
-
-    private static Font Premultiplied(Font font, bool unloadOld)
+    public static FontFace BuiltIn()
     {
+        // Its atlas premultiplied for the renderer's blend mode; the original stays raylib's own.
+        Font font = Raylib.GetFontDefault();
         Image image = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageAlphaPremultiply(&image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (unloadOld) Raylib.UnloadTexture(font.Texture);
         font.Texture = texture;
-        return font;
+        return new FontFace(font);
     }
 }

@@ -20,11 +20,12 @@ public sealed class FontLibrary
         UsesSystemFont = usesSystemFont;
     }
 
-    public static FontLibrary Load(Action<string> info, Action<string> warn)
+    /// <summary>Loads the system font at every size, from the cache where it holds them (needs a window).</summary>
+    public static FontLibrary Load(FontAtlasCache cache, Action<string> info, Action<string> warn)
     {
         var (regularFile, boldFile) = SystemFonts.Find();
         int[] codepoints = Codepoints();
-        var regular = regularFile == null ? null : LoadSizes(regularFile, codepoints);
+        var regular = regularFile == null ? null : LoadSizes(regularFile, codepoints, cache);
         if (regular == null)
         {
             warn(regularFile == null
@@ -33,7 +34,7 @@ public sealed class FontLibrary
             var builtIn = new[] { FontFace.BuiltIn() };
             return new FontLibrary(builtIn, builtIn, false);
         }
-        var bold = boldFile == null ? null : LoadSizes(boldFile, codepoints);
+        var bold = boldFile == null ? null : LoadSizes(boldFile, codepoints, cache);
         if (bold == null) warn("No bold system font found; bold text uses the regular font");
         info($"Font: {regularFile}" + (bold != null ? $", bold {boldFile}" : ""));
         return new FontLibrary(regular, bold ?? regular, true);
@@ -48,14 +49,20 @@ public sealed class FontLibrary
         return faces[^1];
     }
 
-    private static FontFace[]? LoadSizes(string file, int[] codepoints)
+    private static FontFace[]? LoadSizes(string file, int[] codepoints, FontAtlasCache cache)
     {
         var faces = new FontFace[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var face = FontFace.Load(file, Sizes[i], codepoints);
-            if (face == null) return null;
-            faces[i] = face;
+            string key = FontAtlasCache.KeyFor(file, Sizes[i], codepoints);
+            var atlas = cache.TryRead(key);
+            if (atlas == null)
+            {
+                atlas = FontAtlas.Rasterise(file, Sizes[i], codepoints);
+                if (atlas == null) return null;
+                cache.Write(key, atlas);
+            }
+            faces[i] = FontFace.FromAtlas(atlas);
         }
         return faces;
     }

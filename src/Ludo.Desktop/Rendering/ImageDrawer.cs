@@ -35,7 +35,9 @@ public static class ImageDrawer
                     return;
             }
         }
-        if (art != null && !art.Entry.Slice.IsEmpty && image.type != ImageType.Filled)
+        if (art != null && image.tiled)
+            DrawTiled(rect, toWindow, art, tint);
+        else if (art != null && !art.Entry.Slice.IsEmpty && image.type != ImageType.Filled)
             DrawSliced(rect, toWindow, art, tint);
         else
             DrawPart(rect, 0, 0, 1, 1, toWindow, texture, tint);
@@ -52,6 +54,18 @@ public static class ImageDrawer
             Vector2.Transform(new Vector2(x1, y0), toWindow),
             Vector2.Transform(new Vector2(x1, y1), toWindow),
             new Vector2(u0, 1 - t1), new Vector2(u0, 1 - t0), new Vector2(u1, 1 - t0), new Vector2(u1, 1 - t1));
+    }
+
+    // The texture repeats past 1 in its coordinates; the pattern is anchored at the rectangle's top-left.
+    private static void DrawTiled(Rect rect, Matrix3x2 toWindow, ArtTexture art, RlColor tint)
+    {
+        float across = rect.width * art.Entry.Density / art.Width, down = rect.height * art.Entry.Density / art.Height;
+        Draw.Quad(art.Texture.Id, tint,
+            Vector2.Transform(new Vector2(rect.x, rect.yMax), toWindow),
+            Vector2.Transform(new Vector2(rect.x, rect.y), toWindow),
+            Vector2.Transform(new Vector2(rect.xMax, rect.y), toWindow),
+            Vector2.Transform(new Vector2(rect.xMax, rect.yMax), toWindow),
+            new Vector2(0, 0), new Vector2(0, down), new Vector2(across, down), new Vector2(across, 0));
     }
 
     private static void DrawStraightFill(Rect rect, Matrix3x2 toWindow, uint texture, RlColor tint, float amount, bool horizontal, bool fromEnd)

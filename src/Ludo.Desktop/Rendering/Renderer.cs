@@ -14,7 +14,7 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 public sealed class Renderer
 {
-    /// <summary>The letterbox bars around the picture.</summary>
+    /// <summary>The window's clear colour, seen only where a scene draws nothing.</summary>
     public static readonly RlColor BarColor = new(6, 4, 14, 255);
 
     // Selectable states as tints of the target graphic, and the pressed control's scale.
@@ -35,6 +35,7 @@ public sealed class Renderer
     private InputField? _focusedField;
     private bool _caretVisible;
     private int _visitIndex;
+    private int _picturesWaiting;
     private (Graphic? Graphic, float Shade, float Alpha) _tint = (null, 1f, 1f);
 
     public Renderer(ArtLibrary art, FontLibrary fonts)
@@ -53,9 +54,13 @@ public sealed class Renderer
         }
     }
 
+    /// <summary>Pictures the last frame left out because they were not painted yet.</summary>
+    public int PicturesWaiting => _picturesWaiting;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(EngineApp app, double realTime)
     {
+        _picturesWaiting = 0;
         _screen = app.Screen;
         var view = _screen.canvasViewport;
         float k = _screen.canvasScale;
@@ -68,7 +73,8 @@ public sealed class Renderer
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _clips.Clear();
-        PushClip(new PixelClip((int)MathF.Round(view.x), (int)MathF.Round(view.y), (int)MathF.Round(view.width), (int)MathF.Round(view.height)));
+        // Canvases reach the window's edges; only the cameras keep to their viewports.
+        PushClip(new PixelClip(0, 0, _screen.width, _screen.height));
 
         Collect(app);
         int i = 0;
@@ -147,7 +153,7 @@ public sealed class Renderer
         var c = sprite.color;
         if (c.a <= 0) return;
         ArtTexture? art = null;
-        if (sprite.sprite != null && !_art.TryFind(sprite.sprite, out art)) return;
+        if (sprite.sprite != null && !TryFind(sprite.sprite, out art)) return;
         var size = sprite.size;
         var rect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
         var m = FlipMatrix(node.localToWorldMatrix * worldToWindow, rect, sprite.flipX, sprite.flipY);
@@ -238,8 +244,15 @@ public sealed class Renderer
         }
         if (a <= 0.002f) return;
         ArtTexture? art = null;
-        if (!string.IsNullOrEmpty(image.sprite) && !_art.TryFind(image.sprite, out art)) return;
+        if (!string.IsNullOrEmpty(image.sprite) && !TryFind(image.sprite, out art)) return;
         ImageDrawer.DrawImage(image, rect, toWindow, art, Rendering.Draw.Premultiplied(c.r * shade, c.g * shade, c.b * shade, a));
+    }
+
+    private bool TryFind(string name, out ArtTexture? art)
+    {
+        if (_art.TryFind(name, out art)) return true;
+        _picturesWaiting++;
+        return false;
     }
 
     private void DrawText(Text text, Rect rect, Matrix3x2 toCanvas, Matrix3x2 toWindow, float alpha)
@@ -247,7 +260,7 @@ public sealed class Renderer
         // Text keeps its size under the node's scale but does not turn with it.
         float scale = MathF.Sqrt(toCanvas.M12 * toCanvas.M12 + toCanvas.M22 * toCanvas.M22);
         int caret = _focusedField != null && _focusedField.textComponent == text ? _focusedField.caretPosition : -1;
-        _texts.DrawText(text, rect, toWindow, scale * _screen.canvasScale, alpha, caret, _caretVisible);
+        _texts.DrawText(text, rect, toWindow, scale * _screen.canvasScale, _screen.canvasScale, alpha, caret, _caretVisible);
     }
 
     private PixelClip ClipOf(Rect r, Matrix3x2 press)

@@ -20,7 +20,10 @@ public static class SystemFonts
             return (FirstExisting("/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf"),
                 FirstExisting("/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf"));
         }
-        return (FontConfig("DejaVu Sans"), FontConfig("DejaVu Sans:bold"));
+        // Both asked at once: each answer is a process start.
+        var regular = Task.Run(() => FontConfig("DejaVu Sans"));
+        string? bold = FontConfig("DejaVu Sans:bold");
+        return (regular.Result, bold);
     }
 
     private static string? FirstExisting(params string[] paths) => paths.FirstOrDefault(File.Exists);

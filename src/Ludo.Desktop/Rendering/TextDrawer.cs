@@ -9,22 +9,27 @@ namespace Ludo.Desktop.Rendering;
 /// <summary>Draws texts (and the caret of the field being typed in) from cached layouts.</summary>
 public sealed unsafe class TextDrawer(FontLibrary fonts)
 {
+    /// <summary>No text is drawn smaller than this in a small window (its node's own scale aside, as in a pop-up).</summary>
+    public const float MinimumPixels = 14f;
+
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
 
     /// <summary>
     /// Draws the text in its rectangle. <paramref name="pixelsPerUnit"/> is the window pixels per
-    /// canvas unit at this node (window scale times the node's own scale).
+    /// canvas unit at this node (window scale times the node's own scale), <paramref name="windowScale"/>
+    /// the window's alone.
     /// </summary>
-    public void DrawText(Text text, Rect rect, Matrix3x2 toWindow, float pixelsPerUnit, float alpha, int caretIndex, bool caretVisible)
+    public void DrawText(Text text, Rect rect, Matrix3x2 toWindow, float pixelsPerUnit, float windowScale, float alpha, int caretIndex, bool caretVisible)
     {
         if (text.runs.Count == 0 && caretIndex < 0) return;
-        float pixelSize = text.fontSize * pixelsPerUnit;
+        int fontSize = Math.Max(text.fontSize, (int)MathF.Ceiling(MinimumPixels / windowScale));
+        float pixelSize = fontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
         bool bold = text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var regular = fonts.Pick(pixelSize, false);
         var boldFace = fonts.Pick(pixelSize, true);
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(text.runs, text.fontSize, bold, text.wrap ? rect.width : 0, regular, boldFace);
+        layout.Update(text.runs, fontSize, bold, text.wrap ? rect.width : 0, regular, boldFace);
 
         float h = text.alignment.Horizontal(), v = text.alignment.Vertical();
         float lineHeight = layout.LineHeight * text.lineSpacing;
@@ -32,7 +37,7 @@ public sealed unsafe class TextDrawer(FontLibrary fonts)
         // Top of the first line, in local canvas units (y up).
         float top = rect.yMax - (rect.height - blockHeight) * (1 - v);
         var baseColor = text.color;
-        float glyphOffset = (lineHeight - text.fontSize) * 0.5f;
+        float glyphOffset = (lineHeight - fontSize) * 0.5f;
 
         var codepoints = layout.Codepoints;
         fixed (int* cps = codepoints)

@@ -43,6 +43,7 @@ public sealed class EngineApp : IDisposable
         Scenes = new SceneLoader(this);
         Input = new InputState();
         Screen = new ScreenInfo();
+        Screen.changed += WindowResized;
         Pointer = new PointerRouter(this);
         Layout = new LayoutPass(this);
         Audio = audio ?? new NullAudioBackend();
@@ -327,6 +328,13 @@ public sealed class EngineApp : IDisposable
         // Destroys requested by OnDestroy handlers above run now too.
         for (var i = count; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i].target);
         _destroyQueue.RemoveRange(w, _destroyQueue.Count - w);
+    }
+
+    // Root canvases take the window's size, so every screen control may have moved.
+    private void WindowResized()
+    {
+        foreach (var root in _sceneRoots) root.MarkTransformDirty();
+        foreach (var root in _persistentRoots) root.MarkTransformDirty();
     }
 
     internal void DestroySceneRoots()

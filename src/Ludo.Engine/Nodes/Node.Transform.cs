@@ -26,8 +26,9 @@ public sealed partial class Node
         if (!_dirty) return;
         _parent?.EnsureFresh();
         var rt = rectTransform;
-        rt?.Recompute(_parent?.rectTransform);
         var rootCanvas = IsRootCanvas;
+        if (rootCanvas) rt!.RecomputeAsWindow(app.Screen.canvasBounds);
+        else rt?.Recompute(_parent?.rectTransform);
         var local = ComputeLocalMatrix(rootCanvas);
         _world = _parent == null || rootCanvas ? local : local * _parent._world;
         rt?.RecomputeWorldRect(_world);
@@ -39,9 +40,10 @@ public sealed partial class Node
         var rt = rectTransform;
         if (rootCanvas)
         {
-            // A screen canvas spans the reference resolution with its minimum corner at the origin.
+            // A screen canvas spans the whole window; the design frame's minimum corner is the origin.
             var size = rt!.cachedSize;
-            return Matrix3x2.CreateTranslation(rt.pivot.X * size.X, rt.pivot.Y * size.Y);
+            var bounds = app.Screen.canvasBounds;
+            return Matrix3x2.CreateTranslation(bounds.x + rt.pivot.X * size.X, bounds.y + rt.pivot.Y * size.Y);
         }
         var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y);
         if (_localEulerZ != 0f) m *= Matrix3x2.CreateRotation(_localEulerZ * Mathf.Deg2Rad);

@@ -20,6 +20,12 @@ public sealed class SceneLoader
     /// <summary>Unscaled seconds a background load takes to reach 0.9 (so a progress bar can show).</summary>
     public float AsyncLoadSeconds { get; set; } = 0.3f;
 
+    /// <summary>
+    /// How far the host's own loading has got, 0 to 1 (the desktop's pictures, say): a background
+    /// load neither finishes nor shows more progress before it does. None: only the time counts.
+    /// </summary>
+    public Func<float>? HostLoadProgress { get; set; }
+
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? sceneLoaded;
 
@@ -61,7 +67,9 @@ public sealed class SceneLoader
         if (op != null)
         {
             var elapsed = _app.Time.unscaledTimeAsDouble - _asyncStartedAt;
-            op.progress = AsyncLoadSeconds <= 0f ? 0.9f : (float)Math.Min(0.9, 0.9 * elapsed / AsyncLoadSeconds);
+            float timed = AsyncLoadSeconds <= 0f ? 1f : (float)Math.Min(1, elapsed / AsyncLoadSeconds);
+            float host = HostLoadProgress == null ? 1f : Math.Clamp(HostLoadProgress(), 0f, 1f);
+            op.progress = 0.9f * Math.Min(timed, host);
             if (op.progress >= 0.9f && op.allowSceneActivation)
             {
                 _asyncLoad = null;

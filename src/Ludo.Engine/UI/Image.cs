@@ -20,6 +20,8 @@ public sealed class Image : Graphic
     public int fillOrigin { get; set; }
     public bool fillClockwise { get; set; } = true;
     public bool preserveAspect { get; set; }
+    /// <summary>The picture repeats at its own size across the rectangle (patterns under a stretched background).</summary>
+    public bool tiled { get; set; }
 
     public float fillAmount
     {

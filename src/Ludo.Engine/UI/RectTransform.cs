@@ -75,6 +75,13 @@ public sealed class RectTransform : Component
         _localPivot = AnchorReference(p) + _anchoredPosition;
     }
 
+    /// <summary>A root canvas's size is the window's, whatever its size delta.</summary>
+    internal void RecomputeAsWindow(Rect window)
+    {
+        _size = window.size;
+        _localPivot = Vector2.Zero;
+    }
+
     internal void RecomputeWorldRect(in Matrix3x2 world)
     {
         var r = LocalRect(_size);

@@ -20,14 +20,14 @@ public class BoardKeyboard : MonoBehaviour
 
     private PlayerDiceTapHandler[] _dice = [];
 
-    /// <summary>Adds the keyboard to the board's controllers, with its hint beside the bottom bar's button.</summary>
-    public static void AddTo(Node controllers)
+    /// <summary>Adds the keyboard to the board's controllers, with its hints (which the screen's layout places).</summary>
+    public static (Text roll, Text move) AddTo(Node controllers)
     {
         controllers.AddComponent<BoardKeyboard>();
         var hint = Ui.Canvas("KeyboardHint");
         var faint = Color.white.WithAlpha(0.5f);
-        Ui.Label(hint, "RollHint", RollHint, 15, new Vector2(-170, MainSceneBuilder.BottomBarY), new Vector2(130, 30), faint);
-        Ui.Label(hint, "MoveHint", MoveHint, 15, new Vector2(170, MainSceneBuilder.BottomBarY), new Vector2(130, 30), faint);
+        return (Ui.Label(hint, "RollHint", RollHint, 15, new Vector2(-170, MainSceneBuilder.BottomBarY), new Vector2(130, 30), faint),
+            Ui.Label(hint, "MoveHint", MoveHint, 15, new Vector2(170, MainSceneBuilder.BottomBarY), new Vector2(130, 30), faint));
     }
 
     public override void Start() =>

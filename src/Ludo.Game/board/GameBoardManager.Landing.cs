@@ -3,101 +3,73 @@ using Ludo.Rules;
 
 namespace Ludo.Game.board;
 
-// What a landing does: capture on an ordinary cell, share a safe one, lay out every group of tokens
-// on one cell so that all stay visible, and schedule the next throw.
+// What a landing does is the board model's to decide (captures, stacks, the delay before the next
+// throw); here the board shows it: captured tokens walk back, stacks are drawn as the model lays
+// them out, and the next throw is scheduled.
 public partial class GameBoardManager
 {
-    /// <summary>Seconds of landing delay per position of a captured token, long enough for its walk back.</summary>
-    public const float CaptureDelayPerPosition = 0.15f * 0.5f;
-    public const float PlainLandingDelay = 0.1f;
-
-    private readonly List<Player> _sharers = new(16);
+    private readonly List<TokenRef> _restored = new(16);
 
     public void SafePositionAlgoritham(Player token, int currentPositionIndex, int playerTurnIndex)
     {
-        _sharers.Clear();
-        Vector3 landed = token.transform.position;
-        float delay = PlainLandingDelay;
+        RequireModelPosition(token, currentPositionIndex);
+        Landing landing = boardState.Land(token.playerClass, token.playerId);
         bool local = gameType != GameTypes.OnlineMultiplayer;
-        if (Position.IsSafeLanding(currentPositionIndex))
+        foreach (CapturedToken captured in landing.Captured)
         {
-            CollectSharers(token, landed, anySeat: true);
+            currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
+            players[captured.Seat][captured.Token].ResetPlayer(captured.Seat, playerTurnIndex);
+            if (local || playerTurnIndex == 0) isBeatByCurrentPlayer = true;
         }
-        else
-        {
-            foreach (var seat in players)
-                foreach (var other in seat)
-                {
-                    if (other.name == token.name || !BoardCoordinates.IsSamePlace(other.basePosition, landed)) continue;
-                    if (other.playerClass != token.playerClass)
-                    {
-                        int capturedAt = other.positionIndex;
-                        currentThrow.Captured(other.playerClass, other.playerId, capturedAt);
-                        other.ResetPlayer(other.playerClass, playerTurnIndex);
-                        delay = capturedAt * CaptureDelayPerPosition;
-                        if (local || playerTurnIndex == 0) isBeatByCurrentPlayer = true;
-                    }
-                    else if (other.isOutOfStartBox)
-                    {
-                        _sharers.Add(other);
-                    }
-                }
-        }
-        LayOutStack(token, landed);
-        if (local || playerTurnIndex == 0) Invoke(nameof(PerformPlayersTurn), delay);
+        DrawStack(token, landing.Stack);
+        if (local || playerTurnIndex == 0) Invoke(nameof(PerformPlayersTurn), landing.LandingDelay);
     }
 
     /// <summary>The layout of a landing without captures or a next throw, for a board being restored.</summary>
     public void MultiplayerSafePositionAlgoritham(Player token, int currentPositionIndex)
     {
-        _sharers.Clear();
-        Vector3 landed = token.transform.position;
-        CollectSharers(token, landed, anySeat: Position.IsSafeLanding(currentPositionIndex));
-        LayOutStack(token, landed);
+        RequireModelPosition(token, currentPositionIndex);
+        DrawStack(token, boardState.LayOutWithoutCaptures(token.playerClass, token.playerId));
     }
 
-    // Tokens out of their yards resting on the cell, of any seat or of the token's own seat, in scan order.
-    private void CollectSharers(Player token, Vector3 cell, bool anySeat)
-    {
-        foreach (var seat in players)
-            foreach (var other in seat)
-                if (other.name != token.name && other.isOutOfStartBox && (anySeat || other.playerClass == token.playerClass)
-                    && BoardCoordinates.IsSamePlace(other.basePosition, cell))
-                    _sharers.Add(other);
-    }
-
-    private void LayOutStack(Player lander, Vector3 cell)
-    {
-        var layout = StackLayout.For(_sharers.Count + 1);
-        if (layout is null) return;
-        var scale = new Vector3(layout.Scale, layout.Scale, layout.Scale);
-        foreach (var other in _sharers) other.transform.localScale = scale;
-        lander.transform.localScale = scale;
-        foreach (var other in _sharers) other.SetBasePositionBeforeChange();
-        lander.SetBasePositionBeforeChange();
-        for (int i = 0; i < _sharers.Count; i++)
-            _sharers[i].transform.position = cell + new Vector3(layout.OthersOffsets[i], 0f, 0f);
-        lander.transform.position = cell + new Vector3(layout.LanderOffset, 0f, 0f);
-    }
-
-    /// <summary>A token left alone at half size after its stack broke up returns to full size on its cell centre.</summary>
+    /// <summary>Tokens the model finds alone at half size return to full size on their resting place.</summary>
     public void ResetScaleOfAlonePlayers()
     {
-        foreach (var seat in players)
-            foreach (var token in seat)
-                RestoreScaleIfAlone(token, token.positionIndex);
+        _restored.Clear();
+        boardState.ResetScaleOfAlonePlayers(_restored);
+        foreach (TokenRef t in _restored)
+        {
+            var token = players[t.Seat][t.Token];
+            token.transform.localScale = Vector3.One;
+            token.transform.position = token.basePosition;
+        }
     }
 
-    private void RestoreScaleIfAlone(Player token, int positionIndex)
+    // Every member keeps its cell centre as its resting place before it is drawn shifted.
+    private void DrawStack(Player lander, IReadOnlyList<TokenRef> others)
     {
-        bool anySeat = Position.IsSafeCell(positionIndex);
-        foreach (var seat in players)
-            foreach (var other in seat)
-                if (other.name != token.name && other.isOutOfStartBox && (anySeat || other.playerClass == token.playerClass)
-                    && BoardCoordinates.IsSamePlace(other.basePosition, token.basePosition))
-                    return;
-        if (token.transform.localScale.X != 0.5f) return;
-        token.transform.localScale = Vector3.One;
-        token.transform.position = token.basePosition;
+        if (StackLayout.For(others.Count + 1) is null) return;
+        foreach (TokenRef t in others) DrawInStack(players[t.Seat][t.Token]);
+        DrawInStack(lander);
+    }
+
+    private void DrawInStack(Player token)
+    {
+        int seat = token.playerClass;
+        int id = token.playerId;
+        float scale = boardState.ScaleOf(seat, id);
+        token.transform.localScale = new Vector3(scale, scale, scale);
+        token.SetBasePositionBeforeChange();
+        token.transform.position = CellOf(seat, boardState.PositionOf(seat, id)) + new Vector3(boardState.OffsetOf(seat, id), 0f, 0f);
+    }
+
+    private static Vector3 CellOf(int seat, int position) =>
+        GlobalStorage.instance!.playersPathPositions[seat][Position.ToPathIndex(position)];
+
+    private void RequireModelPosition(Player token, int positionIndex)
+    {
+        int modelled = boardState.PositionOf(token.playerClass, token.playerId);
+        if (modelled != positionIndex)
+            throw new InvalidOperationException($"{token.name} lands at {positionIndex}, but the board model has it at {modelled}");
     }
 }

@@ -19,6 +19,8 @@ public partial class GameBoardManager
     /// <summary>What the throw under way did, for whoever records the game.</summary>
     public readonly ThrowRecord currentThrow = new();
 
+    private readonly List<int> _offered = new(BoardState.noOfKookri);
+
     /// <summary>Raised when a throw's outcome is settled, just before the next throw opens.</summary>
     public event Action<ThrowRecord>? ThrowCompleted;
 
@@ -51,21 +53,21 @@ public partial class GameBoardManager
         }
         else if (IsComputerSeat(playerTurnIndex))
         {
-            highPosGo = ChooseComputerToken(playerTurnIndex, diceFace);
+            highPosGo = ChooseForComputerSeat(playerTurnIndex, diceFace);
             StartCoroutine(_MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget));
         }
         // Otherwise a person chooses by tapping one of the highlighted tokens.
     }
 
-    // Highlights, in token order, the tokens on the board that the face lets move and, on a six, those in the yard.
+    // Highlights, in token order, the tokens the board model lets the face move.
     private void OfferTokens(int diceFace, int playerTurnIndex)
     {
         tempGO.Clear();
         StopRotatingAllChips();
-        foreach (var token in players[playerTurnIndex])
+        boardState.LegalTokens(playerTurnIndex, diceFace, _offered);
+        foreach (int id in _offered)
         {
-            bool offered = token.isOutOfStartBox ? token.GetMovableStatus(diceFace) : diceFace == MoveRules.SixFace;
-            if (!offered) continue;
+            var token = players[playerTurnIndex][id];
             token.StartRotatingChip();
             tempGO.Add(token);
         }
@@ -78,11 +80,9 @@ public partial class GameBoardManager
     {
         StopRotatingAllChips();
         currentThrow.MoveStarted(token.playerId, token.positionIndex);
-        if (!token.isOutOfStartBox && _positionCount == MoveRules.SixFace)
-        {
-            _positionCount = 1;
-            token.isOutOfStartBox = true;
-        }
+        int from = token.positionIndex;
+        _positionCount = MoveRules.StepCount(from, _positionCount);
+        if (from == Position.Yard && _positionCount > 0) token.isOutOfStartBox = true;
         var storage = GlobalStorage.instance!;
         var path = storage.playersPathPositions[playerTurnIndex];
         // The moving token draws over the others.
@@ -99,6 +99,8 @@ public partial class GameBoardManager
             yield return StepWait;
         }
         token.SetBasePosition();
+        // The steps are done: the model takes the token where they ended, and lands it there.
+        boardState.SetPosition(token.playerClass, token.playerId, token.positionIndex);
         ResetScaleOfAlonePlayers();
         currentThrow.MoveEnded(token.positionIndex);
         if (token.positionIndex == Position.Home) ReachHome(token, playerTurnIndex);
@@ -111,8 +113,8 @@ public partial class GameBoardManager
         EffectsManager.instance?.PlayPlayerWinEffect(token.transform.position);
         SoundsManager.instance?.PlayTokenEnterSound();
         token.isOnFinalPos = true;
-        if (gameType != GameTypes.OnlineMultiplayer) isReachedOnFinalPosition = !CheckIfAnyPlayerWon(playerTurnIndex);
-        else if (playerTurnIndex == 0) isReachedOnFinalPosition = true;
+        if (gameType != GameTypes.OnlineMultiplayer || playerTurnIndex == 0)
+            isReachedOnFinalPosition = TurnRules.HomeEarnsThrow(CheckIfAnyPlayerWon(playerTurnIndex), boardState.Mode);
         WinChecking();
     }
 
@@ -126,8 +128,9 @@ public partial class GameBoardManager
     public void PerformPlayersTurn()
     {
         tempGO.Clear();
-        bool again = currentDiceFace == MoveRules.SixFace || isBeatByCurrentPlayer || isReachedOnFinalPosition;
+        bool again = TurnRules.ThrowsAgain(currentDiceFace, isBeatByCurrentPlayer, isReachedOnFinalPosition);
         currentThrow.Settle(again);
+        CountThrow(currentThrow);
         ThrowCompleted?.Invoke(currentThrow);
         if (!again) ManagePlayerCounter();
         isBeatByCurrentPlayer = false;
@@ -150,13 +153,5 @@ public partial class GameBoardManager
     }
 
     /// <summary>The turn passes clockwise to the next seat that has not finished.</summary>
-    public void ManagePlayerCounter()
-    {
-        // Bounded, so that a board where every seat has finished cannot hang the frame.
-        for (int tried = 0; tried < noOfPlayer; tried++)
-        {
-            currentPlayerTurnIndex = currentPlayerTurnIndex + 1 >= noOfPlayer ? 0 : currentPlayerTurnIndex + 1;
-            if (!CheckIfAnyPlayerWon(currentPlayerTurnIndex)) return;
-        }
-    }
+    public void ManagePlayerCounter() => currentPlayerTurnIndex = boardState.NextSeat(currentPlayerTurnIndex);
 }

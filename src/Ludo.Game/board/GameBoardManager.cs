@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ludo.Engine;
 using Ludo.Game.screens;
 using Ludo.Rules;
@@ -38,6 +39,11 @@ public partial class GameBoardManager : MonoBehaviour
     public int gameType;
     public int noOfKookri = BoardState.noOfKookri;
     public Player[][] players = [];
+    /// <summary>
+    /// The one model of the rules: every capture, stack, offer, extra throw and turn is decided by
+    /// it; the tokens show what it decided.
+    /// </summary>
+    public BoardState boardState = null!;
     public readonly List<Player> tempGO = new(BoardState.noOfKookri);
     public readonly IReadOnlyList<int> belowFiftyDiceFace = DiceRules.belowFiftyDiceFace;
     public readonly IReadOnlyList<int> aboveFiftyDiceFace = DiceRules.aboveFiftyDiceFace;
@@ -64,7 +70,6 @@ public partial class GameBoardManager : MonoBehaviour
         currentPlayerTurnIndex = 0;
         isPlayerDiceTappable = false;
         isAnyPlayerTapped = false;
-        CreateChoiceDelegates();
     }
 
     public override void Start()
@@ -83,6 +88,9 @@ public partial class GameBoardManager : MonoBehaviour
         Log.Info("GAME_TYPE =" + gameType + " PLAYERS = " + noOfPlayer);
         SetUpScreenMarkers();
         InitializePlayerOnBoard();
+        resumedGame = LocalGameSession.TakeResume();
+        ReadLocalChoices(resumedGame ?? replay?.game);
+        if (resumedGame != null) RestoreGame(resumedGame);
         Invoke(nameof(StartGame), 1f);
     }
 
@@ -110,6 +118,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void InitializePlayerOnBoard()
     {
         var storage = GlobalStorage.instance!;
+        boardState = new BoardState(Seating.For(noOfPlayer), gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local);
         players = new Player[noOfPlayer][];
         for (int s = 0; s < noOfPlayer; s++)
         {
@@ -133,8 +142,18 @@ public partial class GameBoardManager : MonoBehaviour
 
     public void StartGame()
     {
-        isPlayerDiceTappable = true;
         var ui = UIManager.instance!;
+        if (resumedGame != null)
+        {
+            foreach (int seat in resumedGame.Board.FinishedOrder) ui.Win(seat);
+            if (IsComputerSeat(currentPlayerTurnIndex))
+            {
+                ui.PlayerDiceHighlighter(currentPlayerTurnIndex);
+                StartCoroutine(DiceFaceGeneration());
+                return;
+            }
+        }
+        isPlayerDiceTappable = true;
         ui.PlayerHighlighter(currentPlayerTurnIndex);
         turnIndicator[currentPlayerTurnIndex]?.SetActive(true);
         Vibrate();
@@ -150,18 +169,35 @@ public partial class GameBoardManager : MonoBehaviour
         StartCoroutine(DiceFaceGeneration());
     }
 
-    public bool CheckIfAnyPlayerWon(int playerIndex)
+    public bool CheckIfAnyPlayerWon(int playerIndex) => boardState.CheckIfAnyPlayerWon(playerIndex);
+
+    public bool CheckIfAnyPlayersKookriIsInsideBlock(int playerIndex) => boardState.CheckIfAnyPlayersKookriIsInsideBlock(playerIndex);
+
+    /// <summary>
+    /// Puts a token straight onto a position (0 the yard, 1 to 57 a cell), at full size on its yard
+    /// spot or cell centre, in the board model as well, as a restored game does before any layout.
+    /// </summary>
+    public void PlaceToken(Player token, int positionIndex)
     {
-        foreach (var token in players[playerIndex])
-            if (!token.isOnFinalPos) return false;
-        return true;
+        boardState.SetPosition(token.playerClass, token.playerId, positionIndex);
+        ShowAsModelled(token);
     }
 
-    public bool CheckIfAnyPlayersKookriIsInsideBlock(int playerIndex)
+    /// <summary>Puts a token at once where the model has it: its progress and flags, its resting place, its place and scale in a stack.</summary>
+    private void ShowAsModelled(Player token)
     {
-        foreach (var token in players[playerIndex])
-            if (token.isOutOfStartBox) return false;
-        return true;
+        int seat = token.playerClass;
+        int id = token.playerId;
+        int position = boardState.PositionOf(seat, id);
+        token.positionIndex = position;
+        token.isOutOfStartBox = position != Position.Yard;
+        token.isOnFinalPos = position == Position.Home;
+        Vector3 rest = position == Position.Yard ? token.intialPosition : CellOf(seat, position);
+        float scale = boardState.ScaleOf(seat, id);
+        token.transform.localScale = new Vector3(scale, scale, scale);
+        token.transform.position = rest + new Vector3(boardState.OffsetOf(seat, id), 0f, 0f);
+        token.basePosition = rest;
+        token.isScaleChanged = scale != BoardState.FullScale;
     }
 
     public void StopRotatingAllChips()
@@ -182,7 +218,7 @@ public partial class GameBoardManager : MonoBehaviour
     public void Anim(Player goAnim) => goAnim.PlayStepPop();
 
     /// <summary>The computer plays seats 1 to 3 against the person on seat 0.</summary>
-    public bool IsComputerSeat(int seat) => gameType == GameTypes.WithComputer && seat != 0;
+    public bool IsComputerSeat(int seat) => GameTypes.IsComputerSeat(gameType, seat) && replay == null;
 
     private static void Vibrate()
     {

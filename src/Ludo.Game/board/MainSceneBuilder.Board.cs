@@ -38,6 +38,7 @@ public static partial class MainSceneBuilder
         controllers.AddComponent<GlobalStorage>();
         var manager = controllers.AddComponent<GameBoardManager>();
         var ui = controllers.AddComponent<UIManager>();
+        BuildTurnTimer(controllers);
 
         var boardRoot = new Node("Board");
         var picture = Sprite(boardRoot, "BoardPicture", BoardSprites.Board('R'), BoardSprites.BoardSize, BoardOrder);
@@ -52,8 +53,9 @@ public static partial class MainSceneBuilder
         manager.boardParent = boardRoot;
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
         AddRunOptions(controllers);
-        BoardKeyboard.AddTo(controllers);
-        board = new BoardSceneParts(camera, boardRoot, manager, ui);
+        AddKeeping(controllers, manager);
+        var hints = BoardKeyboard.AddTo(controllers);
+        board = new BoardSceneParts(camera, boardRoot, manager, ui, hints.roll, hints.move);
     }
 
     private static SpriteRenderer Sprite(Node parent, string name, string sprite, float size, int order) =>
@@ -174,6 +176,15 @@ public static partial class MainSceneBuilder
         return token;
     }
 
+    /// <summary>The online turn countdown, with the audio source of its warning tick.</summary>
+    private static void BuildTurnTimer(Node controllers)
+    {
+        var node = new Node("LudoGameTimer", controllers);
+        var timer = node.AddComponent<LudoGameTimer>();
+        timer.audioSrcTimeout = node.AddComponent<AudioSource>();
+        timer.audioSrcTimeout.clip = ClipNames.TimeOutTick;
+    }
+
     // What the command line asked of this run: the computer playing every seat, and a record of the game.
     // A quick start comes straight here from the loading scene, so the persistent managers are made here.
     private static void AddRunOptions(Node controllers)
@@ -183,7 +194,21 @@ public static partial class MainSceneBuilder
         if (options.Autoplay) controllers.AddComponent<AutoPlayer>();
         if (options.MoveLogFile is string file) controllers.AddComponent<MoveLogRecorder>().path = file;
     }
+
+    // A replay plays a kept game; a local game being played is kept as it goes.
+    private static void AddKeeping(Node controllers, GameBoardManager manager)
+    {
+        if (LocalGameSession.TakeReplay() is { } recorded)
+        {
+            var director = controllers.AddComponent<ReplayDirector>();
+            director.game = recorded;
+            manager.replay = director;
+            return;
+        }
+        int type = PlayerPrefs.GetInt(SettingsKeys.GameType);
+        if (type is GameTypes.WithComputer or GameTypes.WithLocal) controllers.AddComponent<LocalGameRecorder>();
+    }
 }
 
 /// <summary>The pieces of the board scene that the game screen's part of the scene works with.</summary>
-public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui);
+public sealed record BoardSceneParts(Camera camera, Node boardRoot, GameBoardManager manager, UIManager ui, Text rollHint, Text moveHint);

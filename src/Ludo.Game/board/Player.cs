@@ -180,7 +180,7 @@ public class Player : MonoBehaviour
 
     /// <summary>The cell diceFace steps on from here, with no special case for the yard: a six there gives path index 5.</summary>
     public Vector3 ForecastPlayerPosition(int diceFace) =>
-        GlobalStorage.instance!.playersPathPositions[playerClass][positionIndex + diceFace - 1];
+        GlobalStorage.instance!.playersPathPositions[playerClass][MoveRules.ForecastPathIndex(positionIndex, diceFace)];
 
     public void StartRotatingChip() => isRotating = true;
 
@@ -215,7 +215,8 @@ public class Player : MonoBehaviour
     /// <summary>The walk back over every cell passed, one glide every 0.05 s, then into the yard.</summary>
     public IEnumerator MoveBackward(int _positionCount, int currentPlayerTurnIndex)
     {
-        if (transform.localScale.X == 0.5f) transform.localScale = Vector3.One;
+        float scale = StackLayout.ScaleAfterCapture(transform.localScale.X);
+        transform.localScale = new Vector3(scale, scale, scale);
         transform.SetAsLastSibling();
         Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
         for (int i = _positionCount - 1; i >= 0; i--)

@@ -20,6 +20,7 @@ public static class QuickStart
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, options.Players);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, options.Color);
         PlayerPrefs.SetInt(SettingsKeys.playwithfriends, 0);
+        if (options.Level is ComputerLevel level) PlayerPrefs.SetString(SettingsKeys.ComputerLevel, ComputerLevels.Name(level));
         for (int seat = 0; seat < 4; seat++)
         {
             if (!computer && seat >= options.Players) break;

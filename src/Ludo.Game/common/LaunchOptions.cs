@@ -38,6 +38,9 @@ public sealed record LaunchOptions
     /// <summary>Colour of seat 0 for a quick start: "R", "B", "G" or "Y".</summary>
     public string Color { get; init; } = "R";
 
+    /// <summary>How the computer seats of a quick-started game play; null keeps the stored choice.</summary>
+    public Ludo.Rules.ComputerLevel? Level { get; init; }
+
     /// <summary>The computer's rule also plays the seats a person would.</summary>
     public bool Autoplay { get; init; }
 

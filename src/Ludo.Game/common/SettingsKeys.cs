@@ -22,6 +22,10 @@ public static class SettingsKeys
     public const string fbaseLogin = "fbaseLogin";
     public const string localversioncode = "localversioncode";
     public const string serverversioncode = "serverversioncode";
+    /// <summary>"standard" or "strong": how the computer seats play.</summary>
+    public const string ComputerLevel = "ComputerLevel";
+    /// <summary>1: local games throw a fair die instead of the usual tables.</summary>
+    public const string FairDice = "FairDice";
 
     /// <summary>"player1name" to "player4name": the name of seat 0 to 3.</summary>
     public static string PlayerName(int seat) => "player" + (seat + 1) + "name";

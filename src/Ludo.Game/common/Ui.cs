@@ -69,6 +69,16 @@ public static class Ui
         return image;
     }
 
+    /// <summary>The menu's purple backdrop over its whole parent, with its faint pattern repeating to the edges.</summary>
+    public static Node Backdrop(Node parent, string name)
+    {
+        var backdrop = FillImage(parent, name, "background").gameObject;
+        var pattern = FillImage(backdrop, "Pattern", "background_pattern");
+        pattern.tiled = true;
+        pattern.raycastTarget = false;
+        return backdrop;
+    }
+
     public static Text Label(Node parent, string name, string text, int fontSize, Vector2 position, Vector2 size,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? anchor = null)
     {

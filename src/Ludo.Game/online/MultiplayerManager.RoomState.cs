@@ -46,4 +46,7 @@ public partial class MultiplayerManager
         isManuallyLeft = true;
         Emit(EventNames.LEAVE_ROOM_CONST, ClientEvents.LeaveRoom.EncodeText(new RoomPeer(ROOM_ID, PEER_ID)));
     }
+
+    /// <summary>The turn is the local player's: the own peer id holds it.</summary>
+    public static bool IsMyTurn() => PEER_ID == TURN_ID;
 }

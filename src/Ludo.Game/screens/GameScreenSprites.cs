@@ -10,6 +10,10 @@ public static class GameScreenSprites
     public static string Plate(char colorLetter) => "hud_plate_" + colorLetter;
 
     public const string Avatar = "hud_avatar";
+    /// <summary>The glowing outline of the plate on turn (the plate's size and 10 units all round).</summary>
+    public const string PlateRing = "hud_plate_ring";
+    /// <summary>The glowing ring round the avatar on turn.</summary>
+    public const string AvatarRing = "hud_avatar_ring";
     public const string FinishRibbon = "hud_finish_ribbon";
     public const string TopBar = "hud_top_bar";
     public const string Trophy = "result_trophy";

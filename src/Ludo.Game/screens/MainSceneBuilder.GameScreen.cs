@@ -34,11 +34,17 @@ public static partial class MainSceneBuilder
         ui.virtualIndicater = [.. ui.tempVirtualIndicater];
         ui.playerIndicaters = [.. ui.tempVirtualIndicater];
         ui.tempplayerIndicaters = TwoPlayerOrder(ui.playerIndicaters);
-        BuildTopBar(hud, ui);
+        var layout = hud.AddComponent<GameScreenLayout>();
+        (layout.camera, layout.ui) = (board.camera, ui);
+        (layout.rollHint, layout.moveHint, layout.hintFontSize) = (board.rollHint, board.moveHint, board.rollHint.fontSize);
+        BuildTopBar(hud, ui, layout);
         BuildBottomBar(hud, ui);
+        layout.homeButton = ui.homeButton!.rectTransform!;
 
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
+        BuildDiceStatistics(ui);
+        if (board.manager.replay is { } replay) BuildReplayControls(replay);
         BuildOnlinePanels(panels, ui);
         BuildSettingsPanel(panels, ui);
         BuildEscapePanel(panels, ui);
@@ -54,12 +60,23 @@ public static partial class MainSceneBuilder
         _ => new(PlateOffset.X, -PlateOffset.Y),
     };
 
+    /// <summary>The child of a plate that lights it, and rings its avatar, while its seat is on turn.</summary>
+    public const string TurnRingName = "TurnRing";
+    public const string AvatarRingName = "AvatarRing";
+    /// <summary>Canvas units from a plate's middle to its avatar's, towards the screen's edge.</summary>
+    public const float AvatarX = 68;
+
     // The seat's coloured plate: in the colour of the red board's yard at this corner, it is handed
-    // to another corner when the board is turned for another colour.
+    // to another corner when the board is turned for another colour, its turn ring with it.
     private static void BuildSeatIndicator(Node hud, UIManager ui, int corner)
     {
         char letter = PlayerColorTables.ClockwiseLetters[corner];
         var plate = Ui.Picture(hud, "SeatIndicator" + corner, GameScreenSprites.Plate(letter), PlatePosition(corner), PlateSize);
+        var ring = Ui.Rect(plate.gameObject, TurnRingName, Vector2.Zero, PlateSize);
+        Ui.Picture(ring, "Outline", GameScreenSprites.PlateRing, Vector2.Zero, PlateSize + new Vector2(20, 20));
+        Ui.Picture(ring, AvatarRingName, GameScreenSprites.AvatarRing, new Vector2(corner is 0 or 1 ? -AvatarX : AvatarX, 0), new Vector2(88, 88));
+        ring.AddComponent<board.IdleMotion>().pulseAmount = 0.03f;
+        ring.SetActive(false);
         ui.tempVirtualIndicater[corner] = plate.gameObject;
         ui.indicatersBasePositions[corner] = plate.transform.localPosition;
     }
@@ -71,7 +88,7 @@ public static partial class MainSceneBuilder
         bool left = corner is 0 or 1;
         var seat = Ui.Rect(hud, "Seat" + corner, at, PlateSize);
         ui.seatCorners[corner] = seat;
-        float outer = left ? -68 : 68;
+        float outer = left ? -AvatarX : AvatarX;
         var avatar = Ui.Picture(seat, "Avatar" + corner, GameScreenSprites.Avatar, new Vector2(outer, 0), new Vector2(64, 64));
         if (corner == 0) ui._dpPlayer = avatar;
         if (corner == 2) ui._dpOpponent = avatar;
@@ -89,15 +106,16 @@ public static partial class MainSceneBuilder
         BuildOnlineSeatControls(seat, ui, corner, outer);
     }
 
-    private static void BuildTopBar(Node hud, UIManager ui)
+    private static void BuildTopBar(Node hud, UIManager ui, GameScreenLayout layout)
     {
-        Ui.Picture(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72));
-        Ui.IconButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), 56, ui.Escape);
-        Ui.IconButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), 56, ui.Setting);
-        Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true);
+        layout.topBar = Ui.Picture(hud, "TopBar", GameScreenSprites.TopBar, new Vector2(0, TopBarY), new Vector2(480, 72)).rectTransform!;
+        layout.backButton = Ui.IconButton(hud, "BackButton", "round_button_purple", "icon_back", new Vector2(-196, TopBarY), 56, ui.Escape).rectTransform!;
+        layout.settingsButton = Ui.IconButton(hud, "SettingsButton", "round_button_purple", "icon_settings", new Vector2(196, TopBarY), 56, ui.Setting).rectTransform!;
+        layout.modeCaption = Ui.Label(hud, "Mode", ModeCaption(), 20, new Vector2(0, TopBarY), new Vector2(200, 40), Gold, bold: true).rectTransform!;
         ui.infoButton = Ui.IconButton(hud, "InfoButton", "round_button_blue", "icon_info", new Vector2(-136, TopBarY), 56, ui.OpenInfoPanel).gameObject;
         ui.emojiButton = Ui.IconButton(hud, "EmojiButton", "round_button_orange", GameScreenSprites.Emojis, new Vector2(76, TopBarY), 56, ui.OpenEmojiPanel).gameObject;
         ui.chatButton = Ui.IconButton(hud, "ChatButton", "round_button_green", "icon_chat", new Vector2(136, TopBarY), 56, ui.OpenChatPanel).gameObject;
+        (layout.infoButton, layout.emojiButton, layout.chatButton) = (ui.infoButton.rectTransform!, ui.emojiButton.rectTransform!, ui.chatButton.rectTransform!);
     }
 
     /// <summary>What is being played, for the middle of the top bar.</summary>

@@ -14,6 +14,13 @@ public static partial class MainSceneBuilder
         BuildGameScreen(app);
     }
 
+    /// <summary>Lets go of the parts of the last scene built, as a fresh run has none.</summary>
+    public static void ForgetBuiltParts()
+    {
+        board = null!;
+        online = null!;
+    }
+
     /// <summary>The board: camera, board picture, tokens and the turn engine.</summary>
     static partial void BuildBoard(EngineApp app);
 

@@ -28,7 +28,7 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -41,6 +41,7 @@ public partial class MenuHandler
         if (isMatchFound) return;
 
         PlayClick();
+        HideKeptGamePanels();
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))
         {
             Log.Info("-------------// Initialize Selection //--------------");

@@ -10,7 +10,7 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Overlay(root, "panelSetting");
         menu.panelSetting = panel;
-        const float w = 420, h = 420;
+        const float w = 420, h = 500;
         Node card = Ui.Card(panel, "SettingsCard", "Settings", new(w, h));
         Ui.CloseButton(card, new(w, h), menu.CloseSettingPanel);
 
@@ -29,7 +29,10 @@ public static partial class MenuSceneBuilder
         menu.musicStopRect = Ui.Rect(card, "musicStopRect", new(120, 98), new(1, 1));
         menu.soundStopRect = Ui.Rect(card, "soundStopRect", new(120, 16), new(1, 1));
         menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
-        Ui.Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 17, new(0, -150), new(340, 50), SoftInk);
+        Toggle fair = Row("FairDice", "Fair dice", "mode_pass", -150, menu.SetFairDice);
+        fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
+        Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, -198), new(340, 24), SoftInk);
+        Ui.Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 17, new(0, -226), new(340, 30), SoftInk);
     }
 
     static void BuildCoinPanel(Node root, MenuHandler menu)

@@ -16,17 +16,18 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Fill(selection, "panelPlayer2Selection");
         menu.panelPlayer2Selection = panel;
-        const float w = 420, h = 330;
+        const float w = 420, h = 450;
         Node card = Ui.Card(panel, "player2Selection", "Play with Computer", new(w, h));
         menu.player2Selection = card;
         Ui.CloseButton(card, new(w, h), menu.Back);
-        Ui.Label(card, "Prompt", "How many players?", 24, new(0, 78), new(360, 34), SoftInk, bold: true);
-        var group = card.AddComponent<ToggleGroup>();
-        Toggle two = Ui.Chip(card, "ComputerTwoPlayers", "2 Players", new(-94, 10), new(170, 76), group, menu.TwoPlayer);
-        Ui.Chip(card, "ComputerFourPlayers", "4 Players", new(94, 10), new(170, 76), group, menu.FourPlayer);
+        Ui.Label(card, "Prompt", "How many players?", 24, new(0, 138), new(360, 34), SoftInk, bold: true);
+        var group = new Node("CountGroup", card).AddComponent<ToggleGroup>();
+        Toggle two = Ui.Chip(card, "ComputerTwoPlayers", "2 Players", new(-94, 70), new(170, 76), group, menu.TwoPlayer);
+        Ui.Chip(card, "ComputerFourPlayers", "4 Players", new(94, 70), new(170, 76), group, menu.FourPlayer);
         two.SetIsOnWithoutNotify(true);
         menu.toggleTwoPlayer = [two];
-        Ui.Button(card, "Next", "button_green", "Next", new(0, -96), new(220, 70), menu.Next);
+        BuildLevelChoice(card, menu, -46);
+        Ui.Button(card, "Next", "button_green", "Next", new(0, -156), new(220, 70), menu.Next);
     }
 
     static void BuildColourChoice(Node selection, MenuHandler menu)

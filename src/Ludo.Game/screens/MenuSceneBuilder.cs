@@ -37,6 +37,8 @@ public static partial class MenuSceneBuilder
         BuildLoginPanels(root, menu, login);
         BuildMessageDialogs(root, menu);
         BuildQuitDialog(root, menu);
+        BuildReplays(root, menu);
+        BuildSavedGameQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
         BuildKeyboardFocus(root, menu);
         // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
@@ -45,7 +47,7 @@ public static partial class MenuSceneBuilder
 
     static void BuildMainScreen(Node root, MenuHandler menu, LoginManagement login)
     {
-        Node screen = Ui.FillImage(root, "MainScreen", "background").gameObject;
+        Node screen = Ui.Backdrop(root, "MainScreen");
 
         // Top bar: who is playing and the coin balance.
         BuildUserPanel(screen, login);
@@ -59,7 +61,7 @@ public static partial class MenuSceneBuilder
         Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
         Ui.Label(screen, "TitleShadow", "LUDO", 68, new(2, 94), new(400, 76), Color.ParseHtml("#1A0F4A").WithAlpha(0.6f), bold: true);
         Ui.Label(screen, "Title", "LUDO", 68, new(0, 98), new(400, 76), Color.white, bold: true);
-        Ui.Label(screen, "Subtitle", "The classic board game", 21, new(0, 52), new(400, 30), Color.white.WithAlpha(0.8f));
+        Ui.Label(screen, "Subtitle", MenuTexts.Tagline, 21, new(0, 52), new(400, 30), Color.white.WithAlpha(0.8f));
 
         // The four ways to play.
         ModeButton(screen, "WithComputer", "button_blue", "mode_computer", "Play with Computer", -10, menu.WithComputer);
@@ -68,9 +70,10 @@ public static partial class MenuSceneBuilder
         ModeButton(screen, "PlayWithFriends", "button_purple", "mode_friends", "Play with Friends", -280, menu.PlayWithFriends);
 
         // Bottom bar.
-        BottomButton(screen, "SettingsButton", "round_button_purple", "icon_settings", "Settings", -130, menu.OpenSettingPanel);
-        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "chest_closed", "Daily Bonus", 0, () => DailyBonus.instance?.InitializeDailyBonus());
-        BottomButton(screen, "QuitButton", "round_button_red", "icon_close", "Quit", 130, menu.ShowQuitDialog);
+        BottomButton(screen, "SettingsButton", "round_button_purple", "icon_settings", "Settings", -165, menu.OpenSettingPanel);
+        BottomButton(screen, "ReplaysButton", "round_button_green", "mode_computer", "Replays", -55, menu.OpenReplays);
+        BottomButton(screen, "DailyBonusButton", "round_button_yellow", "chest_closed", "Daily Bonus", 55, () => DailyBonus.instance?.InitializeDailyBonus());
+        BottomButton(screen, "QuitButton", "round_button_red", "icon_close", "Quit", 165, menu.ShowQuitDialog);
     }
 
     static void ModeButton(Node screen, string name, string sprite, string icon, string caption, float y, Action onClick)
@@ -96,7 +99,7 @@ public static partial class MenuSceneBuilder
             root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
             root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
             root.GetComponent<UpdateDialog>()!.panelUpdateDialog,
-            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.escapePanel,
+            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.panelReplays, menu.panelSavedGame, menu.escapePanel,
         ];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
         focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];

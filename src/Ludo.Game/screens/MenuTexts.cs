@@ -14,4 +14,6 @@ public static class MenuTexts
     public const string SignInNeeded = "Please sign in to play online.";
     public const string WatchVideoOffer = "Watch video and earn 1000 coins";
     public const string NoVideoAvailable = "There is no video available at this time";
+    /// <summary>Under the title, on the loading screen and the menu alike.</summary>
+    public const string Tagline = "The classic board game";
 }

@@ -89,7 +89,7 @@ public partial class UIManager
     private void SetLocalRow(int row, int seat, bool showStatus)
     {
         if (winnerListParent[row] is not Node r) return;
-        RowText(r, RowName).text = playerNames[seat];
+        RowText(r, RowName).text = ShownName(playerNames[seat], seat);
         r.GetChild(RowCoinDecoration).SetActive(false);
         r.GetChild(RowCoinAmount).SetActive(false);
         var status = RowText(r, RowStatus);

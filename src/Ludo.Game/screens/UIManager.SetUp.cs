@@ -112,7 +112,8 @@ public partial class UIManager
         {
             playerNames[seat] = PlayerPrefs.GetString(SettingsKeys.PlayerName(seat));
             if (playerNameTexts[seat] is not Text label) continue;
-            label.text = shorten ? ShortenName(playerNames[seat]) : playerNames[seat];
+            string shown = ShownName(playerNames[seat], seat);
+            label.text = shorten ? ShortenName(shown) : shown;
             label.fontSize = NameFontSize(label.text);
         }
         foreach (int seat in upright)
@@ -148,6 +149,18 @@ public partial class UIManager
         <= 12 => 18,
         _ => 15,
     };
+
+    /// <summary>
+    /// How a stored name is shown: a field left empty as "Player N" (the hint it had), a computer's
+    /// "Computer1" as "Computer 1". The stored names stay as they are.
+    /// </summary>
+    public static string ShownName(string stored, int seat)
+    {
+        if (string.IsNullOrWhiteSpace(stored)) return "Player " + (seat + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (stored.Length == 9 && stored.StartsWith("Computer", StringComparison.Ordinal) && char.IsAsciiDigit(stored[8]))
+            return "Computer " + stored[8];
+        return stored;
+    }
 
     /// <summary>A name of 16 or more characters shows its first 15 and "..".</summary>
     public static string ShortenName(string name) =>

@@ -100,11 +100,31 @@ public partial class UIManager : MonoBehaviour
     public void PlayerHighlighter(int playerIndex)
     {
         for (int i = 0; i < highlighter.Length; i++) highlighter[i]?.SetActive(i == playerIndex);
+        LightPlates(playerIndex);
     }
 
     public void DisablePlayerHighlighter()
     {
         foreach (var h in highlighter) h?.SetActive(false);
+        LightPlates(-1);
+    }
+
+    /// <summary>Plates of seats waiting for their turn are set back in shade.</summary>
+    public static readonly Color WaitingPlateTint = new(0.62f, 0.62f, 0.68f, 1f);
+
+    // The seat on turn has its plate lit and ringed, the others shaded; none at all lit (-1) shades none.
+    private void LightPlates(int playerIndex)
+    {
+        for (int i = 0; i < playerIndicaters.Length; i++)
+        {
+            if (playerIndicaters[i] is not Node plate) continue;
+            if (plate.GetComponent<Image>() is Image face) face.color = playerIndex < 0 || i == playerIndex ? Color.white : WaitingPlateTint;
+            if (plate.FindChild(MainSceneBuilder.TurnRingName) is not Node ring) continue;
+            ring.SetActive(i == playerIndex);
+            // The avatar sits at the plate's outer end, whichever side of the screen the plate is on now.
+            if (ring.FindChild(MainSceneBuilder.AvatarRingName) is Node avatarRing)
+                avatarRing.localPosition = new System.Numerics.Vector3(plate.localPosition.X < 0 ? -MainSceneBuilder.AvatarX : MainSceneBuilder.AvatarX, 0, 0);
+        }
     }
 
     // ----- Finishing -----
@@ -143,7 +163,7 @@ public partial class UIManager : MonoBehaviour
         for (int row = 0; row < n; row++)
         {
             if (winnerListParent[row] is not Node r) continue;
-            r.GetChild(1).GetComponent<Text>()!.text = playerNames[winnerList[row]];
+            r.GetChild(1).GetComponent<Text>()!.text = ShownName(playerNames[winnerList[row]], winnerList[row]);
             r.GetChild(2).SetActive(false);
             r.GetChild(3).SetActive(false);
             r.GetChild(4).GetComponent<Text>()!.enabled = false;

@@ -44,7 +44,7 @@ public static class DiceRules
     /// </summary>
     public static FaceTable TableFor(int gameType, int seat, bool anyKookriBelowFifty) => gameType switch
     {
-        GameTypes.WithComputer => seat == 0 && anyKookriBelowFifty ? FaceTable.Favourable : FaceTable.Plain,
+        GameTypes.WithComputer => !GameTypes.IsComputerSeat(gameType, seat) && anyKookriBelowFifty ? FaceTable.Favourable : FaceTable.Plain,
         GameTypes.WithLocal => anyKookriBelowFifty ? FaceTable.Favourable : FaceTable.Plain,
         _ => FaceTable.Uniform,
     };

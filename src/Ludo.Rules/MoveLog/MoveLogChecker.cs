@@ -23,6 +23,9 @@ public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Loc
     /// <summary>Lines checked so far.</summary>
     public int LineCount => _lineNumber;
 
+    /// <summary>Lines of the log read before the first one fed here, so that faults name the log's own line.</summary>
+    public int LinesBefore { init => _lineNumber = value; }
+
     public BoardState Board => _board;
 
     /// <summary>
@@ -35,8 +38,7 @@ public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Loc
         if (!line.MoveNext()) return "line 1: the log is empty";
         if (!MoveLogEntry.TryParseGameLine(line.Current, out int gameType, out int players, out string? error)) return $"line 1: {error}";
         if (players is < 2 or > 4) return $"line 1: {players} seats cannot play";
-        var checker = new MoveLogChecker(players, gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local, computerChooses);
-        checker._lineNumber = 1;
+        var checker = new MoveLogChecker(players, gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local, computerChooses) { LinesBefore = 1 };
         while (line.MoveNext())
             if (checker.Feed(line.Current) is { } fault) return fault;
         return checker.Complete();

@@ -13,13 +13,6 @@ public sealed record MoveResult(
     bool SeatFinished,
     bool ThrowsAgain)
 {
-    /// <summary>Pause before the next throw when nothing was captured.</summary>
-    public const float PlainLandingDelay = 0.1f;
-    /// <summary>Pause per position of a captured token, long enough for its walk back.</summary>
-    public const float CaptureDelayPerPosition = 0.15f * 0.5f;
-
     /// <summary>The pause before the next throw; the last capture in scan order sets it.</summary>
-    public float LandingDelay => Captured.Count == 0
-        ? PlainLandingDelay
-        : Captured[^1].PositionBefore * CaptureDelayPerPosition;
+    public float LandingDelay => Landing.DelayAfter(Captured);
 }

@@ -22,7 +22,7 @@ public static class MoveRules
     }
 
     /// <summary>Cells walked: a six out of the yard is the single step onto the start cell.</summary>
-    public static int StepCount(int position, int face) => position == Position.Yard ? 1 : face;
+    public static int StepCount(int position, int face) => position == Position.Yard && face == SixFace ? 1 : face;
 
     /// <summary>Where a movable token ends up.</summary>
     public static int Target(int position, int face) => position + StepCount(position, face);

@@ -7,11 +7,15 @@ namespace Ludo.Rules;
 /// </summary>
 public sealed class StackLayout
 {
+    public const float FullScale = 1f;
+    /// <summary>The scale of a stack of two to four tokens.</summary>
+    public const float HalfScale = 0.5f;
+
     private static readonly StackLayout[] ByCount =
     [
-        new(2, 0.5f, [0.07f], -0.07f),
-        new(3, 0.5f, [0.1f, -0.1f], 0f),
-        new(4, 0.5f, [0.05f, -0.05f, 0.14f], -0.14f),
+        new(2, HalfScale, [0.07f], -0.07f),
+        new(3, HalfScale, [0.1f, -0.1f], 0f),
+        new(4, HalfScale, [0.05f, -0.05f, 0.14f], -0.14f),
         new(5, 0.4f, [0.07f, -0.07f, 0.17f, -0.17f], 0f),
     ];
 
@@ -34,4 +38,13 @@ public sealed class StackLayout
     /// </summary>
     public static StackLayout? For(int tokensOnCell) =>
         tokensOnCell >= 2 && tokensOnCell <= 5 ? ByCount[tokensOnCell - 2] : null;
+
+    /// <summary>
+    /// A token drawn at half size goes back to full size when it is left alone on its cell; the
+    /// smaller scale of a stack of five is kept.
+    /// </summary>
+    public static bool IsRestoredWhenAlone(float scale) => scale == HalfScale;
+
+    /// <summary>A captured token drawn at half size walks back at full size; any other scale is kept.</summary>
+    public static float ScaleAfterCapture(float scale) => scale == HalfScale ? FullScale : scale;
 }

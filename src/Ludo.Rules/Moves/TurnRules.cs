@@ -9,7 +9,14 @@ public static class TurnRules
     /// token could move or the seat has just finished.
     /// </summary>
     public static bool ThrowsAgain(int face, bool captured, bool reachedHome, bool seatFinished, PlayMode mode) =>
-        face == MoveRules.SixFace || captured || (reachedHome && (mode == PlayMode.Online || !seatFinished));
+        ThrowsAgain(face, captured, reachedHome && HomeEarnsThrow(seatFinished, mode));
+
+    /// <summary>The throw after a move that captured or whose home arrival earned a throw.</summary>
+    public static bool ThrowsAgain(int face, bool captured, bool homeEarnedThrow) =>
+        face == MoveRules.SixFace || captured || homeEarnedThrow;
+
+    /// <summary>Whether a token brought home earns another throw: locally not when it was the seat's last.</summary>
+    public static bool HomeEarnsThrow(bool seatFinished, PlayMode mode) => mode == PlayMode.Online || !seatFinished;
 
     /// <summary>
     /// The next seat clockwise that has not finished. When every other seat has finished the turn

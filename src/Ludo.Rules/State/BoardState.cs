@@ -10,7 +10,7 @@ namespace Ludo.Rules;
 public sealed class BoardState
 {
     public const int noOfKookri = 4;
-    public const float FullScale = 1f;
+    public const float FullScale = StackLayout.FullScale;
 
     private readonly int[] _positions;
     private readonly float[] _scales;
@@ -110,8 +110,9 @@ public sealed class BoardState
         Seating.TryGetCell(seat, PositionOf(seat, token), out cell);
 
     /// <summary>
-    /// Puts a token straight onto a position, drawn at full size on its cell centre, as a
-    /// restored game does before any layout. Updates the finishing order.
+    /// Puts a token straight onto a position, drawn at full size on its cell centre: where a move's
+    /// steps end (every step pops the token back to full size and its last glide ends on the cell
+    /// centre), or where a restored game puts it before any layout. Updates the finishing order.
     /// </summary>
     public void SetPosition(int seat, int token, int position)
     {
@@ -171,47 +172,67 @@ public sealed class BoardState
     private MoveResult ApplyChecked(Move move)
     {
         int seat = move.Seat;
-        int mover = Index(seat, move.Token);
-        int from = _positions[mover];
+        int from = PositionOf(seat, move.Token);
         int to = MoveRules.Target(from, move.Face);
-
-        // Every step pops the token back to full size and its last glide ends on the cell centre.
-        _positions[mover] = to;
-        _scales[mover] = FullScale;
-        _offsets[mover] = 0f;
+        SetPosition(seat, move.Token, to);
         ResetScaleOfAlonePlayers();
-
+        Landing landing = Land(seat, move.Token);
         bool reachedHome = to == Position.Home;
         bool seatFinished = reachedHome && CheckIfAnyPlayerWon(seat);
-        if (seatFinished) _finished.Add(seat);
-
-        var captured = new List<CapturedToken>();
-        var stack = new List<TokenRef>();
-        Land(mover, seat, to, captured, stack);
-        bool again = TurnRules.ThrowsAgain(move.Face, captured.Count > 0, reachedHome, seatFinished, Mode);
-        return new MoveResult(seat, move.Token, move.Face, from, to, captured, stack, reachedHome, seatFinished, again);
+        bool again = TurnRules.ThrowsAgain(move.Face, landing.Captured.Count > 0, reachedHome, seatFinished, Mode);
+        return new MoveResult(seat, move.Token, move.Face, from, to, landing.Captured, landing.Stack, reachedHome, seatFinished, again);
     }
 
-    /// <summary>Captures the other seats' tokens on an ordinary cell and lays out the tokens that share it.</summary>
-    private void Land(int mover, int seat, int position, List<CapturedToken> captured, List<TokenRef> stack)
+    /// <summary>
+    /// What landing where the token stands does: on an ordinary cell every token of another seat
+    /// there is captured; the tokens left sharing the cell (of any seat on a safe cell or home, of
+    /// the token's own seat elsewhere) are laid out as a stack with the token as the newcomer.
+    /// </summary>
+    public Landing Land(int seat, int token)
     {
-        Seating.TryGetCell(seat, position, out GridCell cell);
-        bool safe = Position.IsSafeLanding(position);
-        for (int i = 0; i < _positions.Length; i++)
+        int mover = Index(seat, token);
+        var captured = new List<CapturedToken>();
+        var stack = new List<TokenRef>();
+        if (Seating.TryGetCell(seat, _positions[mover], out GridCell cell))
         {
-            if (i == mover || !IsOnCell(i, cell)) continue;
-            int otherSeat = i / noOfKookri;
-            if (safe || otherSeat == seat)
+            bool safe = Position.IsSafeLanding(_positions[mover]);
+            for (int i = 0; i < _positions.Length; i++)
             {
-                stack.Add(new TokenRef(otherSeat, i % noOfKookri));
+                if (i == mover || !IsOnCell(i, cell)) continue;
+                int otherSeat = i / noOfKookri;
+                if (safe || otherSeat == seat)
+                {
+                    stack.Add(new TokenRef(otherSeat, i % noOfKookri));
+                }
+                else
+                {
+                    captured.Add(new CapturedToken(otherSeat, i % noOfKookri, _positions[i]));
+                    SendToYard(i);
+                }
             }
-            else
-            {
-                captured.Add(new CapturedToken(otherSeat, i % noOfKookri, _positions[i]));
-                SendToYard(i);
-            }
+            LayOut(mover, stack);
         }
+        return new Landing(captured, stack);
+    }
+
+    /// <summary>
+    /// The layout of a landing with no capture, for a board being restored: the tokens sharing the
+    /// token's cell (of any seat on a safe cell or home, of its own seat elsewhere; other seats'
+    /// tokens on an ordinary cell stay as they are) are laid out with the token as the newcomer.
+    /// A token drawn shifted inside a stack already laid out is off its cell centre and finds no
+    /// company. Returns the tokens laid out besides the token itself.
+    /// </summary>
+    public IReadOnlyList<TokenRef> LayOutWithoutCaptures(int seat, int token)
+    {
+        int mover = Index(seat, token);
+        var stack = new List<TokenRef>();
+        if (!IsDrawnOnCellCentre(seat, token) || !Seating.TryGetCell(seat, _positions[mover], out GridCell cell)) return stack;
+        bool anySeat = Position.IsSafeLanding(_positions[mover]);
+        for (int i = 0; i < _positions.Length; i++)
+            if (i != mover && (anySeat || i / noOfKookri == seat) && IsOnCell(i, cell))
+                stack.Add(new TokenRef(i / noOfKookri, i % noOfKookri));
         LayOut(mover, stack);
+        return stack;
     }
 
     private void LayOut(int mover, List<TokenRef> others)
@@ -228,27 +249,27 @@ public sealed class BoardState
         _offsets[mover] = layout.LanderOffset;
     }
 
-    /// <summary>The captured token walks back; a token drawn at half size returns to full size first.</summary>
+    /// <summary>The captured token walks back to its yard (<see cref="StackLayout.ScaleAfterCapture"/>).</summary>
     private void SendToYard(int i)
     {
         _positions[i] = Position.Yard;
         _offsets[i] = 0f;
-        if (_scales[i] == 0.5f) _scales[i] = FullScale;
+        _scales[i] = StackLayout.ScaleAfterCapture(_scales[i]);
     }
 
     /// <summary>
-    /// A token left alone at half size after a stack broke up returns to full size on its cell
-    /// centre. On a safe cell any seat's tokens keep it company; elsewhere only its own seat's.
+    /// Every token left alone at half size after a stack broke up returns to full size on its cell
+    /// centre (or yard spot). On a safe cell any seat's tokens keep it company; elsewhere only its
+    /// own seat's. The tokens so restored are added to <paramref name="restored"/> when one is given.
     /// </summary>
-    private void ResetScaleOfAlonePlayers()
+    public void ResetScaleOfAlonePlayers(List<TokenRef>? restored = null)
     {
         for (int i = 0; i < _positions.Length; i++)
         {
-            if (_scales[i] == 0.5f && !HasSharer(i))
-            {
-                _scales[i] = FullScale;
-                _offsets[i] = 0f;
-            }
+            if (!StackLayout.IsRestoredWhenAlone(_scales[i]) || HasSharer(i)) continue;
+            _scales[i] = FullScale;
+            _offsets[i] = 0f;
+            restored?.Add(new TokenRef(i / noOfKookri, i % noOfKookri));
         }
     }
 

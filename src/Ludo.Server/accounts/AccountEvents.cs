@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -8,27 +9,29 @@ namespace Ludo.Server.Accounts;
 
 /// <summary>The account events of one connection: sign-in, session, profile, logout and coin credits.</summary>
 public sealed class AccountEvents(
-    Sessions sessions, SocketSessions sockets, CoinRewards rewards, IClientOutbox outbox, ServerSettings settings, ILogger<AccountEvents> log)
+    Sessions sessions, SocketSessions sockets, CoinRewards rewards, IClientOutbox outbox, ServerSettings settings, ClientWarnings warnings,
+    ILogger<AccountEvents> log)
 {
     const int MaxTextLength = 100;
 
     public void AddUser(string connectionId, JsonElement? argument)
     {
         if (Decode(connectionId, ClientEvents.AddUser, argument) is not { } request) return;
-        if (!IsText(request.UserId) || !IsText(request.LoginType) || request.UserName.Length > MaxTextLength)
+        if (!IsText(request.UserId) || !IsText(request.LoginType))
         {
-            Refuse(connectionId, ClientEvents.AddUser.Name, "user_id, user_name and login_type must be texts of at most 100 characters");
+            Refuse(connectionId, ClientEvents.AddUser.Name, "user_id and login_type must be texts of at most 100 characters");
             return;
         }
-        var profile = new UserProfile(request.UserId, request.UserName, Clip(request.UserEmail), request.LoginType, Clip(request.Os));
+        var profile = new UserProfile(request.UserId, DisplayText.Name(request.UserName), Clip(request.UserEmail), request.LoginType, Clip(request.Os));
         var (token, refusal) = sessions.SignIn(profile, request.IdToken);
         if (token is null)
         {
-            log.LogWarning("add_user from connection {Connection} for user {User} ({LoginType}) refused: {Reason}",
-                connectionId, request.UserId, request.LoginType, refusal);
+            if (warnings.Allow(log))
+                log.LogWarning("add_user from connection {Connection} for user {User} ({LoginType}) refused: {Reason}",
+                    connectionId, LogText.Of(request.UserId), LogText.Of(request.LoginType), refusal);
             return;
         }
-        log.LogInformation("User {User} ({LoginType}) signed in on connection {Connection}", request.UserId, request.LoginType, connectionId);
+        log.LogInformation("User {User} ({LoginType}) signed in on connection {Connection}", LogText.Of(request.UserId), LogText.Of(request.LoginType), connectionId);
         outbox.Send(connectionId, ServerEvents.AuthToken.Name, token);
     }
 
@@ -38,7 +41,7 @@ public sealed class AccountEvents(
         var session = sessions.Find(request.AuthToken);
         if (session is null)
         {
-            log.LogInformation("get_userdata on connection {Connection} with an unknown or expired session", connectionId);
+            if (warnings.Allow(log)) log.LogInformation("get_userdata on connection {Connection} with an unknown or expired session", connectionId);
             sockets.Unbind(connectionId);
             outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
             return;
@@ -58,7 +61,7 @@ public sealed class AccountEvents(
         var session = sessions.Find(token);
         if (session is null)
         {
-            log.LogInformation("Connection {Connection} offered an unknown or expired session in its handshake", connectionId);
+            if (warnings.Allow(log)) log.LogInformation("Connection {Connection} offered an unknown or expired session in its handshake", connectionId);
             outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
             return;
         }
@@ -66,12 +69,14 @@ public sealed class AccountEvents(
         log.LogInformation("Connection {Connection} resumed the session of user {User}", connectionId, session.UserId);
     }
 
-    public void UserLogout(string connectionId, JsonElement? argument)
+    /// <summary>Ends the session on every connection it bound; the user who logged out, or null when refused.</summary>
+    public string? UserLogout(string connectionId, JsonElement? argument)
     {
-        if (RequireUser(connectionId, ClientEvents.UserLogout, argument, r => r.UserId) is not var (binding, _)) return;
+        if (RequireUser(connectionId, ClientEvents.UserLogout, argument, r => r.UserId) is not var (binding, _)) return null;
         sessions.End(binding.TokenHash);
         sockets.UnbindSession(binding.TokenHash);
         log.LogInformation("User {User} logged out on connection {Connection}", binding.UserId, connectionId);
+        return binding.UserId;
     }
 
     public void AddCoin(string connectionId, JsonElement? argument)
@@ -80,7 +85,7 @@ public sealed class AccountEvents(
         rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue);
     }
 
-    /// <summary>Forgets the connection; the user it reached, when no newer connection reaches that user.</summary>
+    /// <summary>Forgets the connection; the user it reached, when that was the user's last connection.</summary>
     public string? Disconnected(string connectionId) => sockets.Unbind(connectionId);
 
     /// <summary>
@@ -95,20 +100,26 @@ public sealed class AccountEvents(
         var named = userIdOf(record);
         if (named != binding.UserId)
         {
-            log.LogWarning("{Event} on connection {Connection} of user {User} refused: it names user {Named}",
-                wireEvent.Name, connectionId, binding.UserId, named);
+            if (warnings.Allow(log))
+                log.LogWarning("{Event} on connection {Connection} of user {User} refused: it names user {Named}",
+                    wireEvent.Name, connectionId, binding.UserId, LogText.Of(named));
             return null;
         }
         return (binding, record);
     }
 
-    /// <summary>The bound user of a connection; null (and logged, with session_expired when it ran out) otherwise.</summary>
+    /// <summary>
+    /// The bound user of a connection. Otherwise null, logged, and answered with session_expired: the
+    /// client learns that it must sign in (again) instead of waiting for an answer that never comes.
+    /// </summary>
     public SocketSessions.Binding? UserOf(string connectionId, string eventName)
     {
         var lookup = sockets.Of(connectionId);
         if (lookup.Binding is { } binding) return binding;
-        if (lookup.Expired) outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
-        log.LogWarning("{Event} on connection {Connection} ignored: no signed-in user", eventName, connectionId);
+        outbox.Send(connectionId, ServerEvents.SessionExpired.Name, null);
+        if (warnings.Allow(log))
+            log.LogWarning("{Event} on connection {Connection} refused: {Why}; told session_expired", eventName, connectionId,
+                lookup.Expired ? "its session ran out" : "no signed-in user");
         return null;
     }
 
@@ -140,8 +151,10 @@ public sealed class AccountEvents(
         outbox.Send(connectionId, ServerEvents.UserData.Name, WireArgument.Of(ServerEvents.UserData, data));
     }
 
-    void Refuse(string connectionId, string eventName, string reason) =>
-        log.LogWarning("{Event} on connection {Connection} refused: {Reason}", eventName, connectionId, reason);
+    void Refuse(string connectionId, string eventName, string reason)
+    {
+        if (warnings.Allow(log)) log.LogWarning("{Event} on connection {Connection} refused: {Reason}", eventName, connectionId, LogText.Of(reason, 200));
+    }
 
     static bool IsText(string text) => text.Length is > 0 and <= MaxTextLength;
 

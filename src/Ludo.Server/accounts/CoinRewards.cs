@@ -1,5 +1,6 @@
 using Ludo.Protocol;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -10,7 +11,7 @@ namespace Ludo.Server.Accounts;
 /// only as granted, a rewarded video only at its fixed amount and a limited number of times a day,
 /// and purchases only once their receipts are verified.
 /// </summary>
-public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeProvider time, ILogger<CoinRewards> log)
+public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeProvider time, ClientWarnings warnings, ILogger<CoinRewards> log)
 {
     public void Credit(string userId, int flag, int value)
     {
@@ -19,21 +20,21 @@ public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeP
         {
             case CoinFlag.DailyBonus:
                 var bonus = store.CollectDailyBonus(userId, now);
-                if (bonus == 0) log.LogWarning("Daily bonus of user {User} refused: none on offer", userId);
-                else log.LogInformation("Daily bonus of {Coins} credited to user {User} (the client said {Value})", bonus, userId, value);
+                if (bonus == 0 && warnings.Allow(log)) log.LogWarning("Daily bonus of user {User} refused: none on offer", userId);
+                else if (bonus > 0) log.LogInformation("Daily bonus of {Coins} credited to user {User} (the client said {Value})", bonus, userId, value);
                 break;
             case CoinFlag.RewardedVideo:
                 var change = new CoinChange(userId, settings.RewardedVideoCoins, CoinReasons.RewardedVideo);
                 if (store.ApplyLimitedCredit(change, settings.RewardedVideosPerDay, now - TimeSpan.FromDays(1), now))
                     log.LogInformation("Rewarded video of {Coins} credited to user {User} (the client said {Value})", change.Delta, userId, value);
-                else
+                else if (warnings.Allow(log))
                     log.LogWarning("Rewarded video of user {User} refused: {Limit} already credited in the last 24 hours", userId, settings.RewardedVideosPerDay);
                 break;
             case CoinFlag.Purchase:
                 log.LogInformation("Purchase credit of {Value} from user {User} not credited: purchases are credited when their receipts are verified", value, userId);
                 break;
             default:
-                log.LogWarning("add_coin from user {User} with unknown coin flag {Flag} ignored", userId, flag);
+                if (warnings.Allow(log)) log.LogWarning("add_coin from user {User} with unknown coin flag {Flag} ignored", userId, flag);
                 break;
         }
     }

@@ -1,52 +1,87 @@
-using System.Collections.Concurrent;
-
 namespace Ludo.Server.Accounts;
 
 /// <summary>
-/// Which user each connection acts as, and which connection reaches each user. A connection is bound
+/// Which user each connection acts as, and which connections reach each user. A connection is bound
 /// by a valid session token and from then on speaks only for that user, until the session ends or
-/// expires; the user's latest bound connection is the one the game's events go to.
+/// expires. A user may be on several connections at once (a second window, a reconnection before the
+/// old socket is known dead); the game's events go to all of them.
 /// </summary>
 public sealed class SocketSessions(TimeProvider time)
 {
-    readonly ConcurrentDictionary<string, Binding> bindings = new();
-    readonly ConcurrentDictionary<string, string> connectionOfUser = new();
+    readonly Lock sync = new();
+    readonly Dictionary<string, Binding> bindings = [];
+    readonly Dictionary<string, List<string>> connectionsOfUser = [];
 
     public void Bind(string connectionId, string userId, string tokenHash, DateTimeOffset expiresAt)
     {
-        if (bindings.TryGetValue(connectionId, out var earlier) && earlier.UserId != userId)
-            connectionOfUser.TryRemove(new KeyValuePair<string, string>(earlier.UserId, connectionId));
-        bindings[connectionId] = new Binding(userId, tokenHash, expiresAt);
-        connectionOfUser[userId] = connectionId;
+        lock (sync)
+        {
+            if (bindings.TryGetValue(connectionId, out var earlier)) ForgetConnection(earlier.UserId, connectionId);
+            bindings[connectionId] = new Binding(userId, tokenHash, expiresAt);
+            if (!connectionsOfUser.TryGetValue(userId, out var connections)) connectionsOfUser[userId] = connections = [];
+            connections.Add(connectionId);
+        }
     }
 
     /// <summary>The user of a connection; <see cref="Lookup.Expired"/> when its session ran out (the binding is then dropped).</summary>
     public Lookup Of(string connectionId)
     {
-        if (!bindings.TryGetValue(connectionId, out var binding)) return new Lookup(null, false);
+        Binding? binding;
+        lock (sync)
+            if (!bindings.TryGetValue(connectionId, out binding)) return new Lookup(null, false);
         if (binding.ExpiresAt > time.GetUtcNow()) return new Lookup(binding, false);
         Unbind(connectionId);
         return new Lookup(null, true);
     }
 
-    /// <summary>The connection that reaches the user now, if any.</summary>
-    public string? ConnectionOf(string userId) => connectionOfUser.TryGetValue(userId, out var connectionId) ? connectionId : null;
+    /// <summary>The user a connection is bound to, expired or not; for limits and log lines, not for acting as the user.</summary>
+    public string? UserIdOf(string connectionId)
+    {
+        lock (sync) return bindings.TryGetValue(connectionId, out var binding) ? binding.UserId : null;
+    }
+
+    /// <summary>The connections that reach the user now, oldest first; empty when none.</summary>
+    public IReadOnlyList<string> ConnectionsOf(string userId)
+    {
+        lock (sync) return connectionsOfUser.TryGetValue(userId, out var connections) ? [.. connections] : [];
+    }
+
+    public bool IsReachable(string userId)
+    {
+        lock (sync) return connectionsOfUser.ContainsKey(userId);
+    }
 
     /// <summary>
-    /// Forgets the connection (logout, expiry, disconnect); the user stays reachable through a newer
-    /// one. The user the connection was the way to, or null.
+    /// Forgets the connection (logout, expiry, disconnect); the user stays reachable through its
+    /// other connections. The user when this was its last connection, else null.
     /// </summary>
     public string? Unbind(string connectionId)
     {
-        if (!bindings.TryRemove(connectionId, out var binding)) return null;
-        return connectionOfUser.TryRemove(new KeyValuePair<string, string>(binding.UserId, connectionId)) ? binding.UserId : null;
+        lock (sync)
+        {
+            if (!bindings.Remove(connectionId, out var binding)) return null;
+            return ForgetConnection(binding.UserId, connectionId) ? binding.UserId : null;
+        }
     }
 
     /// <summary>Forgets every connection bound by the session (its token was revoked).</summary>
     public void UnbindSession(string tokenHash)
     {
-        foreach (var (connectionId, binding) in bindings)
-            if (binding.TokenHash == tokenHash) Unbind(connectionId);
+        lock (sync)
+            foreach (var (connectionId, binding) in bindings.Where(pair => pair.Value.TokenHash == tokenHash).ToList())
+            {
+                bindings.Remove(connectionId);
+                ForgetConnection(binding.UserId, connectionId);
+            }
+    }
+
+    /// <summary>True when the user has no connection left.</summary>
+    bool ForgetConnection(string userId, string connectionId)
+    {
+        if (!connectionsOfUser.TryGetValue(userId, out var connections) || !connections.Remove(connectionId)) return false;
+        if (connections.Count > 0) return false;
+        connectionsOfUser.Remove(userId);
+        return true;
     }
 
     public sealed record Binding(string UserId, string TokenHash, DateTimeOffset ExpiresAt);

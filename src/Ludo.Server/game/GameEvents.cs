@@ -2,6 +2,9 @@ using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Limits;
+using Ludo.Server.Logging;
+using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Ludo.Server.Game;
@@ -11,9 +14,10 @@ namespace Ludo.Server.Game;
 /// against the connection's user (an event naming another user, room or peer is refused), then
 /// applied on the game loop. Whatever is refused is logged with the reason and not relayed.
 /// </summary>
-public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loop, IClientOutbox outbox, ILogger<GameEvents> log)
+public sealed class GameEvents(
+    AccountEvents accounts, Lobby lobby, GameLoop loop, IGameStore store, IClientOutbox outbox, EventLimits limits, ClientWarnings warnings,
+    ILogger<GameEvents> log)
 {
-    const int MaxChatLength = 500;
     const int MaxRoomCodeLength = 32;
 
     public void RequestJoin(string connectionId, JsonElement? argument) =>
@@ -25,12 +29,14 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
     public void FriendJoinRoom(string connectionId, JsonElement? argument)
     {
         if (accounts.RequireUser(connectionId, ClientEvents.FriendJoinRoom, argument, r => r.UserId) is not var (binding, request)) return;
+        if (!AdmitsRoomRequest(connectionId, ClientEvents.FriendJoinRoom.Name, binding.UserId)) return;
         if (request.RoomCode.Length is 0 or > MaxRoomCodeLength)
         {
             Refused(ClientEvents.FriendJoinRoom.Name, binding.UserId, "room_code must be a short text");
             return;
         }
-        loop.Post(() => lobby.JoinPrivateRoom(binding.UserId, request.RoomCode));
+        var coins = BalanceOf(binding.UserId);
+        loop.Post(() => lobby.JoinPrivateRoom(binding.UserId, coins, request.RoomCode));
     }
 
     public void RemoveFromMatchmaking(string connectionId, JsonElement? argument) =>
@@ -39,10 +45,16 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
     public void FriendRemoveJoin(string connectionId, JsonElement? argument) =>
         Withdrawal(connectionId, ClientEvents.FriendRemoveJoin, argument, lobby.RemovePrivateRoom);
 
-    /// <summary>The connection closed: if it was the one that reached its user, the user stops waiting for a room.</summary>
+    /// <summary>The connection closed: when it was its user's last one, the user stops waiting for a room.</summary>
     public void Disconnected(string connectionId, string? userId)
     {
-        if (userId is not null) loop.Post(() => lobby.StopWaiting(userId));
+        if (userId is not null) loop.Post(() => lobby.StopWaiting(userId, "disconnected"));
+    }
+
+    /// <summary>A user who logs out stops waiting for rooms on every connection; a game in play goes on without it.</summary>
+    public void UserLogout(string connectionId, JsonElement? argument)
+    {
+        if (accounts.UserLogout(connectionId, argument) is { } userId) loop.Post(() => lobby.StopWaiting(userId, "logged out"));
     }
 
     /// <summary>The client subscribes to its room after game_start; the server routes by membership, so there is nothing to do.</summary>
@@ -76,22 +88,24 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
         if (accounts.RequireUser(connectionId, ClientEvents.GetPreviousRoom, argument, r => r.UserId) is not var (binding, request)) return;
         loop.Post(() =>
         {
-            if (lobby.MembershipOf(binding.UserId) is var (room, player) && room.Id == request.RoomId && !room.IsOver)
+            if (lobby.MembershipOf(binding.UserId) is var (room, _) && room.Id == request.RoomId && !room.IsOver)
             {
-                outbox.Send(connectionId, ServerEvents.PreviousRoomData.Name, WireArgument.Of(ServerEvents.PreviousRoomData, room.PreviousRoomData(player)));
+                outbox.Send(connectionId, ServerEvents.PreviousRoomData.Name, WireArgument.Of(ServerEvents.PreviousRoomData, room.PreviousRoomData()));
                 return;
             }
-            log.LogInformation("get_previous_room of user {User} for room {Room}: no such live room", binding.UserId, request.RoomId);
+            log.LogInformation("get_previous_room of user {User} for room {Room}: no such live room", binding.UserId, LogText.Of(request.RoomId));
             outbox.Send(connectionId, ServerEvents.RoomNotFound.Name, null);
         });
     }
 
     public void UserChat(string connectionId, JsonElement? argument) =>
         InRoom(connectionId, ClientEvents.UserChat, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
-            request.ChatText.Length > MaxChatLength
-                ? $"chat_text is longer than {MaxChatLength} characters"
-                : RelayInRoom(room, player, ServerEvents.UserChat.Name,
-                    WireArgument.Of(ServerEvents.UserChat, new ChatReceived(request.ChatText, player.PeerId))));
+            DisplayText.Clean(request.ChatText) switch
+            {
+                { Length: 0 } => "chat_text has nothing to show",
+                { Length: > DisplayText.MaxChatLength } => $"chat_text is longer than {DisplayText.MaxChatLength} characters",
+                var text => RelayInRoom(room, player, ServerEvents.UserChat.Name, WireArgument.Of(ServerEvents.UserChat, new ChatReceived(text, player.PeerId))),
+            });
 
     public void UserEmoji(string connectionId, JsonElement? argument) =>
         InRoom(connectionId, ClientEvents.UserEmoji, argument, r => (r.RoomId, r.PeerId, null), (request, room, player) =>
@@ -112,10 +126,24 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
         return null;
     }
 
-    void RoomRequest(string connectionId, ObjectTextEvent<JoinRoomRequest> wireEvent, JsonElement? argument, Action<string, long, int> request)
+    void RoomRequest(string connectionId, ObjectTextEvent<JoinRoomRequest> wireEvent, JsonElement? argument, Action<string, long?, long, int> request)
     {
         if (accounts.RequireUser(connectionId, wireEvent, argument, r => r.UserId) is not var (binding, room)) return;
-        loop.Post(() => request(binding.UserId, room.RoomCoinValue, room.RoomPlayersSize));
+        if (!AdmitsRoomRequest(connectionId, wireEvent.Name, binding.UserId)) return;
+        var coins = BalanceOf(binding.UserId);
+        loop.Post(() => request(binding.UserId, coins, room.RoomCoinValue, room.RoomPlayersSize));
+    }
+
+    /// <summary>Read here, on the connection's thread, so the game loop never waits for the database; the entry is taken in a transaction later.</summary>
+    long? BalanceOf(string userId) => store.FindUser(userId)?.Coins;
+
+    /// <summary>Room requests cost a balance check and perhaps a room: a user asking too often is told to wait.</summary>
+    bool AdmitsRoomRequest(string connectionId, string eventName, string userId)
+    {
+        if (limits.AdmitsRoomRequest(userId)) return true;
+        Refused(eventName, userId, "too many room requests");
+        outbox.Send(connectionId, ServerEvents.FriendErrorResponse.Name, "You are asking for rooms too often. Please wait a moment.");
+        return false;
     }
 
     void Withdrawal(string connectionId, StringEvent wireEvent, JsonElement? argument, Action<string> withdraw)
@@ -162,6 +190,9 @@ public sealed class GameEvents(AccountEvents accounts, Lobby lobby, GameLoop loo
         return null;
     }
 
-    void Refused(string eventName, string userId, string reason) =>
-        log.LogWarning("{Event} from user {User} refused: {Reason}", eventName, userId, reason);
+    /// <summary>Reasons may quote what the client named, so they are escaped for the log.</summary>
+    void Refused(string eventName, string userId, string reason)
+    {
+        if (warnings.Allow(log)) log.LogWarning("{Event} from user {User} refused: {Reason}", eventName, userId, LogText.Of(reason, 200));
+    }
 }

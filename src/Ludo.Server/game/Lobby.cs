@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -9,10 +10,12 @@ namespace Ludo.Server.Game;
 
 /// <summary>
 /// Matchmaking, private rooms and the rooms in play, with each user in at most one of them. Runs on
-/// the game loop only. Entries are taken from the balances, all in one transaction, as a game starts.
+/// the game loop only, and never waits on the database: balances come checked with each request, and
+/// the entries are taken by the storage worker, all in one transaction, before a room starts.
 /// </summary>
 public sealed class Lobby(
-    IGameStore store, SocketSessions sockets, IClientOutbox outbox, GameLoop loop, ServerSettings settings, TimeProvider time, ILogger<Lobby> log)
+    IGameStore store, StorageWorker storage, SocketSessions sockets, IClientOutbox outbox, GameLoop loop, ServerSettings settings,
+    TimeProvider time, ILogger<Lobby> log)
     : IRoomHost
 {
     public const long MaximumEntry = 10_000_000;
@@ -27,6 +30,7 @@ public sealed class Lobby(
     readonly Dictionary<string, Room> rooms = [];
     readonly Dictionary<string, (Room Room, RoomPlayer Player)> members = [];
     readonly Dictionary<string, string> lastFinishedRoomOf = [];
+    readonly HashSet<string> starting = [];
 
     public int RoomCount => rooms.Count;
 
@@ -35,20 +39,14 @@ public sealed class Lobby(
     /// <summary>The room the user last played to its end: its clients may still send the steps they had begun.</summary>
     public bool JustFinished(string userId, string? roomId) => roomId is not null && lastFinishedRoomOf.GetValueOrDefault(userId) == roomId;
 
-    public void RequestJoin(string userId, long entry, int size)
+    /// <param name="coins">The user's balance as read just before (null: no such user); the entry itself is taken when the room starts.</param>
+    public void RequestJoin(string userId, long? coins, long entry, int size)
     {
-        if (!CanEnter(userId, entry, size)) return;
+        if (!CanEnter(userId, coins, entry, size)) return;
         var queue = Queue(entry, size);
         queue.Add(userId);
         log.LogInformation("User {User} waits for a room of {Size} at {Entry} coins ({Waiting} waiting)", userId, size, entry, queue.Count);
-        while (queue.Count >= size)
-        {
-            var group = queue.Take(size).ToList();
-            queue.RemoveRange(0, size);
-            var unable = StartRoom(group, entry, code: null);
-            // Whoever could not pay any more leaves the queue; the others keep their places.
-            if (unable.Count > 0) queue.InsertRange(0, group.Except(unable));
-        }
+        Match(entry, size);
     }
 
     public void RemoveFromMatchmaking(string userId)
@@ -56,7 +54,7 @@ public sealed class Lobby(
         if (!RemoveFromQueues(userId)) log.LogInformation("User {User} asked to leave matchmaking but was not waiting", userId);
     }
 
-    public void CreatePrivateRoom(string userId, long entry, int size)
+    public void CreatePrivateRoom(string userId, long? coins, long entry, int size)
     {
         if (size != 2)
         {
@@ -64,7 +62,7 @@ public sealed class Lobby(
             SendError(userId, "Private rooms are for two players.");
             return;
         }
-        if (!CanEnter(userId, entry, size)) return;
+        if (!CanEnter(userId, coins, entry, size)) return;
         var code = NewCode();
         privateRoomsByCode[code] = new PrivateRoom(code, userId, entry);
         privateCodeOfCreator[userId] = code;
@@ -72,13 +70,17 @@ public sealed class Lobby(
         SendTo(userId, ServerEvents.FriendRoomCode.Name, code);
     }
 
-    public void JoinPrivateRoom(string userId, string code)
+    /// <summary>The creator and entry of the private room waiting under <paramref name="code"/>, if one does.</summary>
+    public (string CreatorId, long Entry)? WaitingPrivateRoom(string code) =>
+        privateRoomsByCode.TryGetValue(code.Trim().ToUpperInvariant(), out var room) ? (room.CreatorId, room.Entry) : null;
+
+    public void JoinPrivateRoom(string userId, long? coins, string code)
     {
         code = code.Trim().ToUpperInvariant();
         if (!privateRoomsByCode.TryGetValue(code, out var room))
         {
             var message = liveRoomsByCode.ContainsKey(code) ? "This room is full." : "No room has this code.";
-            log.LogInformation("User {User} could not join private room {Code}: {Message}", userId, code, message);
+            log.LogInformation("User {User} could not join private room {Code}: {Message}", userId, LogText.Of(code), message);
             SendError(userId, message);
             return;
         }
@@ -87,12 +89,10 @@ public sealed class Lobby(
             SendError(userId, "This is your own room. Share its code with a friend.");
             return;
         }
-        if (!CanEnter(userId, room.Entry, 2)) return;
+        if (!CanEnter(userId, coins, room.Entry, 2)) return;
         privateRoomsByCode.Remove(code);
         privateCodeOfCreator.Remove(room.CreatorId);
-        var unable = StartRoom([room.CreatorId, userId], room.Entry, code);
-        if (unable.Contains(room.CreatorId) && !unable.Contains(userId))
-            SendError(userId, "The room's creator no longer has enough coins for it.");
+        StartRoom([room.CreatorId, userId], room.Entry, code);
     }
 
     public void RemovePrivateRoom(string userId)
@@ -131,21 +131,30 @@ public sealed class Lobby(
             }
         foreach (var (code, live) in liveRoomsByCode.Where(pair => pair.Value == room).ToList()) liveRoomsByCode.Remove(code);
         var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
+        var summary = string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}"));
+        storage.Post(() => RecordResults(room.Id, results, summary, time.GetUtcNow()));
+    }
+
+    /// <summary>On the storage worker.</summary>
+    void RecordResults(string roomId, IReadOnlyList<GameResult> results, string summary, DateTimeOffset at)
+    {
         try
         {
-            store.RecordResults(room.Id, results, time.GetUtcNow());
-            log.LogInformation("Room {Room} is over: {Ranking}", room.Id,
-                string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}")));
+            store.RecordResults(roomId, results, at);
+            log.LogInformation("Room {Room} is over: {Ranking}", roomId, summary);
         }
         catch (Exception e)
         {
-            log.LogError(e, "Results of room {Room} could not be stored; to credit by hand: {Results}", room.Id,
+            log.LogError(e, "Results of room {Room} could not be stored; to credit by hand: {Results}", roomId,
                 string.Join(", ", results.Select(r => $"{r.UserId} +{r.CoinsWon} won={r.Won}")));
         }
     }
 
-    /// <summary>Checks a room request: sizes of two or four, an entry the user can pay. Then withdraws every other wait and room of the user.</summary>
-    bool CanEnter(string userId, long entry, int size)
+    /// <summary>
+    /// Checks a room request: sizes of two or four, an entry the user can pay, no game the user still
+    /// plays in (its client resumes that one instead). Then withdraws every other wait of the user.
+    /// </summary>
+    bool CanEnter(string userId, long? coins, long entry, int size)
     {
         if (size is not (2 or 4))
         {
@@ -159,10 +168,15 @@ public sealed class Lobby(
             SendError(userId, "This room's entry is not offered.");
             return false;
         }
-        var user = store.FindUser(userId);
-        if (user is null || user.Coins < entry)
+        if (LiveRoomRefusal(userId) is { } refusal)
         {
-            log.LogInformation("Room request of user {User} refused: {Coins} coins for an entry of {Entry}", userId, user?.Coins, entry);
+            log.LogWarning("Room request of user {User} refused: {Reason}", userId, refusal);
+            SendError(userId, refusal);
+            return false;
+        }
+        if (coins is not { } balance || balance < entry)
+        {
+            log.LogInformation("Room request of user {User} refused: {Coins} coins for an entry of {Entry}", userId, coins, entry);
             SendError(userId, "You do not have enough coins for this room.");
             return false;
         }
@@ -170,12 +184,20 @@ public sealed class Lobby(
         return true;
     }
 
-    /// <summary>A user whose connection closed stops waiting for a room; a room in play keeps its seat while the turn clock runs.</summary>
-    public void StopWaiting(string userId)
+    string? LiveRoomRefusal(string userId)
+    {
+        if (starting.Contains(userId)) return "Your game is starting.";
+        if (members.TryGetValue(userId, out var m) && m.Player.IsPlaying && !m.Room.IsOver)
+            return "You are still playing a game. Go back to it, or leave it first.";
+        return null;
+    }
+
+    /// <summary>A user who logged out or closed its last connection stops waiting for a room; a room in play keeps its seat while the turn clock runs.</summary>
+    public void StopWaiting(string userId, string why)
     {
         var wasQueued = RemoveFromQueues(userId);
         var hadPrivateRoom = privateCodeOfCreator.Remove(userId, out var code) && privateRoomsByCode.Remove(code);
-        if (wasQueued || hadPrivateRoom) log.LogInformation("User {User} disconnected and no longer waits for a room", userId);
+        if (wasQueued || hadPrivateRoom) log.LogInformation("User {User} {Why} and no longer waits for a room", userId, why);
     }
 
     void WithdrawEverything(string userId)
@@ -185,43 +207,86 @@ public sealed class Lobby(
         if (privateCodeOfCreator.Remove(userId, out var code)) privateRoomsByCode.Remove(code);
         if (members.ContainsKey(userId))
         {
-            log.LogInformation("User {User} went on to another room and leaves its current one", userId);
+            log.LogInformation("User {User} is out of play in its room and goes on to another", userId);
             Leave(userId);
         }
     }
 
-    /// <summary>Takes the entries and starts the room; the users who could not pay (no room starts then).</summary>
-    IReadOnlyList<string> StartRoom(IReadOnlyList<string> userIds, long entry, string? code)
+    /// <summary>Starts matches while the queue holds enough players.</summary>
+    void Match(long entry, int size)
+    {
+        var queue = Queue(entry, size);
+        while (queue.Count >= size)
+        {
+            var group = queue.Take(size).ToList();
+            queue.RemoveRange(0, size);
+            StartRoom(group, entry, code: null);
+        }
+    }
+
+    /// <summary>Has the storage worker take the entries; the room starts when they are paid (<see cref="Opened"/>).</summary>
+    void StartRoom(IReadOnlyList<string> userIds, long entry, string? code)
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
-        var now = time.GetUtcNow();
-        bool paid;
+        starting.UnionWith(userIds);
+        storage.Run(() => TakeEntries(roomId, userIds, entry), opening =>
+        {
+            starting.ExceptWith(userIds);
+            Opened(opening, userIds, entry, code);
+        });
+    }
+
+    /// <summary>On the storage worker: the entries, and the accounts as they stand after them.</summary>
+    RoomOpening TakeEntries(string roomId, IReadOnlyList<string> userIds, long entry)
+    {
         try
         {
-            paid = store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), now);
+            if (store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), time.GetUtcNow()))
+                return new RoomOpening(roomId, [.. userIds.Select(u => store.FindUser(u)!)], [], Failed: false);
+            return new RoomOpening(roomId, [], [.. userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry)], Failed: false);
         }
         catch (Exception e)
         {
             log.LogError(e, "Room of {Users} at {Entry} coins not started: the entries could not be stored", string.Join(", ", userIds), entry);
-            foreach (var user in userIds) SendError(user, "The room could not be started. Please try again.");
-            return userIds;
+            return new RoomOpening(roomId, [], [], Failed: true);
         }
-        if (!paid)
+    }
+
+    void Opened(RoomOpening opening, IReadOnlyList<string> userIds, long entry, string? code)
+    {
+        if (opening.Failed)
         {
-            var unable = userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry).ToList();
-            log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));
-            foreach (var user in unable) SendError(user, "You do not have enough coins for this room.");
-            return unable.Count > 0 ? unable : userIds;
+            foreach (var user in userIds) SendError(user, "The room could not be started. Please try again.");
+            return;
         }
-        var accounts = userIds.Select(u => store.FindUser(u)!).ToList();
-        var players = accounts.Select((a, peer) => new RoomPlayer(peer, a.UserId, a.UserName, a.LoginType)).ToList();
-        var room = new Room(roomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval);
-        rooms[roomId] = room;
+        if (opening.Accounts.Count == 0)
+        {
+            NotPaid(opening.Unable.Count > 0 ? opening.Unable : userIds, userIds, entry, code);
+            return;
+        }
+        var players = opening.Accounts.Select((a, peer) => new RoomPlayer(peer, a.UserId, a.UserName, a.LoginType)).ToList();
+        var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval);
+        rooms[room.Id] = room;
         foreach (var player in players) members[player.UserId] = (room, player);
         if (code is not null) liveRoomsByCode[code] = room;
-        log.LogInformation("Room {Room} starts at {Entry} coins with {Users}", roomId, entry, string.Join(", ", userIds));
-        room.Start(GameStart(roomId, entry, accounts), MatchDisplayTime);
-        return [];
+        log.LogInformation("Room {Room} starts at {Entry} coins with {Users}", room.Id, entry, string.Join(", ", userIds));
+        room.Start(GameStart(room.Id, entry, opening.Accounts), MatchDisplayTime);
+    }
+
+    /// <summary>No room started: those who could not pay are told; in matchmaking the others keep their places at the front.</summary>
+    void NotPaid(IReadOnlyList<string> unable, IReadOnlyList<string> userIds, long entry, string? code)
+    {
+        log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));
+        foreach (var user in unable) SendError(user, "You do not have enough coins for this room.");
+        if (code is not null)
+        {
+            if (unable.Contains(userIds[0]) && !unable.Contains(userIds[1])) SendError(userIds[1], "The room's creator no longer has enough coins for it.");
+            return;
+        }
+        var size = userIds.Count;
+        var stillWaiting = userIds.Except(unable).Where(u => sockets.IsReachable(u) && LiveRoomRefusal(u) is null).ToList();
+        Queue(entry, size).InsertRange(0, stillWaiting);
+        Match(entry, size);
     }
 
     static GameStart GameStart(string roomId, long entry, IEnumerable<UserAccount> accounts) =>
@@ -251,10 +316,13 @@ public sealed class Lobby(
 
     void SendError(string userId, string message) => SendTo(userId, ServerEvents.FriendErrorResponse.Name, message);
 
+    /// <summary>To every connection of the user.</summary>
     void SendTo(string userId, string eventName, object? argument)
     {
-        if (sockets.ConnectionOf(userId) is { } connection) outbox.Send(connection, eventName, argument);
+        foreach (var connection in sockets.ConnectionsOf(userId)) outbox.Send(connection, eventName, argument);
     }
 
     sealed record PrivateRoom(string Code, string CreatorId, long Entry);
+
+    sealed record RoomOpening(string RoomId, IReadOnlyList<UserAccount> Accounts, IReadOnlyList<string> Unable, bool Failed);
 }

@@ -120,10 +120,12 @@ public sealed class Room
         return null;
     }
 
-    /// <summary>A player asks for the room after a reconnection; the turn holder's throw starts over, since its client starts the turn afresh.</summary>
-    public PreviousRoomData PreviousRoomData(RoomPlayer player)
+    /// <summary>
+    /// The room as it stands, for a player back after a reconnection. Only state: the turn holder's
+    /// throw, its clock and what the throw still allows stay as the mirror has them.
+    /// </summary>
+    public PreviousRoomData PreviousRoomData()
     {
-        if (player.PeerId == CurrentTurn && player.IsPlaying) mirror.RestartThrow();
         var players = Players.Select(member => new PreviousRoomPlayer([.. mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
         return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn);
     }

@@ -31,11 +31,10 @@ public sealed class TurnMirror(int playerCount)
     {
         CurrentSeat = seat;
         sixesInARow = 0;
-        RestartThrow();
+        ForgetThrow();
     }
 
-    /// <summary>The turn holder throws afresh (its client restarted the turn); the sixes it threw still count.</summary>
-    public void RestartThrow()
+    void ForgetThrow()
     {
         face = null;
         moved = false;
@@ -55,7 +54,7 @@ public sealed class TurnMirror(int playerCount)
     public void Throw(int thrownFace)
     {
         sixesInARow = thrownFace == MoveRules.SixFace ? sixesInARow + 1 : 0;
-        RestartThrow();
+        ForgetThrow();
         face = thrownFace;
     }
 

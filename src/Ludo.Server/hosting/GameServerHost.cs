@@ -1,5 +1,8 @@
 using Ludo.Server.Accounts;
+using Ludo.Server.Accounts.Friends;
 using Ludo.Server.Game;
+using Ludo.Server.Limits;
+using Ludo.Server.Logging;
 using Ludo.Server.Services;
 using Ludo.Server.Services.Push;
 using Ludo.Server.Services.Social;
@@ -63,7 +66,9 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<IGameStore>(store);
         services.AddSingleton<ISocialStore>(store);
         services.AddSingleton(identityTokens);
+        services.AddSingleton<ClientWarnings>();
         services.AddSingleton<GuestIdentities>();
+        services.AddSingleton<GuestCreationLimit>();
         services.AddSingleton<SocialAccounts>();
         services.AddSingleton<PushHub>();
         services.AddSingleton<IPushSender>(s => s.GetRequiredService<PushHub>());
@@ -73,9 +78,15 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<SocketOutbox>();
         services.AddSingleton<IClientOutbox>(s => s.GetRequiredService<SocketOutbox>());
         services.AddSingleton<AccountEvents>();
+        services.AddSingleton<EventLimits>();
         services.AddSingleton<GameLoop>();
+        services.AddSingleton<StorageWorker>();
         services.AddSingleton<Lobby>();
         services.AddSingleton<GameEvents>();
+        services.AddSingleton<FriendPresence>();
+        services.AddSingleton<IClientEventHandlers, FriendListEvents>();
+        services.AddSingleton<IClientEventHandlers, LeaderboardEvents>();
+        services.AddSingleton<IClientEventHandlers, FriendInvitations>();
         services.AddSingleton<GameSocketBindings>();
         services.AddSingleton(s => new SocketIOServer(new SocketIOOptions { LoggerFactory = s.GetRequiredService<ILoggerFactory>() }));
 
@@ -84,7 +95,7 @@ public sealed class GameServerHost : IAsyncDisposable
         if (store.RefundOpenRooms(options.Time.GetUtcNow()) is > 0 and var refunded)
             app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
-        app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>());
+        app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>(), app.Services.GetRequiredService<GuestCreationLimit>());
         app.MapSocial(app.Services.GetRequiredService<SocialAccounts>());
         var io = app.Services.GetRequiredService<SocketIOServer>();
         app.Services.GetRequiredService<PushHub>().Attach(io);

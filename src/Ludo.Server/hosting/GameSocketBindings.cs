@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
+using Ludo.Server.Accounts.Friends;
 using Ludo.Server.Game;
+using Ludo.Server.Limits;
+using Ludo.Server.Logging;
 using Ludo.Server.SocketIO;
 using Microsoft.Extensions.Logging;
 
@@ -10,14 +13,17 @@ namespace Ludo.Server.Hosting;
 /// <summary>
 /// Connects every socket of the default namespace to the account and game events. A handshake
 /// whose auth carries a session token (<c>{"token": ...}</c>) binds the socket to its user at once.
+/// Every event first passes the rate limits of its connection and its user.
 /// </summary>
-public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, SocketOutbox outbox, ILogger<GameSocketBindings> log)
+public sealed class GameSocketBindings(
+    AccountEvents accounts, GameEvents game, IEnumerable<IClientEventHandlers> more, FriendPresence presence, SocketSessions sessions,
+    SocketOutbox outbox, EventLimits limits, ClientWarnings warnings, ILogger<GameSocketBindings> log)
 {
     readonly Dictionary<string, Action<string, JsonElement?>> handlers = new()
     {
         [ClientEvents.AddUser.Name] = accounts.AddUser,
-        [ClientEvents.GetUserdata.Name] = accounts.GetUserData,
-        [ClientEvents.UserLogout.Name] = accounts.UserLogout,
+        [ClientEvents.GetUserdata.Name] = WithPresence(presence, accounts.GetUserData),
+        [ClientEvents.UserLogout.Name] = WithPresence(presence, game.UserLogout),
         [ClientEvents.AddCoin.Name] = accounts.AddCoin,
         [ClientEvents.RequestJoin.Name] = game.RequestJoin,
         [ClientEvents.FriendCreateRoom.Name] = game.FriendCreateRoom,
@@ -37,31 +43,61 @@ public sealed class GameSocketBindings(AccountEvents accounts, GameEvents game, 
         [ClientEvents.UserGift.Name] = game.UserSendGift,
     };
 
-    public void Attach(Namespace ns) => ns.OnConnection += Connected;
+    public void Attach(Namespace ns)
+    {
+        foreach (var (name, handler) in more.SelectMany(group => group.Handlers)) handlers.Add(name, handler);
+        ns.OnConnection += Connected;
+    }
+
+    /// <summary>The handler, then friends told of the user the connection stopped or started speaking for.</summary>
+    static Action<string, JsonElement?> WithPresence(FriendPresence presence, Action<string, JsonElement?> handler) => (connectionId, argument) =>
+    {
+        var before = presence.UserOf(connectionId);
+        handler(connectionId, argument);
+        presence.Refresh(before);
+        presence.Refresh(presence.UserOf(connectionId));
+    };
 
     void Connected(Socket socket)
     {
         outbox.Add(socket);
         accounts.Resume(socket.Id, HandshakeToken(socket.Handshake.Auth));
-        socket.OnAny(e =>
-        {
-            if (!handlers.ContainsKey(e.Name))
-                log.LogWarning("Unknown event {Event} on connection {Connection} ignored", Printable(e.Name), socket.Id);
-        });
-        foreach (var (name, handler) in handlers) socket.On(name, e => handler(socket.Id, e.Arg(0)));
+        presence.Refresh(presence.UserOf(socket.Id));
+        var limit = limits.ForConnection();
+        socket.OnAny(e => Dispatch(socket, limit, e));
         socket.OnDisconnect(reason =>
         {
             outbox.Remove(socket);
+            var user = presence.UserOf(socket.Id);
             game.Disconnected(socket.Id, accounts.Disconnected(socket.Id));
+            presence.Refresh(user);
             log.LogInformation("Connection {Connection} closed: {Reason}", socket.Id, reason);
         });
+    }
+
+    void Dispatch(Socket socket, EventLimits.Connection limit, SocketEvent e)
+    {
+        var userId = sessions.UserIdOf(socket.Id);
+        switch (limit.Admit(userId))
+        {
+            case Admission.Refused:
+                if (warnings.Allow(log))
+                    log.LogWarning("{Event} on connection {Connection} of user {User} refused: over the rate limit ({Refused} refused so far)",
+                        LogText.Of(e.Name), socket.Id, userId ?? "(none)", limit.Refused);
+                return;
+            case Admission.Cut:
+                if (warnings.Allow(log))
+                    log.LogWarning("Connection {Connection} of user {User} cut off: it kept sending over the rate limit ({Refused} events refused)",
+                        socket.Id, userId ?? "(none)", limit.Refused);
+                socket.Disconnect(close: true);
+                return;
+        }
+        if (handlers.TryGetValue(e.Name, out var handler)) handler(socket.Id, e.Arg(0));
+        else if (warnings.Allow(log)) log.LogWarning("Unknown event {Event} on connection {Connection} ignored", LogText.Of(e.Name), socket.Id);
     }
 
     static string? HandshakeToken(JsonElement? auth) =>
         auth is { ValueKind: JsonValueKind.Object } value && value.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String
             ? token.GetString()
             : null;
-
-    /// <summary>Event names come from outside: keep a log line short.</summary>
-    static string Printable(string name) => name.Length <= 64 ? name : name[..64] + "…";
 }

@@ -31,6 +31,31 @@ public sealed class ServerSettings
 
     public bool UnderMaintenance { get; set; }
 
+    /// <summary>Players in the leaderboard's answer.</summary>
+    public int LeaderboardSize { get; set; } = 100;
+
+    /// <summary>New guest identities one client address may make in an hour.</summary>
+    public int GuestsPerHourPerAddress { get; set; } = 10;
+
+    /// <summary>Events one connection may send each second, on average; <see cref="EventBurstPerConnection"/> at once.</summary>
+    public double EventsPerSecondPerConnection { get; set; } = 20;
+
+    public int EventBurstPerConnection { get; set; } = 40;
+
+    /// <summary>Events one user may send each second over all its connections; <see cref="EventBurstPerUser"/> at once.</summary>
+    public double EventsPerSecondPerUser { get; set; } = 30;
+
+    public int EventBurstPerUser { get; set; } = 60;
+
+    /// <summary>Room requests (matchmaking, private rooms) one user may make in a minute.</summary>
+    public int RoomRequestsPerMinute { get; set; } = 10;
+
+    /// <summary>Events over the limits a connection may send in a minute before it is cut off.</summary>
+    public int RefusedEventsPerMinuteBeforeCut { get; set; } = 200;
+
+    /// <summary>Warnings about clients written in a second; the rest are counted and the count logged.</summary>
+    public int ClientWarningsPerSecond { get; set; } = 20;
+
     /// <summary>Base64 key that signs identity tokens; generated and kept in the data folder when empty.</summary>
     public string SigningKey { get; set; } = "";
 
@@ -53,6 +78,15 @@ public sealed class ServerSettings
         Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");
         Require(DailyBonusCoins >= 0 && RewardedVideoCoins >= 0, nameof(DailyBonusCoins), "and RewardedVideoCoins must not be negative");
         Require(RewardedVideosPerDay >= 0, nameof(RewardedVideosPerDay), "must not be negative");
+        Require(LeaderboardSize is >= 1 and <= 1000, nameof(LeaderboardSize), "must be 1 to 1000");
+        Require(GuestsPerHourPerAddress >= 1, nameof(GuestsPerHourPerAddress), "must be at least 1");
+        Require(EventsPerSecondPerConnection > 0 && EventBurstPerConnection >= 1, nameof(EventsPerSecondPerConnection),
+            "must be more than 0, and EventBurstPerConnection at least 1");
+        Require(EventsPerSecondPerUser > 0 && EventBurstPerUser >= 1, nameof(EventsPerSecondPerUser),
+            "must be more than 0, and EventBurstPerUser at least 1");
+        Require(RoomRequestsPerMinute >= 1, nameof(RoomRequestsPerMinute), "must be at least 1");
+        Require(RefusedEventsPerMinuteBeforeCut >= 1, nameof(RefusedEventsPerMinuteBeforeCut), "must be at least 1");
+        Require(ClientWarningsPerSecond >= 1, nameof(ClientWarningsPerSecond), "must be at least 1");
     }
 
     static void Require(bool holds, string setting, string rule)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -8,10 +9,17 @@ namespace Ludo.Server.Services;
 /// <summary>HTTP face of the guest sign-in: /identity/guest and /identity/token.</summary>
 public static class IdentityEndpoints
 {
-    public static void MapIdentity(this IEndpointRouteBuilder app, GuestIdentities guests)
+    public static void MapIdentity(this IEndpointRouteBuilder app, GuestIdentities guests, GuestCreationLimit limit)
     {
-        app.MapPost("/identity/guest", () =>
+        app.MapPost("/identity/guest", (HttpContext context) =>
         {
+            if (limit.WaitFor(context.Connection.RemoteIpAddress) is { } wait)
+            {
+                var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+                context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                return Error(StatusCodes.Status429TooManyRequests,
+                    $"Too many guest accounts were made from this address. Try again in {seconds} seconds.");
+            }
             var guest = guests.Create();
             return Results.Json(new Dictionary<string, string>
             {

@@ -14,24 +14,25 @@ namespace Ludo.Server.SocketIO;
 internal sealed class ClientConnection : IEngineHandler
 {
     readonly SocketIOServer server;
-    readonly EngineConnection engine;
-    readonly IReadOnlyDictionary<string, string> query;
+    readonly EngineSession engine;
+    readonly string query;
     readonly System.Net.IPAddress? address;
     readonly Dictionary<string, Socket> sockets = [];
     readonly HandlerQueue<Work> inbox;
-    readonly Timer connectTimer;
+    bool joinedOnce;
     IncomingPacket? reassembling;
     long reassembledBytes;
     int queuedEvents;
 
-    public ClientConnection(SocketIOServer server, EngineConnection engine, HttpContext context)
+    public ClientConnection(SocketIOServer server, EngineSession engine, HttpContext context)
     {
         this.server = server;
         this.engine = engine;
-        query = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
+        // Kept as the raw text and parsed only when a handler asks: most never do.
+        query = context.Request.QueryString.Value ?? "";
         address = context.Connection.RemoteIpAddress;
-        connectTimer = new Timer(static state => ((ClientConnection)state!).OnConnectTimeout(), this, server.Options.ConnectTimeout, Timeout.InfiniteTimeSpan);
         inbox = new HandlerQueue<Work>(HandleAsync);
+        server.ConnectsDue.Add(this, 0);
     }
 
     public string Id => engine.Id;
@@ -58,7 +59,7 @@ internal sealed class ClientConnection : IEngineHandler
     {
         if (reassembling is not { } packet) return "a binary packet that no packet announced";
         reassembledBytes += data.Length;
-        if (reassembledBytes > server.Options.MaxPayload) return $"attachments of one packet over {server.Options.MaxPayload} bytes";
+        if (reassembledBytes > server.Options.Engine.MaxPayload) return $"attachments of one packet over {server.Options.Engine.MaxPayload} bytes";
         packet.Attachments.Add(data);
         if (!packet.IsComplete) return null;
         reassembling = null;
@@ -80,17 +81,13 @@ internal sealed class ClientConnection : IEngineHandler
         return null;
     }
 
-    public void OnClosed(string reason)
-    {
-        connectTimer.Dispose();
-        inbox.Post(new Work(null, null, reason), inline: false);
-    }
+    public void OnClosed(string reason) => inbox.Post(new Work(null, null, reason), inline: false);
 
-    void OnConnectTimeout()
+    public void OnConnectDue()
     {
         lock (sockets)
         {
-            if (sockets.Count > 0) return;
+            if (joinedOnce || engine.IsClosed) return;
         }
         Log.LogInformation("Engine.IO connection {Sid} closed: no namespace joined within {Timeout}", Id, server.Options.ConnectTimeout);
         engine.Close(DisconnectReason.ForcedClose);
@@ -161,8 +158,11 @@ internal sealed class ClientConnection : IEngineHandler
             return;
         }
         if (engine.IsClosed) return;
-        lock (sockets) sockets[ns.Name] = socket;
-        connectTimer.Change(Timeout.Infinite, Timeout.Infinite);
+        lock (sockets)
+        {
+            sockets[ns.Name] = socket;
+            joinedOnce = true;
+        }
         ns.Add(socket);
         Send(PacketEncoder.Connect(ns.Name, socket.Id));
         ns.RaiseConnection(socket);

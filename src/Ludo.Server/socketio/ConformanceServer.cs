@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ludo.Server.SocketIO.Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Logging;
@@ -15,15 +16,25 @@ public static class ConformanceServer
 {
     public const string Url = "http://localhost:3000";
 
+    /// <summary>
+    /// How long "auth" waits behind the CONNECT answer. The public suite reads each message with a
+    /// one-shot listener, so a message that lands in the same network read as the one before it is
+    /// never seen; the reference server loses that race now and then too. A pause keeps the two apart.
+    /// </summary>
+    public static readonly TimeSpan AuthPause = TimeSpan.FromMilliseconds(50);
+
     static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
 
     public static SocketIOOptions Options(ILoggerFactory? loggerFactory = null) => new()
     {
-        PingInterval = TimeSpan.FromMilliseconds(300),
-        PingTimeout = TimeSpan.FromMilliseconds(200),
-        MaxPayload = 1_000_000,
+        Engine = new EngineOptions
+        {
+            PingInterval = TimeSpan.FromMilliseconds(300),
+            PingTimeout = TimeSpan.FromMilliseconds(200),
+            MaxPayload = 1_000_000,
+            AllowedOrigins = ["*"],
+        },
         ConnectTimeout = TimeSpan.FromSeconds(1),
-        AllowedOrigins = ["*"],
         LoggerFactory = loggerFactory ?? Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance,
     };
 
@@ -34,12 +45,18 @@ public static class ConformanceServer
         {
             io.Of(name).OnConnection += socket =>
             {
-                socket.Emit("auth", socket.Handshake.Auth ?? EmptyObject);
                 socket.On("message", e => socket.Emit("message-back", e.ToEmitArgs()));
                 socket.On("message-with-ack", e => e.Ack(e.ToEmitArgs()));
+                _ = EmitAuthAsync(socket);
             };
         }
         return io;
+    }
+
+    static async Task EmitAuthAsync(Socket socket)
+    {
+        await Task.Delay(AuthPause);
+        socket.Emit("auth", socket.Handshake.Auth ?? EmptyObject);
     }
 
     /// <summary>Serves the compliance configuration on <paramref name="url"/> until the process is stopped.</summary>

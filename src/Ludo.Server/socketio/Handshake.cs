@@ -1,15 +1,19 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.AspNetCore.WebUtilities;
 
 namespace Ludo.Server.SocketIO;
 
 /// <summary>What a client presented when its socket joined a namespace.</summary>
 public sealed class Handshake
 {
-    internal Handshake(JsonElement? auth, IReadOnlyDictionary<string, string> query, IPAddress? address, DateTimeOffset issued)
+    readonly string queryString;
+    IReadOnlyDictionary<string, string>? query;
+
+    internal Handshake(JsonElement? auth, string queryString, IPAddress? address, DateTimeOffset issued)
     {
         Auth = auth;
-        Query = query;
+        this.queryString = queryString;
         Address = address;
         Issued = issued;
     }
@@ -18,7 +22,8 @@ public sealed class Handshake
     public JsonElement? Auth { get; }
 
     /// <summary>The query string of the request that opened the connection.</summary>
-    public IReadOnlyDictionary<string, string> Query { get; }
+    public IReadOnlyDictionary<string, string> Query => query ??=
+        QueryHelpers.ParseQuery(queryString).ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
 
     public IPAddress? Address { get; }
 

@@ -22,13 +22,17 @@ public sealed class SocketIOServer
     {
         Options = options ?? new SocketIOOptions();
         Log = Options.LoggerFactory.CreateLogger("Ludo.Server.SocketIO");
-        engine = new EngineServer(Options, Log, (connection, context) => new ClientConnection(this, connection, context));
+        engine = new EngineServer(Options.Engine, Log, (session, context) => new ClientConnection(this, session, context));
+        ConnectsDue = new(Options.ConnectTimeout, static (client, _) => client.OnConnectDue());
         Of("/");
     }
 
     public SocketIOOptions Options { get; }
 
     internal ILogger Log { get; private set; }
+
+    /// <summary>New connections that must have joined a namespace one connect time-out after they were added.</summary>
+    internal DeadlineQueue<ClientConnection> ConnectsDue { get; }
 
     /// <summary>Open Engine.IO connections.</summary>
     public int ConnectionCount => engine.Count;

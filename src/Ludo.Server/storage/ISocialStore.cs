@@ -21,6 +21,20 @@ public interface ISocialStore
 
     /// <summary>The push token the user's device last reported, or null.</summary>
     string? PushTokenOf(string userId);
+
+    bool AreFriends(string userId, string friendId);
+
+    /// <summary>Those of <paramref name="candidateIds"/> who are the user's friends and play, in the order given.</summary>
+    IReadOnlyList<PlayingFriend> PlayingFriends(string userId, IReadOnlyList<string> candidateIds);
+
+    /// <summary>Every friend of the user who plays.</summary>
+    IReadOnlyList<PlayingFriend> PlayingFriends(string userId);
+
+    /// <summary>The first <paramref name="limit"/> social players by wins, then coins, then user id.</summary>
+    IReadOnlyList<UserAccount> Leaderboard(int limit);
 }
 
 public sealed record SocialUser(string SocialId, string Email, string Name);
+
+/// <summary>A friend with a game account: the name and coins the game knows.</summary>
+public sealed record PlayingFriend(string UserId, string UserName, long Coins);

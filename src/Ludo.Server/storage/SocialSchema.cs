@@ -1,6 +1,6 @@
 namespace Ludo.Server.Storage;
 
-/// <summary>Tables of the social sign-in: its users (one per e-mail) and the friend graph, stored both ways round.</summary>
+/// <summary>Tables of the social sign-in: its users (one per e-mail), the friend graph stored both ways round, and the leaderboard's index.</summary>
 static class SocialSchema
 {
     public const string Create = """
@@ -16,5 +16,6 @@ static class SocialSchema
             friend_id TEXT NOT NULL,
             created_at INTEGER NOT NULL,
             PRIMARY KEY(user_id, friend_id)) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS users_leaderboard ON users(wins DESC, coins DESC, user_id) WHERE login_type = 'Facebook';
         """;
 }

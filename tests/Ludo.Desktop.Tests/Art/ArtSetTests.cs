@@ -28,20 +28,6 @@ public class ArtSetTests
         Assert.True(entry.Slice.Left + entry.Slice.Right <= entry.Width && entry.Slice.Top + entry.Slice.Bottom <= entry.Height);
     }
 
-    [Fact]
-    public void Large_pictures_painted_in_bands_match_the_picture_painted_whole()
-    {
-        var large = Canvas.Entries.Where(e => e.Width * e.Height >= 256 * 1024).ToList();
-        Assert.NotEmpty(large);
-        foreach (var entry in large)
-        {
-            var whole = new ArtImage(entry.Width, entry.Height);
-            entry.Painter(whole);
-            Assert.True(whole.ToPremultipliedRgba8().AsSpan().SequenceEqual(ArtLibrary.Paint(entry, _ => { })),
-                $"'{entry.Name}' differs when painted in bands (is its painter deterministic?)");
-        }
-    }
-
     [Theory]
     [InlineData("button_green")]
     [InlineData("panel")]

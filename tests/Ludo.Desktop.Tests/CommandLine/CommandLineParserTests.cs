@@ -11,7 +11,7 @@ public class CommandLineParserTests
     public void No_arguments_give_the_default_window_and_no_quick_start()
     {
         var options = Parse();
-        Assert.Equal((540, 960), (options.WindowWidth, options.WindowHeight));
+        Assert.Null(options.WindowSize);
         Assert.Null(options.ScreenshotFile);
         Assert.Equal(QuickStartMode.None, options.Launch.QuickStart);
         Assert.False(options.Launch.Headless);
@@ -23,7 +23,7 @@ public class CommandLineParserTests
     {
         string dir = Path.GetTempPath();
         var options = Parse("--data-dir", dir, "--server", "http://127.0.0.1:5200", "--quick-start", "Computer",
-            "--players", "4", "--color", "g", "--autoplay", "--seed", "-17", "--move-log", Path.Combine(dir, "moves.jsonl"),
+            "--players", "4", "--color", "g", "--level", "Strong", "--autoplay", "--seed", "-17", "--move-log", Path.Combine(dir, "moves.jsonl"),
             "--window", "800x600", "--screenshot", Path.Combine(dir, "shot.png"), "--after", "2.5", "--sign-in", "Guest");
         var launch = options.Launch;
         Assert.Equal(Path.GetFullPath(dir), launch.DataDir);
@@ -32,9 +32,10 @@ public class CommandLineParserTests
         Assert.Equal(4, launch.Players);
         Assert.Equal("G", launch.Color);
         Assert.True(launch.Autoplay);
+        Assert.Equal(Ludo.Rules.ComputerLevel.Strong, launch.Level);
         Assert.Equal(-17, launch.Seed);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "moves.jsonl"), launch.MoveLogFile);
-        Assert.Equal((800, 600), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal((800, 600), options.WindowSize);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "shot.png"), options.ScreenshotFile);
         Assert.Equal(2.5f, options.AfterSeconds);
         Assert.Equal(SignInMode.Guest, launch.SignIn);
@@ -63,6 +64,8 @@ public class CommandLineParserTests
     [InlineData("--quick-start computer --players 3", "--players against the computer must be 2 or 4")]
     [InlineData("--players 4", "--players needs --quick-start")]
     [InlineData("--color R", "--color needs --quick-start")]
+    [InlineData("--quick-start local --level strong", "--level needs --quick-start computer")]
+    [InlineData("--quick-start computer --level genius", "--level 'genius' must be standard or strong")]
     [InlineData("--quick-start local --color P", "--color 'P' must be R, B, G or Y")]
     [InlineData("--window 800", "--window '800' is not a size like 800x600")]
     [InlineData("--window 800x-6", "--window '800x-6' is not a size like 800x600")]

@@ -10,7 +10,7 @@ public class HeadlessRunTests : IDisposable
     [Fact]
     public void A_headless_run_reaches_the_menu_and_ends_after_its_game_time()
     {
-        var result = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--after", "3", "--data-dir", _dir);
+        var result = AppProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--after", "3", "--data-dir", _dir, "--verbose");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         Assert.Contains("Scene 'Loading'", result.Output);
         Assert.Contains("Scene 'MENU'", result.Output);

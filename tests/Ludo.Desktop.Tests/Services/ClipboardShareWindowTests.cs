@@ -29,7 +29,7 @@ public sealed class ClipboardShareWindowTests(ITestOutputHelper output) : IDispo
         LaunchOptions.Current = new LaunchOptions { DataDir = dataDir, QuickStart = QuickStartMode.Local, Players = 2 };
         try
         {
-            using var game = new DesktopGame(dataDir, new Ludo.Desktop.Host.ConsoleLogSink());
+            using var game = new DesktopGame(dataDir, new Ludo.Desktop.Host.ConsoleLogSink(verbose: true));
             game.Start();
             Assert.True(Frames(game, () => game.App.Scenes.ActiveSceneName == GameScenes.Main && UIManager.instance != null, 20f), "the board did not open");
             UIManager ui = UIManager.instance!;

@@ -1,11 +1,10 @@
 using Ludo.Desktop.Rendering;
-using Ludo.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Ludo.Desktop.Tests.Window;
 
-/// <summary>Opens the real window at several sizes, lets it reach the menu and checks the saved picture's letterbox.</summary>
+/// <summary>Opens the real window at several sizes and checks the saved picture.</summary>
 [Collection(DisplayCollection.Name)]
 public class ScreenshotTests(ITestOutputHelper output) : IDisposable
 {
@@ -15,50 +14,27 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void The_menu_is_letterboxed_to_the_design_ratio(int width, int height)
+    public void The_menu_fills_the_window_to_its_edges(int width, int height)
     {
-        string png = Path.Combine(_dir, $"menu-{width}x{height}.png");
-        var result = AppProcess.Run(TimeSpan.FromSeconds(60),
-            "--window", $"{width}x{height}", "--screenshot", png, "--after", "2", "--data-dir", Path.Combine(_dir, "data"));
-        output.WriteLine(result.Output);
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-        Assert.Contains("Scene 'MENU'", result.Output);
-        Assert.True(File.Exists(png), "no screenshot was written");
+        using var picture = Screenshot(width, height, "Scene 'MENU'");
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        AssertNoBareColumn(picture);
+    }
 
-        var image = Raylib.LoadImage(png);
-        try
+    [WindowTheory]
+    [InlineData(1920, 1080)]
+    public void A_wide_window_shows_a_large_board_and_no_bars(int width, int height)
+    {
+        using var picture = Screenshot(width, height, "Scene 'MAIN'", "--quick-start", "computer", "--players", "4", "--color", "R");
+        AssertNoBareColumn(picture);
+        // A row through the lower yards: the board is the one long stretch that is not the backdrop.
+        int row = height * 3 / 4, longest = 0, run = 0;
+        for (int x = 0; x < width; x++)
         {
-            Assert.Equal((width, height), (image.Width, image.Height));
-            var screen = new ScreenInfo();
-            screen.SetWindowSize(width, height);
-            var view = screen.canvasViewport;
-            var content = (X: (int)MathF.Round(view.x), Y: (int)MathF.Round(view.y), Width: (int)MathF.Round(view.width), Height: (int)MathF.Round(view.height));
-            int midY = content.Y + content.Height / 2, midX = content.X + content.Width / 2;
-
-            // Inside the picture, next to each of its edges, is the game's background, not the bars.
-            Assert.NotEqual(Bar, Pixel(image, content.X + 2, midY));
-            Assert.NotEqual(Bar, Pixel(image, content.X + content.Width - 3, midY));
-            Assert.NotEqual(Bar, Pixel(image, midX, content.Y + 2));
-            Assert.NotEqual(Bar, Pixel(image, midX, content.Y + content.Height - 3));
-
-            // Outside it, only the bars.
-            if (content.X > 1)
-            {
-                Assert.Equal(Bar, Pixel(image, 0, midY));
-                Assert.Equal(Bar, Pixel(image, content.X - 2, midY));
-                Assert.Equal(Bar, Pixel(image, width - 1, midY));
-                Assert.Equal(Bar, Pixel(image, content.X + content.Width + 1, midY));
-            }
-            if (content.Y > 1)
-            {
-                Assert.Equal(Bar, Pixel(image, midX, 0));
-                Assert.Equal(Bar, Pixel(image, midX, height - 1));
-            }
+            run = Differs(picture.Pixel(x, row), Backdrop) ? run + 1 : 0;
+            longest = Math.Max(longest, run);
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Assert.True(longest >= 900, $"the board is {longest} px across");
     }
 
     [Fact]
@@ -80,12 +56,47 @@ public class ScreenshotTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("no display", result.Errors);
     }
 
-    private static (byte, byte, byte) Bar => (Renderer.BarColor.R, Renderer.BarColor.G, Renderer.BarColor.B);
+    private static readonly (int R, int G, int B) Clear = (Renderer.BarColor.R, Renderer.BarColor.G, Renderer.BarColor.B);
+    private static readonly (int R, int G, int B) Backdrop = (0x1B, 0x12, 0x47);
 
-    private static (byte, byte, byte) Pixel(Raylib_cs.Image image, int x, int y)
+    private static bool Differs((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24;
+
+    // Every column has something of the scene in it: the window is never the bare clear colour top to bottom.
+    private static void AssertNoBareColumn(Picture picture)
     {
-        var c = Raylib.GetImageColor(image, x, y);
-        return (c.R, c.G, c.B);
+        for (int x = 0; x < picture.Width; x++)
+        {
+            bool drawn = false;
+            for (int y = 0; y < picture.Height && !drawn; y += 4) drawn = picture.Pixel(x, y) != Clear;
+            Assert.True(drawn, $"column {x} is the bare clear colour");
+        }
+    }
+
+    private Picture Screenshot(int width, int height, string scene, params string[] extra)
+    {
+        string png = Path.Combine(_dir, $"shot-{width}x{height}.png");
+        var result = AppProcess.Run(TimeSpan.FromSeconds(60),
+            ["--window", $"{width}x{height}", "--screenshot", png, "--after", "2", "--data-dir", Path.Combine(_dir, "data"), "--verbose", .. extra]);
+        output.WriteLine(result.Output);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+        Assert.Contains(scene, result.Output);
+        Assert.True(File.Exists(png), "no screenshot was written");
+        return new Picture(Raylib.LoadImage(png));
+    }
+
+    private sealed class Picture(Raylib_cs.Image image) : IDisposable
+    {
+        public int Width => image.Width;
+        public int Height => image.Height;
+
+        public (int R, int G, int B) Pixel(int x, int y)
+        {
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+
+        public void Dispose() => Raylib.UnloadImage(image);
     }
 
     public void Dispose()

@@ -12,3 +12,12 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         if (!WindowHost.HasDisplay()) Skip = NoDisplay;
     }
 }
+
+/// <summary>A fact that opens the real window: reported as skipped, not passed, where there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowHost.HasDisplay()) Skip = WindowTheoryAttribute.NoDisplay;
+    }
+}

@@ -17,9 +17,9 @@ public sealed class BoardGame : IDisposable
     private readonly string _dataDir;
 
     public BoardGame(int gameType, int players, string color = "R", IRandomSource? dice = null, bool resetShared = true,
-        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null)
+        float frameTime = Frame, string? dataDir = null, LaunchOptions? options = null, Action? settings = null)
     {
-        if (resetShared) GameBoardManager.ResetSharedState();
+        if (resetShared) RunState.Reset();
         LaunchOptions.Current = options ?? new LaunchOptions();
         Dice = dice as ScriptedDice ?? new ScriptedDice();
         BoardRandom.Use(dice ?? Dice);
@@ -29,6 +29,7 @@ public sealed class BoardGame : IDisposable
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, players);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, color);
         PlayerPrefs.SetInt(SettingsKeys.vibration, 1);
+        settings?.Invoke();
         Host.App.Scenes.Register(GameScenes.Main, MainSceneBuilder.Build);
         Host.LoadScene(GameScenes.Main);
         // The frame after the build runs every Start: the tokens exist from here on.
@@ -62,16 +63,7 @@ public sealed class BoardGame : IDisposable
     public void StartFirstTurn() => RunUntil(() => GameBoardManager.isPlayerDiceTappable, 1.2f, "first turn");
 
     /// <summary>Puts a token straight onto a position, resting on its cell centre at full size.</summary>
-    public void Place(int seat, int token, int position)
-    {
-        var t = Token(seat, token);
-        t.positionIndex = position;
-        t.isOutOfStartBox = position > Position.Yard;
-        t.isOnFinalPos = position == Position.Home;
-        t.transform.position = position == Position.Yard ? t.intialPosition : Cell(seat, position);
-        t.transform.localScale = Vector3.One;
-        t.SetBasePosition();
-    }
+    public void Place(int seat, int token, int position) => Manager.PlaceToken(Token(seat, token), position);
 
     /// <summary>The centre of the cell a seat's token stands on at a position.</summary>
     public Vector3 Cell(int seat, int position) => Storage.playersPathPositions[seat][position - 1];
@@ -120,9 +112,13 @@ public sealed class BoardGame : IDisposable
 
     public bool Logged(string fragment) => Host.LogCapture.Contains(fragment);
 
+    /// <summary>Keeps the data directory when the game is disposed, for the next board to read.</summary>
+    public bool KeepDataDir { get; set; }
+
     public void Dispose()
     {
         Host.Dispose();
+        if (KeepDataDir) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
     }
 }

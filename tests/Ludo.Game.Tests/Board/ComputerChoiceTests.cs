@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ludo.Game.board;
 using Ludo.Rules;
 
@@ -29,8 +28,14 @@ public class ComputerChoiceTests
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         for (int k = 0; k < 4; k++) game.Place(Computer, k, positions[k]);
-        if (target != Target.None) game.Place(Opponent, 0, OnSeatCell(game, Opponent, Computer, opponentAt));
-        if (target == Target.Shifted) game.Token(Opponent, 0).transform.position += new Vector3(0.07f, 0, 0);
+        int opponentPosition = target == Target.None ? Position.Yard : OnSeatCell(game, Opponent, Computer, opponentAt);
+        game.Place(Opponent, 0, opponentPosition);
+        if (target == Target.Shifted)
+        {
+            // A pair of the opponent's tokens, both drawn off the cell centre.
+            game.Place(Opponent, 1, opponentPosition);
+            game.Manager.MultiplayerSafePositionAlgoritham(game.Token(Opponent, 1), opponentPosition);
+        }
 
         GameBoardManager.currentPlayerTurnIndex = Computer;
         game.Dice.Next(face);

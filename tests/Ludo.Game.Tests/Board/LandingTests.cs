@@ -120,18 +120,6 @@ public class LandingTests
     }
 
     [Fact]
-    public void FourTokensOfOneSeatSpreadAcrossTheirCell()
-    {
-        using var game = new BoardGame(GameTypes.WithLocal, 4);
-        game.StartFirstTurn();
-        for (int k = 0; k < 3; k++) game.Place(0, k, 10);
-        game.Place(0, 3, 7);
-        game.Move(0, 3, 3);
-        var xs = Enumerable.Range(0, 4).Select(k => game.Token(0, k).transform.position.X - game.Cell(0, 10).X).Order();
-        Assert.Equal(new[] { -0.14f, -0.05f, 0.05f, 0.14f }, xs.Select(x => MathF.Round(x, 4)));
-    }
-
-    [Fact]
     public void ASixthTokenStaysAtTheCentreAndNothingElseMoves()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);

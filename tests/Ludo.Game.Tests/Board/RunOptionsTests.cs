@@ -6,6 +6,8 @@ namespace Ludo.Game.Tests.Board;
 
 public class RunOptionsTests
 {
+    public RunOptionsTests() => RunState.Reset();
+
     [Fact]
     public void AHeadlessAutoplayGameRecordsItsMoveLogAndEndsTheRun()
     {

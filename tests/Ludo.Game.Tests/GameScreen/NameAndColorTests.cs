@@ -13,7 +13,10 @@ public class NameTests
     [Theory]
     [InlineData(Fifteen, Fifteen)]
     [InlineData(Sixteen, "Sixteen_letters..")]
-    [InlineData("", "")]
+    // A field left empty is stored empty and shown as its hint was.
+    [InlineData("", "Player 1")]
+    [InlineData("Computer1", "Computer 1")]
+    [InlineData("Computer12", "Computer12")]
     public void Pass_and_play_names_of_16_or_more_characters_are_cut(string name, string shown)
     {
         using var game = new GameScreen(GameTypes.WithLocal, 4, names: [name, "Bob", "Cid", "Dee"]);
@@ -31,6 +34,21 @@ public class NameTests
     {
         using var game = new GameScreen(gameType, players, names: [Sixteen, Sixteen, Sixteen, Sixteen]);
         Assert.Equal(shortened ? "Sixteen_letters.." : Sixteen, game.Ui.playerNameTexts[1]!.text);
+    }
+
+    [Fact]
+    public void Only_the_plate_of_the_seat_on_turn_is_lit_and_ringed()
+    {
+        using var game = new GameScreen(GameTypes.WithLocal, 3, names: ["Ann", "Bob", "Cid"]);
+        game.Ui.PlayerHighlighter(1);
+        for (int seat = 0; seat < 3; seat++)
+        {
+            var plate = game.Ui.playerIndicaters[seat]!;
+            Assert.Equal(seat == 1, plate.FindChild(MainSceneBuilder.TurnRingName)!.activeSelf);
+            Assert.Equal(seat == 1 ? Color.white : UIManager.WaitingPlateTint, plate.GetComponent<Image>()!.color);
+        }
+        game.Ui.DisablePlayerHighlighter();
+        Assert.All(game.Ui.playerIndicaters.Take(3), plate => Assert.False(plate!.FindChild(MainSceneBuilder.TurnRingName)!.activeSelf));
     }
 
     [Theory]

@@ -50,7 +50,7 @@ public sealed class KeyboardTests : IDisposable
             seen.Add(Focused()!);
         }
 
-        Assert.Equal(["CloseButton", "ComputerFourPlayers", "ComputerTwoPlayers", "Next"], seen.Order());
+        Assert.Equal(["CloseButton", "ComputerFourPlayers", "ComputerTwoPlayers", "Next", "StandardLevel", "StrongLevel"], seen.Order());
         Press(KeyCode.Escape);
         Assert.False(game.Showing("panelPlayer2Selection"));
         Assert.Null(Focused());

@@ -61,10 +61,10 @@ public sealed class MenuFlowTests : IDisposable
 
     public static TheoryData<int, string?[], string[]> TypedNames => new()
     {
-        // Three players: the board shows names whole; an untouched field stays empty.
-        { 3, ["Asha", null, "Bartholomew-Jone"], ["Asha", "", "Bartholomew-Jone"] },
-        // Four players: a name of 16 characters shows its first 15 and "..".
-        { 4, ["Bartholomew-Jone", "Li", null, "Fifteen-Letters"], ["Bartholomew-Jon..", "Li", "", "Fifteen-Letters"] },
+        // Three players: the board shows names whole; an untouched field is stored empty and shown as its hint was.
+        { 3, ["Asha", null, "Bartholomew-Jone"], ["Asha", "Player 2", "Bartholomew-Jone"] },
+        // Four players: a name of 16 characters shows its first 15 and ".."; blanks count as untouched.
+        { 4, ["Bartholomew-Jone", "Li", "   ", "Fifteen-Letters"], ["Bartholomew-Jon..", "Li", "Player 3", "Fifteen-Letters"] },
     };
 
     [Theory]

@@ -10,6 +10,7 @@ public sealed class UserDataManagerTests : IDisposable
 
     public UserDataManagerTests()
     {
+        RunState.Reset();
         host = new HeadlessHost(dataDir);
         host.App.MakeCurrent();
     }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Services;
 using Ludo.Server.Services.Social;
 using Ludo.Server.Storage;
@@ -15,19 +16,25 @@ public sealed class AccountsFixture : IDisposable
 {
     readonly TempDirectory directory = new();
 
-    public AccountsFixture()
+    /// <param name="configure">Changes the settings before anything is built from them.</param>
+    public AccountsFixture(Action<ServerSettings>? configure = null)
     {
-        Store = new SqliteGameStore(directory.File("ludo.db"), PlayerLevel.Of);
+        configure?.Invoke(Settings);
+        DatabasePath = directory.File("ludo.db");
+        Store = new SqliteGameStore(DatabasePath, PlayerLevel.Of);
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
         Social = new SocialAccounts(Store, Tokens, Time);
         Sockets = new SocketSessions(Time);
+        Warnings = new ClientWarnings(Settings, Time);
         Events = new AccountEvents(new Sessions(Store, Tokens, Settings, Time), Sockets,
-            new CoinRewards(Store, Settings, Time, Log.For<CoinRewards>()), Outbox, Settings, Log.For<AccountEvents>());
+            new CoinRewards(Store, Settings, Time, Warnings, Log.For<CoinRewards>()), Outbox, Settings, Warnings, Log.For<AccountEvents>());
     }
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-    public ServerSettings Settings { get; } = new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 };
+    public ServerSettings Settings { get; } = GenerousLimits.Lift(new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 });
+    public string DatabasePath { get; }
+    public ClientWarnings Warnings { get; }
     public SqliteGameStore Store { get; }
     public IdentityTokens Tokens { get; }
     public GuestIdentities Guests { get; }
@@ -51,10 +58,12 @@ public sealed class AccountsFixture : IDisposable
     };
 
     /// <summary>A guest signed in on <paramref name="connection"/>: add_user, then get_userdata with the token received.</summary>
-    public (string UserId, string SessionToken) SignIn(string connection)
+    public (string UserId, string SessionToken) SignIn(string connection, string? userName = null)
     {
         var guest = Guests.Create();
-        Events.AddUser(connection, Text(AddUserRecord(guest.Uid, guest.IdToken)));
+        var record = AddUserRecord(guest.Uid, guest.IdToken);
+        if (userName is not null) record["user_name"] = userName;
+        Events.AddUser(connection, Text(record));
         var token = JsonSerializer.Deserialize<string>(Outbox.To(connection).Last(s => s.Event == "auth_token").Argument!)!;
         Events.GetUserData(connection, Text(new JsonObject { ["auth_token"] = token, ["app_version"] = "1.0", ["fcm_token"] = "" }));
         return (guest.Uid, token);

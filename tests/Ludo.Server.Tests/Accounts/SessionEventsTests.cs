@@ -93,7 +93,7 @@ public sealed class SessionEventsTests : IDisposable
     }
 
     [Fact]
-    public void A_handshake_token_binds_a_new_connection_and_the_user_is_reached_there()
+    public void A_handshake_token_binds_a_new_connection_and_the_user_is_reached_on_both_until_each_closes()
     {
         var (userId, token) = f.SignIn("c1");
 
@@ -101,12 +101,14 @@ public sealed class SessionEventsTests : IDisposable
         f.Events.Resume("c3", "forged");
 
         Assert.Equal(userId, f.Sockets.Of("c2").Binding!.UserId);
-        Assert.Equal("c2", f.Sockets.ConnectionOf(userId));
+        Assert.Equal(["c1", "c2"], f.Sockets.ConnectionsOf(userId));
         Assert.Null(f.Sockets.Of("c3").Binding);
         Assert.Equal("session_expired", f.Outbox.To("c3").Single().Event);
         Assert.Empty(f.Outbox.To("c2"));
-        f.Events.Disconnected("c2");
-        Assert.Null(f.Sockets.ConnectionOf(userId));
+        Assert.Null(f.Events.Disconnected("c2"));
+        Assert.Equal(["c1"], f.Sockets.ConnectionsOf(userId));
+        Assert.Equal(userId, f.Events.Disconnected("c1"));
+        Assert.Empty(f.Sockets.ConnectionsOf(userId));
     }
 
     [Fact]
@@ -136,7 +138,7 @@ public sealed class SessionEventsTests : IDisposable
         Assert.Equal(1000, f.Store.FindUser(userId)!.Coins);
         Assert.Equal(1000, f.Store.FindUser(otherId)!.Coins);
         Assert.NotNull(f.Sockets.Of("c1").Binding);
-        Assert.True(f.Log.Contains("add_coin on connection c9 ignored: no signed-in user"));
+        Assert.True(f.Log.Contains("add_coin on connection c9 refused: no signed-in user"));
         Assert.True(f.Log.Contains($"refused: it names user {userId}"));
     }
 

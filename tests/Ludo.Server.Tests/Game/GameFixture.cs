@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Server.Accounts;
 using Ludo.Server.Game;
+using Ludo.Server.Hosting;
+using Ludo.Server.Limits;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Accounts;
 
@@ -14,25 +16,35 @@ namespace Ludo.Server.Tests.Game;
 /// </summary>
 public sealed class GameFixture : IAsyncDisposable
 {
-    public GameFixture()
+    public GameFixture(Action<ServerSettings>? configure = null)
     {
+        Accounts = new AccountsFixture(configure);
         Loop = new GameLoop(Accounts.Log.For<GameLoop>());
-        Lobby = new Lobby(Accounts.Store, Accounts.Sockets, Accounts.Outbox, Loop, Accounts.Settings, Accounts.Time, Accounts.Log.For<Lobby>());
-        Events = new GameEvents(Accounts.Events, Lobby, Loop, Accounts.Outbox, Accounts.Log.For<GameEvents>());
+        Storage = new StorageWorker(Loop, Accounts.Log.For<StorageWorker>());
+        Lobby = new Lobby(Accounts.Store, Storage, Accounts.Sockets, Accounts.Outbox, Loop, Accounts.Settings, Accounts.Time, Accounts.Log.For<Lobby>());
+        Events = new GameEvents(Accounts.Events, Lobby, Loop, Accounts.Store, Accounts.Outbox, new EventLimits(Accounts.Settings, Accounts.Time),
+            Accounts.Warnings, Accounts.Log.For<GameEvents>());
     }
 
-    public AccountsFixture Accounts { get; } = new();
+    public AccountsFixture Accounts { get; }
     public GameLoop Loop { get; }
+    public StorageWorker Storage { get; }
     public Lobby Lobby { get; }
     public GameEvents Events { get; }
     public List<string> UserIds { get; } = [];
+    public List<string> SessionTokens { get; } = [];
 
     public IGameStore Store => Accounts.Store;
 
     /// <summary>Signs in <paramref name="count"/> more players; player i is on connection "p" + i.</summary>
-    public void SignIn(int count)
+    public void SignIn(int count, string? userName = null)
     {
-        for (var i = 0; i < count; i++) UserIds.Add(Accounts.SignIn("p" + UserIds.Count).UserId);
+        for (var i = 0; i < count; i++)
+        {
+            var (userId, token) = Accounts.SignIn("p" + UserIds.Count, userName);
+            UserIds.Add(userId);
+            SessionTokens.Add(token);
+        }
         Accounts.Outbox.Clear();
     }
 
@@ -42,18 +54,54 @@ public sealed class GameFixture : IAsyncDisposable
     public async Task Send(int player, Action<GameEvents, string, JsonElement?> handler, JsonObject record)
     {
         handler(Events, Connection(player), AccountsFixture.Text(record));
-        await Loop.InvokeAsync(() => { });
+        await Settle();
     }
+
+    /// <summary>The same as <see cref="Send"/> on any connection, bound or not.</summary>
+    public async Task SendOn(string connection, Action<GameEvents, string, JsonElement?> handler, JsonObject record)
+    {
+        handler(Events, connection, AccountsFixture.Text(record));
+        await Settle();
+    }
+
+    /// <summary>Another connection of the player's user, bound by its session token as a handshake binds it.</summary>
+    public void OpenConnection(int player, string connection) => Accounts.Events.Resume(connection, SessionTokens[player]);
+
+    /// <summary>The connection closes, as the server's socket bindings report it.</summary>
+    public async Task CloseConnection(string connection)
+    {
+        Events.Disconnected(connection, Accounts.Events.Disconnected(connection));
+        await Settle();
+    }
+
+    public JsonObject JoinRecord(int player, long entry = 100, int size = 2) => new()
+    {
+        ["room_coin_value"] = entry,
+        ["user_id"] = UserIds[player],
+        ["user_name"] = "P" + player,
+        ["room_players_size"] = size,
+    };
 
     public async Task SendPlain(int player, Action<GameEvents, string, JsonElement?> handler, string text)
     {
         handler(Events, Connection(player), JsonSerializer.SerializeToElement(text));
-        await Loop.InvokeAsync(() => { });
+        await Settle();
     }
 
     public async Task Advance(TimeSpan time)
     {
         Accounts.Time.Advance(time);
+        await Settle();
+    }
+
+    /// <summary>Waits until the game loop and the storage worker have done all they were given, and what that gave the other.</summary>
+    public async Task Settle()
+    {
+        for (var hop = 0; hop < 3; hop++)
+        {
+            await Loop.InvokeAsync(() => { });
+            await Storage.InvokeAsync(() => { });
+        }
         await Loop.InvokeAsync(() => { });
     }
 
@@ -61,13 +109,7 @@ public sealed class GameFixture : IAsyncDisposable
     public async Task<string> Match(int size, long entry = 100)
     {
         for (var i = 0; i < size; i++)
-            await Send(i, (e, c, a) => e.RequestJoin(c, a), new JsonObject
-            {
-                ["room_coin_value"] = entry,
-                ["user_id"] = UserIds[i],
-                ["user_name"] = "P" + i,
-                ["room_players_size"] = size,
-            });
+            await Send(i, (e, c, a) => e.RequestJoin(c, a), JoinRecord(i, entry, size));
         return RoomId(0);
     }
 
@@ -113,6 +155,7 @@ public sealed class GameFixture : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await Storage.DisposeAsync();
         await Loop.DisposeAsync();
         Accounts.Dispose();
     }

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ludo.Server.Game;
 
 namespace Ludo.Server.Tests.Game;
 
@@ -87,13 +89,26 @@ public sealed class RefusedEventTests : IAsyncLifetime
         Assert.Equal(["""dice_recieved {"dice_face":5,"peer_id":1}"""], g.Received(0));
     }
 
-    [Fact]
-    public async Task Events_of_an_unbound_connection_are_ignored_and_logged()
+    public static TheoryData<string, Action<GameEvents, string, JsonElement?>, Func<string, JsonObject>> UnboundRequests => new()
     {
-        g.Events.DiceSend("stranger", Accounts.AccountsFixture.Text(new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 3 }));
-        await g.Loop.InvokeAsync(() => { });
+        { "get_previous_room", (e, c, a) => e.GetPreviousRoom(c, a), room => new JsonObject { ["room_id"] = room, ["user_id"] = "someone" } },
+        { "dice_send", (e, c, a) => e.DiceSend(c, a), room => new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 3 } },
+        { "request_join", (e, c, a) => e.RequestJoin(c, a),
+            _ => new JsonObject { ["room_coin_value"] = 100, ["user_id"] = "someone", ["user_name"] = "x", ["room_players_size"] = 2 } },
+    };
 
-        Assert.True(g.Logged("dice_send on connection stranger ignored: no signed-in user"));
+    /// <summary>A client that reconnected without its session must hear so, or it waits while its turns run out.</summary>
+    [Theory]
+    [MemberData(nameof(UnboundRequests))]
+    public async Task A_request_on_an_unbound_connection_is_answered_with_session_expired(
+        string eventName, Action<GameEvents, string, JsonElement?> handler, Func<string, JsonObject> record)
+    {
+        handler(g.Events, "stranger", Accounts.AccountsFixture.Text(record(room)));
+        await g.Settle();
+
+        Assert.Equal(["session_expired"], g.Accounts.Outbox.To("stranger").Select(s => s.Event));
+        Assert.True(g.Logged($"{eventName} on connection stranger refused: no signed-in user"));
+        Assert.Empty(g.Received(0));
         Assert.Empty(g.Received(1));
     }
 }

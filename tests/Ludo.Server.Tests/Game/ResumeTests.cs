@@ -36,32 +36,51 @@ public sealed class ResumeTests : IAsyncLifetime
             data["userdata"]!.ToJsonString());
     }
 
-    [Fact]
-    public async Task The_turn_holder_who_comes_back_throws_afresh()
+    /// <summary>Steps of peer 0's turn before it asks for the room again, and why its next throw is still refused.</summary>
+    public static TheoryData<string, Func<GameFixture, string, Task>, string> ThrowsInHand => new()
+    {
+        { "a six not yet moved", async (g, r) => await g.Dice(0, r, 6), "the throw of 6 still has a token to move" },
+        { "a throw that moved nothing", async (g, r) => await g.Dice(0, r, 3), "the turn is over: no further throw is due" },
+        { "a second six after a move", async (g, r) => { await g.Dice(0, r, 6); await g.Token(0, r, 0, 1); await g.Dice(0, r, 6); await g.Token(0, r, 0, 7); },
+            "a six after 2 sixes in a row" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThrowsInHand))]
+    public async Task Asking_for_the_room_restores_it_and_never_buys_another_throw(string _, Func<GameFixture, string, Task> steps, string refusal)
     {
         g.SignIn(2);
         var room = await g.Match(2);
-        await g.Dice(0, room, 6);
+        await steps(g, room);
+        var relayed = g.Received(1).Count;
 
-        await g.PreviousRoom(0, room);
-        await g.Dice(0, room, 4);
+        for (var again = 0; again < 5; again++)
+        {
+            await g.PreviousRoom(0, room);
+            await g.Dice(0, room, 6);
+        }
 
-        Assert.Equal(["""dice_recieved {"dice_face":6,"peer_id":0}""", """dice_recieved {"dice_face":4,"peer_id":0}"""],
-            g.Received(1).Where(e => e.StartsWith("dice")));
+        Assert.Equal(5, g.Received(0).Count(e => e.StartsWith("previous_room_data")));
+        Assert.Equal(relayed, g.Received(1).Count);
+        Assert.True(g.Logged(refusal));
     }
 
     [Fact]
-    public async Task Coming_back_does_not_buy_more_sixes()
+    public async Task Asking_for_the_room_does_not_restart_the_turn_clock()
     {
         g.SignIn(2);
         var room = await g.Match(2);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 1);
-        await g.Dice(0, room, 6);
+        await g.Dice(0, room, 3);   // moves nothing; the client should now end its turn
+        g.Clear();
 
-        await g.PreviousRoom(0, room);
-        await g.Dice(0, room, 6);
+        for (var second = 0; second < 40; second++)
+        {
+            await g.PreviousRoom(0, room);
+            await g.Advance(TimeSpan.FromSeconds(1));
+        }
 
-        Assert.True(g.Logged("a six after 2 sixes in a row"));
+        Assert.Contains("turn_changed 1", g.Received(1));
+        Assert.Contains("""user_timeout_counter {"peer_id":0,"numoftimeout":1}""", g.Received(1));
     }
 
     [Fact]

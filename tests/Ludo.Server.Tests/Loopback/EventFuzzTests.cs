@@ -70,7 +70,7 @@ public sealed class EventFuzzTests : LoopbackTest
         Assert.Equal(1000 - 100, server.Host!.Store.FindUser(players[0].UserId)!.Coins);
         Assert.Contains(server.Log.Lines, line => line.Contains("Unknown event no_such_event"));
         Assert.Contains(server.Log.Lines, line => line.Contains("dice_send") && line.Contains("refused"));
-        Assert.Contains(server.Log.Lines, line => line.Contains("ignored: no signed-in user"));
+        Assert.Contains(server.Log.Lines, line => line.Contains("refused: no signed-in user"));
         Assert.DoesNotContain(server.Log.Lines, line => line.StartsWith("Error") || line.StartsWith("Critical"));
     }
 }

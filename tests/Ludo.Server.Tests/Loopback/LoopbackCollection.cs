@@ -6,3 +6,10 @@ public sealed class LoopbackCollection
 {
     public const string Name = "Loopback";
 }
+
+/// <summary>Tests that time the server under load run alone, after every other test, so that no other test's work is timed with them.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TimedCollection
+{
+    public const string Name = "Timed";
+}

@@ -10,13 +10,9 @@ namespace Ludo.Server.Tests.Loopback;
 public sealed class LoopbackGameTests : LoopbackTest
 {
     /// <summary>The players ask in order, so their peer ids follow it; returns the room id everybody got.</summary>
-    static async Task<string> Match(IReadOnlyList<GameClient> players, int entry)
+    async Task<string> Match(IReadOnlyList<GameClient> players, int entry)
     {
-        foreach (var p in players)
-        {
-            await p.Emit("request_join", new JsonObject { ["room_coin_value"] = entry, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = players.Count });
-            await Task.Delay(20);   // first come, first served: keep the order the test wants
-        }
+        await RequestRoomsInOrder(players, entry);
         var starts = await Task.WhenAll(players.Select(p => p.Next("game_start")));
         Assert.All(starts, s => Assert.Equal(starts[0].GetRawText(), s.GetRawText()));
         Assert.Equal(players.Select(p => p.UserId), starts[0].GetProperty("userdata").EnumerateArray().Select(u => u.GetProperty("user_id").GetString()));
@@ -48,8 +44,8 @@ public sealed class LoopbackGameTests : LoopbackTest
             Assert.DoesNotContain(players[p].Log, e => e.StartsWith("dice_recieved") && e.EndsWith($"\"peer_id\":{p}}}"));
             Assert.DoesNotContain(players[p].Log, e => e == $"win_game {p}");
         }
-        await Task.Delay(100);
-        Assert.Equal(size * 1000L, players.Sum(p => server.Host!.Store.FindUser(p.UserId)!.Coins));
+        // The prizes are paid after game_over is sent.
+        await Condition.Until(() => players.Sum(p => server.Host!.Store.FindUser(p.UserId)!.Coins) == size * 1000L, "the coins balance", Patience);
         foreach (var p in players)
             Assert.Equal(server.Host!.Store.FindUser(p.UserId)!.Coins, server.Host.Store.LedgerOf(p.UserId).Sum(e => e.Delta));
         Assert.DoesNotContain(server.Log.Lines, line => line.Contains("refused"));
@@ -97,13 +93,13 @@ public sealed class LoopbackGameTests : LoopbackTest
         Assert.Equal(room, data.GetProperty("room_id").GetString());
         Assert.Equal(1, data.GetProperty("userdata")[0].GetProperty("token_2").GetInt32());
         Assert.Equal(0, data.GetProperty("current_turn").GetInt32());
-        await Task.Delay(100);
-        Assert.DoesNotContain(players[1].Log, e => e.StartsWith("previous_room_data"));
 
         // The resumed connection plays on, and the other player hears it.
         await back.Emit("dice_send", new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 3 });
         Assert.Equal("""{"dice_face":6,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
         Assert.Equal("""{"dice_face":3,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
+        // Anything sent to the other player for the resume would have come before the throw it has now heard.
+        Assert.DoesNotContain(players[1].Log, e => e.StartsWith("previous_room_data"));
     }
 
     [Fact]
@@ -111,8 +107,7 @@ public sealed class LoopbackGameTests : LoopbackTest
     {
         var players = await SignIn(2);
         var room = await Match(players, entry: 300);
-        await Task.Delay(100);
-        Assert.All(players, p => Assert.Equal(700, server.Host!.Store.FindUser(p.UserId)!.Coins));
+        await Condition.Until(() => players.All(p => server.Host!.Store.FindUser(p.UserId)!.Coins == 700), "the entries taken", Patience);
 
         await server.RestartAsync();
         var again = await Task.WhenAll(players.Select(p => p.ReconnectAsync(server.Address)));

@@ -37,11 +37,7 @@ public sealed class LoopbackRoomTests : LoopbackTest
     public async Task A_leaver_is_announced_to_the_others_only_and_its_late_events_have_no_effect()
     {
         var players = await SignIn(4);
-        foreach (var p in players)
-        {
-            await p.Emit("request_join", new JsonObject { ["room_coin_value"] = 100, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = 4 });
-            await Task.Delay(20);
-        }
+        await RequestRoomsInOrder(players, entry: 100);
         var room = (await players[0].Next("game_start")).GetProperty("room_id").GetString()!;
 
         await players[0].Emit("leave_room", new JsonObject { ["room_id"] = room, ["peer_id"] = 0 });
@@ -74,11 +70,7 @@ public sealed class LoopbackRoomTests : LoopbackTest
     public async Task A_step_the_mirror_refuses_is_logged_and_reaches_nobody(string _, Func<GameClient[], string, Task> step, string reason)
     {
         var players = await SignIn(2);
-        foreach (var p in players)
-        {
-            await p.Emit("request_join", new JsonObject { ["room_coin_value"] = 100, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = 2 });
-            await Task.Delay(20);
-        }
+        await RequestRoomsInOrder(players, entry: 100);
         var room = (await players[0].Next("game_start")).GetProperty("room_id").GetString()!;
         await players[1].Next("game_start");
 
@@ -87,8 +79,9 @@ public sealed class LoopbackRoomTests : LoopbackTest
         await players[0].Emit("dice_send", new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["dice_face"] = 2 });
 
         Assert.Equal("""{"dice_face":2,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
+        // A step of the other player is handled on its own connection, maybe after the throw was relayed: wait for its refusal.
+        await Condition.Until(() => server.Log.Lines.Any(line => line.Contains(reason)), "the refusal logged", Patience);
         Assert.Equal(["game_start"], players[0].Log.Select(e => e.Split(' ')[0]).SkipWhile(e => e != "game_start"));
-        Assert.Contains(server.Log.Lines, line => line.Contains(reason));
         foreach (var p in players) Assert.DoesNotContain(server.Log.Lines, line => line.Contains(p.SessionToken));
     }
 }

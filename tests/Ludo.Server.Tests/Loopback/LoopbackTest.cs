@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Server.Tests.Loopback;
@@ -15,6 +16,22 @@ public abstract class LoopbackTest : IAsyncLifetime
         foreach (var client in clients) await client.DisposeAsync();
         await server.DisposeAsync();
     }
+
+    /// <summary>
+    /// Asks for a room for each player in turn, each once the server has queued the one before
+    /// (first come, first served), so the peer ids follow the order of <paramref name="players"/>.
+    /// </summary>
+    protected async Task RequestRoomsInOrder(IReadOnlyList<GameClient> players, int entry)
+    {
+        foreach (var p in players)
+        {
+            await p.Emit("request_join", new JsonObject { ["room_coin_value"] = entry, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = players.Count });
+            await Condition.Until(() => server.Log.Lines.Any(line =>
+                line.Contains($"User {p.UserId} waits for a room") || (line.Contains(" starts at ") && line.Contains(p.UserId))), $"{p.UserId} queued", Patience);
+        }
+    }
+
+    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     protected async Task<GameClient[]> SignIn(int count)
     {

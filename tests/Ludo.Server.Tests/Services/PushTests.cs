@@ -58,7 +58,7 @@ public sealed class PushTests : LoopbackTest
         Assert.Equal(PushOutcome.Queued, Push.Send(grace.UserId, Invitation("OLD001"), now.AddMinutes(1)));
         Push.Send(grace.UserId, Invitation("NEW001"), now.AddMinutes(10));
         Push.Send(grace.UserId, Invitation("NEW002"), now.AddMinutes(10));
-        Push.Send(grace.UserId, Invitation("GONE01"), now.AddMinutes(10), stillWanted: () => false);
+        Push.Send(grace.UserId, Invitation("GONE01"), now.AddMinutes(10), stillWanted: () => Task.FromResult(false));
         server.Time.Advance(TimeSpan.FromMinutes(2));
         var device = await Device(grace.PushToken);
 

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Text.Json;
 using Ludo.Server.SocketIO;
+using Ludo.Server.SocketIO.Engine;
+using Ludo.Server.Tests.Support;
 
 namespace Ludo.Server.Tests.SocketIO;
 
@@ -11,10 +13,13 @@ public sealed class ConformanceHostFixture : IAsyncLifetime
     /// <summary>The conformance settings, but with time-outs that survive a busy machine.</summary>
     public static readonly SocketIOOptions Options = new()
     {
-        PingInterval = TimeSpan.FromMilliseconds(300),
-        PingTimeout = TimeSpan.FromMilliseconds(1000),
+        Engine = new EngineOptions
+        {
+            PingInterval = TimeSpan.FromMilliseconds(300),
+            PingTimeout = TimeSpan.FromMilliseconds(1000),
+            AllowedOrigins = ["*"],
+        },
         ConnectTimeout = TimeSpan.FromMilliseconds(1500),
-        AllowedOrigins = ["*"],
     };
 
     public async Task InitializeAsync() => Host = await SocketIOTestHost.StartAsync(Options, io => ConformanceServer.Configure(io));
@@ -26,15 +31,17 @@ public sealed class ConformanceHostFixture : IAsyncLifetime
 public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClassFixture<ConformanceHostFixture>, IDisposable
 {
     const char Rs = RawEngineClient.Separator;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     readonly RawEngineClient raw = new(fixture.Host.Url);
 
     [Fact]
     public void Conformance_mode_has_the_reference_settings()
     {
         var options = ConformanceServer.Options();
+        var engine = options.Engine;
         Assert.Equal(
             (TimeSpan.FromMilliseconds(300), TimeSpan.FromMilliseconds(200), 1_000_000, TimeSpan.FromSeconds(1), "*"),
-            (options.PingInterval, options.PingTimeout, options.MaxPayload, options.ConnectTimeout, Assert.Single(options.AllowedOrigins)));
+            (engine.PingInterval, engine.PingTimeout, engine.MaxPayload, options.ConnectTimeout, Assert.Single(engine.AllowedOrigins)));
     }
 
     [Fact]
@@ -81,8 +88,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     public async Task Polling_carries_packets_both_ways_with_the_separator_and_base64_binary()
     {
         var sid = await raw.HandshakeAsync();
-        Assert.Equal("ok", (await raw.PostAsync(sid, "40")).Body);
-        var connected = (await raw.PollAsync(sid)).Body.Split(Rs);
+        var connected = await JoinByPollingAsync(sid);
         Assert.StartsWith("40{\"sid\":", connected[0]);
         Assert.Equal("""42["auth",{}]""", connected[1]);
 
@@ -113,7 +119,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     {
         var sid = await raw.HandshakeAsync();
         var first = raw.PollAsync(sid);
-        await Task.Delay(50);
+        await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
         var second = await raw.PollAsync(sid);
 
         Assert.Equal(HttpStatusCode.BadRequest, second.Status);
@@ -121,23 +127,35 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
     }
 
-    [Fact]
-    public async Task A_close_packet_ends_the_pending_poll_with_a_noop()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_close_packet_ends_the_session_with_a_noop_to_the_poll_pending_or_on_its_way(bool pollFirst)
     {
+        // The public suite sends both at once; whichever the server sees first, the poll gets its noop.
         var sid = await raw.HandshakeAsync();
-        var poll = raw.PollAsync(sid);
-        await Task.Delay(50);
-        await raw.PostAsync(sid, "1");
+        Task<(HttpStatusCode, string)> poll;
+        if (pollFirst)
+        {
+            poll = raw.PollAsync(sid);
+            await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
+            await raw.PostAsync(sid, "1");
+        }
+        else
+        {
+            await raw.PostAsync(sid, "1");
+            poll = raw.PollAsync(sid);
+        }
         Assert.Equal((HttpStatusCode.OK, "6"), await poll);
         Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PostAsync(sid, "40")).Status);
     }
 
     [Fact]
     public async Task Polling_sessions_are_pinged_and_closed_without_a_pong()
     {
         var sid = await raw.HandshakeAsync();
-        await raw.PostAsync(sid, "40");
-        Assert.StartsWith("40", (await raw.PollAsync(sid)).Body);
+        await JoinByPollingAsync(sid);
         for (var i = 0; i < 3; i++)
         {
             Assert.Equal((HttpStatusCode.OK, "2"), await raw.PollAsync(sid));
@@ -176,7 +194,29 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         Assert.Equal("""42["auth",{}]""", await socket.ReceiveAsync());
 
         Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
-        await Assert.ThrowsAnyAsync<System.Net.WebSockets.WebSocketException>(() => raw.OpenWebSocketAsync(sid));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_second_WebSocket_for_the_session_during_or_after_the_upgrade_is_opened_and_closed(bool afterSwitch)
+    {
+        var sid = await raw.HandshakeAsync();
+        var pending = raw.PollAsync(sid);
+        using var upgraded = await raw.OpenWebSocketAsync(sid);
+        await upgraded.SendTextAsync("2probe");
+        Assert.Equal("3probe", await upgraded.ReceiveAsync());
+        Assert.Equal((HttpStatusCode.OK, "6"), await pending);
+        if (afterSwitch) await upgraded.SendTextAsync("5");
+
+        // As the reference server: the handshake succeeds and a close follows, rather than an HTTP error.
+        using var second = await raw.OpenWebSocketAsync(sid);
+        await second.AssertClosedAsync();
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, second.CloseStatus);
+
+        if (!afterSwitch) await upgraded.SendTextAsync("5");
+        await upgraded.SendTextAsync("40");
+        Assert.StartsWith("40{\"sid\":", await upgraded.ReceiveAsync());
     }
 
     [Theory]
@@ -246,17 +286,34 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         await socket.AssertClosedAsync();
     }
 
-    [Fact]
-    public async Task Disconnecting_a_namespace_keeps_the_others()
+    [Theory]
+    [InlineData("40/custom,", "41/custom,")]
+    [InlineData("40/custom", "41/custom")]
+    public async Task Disconnecting_a_custom_namespace_keeps_the_main_one(string connect, string disconnect)
     {
         using var socket = await ConnectedWebSocketAsync();
-        await socket.SendTextAsync("40/custom,");
-        await socket.ReceiveAsync();
-        await socket.ReceiveAsync();
-        await socket.SendTextAsync("41/custom,");
+        await socket.SendTextAsync(connect);
+        Assert.StartsWith("40/custom,{", await socket.ReceiveAsync());
+        Assert.Equal("""42/custom,["auth",{}]""", await socket.ReceiveAsync());
+        await socket.SendTextAsync(disconnect);
         await socket.SendTextAsync("""42/custom,["message","ignored"]""");
-        await socket.SendTextAsync("""42["message","main"]""");
-        Assert.Equal("""42["message-back","main"]""", await socket.ReceiveAsync());
+        await socket.SendTextAsync("""42["message","message to main namespace"]""");
+        Assert.Equal("""42["message-back","message to main namespace"]""", await socket.ReceiveAsync());
+    }
+
+    [Fact]
+    public async Task Disconnecting_the_main_namespace_keeps_the_session_pinged_and_able_to_join_again()
+    {
+        using var socket = await ConnectedWebSocketAsync();
+        await socket.SendTextAsync("41");
+        Assert.Equal("2", await socket.ReceiveAsync(skipPings: false));
+        await socket.SendTextAsync("3");
+        await socket.SendTextAsync("""42["message","unheard"]""");
+        await socket.SendTextAsync("40");
+        Assert.StartsWith("40{", await socket.ReceiveAsync());
+        Assert.Equal("""42["auth",{}]""", await socket.ReceiveAsync());
+        await socket.SendTextAsync("""42["message","heard"]""");
+        Assert.Equal("""42["message-back","heard"]""", await socket.ReceiveAsync());
     }
 
     [Fact]
@@ -273,6 +330,20 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     {
         using var response = await raw.RequestAsync(HttpMethod.Get, RawEngineClient.Query(), origin: "http://example.test");
         Assert.Equal("http://example.test", response.Headers.GetValues("Access-Control-Allow-Origin").Single());
+    }
+
+    /// <summary>Joins "/" by polling; returns the packets up to the "auth" event, which follows the CONNECT answer after a pause.</summary>
+    async Task<List<string>> JoinByPollingAsync(string sid)
+    {
+        Assert.Equal("ok", (await raw.PostAsync(sid, "40")).Body);
+        var packets = new List<string>();
+        while (!packets.Any(p => p.StartsWith("42[\"auth\"")))
+        {
+            var (status, body) = await raw.PollAsync(sid);
+            Assert.Equal(HttpStatusCode.OK, status);
+            packets.AddRange(body.Split(Rs));
+        }
+        return packets;
     }
 
     async Task<System.Net.WebSockets.ClientWebSocket> ConnectedWebSocketAsync()

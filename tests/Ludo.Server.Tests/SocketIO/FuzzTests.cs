@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Ludo.Server.SocketIO;
+using Ludo.Server.SocketIO.Engine;
+using Ludo.Server.Tests.Support;
 using SocketIOClient.Common;
 using Client = SocketIOClient.SocketIO;
 
@@ -24,10 +26,8 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
 
     public async Task InitializeAsync() => host = await SocketIOTestHost.StartAsync(new SocketIOOptions
     {
-        PingInterval = TimeSpan.FromMilliseconds(500),
-        PingTimeout = TimeSpan.FromMilliseconds(1000),
+        Engine = new EngineOptions { PingInterval = TimeSpan.FromMilliseconds(500), PingTimeout = TimeSpan.FromMilliseconds(1000), MaxPayload = MaxPayload },
         ConnectTimeout = TimeSpan.FromSeconds(1),
-        MaxPayload = MaxPayload,
     });
 
     public async Task DisposeAsync() => await host.DisposeAsync();
@@ -59,9 +59,7 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
         Assert.DoesNotContain(logs, line => line.StartsWith("Critical") || line.StartsWith("Error Microsoft"));
 
         // Every bad connection is closed in the end: only the two healthy clients remain.
-        var deadline = DateTime.UtcNow + Patience;
-        while (host.Io.ConnectionCount > 2 && DateTime.UtcNow < deadline) await Task.Delay(100);
-        Assert.Equal(2, host.Io.ConnectionCount);
+        await Condition.Until(() => host.Io.ConnectionCount == 2, "only the two healthy clients left", Patience);
     }
 
     /// <summary>One attacker: mostly a raw WebSocket (joined to "/" or not), sometimes a polling session; returns the HTTP statuses seen.</summary>

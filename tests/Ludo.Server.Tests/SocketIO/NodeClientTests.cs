@@ -1,4 +1,5 @@
 using Ludo.Server.SocketIO;
+using Ludo.Server.SocketIO.Engine;
 
 namespace Ludo.Server.Tests.SocketIO;
 
@@ -8,8 +9,7 @@ public sealed class NodeClientHostFixture : IAsyncLifetime
 
     public async Task InitializeAsync() => Host = await SocketIOTestHost.StartAsync(new SocketIOOptions
     {
-        PingInterval = TimeSpan.FromSeconds(2),
-        PingTimeout = TimeSpan.FromSeconds(5),
+        Engine = new EngineOptions { PingInterval = TimeSpan.FromSeconds(2), PingTimeout = TimeSpan.FromSeconds(5) },
     });
 
     public async Task DisposeAsync() => await Host.DisposeAsync();

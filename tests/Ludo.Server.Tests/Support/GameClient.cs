@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -31,7 +32,7 @@ public sealed class GameClient : IAsyncDisposable
             JsonElement? argument = context.RawText.StartsWith('[') && JsonDocument.Parse(context.RawText).RootElement.GetArrayLength() > 1
                 ? context.GetValue<JsonElement>(0).Clone()
                 : null;
-            received.Enqueue(new Received(name, argument));
+            received.Enqueue(new Received(name, argument, Stopwatch.GetTimestamp()));
             untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
             arrived.Release();
             return Task.CompletedTask;
@@ -61,15 +62,17 @@ public sealed class GameClient : IAsyncDisposable
     /// <summary>A new random push token, as a device makes one.</summary>
     public static string NewPushToken() => Convert.ToBase64String(Guid.NewGuid().ToByteArray()).TrimEnd('=').Replace('+', '-').Replace('/', '_') + "dev";
 
-    /// <summary>A social user (made on first use of the e-mail) signed in: add_user with its access token, then get_userdata with a push token.</summary>
-    public static async Task<GameClient> SignInSocialAsync(Uri server, string name, string email)
+    /// <summary>A social user (made on first use of the e-mail) signed in: add_user with its access token, then get_userdata with a new push token unless told otherwise.</summary>
+    public static async Task<GameClient> SignInSocialAsync(Uri server, string name, string email, bool withPushToken = true)
     {
         using var http = new HttpClient { BaseAddress = server };
         var login = await (await http.PostAsJsonAsync("/social/login", new { name, email })).Content.ReadFromJsonAsync<JsonElement>();
         var client = await ConnectAsync(server);
         client.UserId = login.GetProperty("user_id").GetString()!;
         client.AccessToken = login.GetProperty("access_token").GetString()!;
-        client.PushToken = NewPushToken();
+        client.Email = email;
+        client.Name = name;
+        client.PushToken = withPushToken ? NewPushToken() : "";
         await client.Emit("add_user", new JsonObject
         {
             ["user_id"] = client.UserId,
@@ -85,6 +88,8 @@ public sealed class GameClient : IAsyncDisposable
     }
 
     public string AccessToken { get; private set; } = "";
+    public string Email { get; private set; } = "";
+    public string Name { get; private set; } = "";
 
     /// <summary>A new guest: an identity from the server, add_user, then get_userdata with the session token.</summary>
     public static async Task<GameClient> SignInAsync(Uri server)
@@ -147,6 +152,8 @@ public sealed class GameClient : IAsyncDisposable
     /// <summary>Names of the events received so far, in order, with their arguments' JSON.</summary>
     public IReadOnlyList<string> Log => [.. All.Select(r => r.Argument is { } a ? $"{r.Event} {a.GetRawText()}" : r.Event)];
 
+    public bool Connected => io.Connected;
+
     public Task DisconnectAsync() => io.DisconnectAsync();
 
     public async ValueTask DisposeAsync()
@@ -155,5 +162,6 @@ public sealed class GameClient : IAsyncDisposable
         io.Dispose();
     }
 
-    public sealed record Received(string Event, JsonElement? Argument);
+    /// <param name="ArrivedAt">When the client's handler saw the event, in <see cref="Stopwatch"/> ticks.</param>
+    public sealed record Received(string Event, JsonElement? Argument, long ArrivedAt);
 }

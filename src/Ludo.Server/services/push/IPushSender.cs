@@ -4,10 +4,10 @@ namespace Ludo.Server.Services.Push;
 public interface IPushSender
 {
     /// <summary>
-    /// Delivers now when the user's device is connected, else keeps the message until
-    /// <paramref name="expires"/> (and while <paramref name="stillWanted"/> says so) for its next connection.
+    /// Delivers now when the user's device is connected, else keeps the message for its next connection
+    /// until <paramref name="expires"/>; a kept message goes out then only if <paramref name="stillWanted"/> says so.
     /// </summary>
-    PushOutcome Send(string userId, PushMessage message, DateTimeOffset expires, Func<bool>? stillWanted = null);
+    PushOutcome Send(string userId, PushMessage message, DateTimeOffset expires, Func<Task<bool>>? stillWanted = null);
 }
 
 public enum PushOutcome

@@ -27,7 +27,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
         ns.OnConnection += Connected;
     }
 
-    public PushOutcome Send(string userId, PushMessage message, DateTimeOffset expires, Func<bool>? stillWanted = null)
+    public PushOutcome Send(string userId, PushMessage message, DateTimeOffset expires, Func<Task<bool>>? stillWanted = null)
     {
         if (store.PushTokenOf(userId) is not { } token || !IsWellFormed(token)) return PushOutcome.NotRegistered;
         var payload = Payload(message);
@@ -39,7 +39,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
                 foreach (var socket in device.Sockets) socket.Emit(MessageEvent, payload);
                 return PushOutcome.Delivered;
             }
-            DropStale(device);
+            DropExpired(device);
             if (device.Queue.Count == QueueLimit)
             {
                 device.Queue.RemoveAt(0);
@@ -59,13 +59,13 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     void Connected(Socket socket)
     {
         var token = TokenOf(socket)!;
+        List<Waiting> waiting;
         lock (sync)
         {
             var device = DeviceOf(token);
             device.Sockets.Add(socket);
-            DropStale(device);
-            foreach (var waiting in device.Queue) socket.Emit(MessageEvent, waiting.Payload);
-            if (device.Queue.Count > 0) log.LogInformation("Delivered {Count} waiting push messages at a device's connection", device.Queue.Count);
+            DropExpired(device);
+            waiting = [.. device.Queue];
             device.Queue.Clear();
         }
         socket.OnDisconnect(_ =>
@@ -77,6 +77,28 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
                 if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
             }
         });
+        if (waiting.Count > 0) _ = DeliverAsync(socket, waiting);
+    }
+
+    /// <summary>Sends the kept messages in order, each after its own check that it is still wanted.</summary>
+    async Task DeliverAsync(Socket socket, List<Waiting> waiting)
+    {
+        var sent = 0;
+        foreach (var message in waiting)
+        {
+            try
+            {
+                if (message.StillWanted is { } check && !await check()) continue;
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Checking a kept push message failed; it was dropped");
+                continue;
+            }
+            socket.Emit(MessageEvent, message.Payload);
+            sent++;
+        }
+        log.LogInformation("Delivered {Sent} of {Kept} kept push messages at a device's connection", sent, waiting.Count);
     }
 
     Device DeviceOf(string token)
@@ -85,10 +107,10 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
         return device;
     }
 
-    void DropStale(Device device)
+    void DropExpired(Device device)
     {
         var now = time.GetUtcNow();
-        device.Queue.RemoveAll(waiting => waiting.Expires <= now || waiting.StillWanted?.Invoke() == false);
+        device.Queue.RemoveAll(waiting => waiting.Expires <= now);
     }
 
     static JsonObject Payload(PushMessage message)
@@ -117,5 +139,5 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
         public List<Waiting> Queue { get; } = [];
     }
 
-    sealed record Waiting(JsonObject Payload, DateTimeOffset Expires, Func<bool>? StillWanted);
+    sealed record Waiting(JsonObject Payload, DateTimeOffset Expires, Func<Task<bool>>? StillWanted);
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Collections.Concurrent;
+using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -9,24 +10,56 @@ namespace Ludo.Server.SocketIO.Engine;
 
 /// <summary>
 /// The Engine.IO v4 HTTP endpoint: validates each request, opens sessions (by polling or straight
-/// on a WebSocket), routes polling requests and upgrades to their session, and keeps the sessions.
+/// on a WebSocket), routes polling requests and upgrades to their session, and keeps the sessions
+/// and the deadlines they share.
 /// </summary>
-internal sealed class EngineServer(SocketIOOptions options, ILogger log, Func<EngineConnection, HttpContext, IEngineHandler> createHandler)
+internal sealed class EngineServer
 {
-    readonly ConcurrentDictionary<string, EngineConnection> sessions = new();
+    readonly ConcurrentDictionary<string, EngineSession> sessions = new();
+    readonly Func<EngineSession, HttpContext, IEngineHandler> createHandler;
+    readonly DeadlineQueue<EngineSession> closingGraces;
+    int openCount;
 
-    public SocketIOOptions Options { get; } = options;
+    public EngineServer(EngineOptions options, ILogger log, Func<EngineSession, HttpContext, IEngineHandler> createHandler)
+    {
+        Options = options;
+        Log = log;
+        this.createHandler = createHandler;
+        PingsDue = new(options.PingInterval, static (session, stamp) => session.OnPingDue(stamp));
+        PongsDue = new(options.PingTimeout, static (session, stamp) => session.OnPongDue(stamp));
+        closingGraces = new(options.CloseGrace, static (session, _) => session.OnCloseGraceOver());
+    }
 
-    public ILogger Log { get; set; } = log;
+    public EngineOptions Options { get; }
 
-    public int Count => sessions.Count;
+    public ILogger Log { get; set; }
 
-    public void Remove(EngineConnection connection) => sessions.TryRemove(connection.Id, out _);
+    /// <summary>Sessions whose next ping is due one interval after they were added.</summary>
+    public DeadlineQueue<EngineSession> PingsDue { get; }
+
+    /// <summary>Sessions that must have answered their ping one time-out after they were added.</summary>
+    public DeadlineQueue<EngineSession> PongsDue { get; }
+
+    /// <summary>Open sessions; closed ones still reachable for their grace are not counted.</summary>
+    public int Count => Volatile.Read(ref openCount);
+
+    /// <summary>
+    /// Unless it was cut off, a closed session stays reachable for a grace, so that a request already
+    /// on its way still gets the last packet rather than an unknown session.
+    /// </summary>
+    public void OnClosed(EngineSession session, bool abort)
+    {
+        Interlocked.Decrement(ref openCount);
+        if (abort) Remove(session);
+        else closingGraces.Add(session, 0);
+    }
+
+    public void Remove(EngineSession session) => sessions.TryRemove(session.Id, out _);
 
     /// <summary>Cuts every connection off: a close frame goes unnoticed by some clients, a cut connection never.</summary>
     public void CloseAll(string reason)
     {
-        foreach (var connection in sessions.Values) connection.Close(reason, abort: true);
+        foreach (var session in sessions.Values) session.Close(reason, abort: true);
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -63,25 +96,62 @@ internal sealed class EngineServer(SocketIOOptions options, ILogger log, Func<En
             await OpenAsync(context, polling: transport == "polling");
             return;
         }
-        if (!sessions.TryGetValue(sid, out var connection))
+        if (!sessions.TryGetValue(sid, out var session))
         {
             await EngineErrors.WriteAsync(context, EngineErrors.UnknownSession);
             return;
         }
         if (transport == "polling")
         {
-            if (HttpMethods.IsGet(request.Method)) await connection.HandlePollAsync(context);
-            else if (HttpMethods.IsPost(request.Method)) await connection.HandlePostAsync(context);
+            if (session.Transport is not PollingTransport polling) await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
+            else if (HttpMethods.IsGet(request.Method)) await polling.HandleGetAsync(context);
+            else if (HttpMethods.IsPost(request.Method)) await polling.HandlePostAsync(context);
             else await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
             return;
         }
-        if (!context.WebSockets.IsWebSocketRequest || !connection.TryBeginUpgrade())
+        if (!context.WebSockets.IsWebSocketRequest)
         {
             await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
             return;
         }
+        await UpgradeAsync(context, session);
+    }
+
+    /// <summary>
+    /// A WebSocket for a polling session. One that comes while another upgrade is under way, or after
+    /// it, is accepted and closed at once, as the reference server does: the client sees a close, not an error.
+    /// </summary>
+    async Task UpgradeAsync(HttpContext context, EngineSession session)
+    {
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await connection.UpgradeAsync(socket);
+        if (!session.TryBeginUpgrade())
+        {
+            Log.LogDebug("Engine.IO connection {Sid}: a WebSocket for a session that cannot upgrade was closed", session.Id);
+            await CloseQuietlyAsync(socket);
+            return;
+        }
+        var next = new WebSocketTransport(session, socket);
+        var switched = await next.ProbeAsync() && session.EndUpgrade(next);
+        if (!switched)
+        {
+            session.EndUpgrade(null);
+            socket.Abort();
+            return;
+        }
+        Log.LogDebug("Engine.IO connection {Sid} upgraded to WebSocket", session.Id);
+        await next.RunAsync();
+    }
+
+    static async Task CloseQuietlyAsync(WebSocket socket)
+    {
+        try
+        {
+            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
+        {
+            // The client went first; there is nothing left to close.
+        }
     }
 
     async Task OpenAsync(HttpContext context, bool polling)
@@ -91,23 +161,26 @@ internal sealed class EngineServer(SocketIOOptions options, ILogger log, Func<En
             await EngineErrors.WriteAsync(context, polling ? EngineErrors.BadHandshakeMethod : EngineErrors.BadRequest);
             return;
         }
-        var connection = new EngineConnection(this, NewId(), polling);
-        connection.Handler = createHandler(connection, context);
-        sessions[connection.Id] = connection;
-        var open = HandshakePacket(connection.Id, polling);
-        connection.StartHeartbeat();
+        var session = new EngineSession(this, NewId());
+        session.Handler = createHandler(session, context);
+        sessions[session.Id] = session;
+        Interlocked.Increment(ref openCount);
+        var open = HandshakePacket(session.Id, polling);
         Log.LogDebug("Engine.IO connection {Sid} opened by {Transport} from {Address}",
-            connection.Id, polling ? "polling" : "websocket", context.Connection.RemoteIpAddress);
+            session.Id, polling ? "polling" : "websocket", context.Connection.RemoteIpAddress);
         if (polling)
         {
+            session.Start(new PollingTransport(session));
             context.Response.ContentType = "text/plain; charset=UTF-8";
             context.Response.ContentLength = open.Length;
             await context.Response.Body.WriteAsync(open);
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        connection.Send(new OutboundPacket(open));
-        await connection.RunWebSocketAsync(socket);
+        var transport = new WebSocketTransport(session, socket);
+        session.Start(transport);
+        session.Send(new OutboundPacket(open));
+        await transport.RunAsync();
     }
 
     byte[] HandshakePacket(string sid, bool polling) => Encoding.UTF8.GetBytes(

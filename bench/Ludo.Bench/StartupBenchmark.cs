@@ -1,0 +1,62 @@
+using System.Globalization;
+using Ludo.Desktop.Host;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// Launches of the desktop app in a 540 x 960 window: the time from launch to the first menu frame
+/// that takes input (the app's marker line), and the peak resident memory (VmHWM) in the menu and
+/// on a board the computer plays; over several launches, on one core (taskset -c 0) and on all.
+/// The machine is warm: one launch first fills the data folder's caches and the file cache.
+/// </summary>
+public sealed class StartupBenchmark : IBenchmark
+{
+    private const string MenuSeconds = "1.5";
+    private const string BoardSeconds = "6";
+
+    public string Name => "startup";
+    public string Description => "desktop app: launch to the first interactive menu frame, peak memory in the menu and on the board [--runs 7]";
+
+    public void Run(string[] args)
+    {
+        int runs = Math.Max(1, Option(args, "--runs", 7));
+        using var display = VirtualDisplay.Open();
+        string dataDir = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
+        try
+        {
+            string[] menu = ["--data-dir", dataDir, "--after", MenuSeconds, "--verbose"];
+            string[] board = ["--data-dir", dataDir, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds, "--verbose"];
+            DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker);
+
+            Console.WriteLine($"startup: {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder");
+            foreach (bool pinned in new[] { false, true })
+            {
+                var menus = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(menu, pinned, display.Name, DesktopGame.MenuReadyMarker)).ToList();
+                var boards = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(board, pinned, display.Name)).ToList();
+                Console.WriteLine(pinned ? "  pinned to one core (taskset -c 0):" : $"  unpinned ({Environment.ProcessorCount} cores):");
+                Console.WriteLine($"    launch to interactive menu: {Spread.Of(menus.Select(m => m.MarkerMs!.Value)).Format("F0", "ms")}");
+                Console.WriteLine($"    the app's own count:        {Spread.Of(menus.Select(m => AppCount(m.MarkerLine!))).Format("F0", "ms")}");
+                Console.WriteLine($"    peak memory, menu ({MenuSeconds} s):   {Spread.Of(menus.Select(m => m.PeakMiB)).Format("F0", "MiB")}");
+                Console.WriteLine($"    peak memory, board ({BoardSeconds} s of a 4-seat computer game): {Spread.Of(boards.Select(b => b.PeakMiB)).Format("F0", "MiB")}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // "... ready for input 812 ms after launch": the app's figure, from its own process start time.
+    private static double AppCount(string markerLine)
+    {
+        string[] words = markerLine[(markerLine.IndexOf(DesktopGame.MenuReadyMarker, StringComparison.Ordinal) + DesktopGame.MenuReadyMarker.Length)..]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return double.Parse(words[0], CultureInfo.InvariantCulture);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) ? value : fallback;
+    }
+}

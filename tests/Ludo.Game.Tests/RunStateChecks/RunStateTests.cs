@@ -1,0 +1,48 @@
+using System.Reflection;
+using Ludo.Game.board;
+
+namespace Ludo.Game.Tests.RunStateChecks;
+
+public class RunStateTests
+{
+    private static readonly Assembly Game = typeof(GameBoardManager).Assembly;
+
+    // Put back on purpose otherwise than a fresh run has it, and why.
+    private static readonly Dictionary<string, string> SetForTests = new()
+    {
+        [GameStatics.NameOf(typeof(BoardRandom).GetField("_source", BindingFlags.Static | BindingFlags.NonPublic)!)] =
+            "seeded, so that every test's throws repeat",
+    };
+
+    [Fact]
+    public void ResetPutsEveryStaticFieldOfTheGameBackAsAFreshRunHasIt()
+    {
+        Dictionary<string, string> fresh = GameStatics.Fresh(Game);
+        List<FieldInfo> fields = [.. GameStatics.Of(Game)];
+        Assert.Equal(fresh.Keys.Order(), fields.Select(GameStatics.NameOf).Order());
+
+        var changed = new Dictionary<string, string>();
+        foreach (FieldInfo field in fields)
+        {
+            GameStatics.Change(field);
+            changed[GameStatics.NameOf(field)] = GameStatics.Print(field.GetValue(null));
+        }
+        RunState.Reset();
+
+        var faults = new List<string>();
+        foreach (FieldInfo field in fields)
+        {
+            string name = GameStatics.NameOf(field);
+            string now = GameStatics.Print(field.GetValue(null));
+            if (SetForTests.ContainsKey(name))
+            {
+                if (now == changed[name]) faults.Add($"{name} ({SetForTests[name]}) is not set again: {now}");
+            }
+            else if (now != fresh[name])
+            {
+                faults.Add($"{name} is {now} after the reset; a fresh run has {fresh[name]}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+}
