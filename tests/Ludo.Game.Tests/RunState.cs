@@ -64,6 +64,10 @@ public static class RunState
         MultiplayerManager.USER_ID = "";
         MultiplayerManager.isUserDataRecieved = false;
         FirebaseManager.FCM_TOKEN = "";
+        LoginManagement.instance = null;
+        UpdateDialog.instance = null;
+        MultiplayerManager.FRIENDS_ROOM_ID = "";
+        MultiplayerManager.FRIENDS_ROOM_COIN = 0;
         UserManager.user_id = "";
         UserManager.user_name = "";
         UserManager.facebook_dp = UserManager.GuestPicture;

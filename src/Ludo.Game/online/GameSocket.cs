@@ -27,7 +27,7 @@ public enum SocketState
 public sealed class GameSocket : IDisposable
 {
     /// <summary>Server ping interval plus ping time-out: with no ping for this long the connection is dead.</summary>
-    public static TimeSpan PingWatchdog = TimeSpan.FromSeconds(45);
+    public static readonly TimeSpan PingWatchdog = TimeSpan.FromSeconds(45);
 
     readonly SocketIOClient.SocketIO io;
     readonly MainThreadQueue mainThread;
@@ -136,13 +136,16 @@ public sealed class GameSocket : IDisposable
         return true;
     }
 
+    /// <summary>Completes when <see cref="Close"/> has disconnected the client.</summary>
+    public Task closing { get; private set; } = Task.CompletedTask;
+
     /// <summary>Disconnects and stops retrying; no handler runs afterwards.</summary>
     public void Close()
     {
         if (closed) return;
         closed = true;
         watchdog.Dispose();
-        _ = Task.Run(async () =>
+        closing = Task.Run(async () =>
         {
             try
             {

@@ -49,7 +49,9 @@ public sealed class MenuFixture : IDisposable
         if (playOffline)
         {
             Assert.True(Host.RunUntil(() => Showing("playOfflineButton"), 10f), "the login panel offered no offline play");
-            Tap("playOfflineButton");
+            // Pressed through the button itself: another offer of the start (a saved game) may be in front.
+            LoginManagement.instance!.playOfflineButton.onClick.Invoke();
+            Host.Advance(PopUpSeconds);
         }
         return Menu;
     }

@@ -56,10 +56,12 @@ public sealed class BoardSessionTests : IDisposable
         online.WaitFor(() => online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, "the menu");
         Assert.True(MultiplayerManager.isManuallyLeft);
         Assert.Equal(0, online.LogCount("LUDOLOG leave_room not sent"));
-        online.WaitFor(() => online.ServerLog.Lines.Any(l => l.Contains("leave_room")), "the server hearing leave_room");
-        Assert.Equal(0, online.LogCount("LUDOLOG SESSION_EXPIRED"));
 
         online.WaitFor(() => online.LogCount("LUDOLOG SESSION_EXPIRED") == 1, "the logout");
+        var lines = online.ClientLog.ToList();
+        Assert.True(lines.FindLastIndex(l => l.StartsWith("Scene 'MENU'", StringComparison.Ordinal)) < lines.FindIndex(l => l == "LUDOLOG SESSION_EXPIRED"),
+            "the logout came before the menu");
+        online.WaitFor(() => online.ServerLog.Lines.Any(l => l.Contains("leave_room")), "the server hearing leave_room");
         Assert.False(UserManager.isUserLoggedIn);
         online.WaitFor(() => online.Game.Showing("sessionExpiredPanel"), "the session-expired panel");
         Assert.Equal("", MultiplayerManager.ROOM_ID);

@@ -54,8 +54,11 @@ public sealed class OnlineGame : IDisposable
 
     void QuitApp()
     {
-        // Nothing of this app may keep retrying against a later test's server.
+        // Nothing of this app may keep retrying against a later test's server, and a server stopping
+        // waits for its connections: let the socket close first.
+        GameSocket? socket = MultiplayerManager.instance?.socketManagerRef;
         Game.App.Quit();
+        socket?.closing.Wait(TimeSpan.FromSeconds(5));
         Platform.push.Disconnect();
         Game.Dispose();
     }
