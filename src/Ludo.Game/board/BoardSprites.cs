@@ -29,10 +29,13 @@ public static class BoardSprites
 
     public const int DiceRollFrames = 8;
     public static string DiceRoll(int frame) => "dice_roll_" + frame;
-    public const float DiceSize = 0.46f;
+    /// <summary>The die as drawn: large enough to read across the room.</summary>
+    public const float DiceSize = 0.62f;
+    /// <summary>The die's tap area, no larger than the gap between the yard's tokens so that they stay tappable.</summary>
+    public const float DiceTapSize = 0.46f;
 
     public static string DiceTray(char colorLetter) => "dice_tray_" + colorLetter;
-    public const float DiceTraySize = 0.58f;
+    public const float DiceTraySize = 0.74f;
 
     public const string YardHighlighter = "yard_highlighter";
     public const float YardHighlighterSize = 2.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Engine;
 using Ludo.Rules;
 
 namespace Ludo.Game.board;
@@ -66,10 +67,11 @@ public partial class GameBoardManager
     private static Vector3 CellOf(int seat, int position) =>
         GlobalStorage.instance!.playersPathPositions[seat][Position.ToPathIndex(position)];
 
+    // The model decides; a caller that names another position than the model's is a fault worth seeing.
     private void RequireModelPosition(Player token, int positionIndex)
     {
         int modelled = boardState.PositionOf(token.playerClass, token.playerId);
         if (modelled != positionIndex)
-            throw new InvalidOperationException($"{token.name} lands at {positionIndex}, but the board model has it at {modelled}");
+            Log.Error($"{token.name} lands at {positionIndex}, but the board model has it at {modelled}; the model's landing is shown");
     }
 }

@@ -45,6 +45,7 @@ public partial class GameBoardManager
         OfferTokens(diceFace, playerTurnIndex);
         if (tempGO.Count == 0)
         {
+            ui.ShowNoMove(playerTurnIndex);
             Invoke(nameof(PerformPlayersTurn), 0.01f);
         }
         else if (tempGO.Count == 1)

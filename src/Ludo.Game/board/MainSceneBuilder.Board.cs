@@ -135,8 +135,8 @@ public static partial class MainSceneBuilder
         for (int corner = 0; corner < 4; corner++)
         {
             var node = new Node("DiceTapArea" + corner, parent) { localPosition = BoardGeometry.YardCentre(corner) };
-            // As large as the die, which leaves it clear of the tokens waiting around it in the yard.
-            node.AddComponent<TapArea2D>().size = new Vector2(BoardSprites.DiceSize, BoardSprites.DiceSize);
+            // The gap between the tokens waiting around the die in the yard.
+            node.AddComponent<TapArea2D>().size = new Vector2(BoardSprites.DiceTapSize, BoardSprites.DiceTapSize);
             node.AddComponent<PlayerDiceTapHandler>().id = corner;
         }
     }

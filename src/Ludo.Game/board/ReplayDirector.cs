@@ -68,7 +68,8 @@ public class ReplayDirector : MonoBehaviour
         else if (!GameBoardManager.isAnyPlayerTapped && manager.tempGO.Count >= 2 && manager.tempGO[0].isRotating
             && game.Moves[_next].Token is int token)
         {
-            manager.players[seat][token].OnMouseDown();
+            // Chosen as the keyboard chooses: a tap would be refused while the pointer rests on the replay's bar.
+            manager.players[seat][token].Choose();
         }
     }
 

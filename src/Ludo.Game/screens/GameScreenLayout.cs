@@ -109,7 +109,23 @@ public class GameScreenLayout : MonoBehaviour
         var position = new Vector3(at.X, at.Y, 0);
         ui.indicatersBasePositions[corner] = position;
         if (ui.seatCorners[corner] is { } seat) seat.localPosition = position;
-        if (ui.virtualIndicater[corner] is { } plate) plate.localPosition = position;
+        if (ui.virtualIndicater[corner] is not { } plate) return;
+        plate.localPosition = position;
+        PlaceLastFace(plate, at);
+    }
+
+    // The last face sits off the plate's inner half on the side towards the board's middle, its note beyond it.
+    private void PlaceLastFace(Node plate, Vector2 at)
+    {
+        if (plate.FindChild(MainSceneBuilder.LastFaceName) is not Node badge) return;
+        float inward = at.X < 0 ? 1 : -1, towardMiddle = at.Y < 0 ? 1 : -1;
+        var plateSize = MainSceneBuilder.PlateSize;
+        var face = MainSceneBuilder.LastFaceSize;
+        badge.localPosition = wide
+            ? new Vector3(inward * (plateSize.X / 2 - face.X / 2), towardMiddle * (plateSize.Y / 2 + face.Y / 2 + 6), 0)
+            : new Vector3(inward * (plateSize.X / 2 - face.X / 2 - 4), towardMiddle * (plateSize.Y / 2 + face.Y / 2 - 12), 0);
+        if (badge.FindChild(MainSceneBuilder.NoMoveName) is Node note)
+            note.localPosition = new Vector3(-inward * (face.X / 2 + 66), 0, 0);
     }
 
     private void PlaceHints(Vector2 roll, Vector2 move, int fontSize)

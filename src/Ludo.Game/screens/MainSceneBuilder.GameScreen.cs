@@ -63,6 +63,10 @@ public static partial class MainSceneBuilder
     /// <summary>The child of a plate that lights it, and rings its avatar, while its seat is on turn.</summary>
     public const string TurnRingName = "TurnRing";
     public const string AvatarRingName = "AvatarRing";
+    /// <summary>The child of a plate that shows its seat's last face, and its "No move" note.</summary>
+    public const string LastFaceName = "LastFace";
+    public const string NoMoveName = "NoMove";
+    public static readonly Vector2 LastFaceSize = new(46, 46);
     /// <summary>Canvas units from a plate's middle to its avatar's, towards the screen's edge.</summary>
     public const float AvatarX = 68;
 
@@ -75,10 +79,22 @@ public static partial class MainSceneBuilder
         var ring = Ui.Rect(plate.gameObject, TurnRingName, Vector2.Zero, PlateSize);
         Ui.Picture(ring, "Outline", GameScreenSprites.PlateRing, Vector2.Zero, PlateSize + new Vector2(20, 20));
         Ui.Picture(ring, AvatarRingName, GameScreenSprites.AvatarRing, new Vector2(corner is 0 or 1 ? -AvatarX : AvatarX, 0), new Vector2(88, 88));
-        ring.AddComponent<board.IdleMotion>().pulseAmount = 0.03f;
+        ring.AddComponent<Ludo.Game.board.IdleMotion>().pulseAmount = 0.03f;
         ring.SetActive(false);
+        BuildLastFace(plate.gameObject);
         ui.tempVirtualIndicater[corner] = plate.gameObject;
         ui.indicatersBasePositions[corner] = plate.transform.localPosition;
+    }
+
+    // Hidden until the seat's first throw; the layout puts it on the plate's side towards the board.
+    private static void BuildLastFace(Node plate)
+    {
+        var badge = Ui.Picture(plate, LastFaceName, Ludo.Game.board.BoardSprites.DiceFace(6), Vector2.Zero, LastFaceSize).gameObject;
+        var note = Ui.Picture(badge, NoMoveName, GameScreenSprites.Notice, new Vector2(0, 0), new Vector2(120, 40));
+        Ui.Label(note.gameObject, "Text", UIManager.NoMoveText, 18, Vector2.Zero, new Vector2(112, 34), Color.white, bold: true);
+        note.gameObject.AddComponent<ShownFor>();
+        note.gameObject.SetActive(false);
+        badge.SetActive(false);
     }
 
     // What stays with a corner whatever the colour: the avatar, the name and the finish mark.

@@ -10,7 +10,7 @@ namespace Ludo.Game;
 public static partial class MainSceneBuilder
 {
     public static readonly Vector2 DiceStatisticsSize = new(440, 124);
-    public static readonly Vector2 DiceStatisticsPosition = new(0, -364);
+    public static readonly Vector2 DiceStatisticsPosition = new(0, -368);
     private const float StatisticsRowStep = 21;
     private const float FirstFaceColumnX = -78;
     private const float FaceColumnStep = 30;
@@ -21,7 +21,7 @@ public static partial class MainSceneBuilder
         var block = Ui.Picture(ui.winPanel!, "DiceStatistics", "panel", DiceStatisticsPosition, DiceStatisticsSize).gameObject;
         var statistics = block.AddComponent<DiceStatisticsBlock>();
         float top = DiceStatisticsSize.Y / 2 - 16;
-        Ui.Label(block, "Title", "DICE", 15, new(-180, top), new(70, 20), SoftInk, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(block, "Title", "DICE", 15, new(-168, top), new(70, 20), SoftInk, TextAnchor.MiddleLeft, bold: true);
         for (int face = 1; face <= DiceStatisticsBlock.Faces; face++)
         {
             string caption = face == DiceStatisticsBlock.Faces ? "6s" : face.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -54,10 +54,10 @@ public static partial class MainSceneBuilder
     private static void BuildReplayControls(ReplayDirector director)
     {
         var canvas = Ui.Canvas("ReplayControlsCanvas", sortingOrder: 5);
-        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, -352), new(456, 52)).gameObject;
+        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, -364), new(456, 46)).gameObject;
         var controls = bar.AddComponent<ReplayControls>();
         controls.director = director;
-        controls.progress = Ui.Label(bar, "Progress", "", 16, new(-150, 1), new(150, 30), Ink, TextAnchor.MiddleLeft, bold: true);
+        controls.progress = Ui.Label(bar, "Progress", "", 15, new(-136, 1), new(164, 30), Ink, TextAnchor.MiddleLeft, bold: true);
         controls.progress.wrap = false;
         (string Name, string Caption, Action OnClick, float X)[] speeds =
         [

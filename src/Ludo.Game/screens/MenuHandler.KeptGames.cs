@@ -100,7 +100,7 @@ public partial class MenuHandler
     // The row has room for the reason's start; the log has it whole.
     static string Shortened(string reason) => reason.Length <= ReasonLength ? reason : reason[..ReasonLength] + "…";
 
-    const int ReasonLength = 28;
+    const int ReasonLength = 16;
 
     static string Describe(ArchivedGame kept)
     {

@@ -76,16 +76,48 @@ public partial class UIManager : MonoBehaviour
         StartCoroutine(RollDice(playerindex, diceindex));
     }
 
+    /// <summary>How much larger the die is at the top of its tumble.</summary>
+    public const float TumbleLift = 0.4f;
+    private const float TumbleDegrees = 38f;
+
     private IEnumerator RollDice(int playerindex, int face)
     {
         SoundsManager.instance?.PlayDiceThrowSounds();
         var die = dice[playerindex];
-        foreach (var frame in diceAnimSprites)
+        var node = die.transform;
+        for (int i = 0; i < diceAnimSprites.Length; i++)
         {
-            die.sprite = frame;
+            // Thrown up and spinning, it lands turning less with every bounce.
+            float t = (i + 0.5f) / diceAnimSprites.Length;
+            float lift = 1 + TumbleLift * MathF.Sin(MathF.PI * t);
+            node.localScale = new System.Numerics.Vector3(lift, lift, 1);
+            node.localEulerZ = TumbleDegrees * (1 - t) * (i % 2 == 0 ? 1 : -1);
+            die.sprite = diceAnimSprites[i];
             yield return DiceFrameWait;
         }
+        node.localScale = System.Numerics.Vector3.One;
+        node.localEulerZ = 0;
         die.sprite = diceSprite[face - 1];
+        ShowLastFace(playerindex, face);
+    }
+
+    /// <summary>Seconds the "No move" note stays up after a throw that moves nothing.</summary>
+    public const float NoMoveSeconds = 1.5f;
+    public const string NoMoveText = "No move";
+
+    // The seat's last face stays beside its plate until it throws again, whoever is on turn.
+    private void ShowLastFace(int seat, int face)
+    {
+        if (playerIndicaters[seat]?.FindChild(MainSceneBuilder.LastFaceName) is not Node badge) return;
+        badge.SetActive(true);
+        badge.GetComponent<Image>()!.sprite = diceSprite[face - 1];
+    }
+
+    /// <summary>Says beside the seat's plate that its throw moved nothing; the turn passes as it always does.</summary>
+    public void ShowNoMove(int seat)
+    {
+        if (playerIndicaters[seat]?.FindChild(MainSceneBuilder.LastFaceName)?.FindChild(MainSceneBuilder.NoMoveName) is not Node note) return;
+        note.GetComponent<ShownFor>()!.Show(NoMoveSeconds);
     }
 
     /// <summary>Shows the seat's die in full and makes every other die invisible.</summary>

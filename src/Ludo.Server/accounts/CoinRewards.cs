@@ -1,6 +1,7 @@
 using Ludo.Protocol;
 using Ludo.Server.Hosting;
 using Ludo.Server.Logging;
+using Ludo.Server.Services.Adverts;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -8,10 +9,10 @@ namespace Ludo.Server.Accounts;
 
 /// <summary>
 /// Coins a client says it credited. The client's word is not trusted: a daily bonus is credited
-/// only as granted, a rewarded video only at its fixed amount and a limited number of times a day,
-/// and purchases only once their receipts are verified.
+/// only as granted, a rewarded video only for an advert issued to the user that has run its length
+/// (at the fixed amount, a limited number of times a day), and purchases only once their receipts are verified.
 /// </summary>
-public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeProvider time, ClientWarnings warnings, ILogger<CoinRewards> log)
+public sealed class CoinRewards(IGameStore store, RewardedAdverts adverts, ServerSettings settings, TimeProvider time, ClientWarnings warnings, ILogger<CoinRewards> log)
 {
     public void Credit(string userId, int flag, int value)
     {
@@ -24,11 +25,16 @@ public sealed class CoinRewards(IGameStore store, ServerSettings settings, TimeP
                 else if (bonus > 0) log.LogInformation("Daily bonus of {Coins} credited to user {User} (the client said {Value})", bonus, userId, value);
                 break;
             case CoinFlag.RewardedVideo:
-                var change = new CoinChange(userId, settings.RewardedVideoCoins, CoinReasons.RewardedVideo);
-                if (store.ApplyLimitedCredit(change, settings.RewardedVideosPerDay, now - TimeSpan.FromDays(1), now))
-                    log.LogInformation("Rewarded video of {Coins} credited to user {User} (the client said {Value})", change.Delta, userId, value);
+                var outcome = adverts.Credit(userId);
+                if (outcome == RewardedCredit.Credited)
+                    log.LogInformation("Rewarded video of {Coins} credited to user {User} (the client said {Value})", settings.RewardedVideoCoins, userId, value);
                 else if (warnings.Allow(log))
-                    log.LogWarning("Rewarded video of user {User} refused: {Limit} already credited in the last 24 hours", userId, settings.RewardedVideosPerDay);
+                    log.LogWarning("Rewarded video of user {User} refused: {Reason}", userId, outcome switch
+                    {
+                        RewardedCredit.NotFinished => "its advert has not run its length yet",
+                        RewardedCredit.DailyLimit => $"{settings.RewardedVideosPerDay} already credited in the last 24 hours",
+                        _ => "no advert was issued to the user",
+                    });
                 break;
             case CoinFlag.Purchase:
                 log.LogInformation("Purchase credit of {Value} from user {User} not credited: purchases are credited when their receipts are verified", value, userId);

@@ -12,4 +12,14 @@ public static class SecretTokens
 
     public static string Base64Url(ReadOnlySpan<byte> bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    public static bool TryFromBase64Url(string text, out byte[] bytes)
+    {
+        var padded = text.Replace('-', '+').Replace('_', '/');
+        padded += new string('=', (4 - padded.Length % 4) % 4);
+        bytes = new byte[padded.Length];
+        var ok = Convert.TryFromBase64String(padded, bytes, out var written);
+        bytes = ok ? bytes[..written] : [];
+        return ok;
+    }
 }

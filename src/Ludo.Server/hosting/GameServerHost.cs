@@ -4,8 +4,11 @@ using Ludo.Server.Game;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
 using Ludo.Server.Services;
+using Ludo.Server.Services.Adverts;
+using Ludo.Server.Services.Promotion;
 using Ludo.Server.Services.Push;
 using Ludo.Server.Services.Social;
+using Ludo.Server.Services.Store;
 using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -65,6 +68,12 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton(options.Time);
         services.AddSingleton<IGameStore>(store);
         services.AddSingleton<ISocialStore>(store);
+        services.AddSingleton<IEconomyStore>(store);
+        services.AddSingleton(new SandboxReceipts(signingKey, options.Time));
+        services.AddSingleton<StoreCatalogue>();
+        services.AddSingleton<PublicAddress>();
+        services.AddSingleton<PromotionCatalogue>();
+        services.AddSingleton<RewardedAdverts>();
         services.AddSingleton(identityTokens);
         services.AddSingleton<ClientWarnings>();
         services.AddSingleton<GuestIdentities>();
@@ -87,6 +96,8 @@ public sealed class GameServerHost : IAsyncDisposable
         services.AddSingleton<IClientEventHandlers, FriendListEvents>();
         services.AddSingleton<IClientEventHandlers, LeaderboardEvents>();
         services.AddSingleton<IClientEventHandlers, FriendInvitations>();
+        services.AddSingleton<IClientEventHandlers, ShopEvents>();
+        services.AddSingleton<IClientEventHandlers, PromotionEvents>();
         services.AddSingleton<GameSocketBindings>();
         services.AddSingleton(s => new SocketIOServer(new SocketIOOptions { LoggerFactory = s.GetRequiredService<ILoggerFactory>() }));
 
@@ -96,7 +107,11 @@ public sealed class GameServerHost : IAsyncDisposable
             app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>(), app.Services.GetRequiredService<GuestCreationLimit>());
-        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>());
+        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>(), app.Services.GetRequiredService<GuestCreationLimit>());
+        var sessions = app.Services.GetRequiredService<Sessions>();
+        app.MapSandboxStore(sessions, app.Services.GetRequiredService<StoreCatalogue>(), app.Services.GetRequiredService<SandboxReceipts>());
+        app.Services.GetRequiredService<RewardedAdverts>().Map(app, sessions, app.Services.GetRequiredService<PromotionCatalogue>());
+        PromotionEvents.MapPromotionIcons(app, app.Services.GetRequiredService<PromotionCatalogue>());
         var io = app.Services.GetRequiredService<SocketIOServer>();
         app.Services.GetRequiredService<PushHub>().Attach(io);
         app.Services.GetRequiredService<GameSocketBindings>().Attach(io.Of("/"));

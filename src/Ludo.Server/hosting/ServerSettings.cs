@@ -26,6 +26,9 @@ public sealed class ServerSettings
 
     public int RewardedVideosPerDay { get; set; } = 10;
 
+    /// <summary>Length of a rewarded advert: add_coin for it is credited only after it has run this long.</summary>
+    public double RewardedVideoSeconds { get; set; } = 15;
+
     /// <summary>Version of the cross-promotion list the clients should hold.</summary>
     public int CrossPromotionVersion { get; set; } = 1;
 
@@ -61,6 +64,12 @@ public sealed class ServerSettings
 
     public RemoteConfigSettings RemoteConfig { get; set; } = new();
 
+    public Services.Store.StoreSettings Store { get; set; } = new();
+
+    public Services.Promotion.CrossPromotionSettings CrossPromotion { get; set; } = new();
+
+    public TimeSpan RewardedVideoLength => TimeSpan.FromSeconds(RewardedVideoSeconds);
+
     public TimeSpan TurnTime => TimeSpan.FromSeconds(TurnSeconds);
 
     public TimeSpan SessionLifetime => TimeSpan.FromDays(SessionDays);
@@ -78,6 +87,7 @@ public sealed class ServerSettings
         Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");
         Require(DailyBonusCoins >= 0 && RewardedVideoCoins >= 0, nameof(DailyBonusCoins), "and RewardedVideoCoins must not be negative");
         Require(RewardedVideosPerDay >= 0, nameof(RewardedVideosPerDay), "must not be negative");
+        Require(RewardedVideoSeconds >= 0, nameof(RewardedVideoSeconds), "must not be negative");
         Require(LeaderboardSize is >= 1 and <= 1000, nameof(LeaderboardSize), "must be 1 to 1000");
         Require(GuestsPerHourPerAddress >= 1, nameof(GuestsPerHourPerAddress), "must be at least 1");
         Require(EventsPerSecondPerConnection > 0 && EventBurstPerConnection >= 1, nameof(EventsPerSecondPerConnection),

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace Ludo.Server.Services;
 
 /// <summary>
-/// How many guest identities one client address may make: each comes with a starting balance, a
+/// How many guest identities (and new social users) one client address may make: each comes with a starting balance, a
 /// daily bonus and rewarded videos, so guests made without end would mint coins without end.
 /// </summary>
 public sealed class GuestCreationLimit(ServerSettings settings, TimeProvider time, ClientWarnings warnings, ILogger<GuestCreationLimit> log)
@@ -22,7 +22,7 @@ public sealed class GuestCreationLimit(ServerSettings settings, TimeProvider tim
         if (bucket.TryTake()) return null;
         var wait = bucket.TimeUntilNext();
         if (warnings.Allow(log))
-            log.LogWarning("Guest identity for {Address} refused: more than {Limit} in an hour; next in {Wait}", key, settings.GuestsPerHourPerAddress, wait);
+            log.LogWarning("New identity (guest or social) for {Address} refused: more than {Limit} in an hour; next in {Wait}", key, settings.GuestsPerHourPerAddress, wait);
         return wait;
     }
 }

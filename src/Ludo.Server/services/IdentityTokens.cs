@@ -29,7 +29,7 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
     {
         if (string.IsNullOrEmpty(token)) return (null, "no identity token");
         var dot = token.IndexOf('.');
-        if (dot <= 0 || !TryDecode(token[..dot], out var claimBytes) || !TryDecode(token[(dot + 1)..], out var signature))
+        if (dot <= 0 || !SecretTokens.TryFromBase64Url(token[..dot], out var claimBytes) || !SecretTokens.TryFromBase64Url(token[(dot + 1)..], out var signature))
             return (null, "malformed identity token");
         if (!CryptographicOperations.FixedTimeEquals(Sign(claimBytes), signature)) return (null, "identity token with a wrong signature");
         Claim? claim;
@@ -42,16 +42,6 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
     }
 
     byte[] Sign(byte[] claim) => HMACSHA256.HashData(signingKey, claim);
-
-    static bool TryDecode(string text, out byte[] bytes)
-    {
-        var padded = text.Replace('-', '+').Replace('_', '/');
-        padded += new string('=', (4 - padded.Length % 4) % 4);
-        bytes = new byte[padded.Length];
-        var ok = Convert.TryFromBase64String(padded, bytes, out var written);
-        bytes = ok ? bytes[..written] : [];
-        return ok;
-    }
 
     // Lower-case names are the claim's keys on the wire.
     sealed record Claim(string uid, string kind, long exp);

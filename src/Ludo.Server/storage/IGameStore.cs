@@ -42,9 +42,6 @@ public interface IGameStore : IDisposable
     /// <summary>Credits the grant on offer once; the amount credited, 0 when there was none.</summary>
     long CollectDailyBonus(string userId, DateTimeOffset now);
 
-    /// <summary>Credits <paramref name="change"/> unless the user already has <paramref name="limit"/> rows of its reason after <paramref name="since"/>.</summary>
-    bool ApplyLimitedCredit(CoinChange change, int limit, DateTimeOffset since, DateTimeOffset now);
-
     IReadOnlyList<LedgerEntry> LedgerOf(string userId);
 
     void AddIdentity(string uid, string loginType, string refreshTokenHash, DateTimeOffset createdAt);

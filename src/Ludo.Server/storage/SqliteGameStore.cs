@@ -139,13 +139,12 @@ public sealed partial class SqliteGameStore : IGameStore
         return amount;
     });
 
-    public bool ApplyLimitedCredit(CoinChange change, int limit, DateTimeOffset since, DateTimeOffset now) => CommitIf((c, t) =>
+    static int CountCredits(SqliteConnection c, SqliteTransaction? t, string userId, string reason, DateTimeOffset since)
     {
         using var count = Command(c, t, "SELECT COUNT(*) FROM coin_ledger WHERE user_id = $id AND reason = $reason AND at > $since",
-            ("$id", change.UserId), ("$reason", change.Reason), ("$since", since.ToUnixTimeMilliseconds()));
-        if ((long)count.ExecuteScalar()! >= limit) return false;
-        return Change(c, t, change, now);
-    });
+            ("$id", userId), ("$reason", reason), ("$since", since.ToUnixTimeMilliseconds()));
+        return (int)(long)count.ExecuteScalar()!;
+    }
 
     public IReadOnlyList<LedgerEntry> LedgerOf(string userId) => Read(c =>
     {

@@ -54,7 +54,7 @@ static class SqliteSchema
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"The database refused write-ahead logging (journal mode {mode}).");
         using var create = connection.CreateCommand();
-        create.CommandText = Create + SocialSchema.Create;
+        create.CommandText = Create + SocialSchema.Create + EconomySchema.Create;
         create.ExecuteNonQuery();
     }
 }

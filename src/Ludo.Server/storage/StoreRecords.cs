@@ -37,5 +37,6 @@ public static class CoinReasons
     public const string Winnings = "winnings";
     public const string DailyBonus = "daily_bonus";
     public const string RewardedVideo = "rewarded_video";
+    public const string Purchase = "purchase";
     public const string Refund = "refund";
 }

@@ -1,4 +1,6 @@
+using Ludo.Engine;
 using Ludo.Game.board;
+using Ludo.Game.screens;
 using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Board;
@@ -113,5 +115,31 @@ public class DiceTests
         game.Place(3, 0, 4);
         Generate(game, 3, 2);
         Assert.Equal(0, GameBoardManager.faceSixCounter[3]);
+    }
+
+    [Fact]
+    public void AThrowThatMovesNothingSaysSoWhileTheTurnPassesOnTimeAndItsFaceStaysBesideThePlate()
+    {
+        using var game = new BoardGame(GameTypes.WithLocal, 4);
+        game.StartFirstTurn();
+        var badge = game.Ui.playerIndicaters[0]!.FindChild(MainSceneBuilder.LastFaceName)!;
+        var note = badge.FindChild(MainSceneBuilder.NoMoveName)!;
+        Assert.False(badge.activeSelf);
+
+        float thrown = game.Now;
+        game.Throw(3);
+        game.RunUntil(() => GameBoardManager.currentPlayerTurnIndex == 1, 1f, "the turn passing");
+        // Nothing offered: the turn still passes 0.01 s after the roll's 0.7 s.
+        Assert.InRange(game.Now - thrown, 0.7f, 0.75f);
+        Assert.True(note.activeInHierarchy);
+        Assert.Equal(game.Ui.diceSprite[2], badge.GetComponent<Image>()!.sprite);
+
+        game.Throw(5);
+        game.Advance(UIManager.NoMoveSeconds);
+        Assert.False(note.activeSelf);
+        // Seat 0's face stays while the others throw; seat 1 now shows its own.
+        Assert.Equal(game.Ui.diceSprite[2], badge.GetComponent<Image>()!.sprite);
+        Assert.Equal(game.Ui.diceSprite[4], game.Ui.playerIndicaters[1]!.FindChild(MainSceneBuilder.LastFaceName)!.GetComponent<Image>()!.sprite);
+        Assert.Equal(System.Numerics.Vector3.One, game.Ui.dice[1].transform.localScale);
     }
 }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.Loader;
 
 namespace Ludo.Game.Tests.Board;
 
@@ -7,15 +6,13 @@ namespace Ludo.Game.Tests.Board;
 /// A private copy of the game's assemblies, so that a thread can play games with statics of its
 /// own (the board's shared turn state and the running app are static, as the game expects).
 /// </summary>
-public sealed class IsolatedGames : AssemblyLoadContext
+public sealed class IsolatedGames : GameLoadContext
 {
-    private readonly string _directory;
     private readonly MethodInfo _play;
 
-    public IsolatedGames() : base(isCollectible: true)
+    public IsolatedGames()
     {
-        _directory = Path.GetDirectoryName(typeof(AutoplayGames).Assembly.Location)!;
-        var tests = LoadFromAssemblyPath(typeof(AutoplayGames).Assembly.Location);
+        var tests = Copy(typeof(AutoplayGames).Assembly);
         _play = tests.GetType(typeof(AutoplayGames).FullName!, throwOnError: true)!.GetMethod(nameof(AutoplayGames.Play))!;
     }
 
@@ -29,13 +26,5 @@ public sealed class IsolatedGames : AssemblyLoadContext
         {
             throw new InvalidOperationException($"game {gameType}/{players} seed {seed} failed: {e.InnerException.Message}", e.InnerException);
         }
-    }
-
-    // The game's own assemblies and these tests are loaded again; everything else is shared.
-    protected override Assembly? Load(AssemblyName name)
-    {
-        if (name.Name is not string n || !n.StartsWith("Ludo.", StringComparison.Ordinal)) return null;
-        string path = Path.Combine(_directory, n + ".dll");
-        return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
     }
 }

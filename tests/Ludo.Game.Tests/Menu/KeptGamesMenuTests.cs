@@ -55,7 +55,7 @@ public sealed class KeptGamesMenuTests : IDisposable
         Assert.True(game.Showing("panelReplays"));
         string[] rows = [.. game.Menu.replayRows.Where(r => r.gameObject.activeInHierarchy).Select(r => r.text)];
         Assert.Equal(2, rows.Length);
-        Assert.True(rows.Count(r => r.Contains("Unreadable: game-b.log (line 31: malformed JSON")) == 1, string.Join("\n", rows));
+        Assert.True(rows.Count(r => r.Contains("Unreadable: game-b.log (line 31: malform…)")) == 1, string.Join("\n", rows));
         Assert.Single(rows, r => r.Contains("Computer, 2 players, won by"));
         Assert.False(game.Showing("ReplayRow2"));
 
@@ -66,6 +66,9 @@ public sealed class KeptGamesMenuTests : IDisposable
         Assert.True(game.Host.RunUntil(() => GameBoardManager.instance?.replay != null, 5f), "the replay did not open");
         game.Host.Step(2);
         Assert.StartsWith("REPLAY  0 / ", game.Host.TextOf("Progress"));
+        // The pointer stays on the bar's button: the replay's own choices must still go through.
+        game.Host.Tap("ReplayFast");
+        Assert.True(game.Host.RunUntil(() => UIManager.instance!.gameOver, 2000f), $"the replay stopped at {game.Host.TextOf("Progress")}");
         game.AssertNoErrors();
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 using System.Text;
 
 namespace Ludo.Game.Tests.RunStateChecks;
@@ -26,10 +25,10 @@ public static class GameStatics
     /// <summary>Each static field's printed value in a fresh load of the game, its types initialised and nothing else run.</summary>
     public static Dictionary<string, string> Fresh(Assembly game)
     {
-        var context = new FreshLoad(Path.GetDirectoryName(game.Location)!);
+        var context = new GameLoadContext();
         try
         {
-            Assembly fresh = context.LoadFromAssemblyPath(game.Location);
+            Assembly fresh = context.Copy(game);
             var values = new Dictionary<string, string>();
             foreach (FieldInfo field in Of(fresh))
             {
@@ -125,15 +124,4 @@ public static class GameStatics
     }
 
     private static bool IsCompilerMade(Type type) => type.Name.Contains('<') || type.IsDefined(typeof(CompilerGeneratedAttribute));
-
-    // A second copy of the game and its libraries of ours; everything else is shared.
-    private sealed class FreshLoad(string directory) : AssemblyLoadContext(isCollectible: true)
-    {
-        protected override Assembly? Load(AssemblyName name)
-        {
-            if (name.Name is not string n || !n.StartsWith("Ludo.", StringComparison.Ordinal)) return null;
-            string path = Path.Combine(directory, n + ".dll");
-            return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
-        }
-    }
 }

@@ -4,6 +4,7 @@ using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
 using Ludo.Server.Logging;
 using Ludo.Server.Services;
+using Ludo.Server.Services.Adverts;
 using Ludo.Server.Services.Social;
 using Ludo.Server.Storage;
 using Ludo.Server.Tests.Support;
@@ -25,10 +26,11 @@ public sealed class AccountsFixture : IDisposable
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
         Social = new SocialAccounts(Store, Tokens, Time);
+        Adverts = new RewardedAdverts(Store, Settings, Time);
         Sockets = new SocketSessions(Time);
         Warnings = new ClientWarnings(Settings, Time);
         Events = new AccountEvents(new Sessions(Store, Tokens, Settings, Time), Sockets,
-            new CoinRewards(Store, Settings, Time, Warnings, Log.For<CoinRewards>()), Outbox, Settings, Warnings, Log.For<AccountEvents>());
+            new CoinRewards(Store, Adverts, Settings, Time, Warnings, Log.For<CoinRewards>()), Outbox, Settings, Warnings, Log.For<AccountEvents>());
     }
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
@@ -39,6 +41,7 @@ public sealed class AccountsFixture : IDisposable
     public IdentityTokens Tokens { get; }
     public GuestIdentities Guests { get; }
     public SocialAccounts Social { get; }
+    public RewardedAdverts Adverts { get; }
     public SocketSessions Sockets { get; }
     public AccountEvents Events { get; }
     public RecordingOutbox Outbox { get; } = new();

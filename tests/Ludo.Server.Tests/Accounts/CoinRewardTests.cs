@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ludo.Server.Services.Adverts;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Tests.Accounts;
@@ -40,18 +41,66 @@ public sealed class CoinRewardTests : IDisposable
         Assert.Equal((true, 500L), ((bool)f.LastUserData("c1")["is_daily_bonus"]!, (long)f.LastUserData("c1")["numofcoin_bonus"]!));
     }
 
+    /// <summary>Issues an advert, lets it run, and claims it as the client does.</summary>
+    void WatchAdvert(string userId)
+    {
+        Assert.NotNull(f.Adverts.Issue(userId).Advert);
+        f.Time.Advance(f.Settings.RewardedVideoLength);
+        AddCoin("c1", userId, 0, 50_000);
+    }
+
+    void AssertLedgerBalanced(string userId) =>
+        Assert.Equal(f.Store.FindUser(userId)!.Coins, f.Store.LedgerOf(userId).Sum(e => e.Delta));
+
     [Fact]
     public void Rewarded_videos_credit_a_fixed_amount_up_to_the_daily_limit()
     {
         var (userId, _) = f.SignIn("c1");
 
-        for (var i = 0; i < 12; i++) AddCoin("c1", userId, 0, 50_000);
+        for (var i = 0; i < 10; i++) WatchAdvert(userId);
         Assert.Equal(1000 + 10 * 1000, f.Store.FindUser(userId)!.Coins);
+        Assert.NotNull(f.Adverts.Issue(userId).Refusal);
 
         f.Time.Advance(TimeSpan.FromDays(1));
-        AddCoin("c1", userId, 0, 1000);
+        WatchAdvert(userId);
         Assert.Equal(1000 + 11 * 1000, f.Store.FindUser(userId)!.Coins);
         Assert.Equal(11, f.Store.LedgerOf(userId).Count(e => e.Reason == CoinReasons.RewardedVideo));
+        AssertLedgerBalanced(userId);
+    }
+
+    public static TheoryData<string, Action<AccountsFixture, string, string>, string> UnearnedVideos => new()
+    {
+        { "no advert issued", (_, _, _) => { }, "no advert was issued" },
+        { "an advert cut short", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength - TimeSpan.FromSeconds(1)); }, "has not run its length" },
+        { "an advert issued to another user", (fx, _, other) => { fx.Adverts.Issue(other); fx.Time.Advance(fx.Settings.RewardedVideoLength); }, "no advert was issued" },
+        { "an advert left too long", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength + RewardedAdverts.Validity); }, "no advert was issued" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnearnedVideos))]
+    public void A_rewarded_video_without_a_finished_advert_of_that_user_credits_nothing(string _, Action<AccountsFixture, string, string> before, string reason)
+    {
+        var (userId, _) = f.SignIn("c1");
+        var (otherId, _) = f.SignIn("c2");
+        before(f, userId, otherId);
+
+        AddCoin("c1", userId, 0, 1000);
+
+        Assert.Equal(1000, f.Store.FindUser(userId)!.Coins);
+        Assert.True(f.Log.Contains(reason), string.Join("\n", f.Log.Lines));
+        AssertLedgerBalanced(userId);
+    }
+
+    [Fact]
+    public void One_advert_credits_once()
+    {
+        var (userId, _) = f.SignIn("c1");
+
+        WatchAdvert(userId);
+        AddCoin("c1", userId, 0, 1000);
+
+        Assert.Equal(2000, f.Store.FindUser(userId)!.Coins);
+        AssertLedgerBalanced(userId);
     }
 
     [Theory]

@@ -174,4 +174,18 @@ public sealed class SocialEndpointTests : IAsyncLifetime
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/graph/999/picture")).StatusCode);
     }
+
+    [Fact]
+    public async Task New_social_users_count_against_the_addresss_hourly_limit_but_known_ones_always_sign_in()
+    {
+        await using var limited = new ServerFixture(settings => settings.GuestsPerHourPerAddress = 2);
+        await limited.StartAsync();
+        using var client = new HttpClient { BaseAddress = limited.Address };
+        Task<HttpResponseMessage> Login(string email) => client.PostAsJsonAsync("/social/login", new { name = "Ada", email });
+
+        var answers = new[] { await Login("a@example.com"), await Login("b@example.com"), await Login("c@example.com"), await Login("a@example.com") };
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.OK], answers.Select(a => a.StatusCode));
+        Assert.NotNull(answers[2].Headers.RetryAfter);
+    }
 }

@@ -104,14 +104,18 @@ public sealed class SqliteGameStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_limited_credit_stops_at_its_limit_within_the_window()
+    public void Rewarded_adverts_credit_once_each_and_stop_at_the_daily_limit_within_the_window()
     {
         AddUser("a");
-        var video = new CoinChange("a", 1000, CoinReasons.RewardedVideo);
-        var granted = Enumerable.Range(0, 4).Count(i => store.ApplyLimitedCredit(video, 3, Noon.AddDays(-1), Noon.AddMinutes(i)));
+        void Issue(string id, DateTimeOffset at) => store.AddRewardedAdvert(new RewardedAdvert(id, "a", at, at, at.AddHours(1)));
+        for (var i = 0; i < 4; i++) Issue("ad" + i, Noon.AddMinutes(i));
 
-        Assert.Equal(3, granted);
-        Assert.True(store.ApplyLimitedCredit(video, 3, Noon.AddDays(1).AddMinutes(1) - TimeSpan.FromDays(1), Noon.AddDays(1).AddMinutes(1)));
+        var outcomes = Enumerable.Range(0, 5).Select(i => store.CreditRewardedAdvert("a", 1000, 3, Noon.AddMinutes(4 + i))).ToList();
+
+        Assert.Equal([RewardedCredit.Credited, RewardedCredit.Credited, RewardedCredit.Credited, RewardedCredit.DailyLimit, RewardedCredit.DailyLimit], outcomes);
+        Issue("ad9", Noon.AddDays(1).AddMinutes(5));
+        Assert.Equal(RewardedCredit.Credited, store.CreditRewardedAdvert("a", 1000, 3, Noon.AddDays(1).AddMinutes(5)));
+        Assert.Equal(RewardedCredit.NoAdvert, store.CreditRewardedAdvert("a", 1000, 3, Noon.AddDays(1).AddMinutes(6)));
         Assert.Equal(5000, store.FindUser("a")!.Coins);
     }
 

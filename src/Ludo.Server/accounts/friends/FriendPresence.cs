@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using Ludo.Protocol;
 using Ludo.Server.Hosting;
+using Ludo.Server.Services.Social;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -9,10 +11,30 @@ namespace Ludo.Server.Accounts.Friends;
 /// Tells a user's online friends when the user comes online or goes offline. A user is online while
 /// some connection is bound to it; changes are looked for wherever a binding may have changed.
 /// </summary>
-public sealed class FriendPresence(ISocialStore store, IGameStore users, SocketSessions sockets, IClientOutbox outbox, ILogger<FriendPresence> log)
+public sealed class FriendPresence
 {
+    /// <summary>Cached friend lists at most; past it the cache starts again.</summary>
+    const int CachedUsers = 100_000;
+
+    readonly ISocialStore store;
+    readonly IGameStore users;
+    readonly SocketSessions sockets;
+    readonly IClientOutbox outbox;
+    readonly ILogger<FriendPresence> log;
     readonly HashSet<string> announcedOnline = [];
     readonly Lock sync = new();
+    // Connections come and go far more often than friendships change, so the lists are kept in memory.
+    readonly ConcurrentDictionary<string, string[]> friendIds = new();
+
+    public FriendPresence(SocialAccounts social, ISocialStore store, IGameStore users, SocketSessions sockets, IClientOutbox outbox, ILogger<FriendPresence> log)
+    {
+        (this.store, this.users, this.sockets, this.outbox, this.log) = (store, users, sockets, outbox, log);
+        social.Befriended += (a, b) =>
+        {
+            friendIds.TryRemove(a, out _);
+            friendIds.TryRemove(b, out _);
+        };
+    }
 
     public bool IsOnline(string userId) => sockets.IsReachable(userId);
 
@@ -31,15 +53,18 @@ public sealed class FriendPresence(ISocialStore store, IGameStore users, SocketS
             if (online) announcedOnline.Add(userId);
             else announcedOnline.Remove(userId);
         }
-        if (users.FindUser(userId) is not { } user) return;
+        var listening = FriendIdsOf(userId).Select(sockets.ConnectionsOf).Where(c => c.Count > 0).ToList();
+        if (listening.Count == 0 || users.FindUser(userId) is not { } user) return;
         var status = WireArgument.Of(ServerEvents.FbFriendStatusChange, new FriendStatus(user.UserId, user.UserName, WireArgument.Coins(user.Coins), online));
-        var told = 0;
-        foreach (var friend in store.PlayingFriends(userId))
-        {
-            var connections = sockets.ConnectionsOf(friend.UserId);
-            foreach (var connection in connections) outbox.Send(connection, ServerEvents.FbFriendStatusChange.Name, status);
-            if (connections.Count > 0) told++;
-        }
+        foreach (var connection in listening.SelectMany(c => c)) outbox.Send(connection, ServerEvents.FbFriendStatusChange.Name, status);
+        var told = listening.Count;
         if (told > 0) log.LogInformation("Told {Count} friends that user {User} is {State}", told, userId, online ? "online" : "offline");
+    }
+
+    string[] FriendIdsOf(string userId)
+    {
+        if (friendIds.TryGetValue(userId, out var ids)) return ids;
+        if (friendIds.Count >= CachedUsers) friendIds.Clear();
+        return friendIds[userId] = [.. store.FriendsOf(userId, int.MaxValue).Select(f => f.SocialId)];
     }
 }

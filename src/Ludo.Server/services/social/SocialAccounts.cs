@@ -16,6 +16,9 @@ public sealed class SocialAccounts(ISocialStore store, IdentityTokens tokens, Ti
     public const int MaxNameLength = 60;
     public const int MaxEmailLength = 254;
 
+    /// <summary>Raised with both users' ids when two users have become friends.</summary>
+    public event Action<string, string>? Befriended;
+
     /// <summary>Signs in by name and e-mail; the user, or why not.</summary>
     public (SocialUser? User, string? Refusal) Login(string? name, string? email)
     {
@@ -25,6 +28,9 @@ public sealed class SocialAccounts(ISocialStore store, IdentityTokens tokens, Ti
         if (Normalise(email) is not { } address) return (null, "The e-mail address is not valid.");
         return (store.SaveSocialUser(address, name, NewId, time.GetUtcNow()), null);
     }
+
+    /// <summary>Whether a user already has this e-mail address.</summary>
+    public bool IsKnown(string? email) => Normalise(email) is { } address && store.FindSocialUserByEmail(address) is not null;
 
     public string AccessTokenOf(SocialUser user) => tokens.Issue(user.SocialId, LoginType);
 
@@ -54,7 +60,7 @@ public sealed class SocialAccounts(ISocialStore store, IdentityTokens tokens, Ti
         }
         if (friend is null) return (null, 404, "No player has that name or e-mail.");
         if (friend.SocialId == user.SocialId) return (null, 400, "You cannot befriend yourself.");
-        store.AddFriendship(user.SocialId, friend.SocialId, time.GetUtcNow());
+        if (store.AddFriendship(user.SocialId, friend.SocialId, time.GetUtcNow())) Befriended?.Invoke(user.SocialId, friend.SocialId);
         return (friend, 200, null);
     }
 

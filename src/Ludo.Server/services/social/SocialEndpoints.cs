@@ -18,12 +18,20 @@ public static partial class SocialEndpoints
     const int DefaultFriendLimit = 100;
     const int MaxFriendLimit = 500;
 
-    public static void MapSocial(this IEndpointRouteBuilder app, SocialAccounts social)
+    /// <param name="newIdentities">New social users count with new guests against the address's hourly limit: each can start an account with coins.</param>
+    public static void MapSocial(this IEndpointRouteBuilder app, SocialAccounts social, GuestCreationLimit newIdentities)
     {
         app.MapPost("/social/login", async (HttpRequest request) =>
         {
             if (await ReadObject(request) is not { } body) return BadBody();
-            var (user, refusal) = social.Login(StringMember(body, "name"), StringMember(body, "email"));
+            var email = StringMember(body, "email");
+            if (!social.IsKnown(email) && newIdentities.WaitFor(request.HttpContext.Connection.RemoteIpAddress) is { } wait)
+            {
+                var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+                request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                return Error(StatusCodes.Status429TooManyRequests, $"Too many new players signed up from this address. Try again in {seconds} seconds.");
+            }
+            var (user, refusal) = social.Login(StringMember(body, "name"), email);
             if (user is null) return Error(StatusCodes.Status400BadRequest, refusal!);
             return Results.Json(new Dictionary<string, string>
             {

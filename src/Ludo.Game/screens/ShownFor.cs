@@ -1,0 +1,21 @@
+using Ludo.Engine;
+
+namespace Ludo.Game.screens;
+
+/// <summary>Shows its object for a number of seconds of game time, then hides it again.</summary>
+public class ShownFor : MonoBehaviour
+{
+    private float _left;
+
+    public void Show(float seconds)
+    {
+        _left = seconds;
+        gameObject.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        _left -= Time.deltaTime;
+        if (_left <= 0) gameObject.SetActive(false);
+    }
+}
