@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Logging;
 using Ludo.Server.Services.Push;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
@@ -15,7 +16,7 @@ namespace Ludo.Server.Game;
 /// whose device is not connected gets the invitation at its next connection, if the room still waits.
 /// </summary>
 public sealed class FriendInvitations(
-    AccountEvents accounts, IGameStore users, ISocialStore social, Lobby lobby, GameLoop loop, IPushSender push, IClientOutbox outbox,
+    AccountEvents accounts, IGameStore users, ISocialStore social, Lobby lobby, GameLoop loop, StorageWorker storage, IPushSender push, IClientOutbox outbox,
     TimeProvider time, ILogger<FriendInvitations> log) : IClientEventHandlers
 {
     /// <summary>Longest an invitation is kept for a device that does not connect; it goes sooner when the room stops waiting.</summary>
@@ -36,18 +37,21 @@ public sealed class FriendInvitations(
         else if (!social.AreFriends(sender, invitation.ReceiverUserid))
             Refuse(connectionId, sender, "Only your friends can be invited.");
         else
-            loop.Post(() => Invite(connectionId, sender, invitation.ReceiverUserid, invitation.RoomCode));
+        {
+            // Read here: the game loop never waits for the database.
+            var senderName = users.FindUser(sender)?.UserName ?? "";
+            loop.Post(() => Invite(connectionId, sender, senderName, invitation.ReceiverUserid, invitation.RoomCode));
+        }
     }
 
     /// <summary>On the game loop, where the rooms are.</summary>
-    void Invite(string connectionId, string sender, string receiver, string roomCode)
+    void Invite(string connectionId, string sender, string senderName, string receiver, string roomCode)
     {
         if (lobby.WaitingPrivateRoom(roomCode) is not { } room || room.CreatorId != sender)
         {
             Refuse(connectionId, sender, "That room is no longer waiting for players.");
             return;
         }
-        var senderName = users.FindUser(sender)?.UserName ?? "";
         var code = roomCode.Trim().ToUpperInvariant();
         var coins = room.Entry.ToString(CultureInfo.InvariantCulture);
         var message = new PushMessage(
@@ -59,13 +63,19 @@ public sealed class FriendInvitations(
                 ["room_code"] = code,
                 ["room_coin"] = coins,
             });
+        // The push looks up the friend's registration: off the game loop.
+        storage.Post(() => Deliver(connectionId, sender, receiver, code, message));
+    }
+
+    void Deliver(string connectionId, string sender, string receiver, string code, PushMessage message)
+    {
         var outcome = push.Send(receiver, message, time.GetUtcNow() + MaxWait, () => StillWaiting(code, sender));
         if (outcome == PushOutcome.NotRegistered)
         {
             Refuse(connectionId, sender, "Your friend cannot receive invitations yet.");
             return;
         }
-        log.LogInformation("Invitation of user {User} to room {Code} for user {Friend}: {Outcome}", sender, code, receiver, outcome);
+        log.LogInformation("Invitation of user {User} to room {Code} for user {Friend}: {Outcome}", sender, code, LogText.Of(receiver), outcome);
     }
 
     async Task<bool> StillWaiting(string code, string creator)

@@ -17,6 +17,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace Ludo.Server.Hosting;
 
@@ -59,6 +60,8 @@ public sealed class GameServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
         if (options.ReplaceLogging) builder.Logging.ClearProviders();
+        // A console that cannot keep up loses lines (and says how many) rather than holding up the game loop.
+        builder.Services.Configure<ConsoleLoggerOptions>(console => console.QueueFullMode = ConsoleLoggerQueueFullMode.DropWrite);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var store = new SqliteGameStore(Path.Combine(settings.DataDir, "ludo.db"), PlayerLevel.Of);

@@ -32,10 +32,11 @@ public sealed class FloodTests(ITestOutputHelper output)
         var room = await PrivateRoom(players[0], players[1]);
 
         using var stop = new CancellationTokenSource();
-        // Ten clients have ten machines; here they share two threads, so that the test loads the server and not itself.
-        var twoThreads = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 2).ConcurrentScheduler;
+        // Ten flooders would be ten other machines; here they share one thread, so that the test loads the server rather
+        // than itself. Flat out on it they still send some 20,000 room requests a second.
+        var oneThread = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, maxConcurrencyLevel: 1).ConcurrentScheduler;
         var flooding = flooders.Select(f => Task.Factory.StartNew(() => Flood(limited.Address, f, stop.Token), stop.Token,
-            TaskCreationOptions.DenyChildAttach, twoThreads).Unwrap()).ToList();
+            TaskCreationOptions.DenyChildAttach, oneThread).Unwrap()).ToList();
         await Condition.Until(() => limits.Refused > 1000, "the flood to begin");
 
         var relay = new List<double>(Samples);
