@@ -102,9 +102,9 @@ public static partial class MenuSceneBuilder
 
     static void BuildLogoutButton(MenuHandler menu, LoginManagement login)
     {
+        // Under the ribbon, above the switches: shown only while someone is signed in.
         Node card = menu.panelSetting.Find("SettingsCard")!;
-        card.Find("Hint")!.rectTransform!.anchoredPosition = new(0, -176);
-        login.button_fb_logout = Ui.Button(card, "button_fb_logout", "button_red", "Log Out", new(0, -124), new(220, 56), login.FacebookLogout, 22);
+        login.button_fb_logout = Ui.Button(card, "button_fb_logout", "button_red", "Log Out", new(0, 170), new(200, 54), login.FacebookLogout, 22);
     }
 
     static void BuildUpdateDialog(Node root)

@@ -96,7 +96,8 @@ public sealed class OnlineGame : IDisposable
         double last = 0;
         while (!condition())
         {
-            Assert.True(clock.Elapsed < limit, $"{what} did not happen within {limit.TotalSeconds} s");
+            Assert.True(clock.Elapsed < limit, $"{what} did not happen within {limit.TotalSeconds} s; the app's last lines:\n"
+                + string.Join("\n", ClientLog.TakeLast(25)));
             Thread.Sleep(5);
             double now = clock.Elapsed.TotalSeconds;
             Game.App.Step((float)(now - last));

@@ -102,4 +102,23 @@ public sealed class SignInTests : IDisposable
         Assert.False(UserDataManager.instance.IsUserDataStoredOnDisk(WireValues.LoginFacebook));
         Assert.True(online.Game.Showing("button_firebase_guests_login"));
     }
+
+    [Fact]
+    public void A_claimed_daily_bonus_reaches_the_server_and_a_signed_out_claim_sends_nothing()
+    {
+        online.Game.StartToMenu(playOffline: false);
+        online.WaitFor(() => online.Game.Showing("button_firebase_guests_login"), "the login buttons");
+        online.Game.Tap("button_firebase_guests_login");
+        online.WaitFor(() => online.Game.Showing("dailyBonusPanel"), "the granted bonus");
+        online.Host.Advance(1f);
+        online.Game.Tap("ClaimBonus");
+        online.RoundTrip();
+        Assert.Equal(1500, MultiplayerManager.instance!.ludoUser.userCoins);
+
+        UserManager.isUserLoggedIn = false;
+        MultiplayerManager.instance.RewardUser(Ludo.Protocol.CoinFlag.DailyBonus, 500);
+        UserManager.isUserLoggedIn = true;
+        online.RoundTrip();
+        Assert.Equal(1500, MultiplayerManager.instance.ludoUser.userCoins);
+    }
 }
