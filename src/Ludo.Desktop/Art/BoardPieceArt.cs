@@ -22,6 +22,47 @@ public sealed class BoardPieceArt : IArtSet
         foreach (char letter in BoardColors.Letters)
             canvas.Add(BoardSprites.TokenMark(letter), Size, Size, img => BoardMarks.Emboss(img, letter, C, C + 1, 19))
                 .WithPixelsPerUnit(PixelsPerUnit);
+        for (int n = 1; n <= 4; n++)
+        {
+            int number = n;
+            if (n >= 2)
+                canvas.Add(BoardSprites.StackCount(n), BadgeSize, BadgeSize, img => PaintNumber(img, number, ArtColor.Hex("#1B1247"), Palette.Gold, ArtColor.White))
+                    .WithPixelsPerUnit(BadgeSize / BoardSprites.StackCountSize);
+            canvas.Add(BoardSprites.TokenKey(n), BadgeSize, BadgeSize, img => PaintNumber(img, number, Palette.Gold, ArtColor.White, ArtColor.Hex("#2C2346")))
+                .WithPixelsPerUnit(BadgeSize / BoardSprites.TokenKeySize);
+        }
+        canvas.Add(BoardSprites.OfferTarget, TargetSize, TargetSize, PaintTarget).WithPixelsPerUnit(TargetSize / BoardSprites.OfferTargetSize);
+    }
+
+    private const int BadgeSize = 96;
+    private const int TargetSize = 128;
+
+    // A disc with a rim and the number drawn in strokes, as on a scoreboard: stack counts and key numbers.
+    private static void PaintNumber(ArtImage img, int number, ArtColor disc, ArtColor rim, ArtColor ink)
+    {
+        const float c = BadgeSize / 2f, r = 42;
+        img.Shadow(Shape.Circle(c, c + 2, r), 4, 0, 0, new ArtColor(0, 0, 0, 0.5f));
+        img.Fill(Shape.Circle(c, c, r), disc);
+        img.Stroke(Shape.Circle(c, c, r - 2), 5, rim);
+        const float x0 = 34, x1 = 62, top = 26, mid = 48, bottom = 70, w = 9;
+        (float, float, float, float)[] strokes = number switch
+        {
+            1 => [(c - 6, top + 4, c + 2, top), (c + 2, top, c + 2, bottom)],
+            2 => [(x0, top, x1, top), (x1, top, x1, mid), (x1, mid, x0, mid), (x0, mid, x0, bottom), (x0, bottom, x1, bottom)],
+            3 => [(x0, top, x1, top), (x1, top, x1, bottom), (x0 + 6, mid, x1, mid), (x0, bottom, x1, bottom)],
+            _ => [(x0, top, x0, mid), (x0, mid, x1 + 2, mid), (x1 - 4, top, x1 - 4, bottom)],
+        };
+        foreach (var (ax, ay, bx, by) in strokes) img.Fill(Shape.Line(ax, ay, bx, by, w), ink);
+    }
+
+    // Rings and a centre dot in gold: where an offered token would land.
+    private static void PaintTarget(ArtImage img)
+    {
+        const float c = TargetSize / 2f;
+        img.Glow(Shape.Ring(c, c, 50, 6), 10, Palette.Gold.WithAlpha(0.6f));
+        img.Fill(Shape.Ring(c, c, 50, 7), Palette.Gold);
+        img.Fill(Shape.Ring(c, c, 30, 5), Palette.Gold.WithAlpha(0.85f));
+        img.Fill(Shape.Circle(c, c, 10), ArtColor.White);
     }
 
     // Broken into arcs so that its turning shows.

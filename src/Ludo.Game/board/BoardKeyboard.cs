@@ -30,15 +30,29 @@ public class BoardKeyboard : MonoBehaviour
             Ui.Label(hint, "MoveHint", MoveHint, 15, new Vector2(170, MainSceneBuilder.BottomBarY), new Vector2(130, 30), faint));
     }
 
-    public override void Start() =>
-        _dice = GameBoardManager.instance!.boardParent.GetComponentsInChildren<PlayerDiceTapHandler>(includeInactive: true);
+    private OfferMarks? _marks;
+
+    public override void Start()
+    {
+        var board = GameBoardManager.instance!.boardParent;
+        _dice = board.GetComponentsInChildren<PlayerDiceTapHandler>(includeInactive: true);
+        _marks = board.GetComponentInChildren<OfferMarks>(includeInactive: true);
+    }
 
     public override void Update()
     {
         if (!KeysPlayNow()) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) ThrowDie();
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            if (_marks != null) _marks.keyboardLast = true;
+            ThrowDie();
+        }
         for (int n = 0; n < TokenKeys.Length; n++)
-            if (Input.GetKeyDown(TokenKeys[n])) ChooseOffered(n);
+        {
+            if (!Input.GetKeyDown(TokenKeys[n])) continue;
+            if (_marks != null) _marks.keyboardLast = true;
+            ChooseOffered(n);
+        }
     }
 
     private static bool KeysPlayNow()

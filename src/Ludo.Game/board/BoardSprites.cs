@@ -25,6 +25,18 @@ public static class BoardSprites
     public const float TokenSize = 0.4f;
     public const float TokenRingSize = 0.48f;
 
+    /// <summary>The badge with the number of a seat's tokens sharing one cell, 2 to 4.</summary>
+    public static string StackCount(int count) => "token_count_" + count;
+    public const float StackCountSize = 0.24f;
+
+    /// <summary>The key, 1 to 4, that chooses an offered token from the keyboard.</summary>
+    public static string TokenKey(int key) => "token_key_" + key;
+    public const float TokenKeySize = 0.26f;
+
+    /// <summary>The mark on the cell an offered token would reach.</summary>
+    public const string OfferTarget = "offer_target";
+    public const float OfferTargetSize = 0.4f;
+
     public static string DiceFace(int face) => "dice_" + face;
 
     public const int DiceRollFrames = 8;

@@ -20,6 +20,7 @@ public static partial class MainSceneBuilder
     private const int HighlighterOrder = 3;
     private const int StepEffectOrder = 5;
     private const int TokenOrder = 10;
+    private const int StackCountOrder = 15;
     private const int DiceOrder = 20;
     private const int MarkerOrder = 21;
     private const int WinEffectOrder = 25;
@@ -49,6 +50,8 @@ public static partial class MainSceneBuilder
         BuildTurnMarkers(boardRoot, manager);
         BuildDiceTapAreas(boardRoot);
         BuildEffects(boardRoot);
+        boardRoot.AddComponent<StackBadges>();
+        BuildOfferMarks(boardRoot);
 
         manager.boardParent = boardRoot;
         manager.playerTemplate = BuildTokenTemplate(new Node("Templates"));
@@ -141,6 +144,18 @@ public static partial class MainSceneBuilder
         }
     }
 
+    private static void BuildOfferMarks(Node boardRoot)
+    {
+        var marks = new Node("OfferMarks", boardRoot).AddComponent<OfferMarks>();
+        for (int i = 0; i < marks.targets.Length; i++)
+        {
+            var target = Sprite(marks.gameObject, "OfferTarget" + i, BoardSprites.OfferTarget, BoardSprites.OfferTargetSize, StepEffectOrder);
+            target.gameObject.AddComponent<IdleMotion>().pulseAmount = 0.12f;
+            target.gameObject.SetActive(false);
+            marks.targets[i] = target.gameObject;
+        }
+    }
+
     private static void BuildEffects(Node boardRoot)
     {
         var node = new Node("Effects", boardRoot);
@@ -170,6 +185,12 @@ public static partial class MainSceneBuilder
         Sprite(token, "Dot", BoardSprites.TokenDot, BoardSprites.TokenSize, TokenOrder);
         Sprite(token, "Mark", BoardSprites.TokenMark('R'), BoardSprites.TokenSize, TokenOrder);
         Sprite(token, "Gloss", BoardSprites.TokenGloss, BoardSprites.TokenSize, TokenOrder);
+        var count = Sprite(token, StackBadges.BadgeName, BoardSprites.StackCount(2), BoardSprites.StackCountSize, StackCountOrder);
+        count.transform.localPosition = new Vector3(0.16f, 0.16f, 0);
+        count.gameObject.SetActive(false);
+        var key = Sprite(token, OfferMarks.KeyName, BoardSprites.TokenKey(1), BoardSprites.TokenKeySize, StackCountOrder + 1);
+        key.transform.localPosition = new Vector3(-0.16f, 0.17f, 0);
+        key.gameObject.SetActive(false);
         token.AddComponent<TapArea2D>().radius = BoardSprites.TokenSize * 0.42f;
         token.AddComponent<Player>();
         token.SetActive(false);

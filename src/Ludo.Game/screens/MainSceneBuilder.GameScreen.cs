@@ -140,16 +140,16 @@ public static partial class MainSceneBuilder
         int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         return PlayerPrefs.GetInt(SettingsKeys.GameType) switch
         {
-            GameTypes.WithComputer => "VS COMPUTER",
-            GameTypes.WithLocal => players + " PLAYERS",
-            GameTypes.OnlineMultiplayer => "ONLINE",
+            GameTypes.WithComputer => "vs Computer",
+            GameTypes.WithLocal => players + " Players",
+            GameTypes.OnlineMultiplayer => "Online",
             _ => "",
         };
     }
 
     private static void BuildBottomBar(Node hud, UIManager ui)
     {
-        var home = Ui.Button(hud, "HomeButton", "button_green", "END GAME", new Vector2(0, BottomBarY), new Vector2(200, 58), ui.LeaveGame, 22);
+        var home = Ui.Button(hud, "HomeButton", "button_green", "End Game", new Vector2(0, BottomBarY), new Vector2(200, 58), ui.LeaveGame, 22);
         Ui.Picture(home.gameObject, "Icon", "icon_home", new Vector2(-72, 3), new Vector2(30, 30));
         home.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(16, 3);
         ui.homeButton = home.gameObject;

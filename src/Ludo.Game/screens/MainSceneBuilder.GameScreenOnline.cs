@@ -37,7 +37,7 @@ public static partial class MainSceneBuilder
     private static void BuildStatisticsPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 470);
-        var (panel, card) = Ui.Dialog(panels, "PlayerStatsPanel", "PLAYER", size);
+        var (panel, card) = Ui.Dialog(panels, "PlayerStatsPanel", "Player", size);
         ui._playerStatsPanel = panel;
         Ui.CloseButton(card, size, ui.HidePlayerStats);
         ui._dpImage = Ui.Image(card, "Picture", GameScreenSprites.Avatar, new Vector2(0, 118), new Vector2(104, 104));
@@ -62,7 +62,7 @@ public static partial class MainSceneBuilder
     private static void BuildInfoPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 360);
-        var (panel, card) = Ui.Dialog(panels, "InfoPanel", "ROOM", size);
+        var (panel, card) = Ui.Dialog(panels, "InfoPanel", "Room", size);
         ui._infoPanel = panel;
         Ui.CloseButton(card, size, ui.CloseInfoPanel);
 
@@ -91,7 +91,7 @@ public static partial class MainSceneBuilder
     private static (RectTransform content, InputField input) BuildChatPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 560);
-        var (panel, card) = Ui.Dialog(panels, "ChatPanel", "CHAT", size);
+        var (panel, card) = Ui.Dialog(panels, "ChatPanel", "Chat", size);
         ui.chatPanel = panel;
         Ui.CloseButton(card, size, ui.CloseChatPanel);
 
@@ -118,7 +118,7 @@ public static partial class MainSceneBuilder
     private static Node BuildEmojiPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 470);
-        var (panel, card) = Ui.Dialog(panels, "EmojiPanel", "EMOJI", size);
+        var (panel, card) = Ui.Dialog(panels, "EmojiPanel", "Emoji", size);
         ui.emojiPanel = panel;
         Ui.CloseButton(card, size, ui.CloseEmojiPanel);
 
@@ -140,7 +140,7 @@ public static partial class MainSceneBuilder
     private static (Button[] tabs, Node[] grids) BuildGiftPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(420, 450);
-        var (panel, card) = Ui.Dialog(panels, "GiftPanel", "GIFTS", size);
+        var (panel, card) = Ui.Dialog(panels, "GiftPanel", "Gifts", size);
         ui.giftPanel = panel;
         Ui.CloseButton(card, size, ui.CloseGiftPanel);
 
@@ -171,9 +171,9 @@ public static partial class MainSceneBuilder
         ui.loadingPanel = loading;
 
         var size = new Vector2(400, 300);
-        var (panel, card) = Ui.Dialog(panels, "RoomNotFoundPanel", "GAME OVER", size);
+        var (panel, card) = Ui.Dialog(panels, "RoomNotFoundPanel", "Game Over", size);
         Ui.Label(card, "Text", "This game's room is no longer there.", 22, new Vector2(0, 20), new Vector2(340, 80), Ink, bold: true);
-        Ui.Button(card, "RoomNotFoundHome", "button_green", "HOME", new Vector2(0, -90), new Vector2(200, 62), ui.ReturnBackToHome, 24);
+        Ui.Button(card, "RoomNotFoundHome", "button_green", "Home", new Vector2(0, -90), new Vector2(200, 62), ui.ReturnBackToHome, 24);
         ui.panelRoomNotFound = panel;
     }
 }

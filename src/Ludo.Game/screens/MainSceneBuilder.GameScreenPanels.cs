@@ -15,7 +15,7 @@ public static partial class MainSceneBuilder
 
     private static void BuildResultPanel(Node panels, UIManager ui)
     {
-        var (panel, card) = Ui.Dialog(panels, "WinPanel", "RESULT", ResultCardSize, new Vector2(0, 10));
+        var (panel, card) = Ui.Dialog(panels, "WinPanel", "Result", ResultCardSize, new Vector2(0, 10));
         ui.winPanel = panel;
         ui.winChildPanel = card;
 
@@ -31,17 +31,17 @@ public static partial class MainSceneBuilder
         for (int row = 0; row < 4; row++)
             ui.winnerListParent[row] = BuildResultRow(card, row, new Vector2(0, FirstResultRowY - row * ResultRowStep));
 
-        Ui.Button(card, "ResultHomeButton", "button_green", "HOME", new Vector2(-96, -268), new Vector2(176, 62), ui.ReturnBackToHome, 24);
-        Ui.Button(card, "ResultShareButton", "button_blue", "SHARE", new Vector2(96, -268), new Vector2(176, 62), ui.ShareWithFriends, 24);
+        Ui.Button(card, "ResultHomeButton", "button_green", "Home", new Vector2(-96, -268), new Vector2(176, 62), ui.ReturnBackToHome, 24);
+        Ui.Button(card, "ResultShareButton", "button_blue", "Share", new Vector2(96, -268), new Vector2(176, 62), ui.ShareWithFriends, 24);
     }
 
     // Column titles, shown only with online results, where the coins and statuses count.
     private static void BuildScoreHeader(Node card, UIManager ui)
     {
         var header = Ui.Rect(card, "ScorePanel", new Vector2(0, 62), new Vector2(ResultRowSize.X, 28));
-        Ui.Label(header, "PlayerColumn", "PLAYER", 15, new Vector2(-90, 0), new Vector2(160, 24), SoftInk, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(header, "CoinColumn", "COINS", 15, new Vector2(92, 0), new Vector2(70, 24), SoftInk, bold: true);
-        Ui.Label(header, "StatusColumn", "STATUS", 15, new Vector2(166, 0), new Vector2(64, 24), SoftInk, bold: true);
+        Ui.Label(header, "PlayerColumn", "Player", 15, new Vector2(-90, 0), new Vector2(160, 24), SoftInk, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label(header, "CoinColumn", "Coins", 15, new Vector2(92, 0), new Vector2(70, 24), SoftInk, bold: true);
+        Ui.Label(header, "StatusColumn", "Status", 15, new Vector2(166, 0), new Vector2(64, 24), SoftInk, bold: true);
         ui.scorGotText = Ui.Label(header, "ScoreGot", "", 15, new Vector2(20, 0), new Vector2(80, 24), SoftInk, bold: true);
         ui.coinImage = Ui.Image(header, "CoinImage", "coin", new Vector2(-20, 0), new Vector2(22, 22));
         ui.scorePanel = header;
@@ -72,17 +72,17 @@ public static partial class MainSceneBuilder
     private static void BuildEscapePanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 270);
-        var (panel, card) = Ui.Dialog(panels, "EscapePanel", "LEAVE GAME", size);
+        var (panel, card) = Ui.Dialog(panels, "EscapePanel", "Leave Game", size);
         ui.escapePanel = panel;
         ui.escapeText = Ui.Label(card, "EscapeText", UIManager.EscapeQuestion, 25, new Vector2(0, 12), new Vector2(340, 90), Ink, bold: true);
-        Ui.Button(card, "YesButton", "button_red", "YES", new Vector2(-90, -80), new Vector2(150, 62), ui.Yes, 26);
-        Ui.Button(card, "NoButton", "button_green", "NO", new Vector2(90, -80), new Vector2(150, 62), ui.No, 26);
+        Ui.Button(card, "YesButton", "button_red", "Yes", new Vector2(-90, -80), new Vector2(150, 62), ui.Yes, 26);
+        Ui.Button(card, "NoButton", "button_green", "No", new Vector2(90, -80), new Vector2(150, 62), ui.No, 26);
     }
 
     private static void BuildSettingsPanel(Node panels, UIManager ui)
     {
         var size = new Vector2(400, 440);
-        var (panel, card) = Ui.Dialog(panels, "SettingPanel", "SETTINGS", size);
+        var (panel, card) = Ui.Dialog(panels, "SettingPanel", "Settings", size);
         ui._settingPanel = panel;
         Ui.CloseButton(card, size, ui.CloseSetting);
 
@@ -97,7 +97,7 @@ public static partial class MainSceneBuilder
         SettingRow(card, "Vibration", -60);
         ui.vibrationToggle = Ui.Switch(card, "VibrationToggle", new Vector2(104, -60), ui.SetVibrationValue);
 
-        var share = Ui.Button(card, "ShareButton", "button_blue", "SHARE GAME", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
+        var share = Ui.Button(card, "ShareButton", "button_blue", "Share Game", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
         Ui.Picture(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28));
         share.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(14, 3);
     }

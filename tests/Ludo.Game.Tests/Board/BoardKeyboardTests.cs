@@ -167,4 +167,35 @@ public class BoardKeyboardTests
         Assert.Equal(Enumerable.Range(0, players), game.Ui.winnerList.Order());
         Assert.All(game.Ui.winnerList.Take(players - 1), seat => Assert.True(game.Manager.CheckIfAnyPlayerWon(seat)));
     }
+
+    [Fact]
+    public void Offered_tokens_show_their_number_keys_after_a_key_and_not_after_the_pointer_and_targets_mark_where_they_go()
+    {
+        using var game = new BoardGame(GameTypes.WithLocal, 2);
+        game.StartFirstTurn();
+        game.Place(0, 1, 10);
+        game.Place(0, 3, 20);
+        game.Dice.Next(6);
+        game.Host.PressKey(KeyCode.Space);
+        game.RunUntil(() => game.Manager.tempGO.Count == 4 && game.Manager.tempGO[0].isRotating, 2f, "the offer");
+        game.Step();
+
+        var marks = game.Manager.boardParent.GetComponentInChildren<OfferMarks>()!;
+        for (int n = 0; n < 4; n++)
+        {
+            var token = game.Manager.tempGO[n];
+            var key = token.transform.FindChild(OfferMarks.KeyName)!;
+            Assert.True(key.activeSelf, $"no key on offered token {n}");
+            Assert.Equal(BoardSprites.TokenKey(n + 1), key.GetComponent<SpriteRenderer>()!.sprite);
+            Assert.True(marks.targets[n].activeSelf);
+        }
+        // The yard's token goes to the first cell, the one at 10 to 16.
+        BoardGame.AssertSamePlace(game.Cell(0, 1), marks.targets[0].position);
+        BoardGame.AssertSamePlace(game.Cell(0, 16), marks.targets[game.Manager.tempGO.IndexOf(game.Token(0, 1))].position);
+
+        game.Host.TapAt(new System.Numerics.Vector2(5, 5));
+        game.Step();
+        Assert.All(game.Manager.tempGO, token => Assert.False(token.transform.FindChild(OfferMarks.KeyName)!.activeSelf));
+        Assert.True(marks.targets[0].activeSelf);
+    }
 }
