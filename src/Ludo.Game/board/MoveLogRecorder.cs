@@ -27,8 +27,7 @@ public class MoveLogRecorder : MonoBehaviour
         }
         _log = new MoveLog(_file);
         var manager = GameBoardManager.instance!;
-        _log.WriteGame(PlayerPrefs.GetInt(SettingsKeys.GameType), PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers),
-            PlayerPrefs.GetString(SettingsKeys.PlayerColor));
+        _log.WriteGame(manager.header);
         manager.ThrowCompleted += _log.WriteThrow;
     }
 
