@@ -3,13 +3,14 @@ using Ludo.Rules;
 namespace Ludo.Game.board;
 
 /// <summary>
-/// Writes a game as JSON lines: the game line first (<see cref="GameHeader"/>),
+/// Writes a game as JSON lines: the game first (<c>{"game":{"type":1,"players":4,"color":"R"}}</c>),
 /// then one line per applied throw in the shared move-log format, then the finishing order. It is
 /// how an outside checker verifies the rules.
 /// </summary>
 public sealed class MoveLog(TextWriter writer)
 {
-    public void WriteGame(GameHeader header) => writer.WriteLine(header.ToJson());
+    public void WriteGame(int gameType, int players, string color) =>
+        writer.WriteLine(MoveLogEntry.GameLine(gameType, players, color));
 
     public void WriteThrow(ThrowRecord t) => writer.WriteLine(ToEntry(t).ToJson());
 

@@ -27,7 +27,8 @@ public class MoveLogRecorder : MonoBehaviour
         }
         _log = new MoveLog(_file);
         var manager = GameBoardManager.instance!;
-        _log.WriteGame(manager.header);
+        _log.WriteGame(PlayerPrefs.GetInt(SettingsKeys.GameType), PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers),
+            PlayerPrefs.GetString(SettingsKeys.PlayerColor));
         manager.ThrowCompleted += _log.WriteThrow;
     }
 

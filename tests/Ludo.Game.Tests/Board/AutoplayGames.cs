@@ -26,7 +26,7 @@ public static class AutoplayGames
             options: new LaunchOptions { Autoplay = true, Seed = seed });
         var model = new BoardState(Seating.For(players));
         float? compareAt = null;
-        log.WriteGame(game.Manager.header);
+        log.WriteGame(gameType, players, color);
         game.Manager.ThrowCompleted += thrown =>
         {
             if (compareAt != null) throw new InvalidOperationException($"seed {seed}: a throw completed before the board came to rest");
