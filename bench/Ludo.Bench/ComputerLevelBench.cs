@@ -8,22 +8,32 @@ namespace Ludo.Bench;
 /// win rate with its 95 % interval, and the time of each of its decisions (p50, p99, max).
 /// Two match-ups: both seats throwing the plain die, the strong level on seat 0 and seat 1 in turn;
 /// and the computer game as the app plays it with --autoplay, where seat 0 keeps the standard rule
-/// and the person's favourable table and seat 1 is the strong computer.
+/// and the person's favourable table and seat 1 is the strong computer. Each decision is timed as
+/// made and as the best of three runs of it, which leaves out pauses caused by other work on the machine.
 /// </summary>
 public sealed class ComputerLevelBench : IBenchmark
 {
+    private const int TimedRuns = 3;
+
     public string Name => "computer-level";
     public string Description => "computer-level: strong vs standard 2-seat games: win rate, 95% interval, decision ms p50/p99/max [games]";
 
     public void Run(string[] args)
     {
         int games = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 2000;
-        Play(20, appGame: false, seed: 1, new List<double>()); // warm-up
-        var times = new List<double>(games * 50);
-        Report("plain die on both seats, strong seat alternating", Play(games, appGame: false, seed: 1000, times), games);
-        Report("computer game (seat 0 standard with the person's table, seat 1 strong)", Play(games, appGame: true, seed: 5000, times), games);
+        Play(20, appGame: false, seed: 1, [], []); // warm-up
+        var times = new List<double>(games * 150);
+        var bestTimes = new List<double>(games * 150);
+        Report("plain die on both seats, strong seat alternating", Play(games, appGame: false, seed: 1000, times, bestTimes), games);
+        Report("computer game (seat 0 standard with the person's table, seat 1 strong)", Play(games, appGame: true, seed: 5000, times, bestTimes), games);
+        PrintTimes("strong decisions, as timed", times);
+        PrintTimes("strong decisions, best of 3", bestTimes);
+    }
+
+    private static void PrintTimes(string title, List<double> times)
+    {
         times.Sort();
-        Console.WriteLine($"strong decisions: {times.Count}, ms p50 {Percentile(times, 0.50):F3}, p99 {Percentile(times, 0.99):F3}, max {times[^1]:F3}, over 5 ms: {times.Count(t => t > 5)}");
+        Console.WriteLine($"{title}: {times.Count}, ms p50 {Percentile(times, 0.50):F3}, p99 {Percentile(times, 0.99):F3}, max {times[^1]:F3}, over 5 ms: {times.Count(t => t > 5)}");
     }
 
     private static void Report(string title, int wins, int games)
@@ -33,7 +43,7 @@ public sealed class ComputerLevelBench : IBenchmark
     }
 
     /// <summary>Plays the games; returns how many the strong level won, adding its decision times in ms.</summary>
-    private static int Play(int games, bool appGame, int seed, List<double> times)
+    private static int Play(int games, bool appGame, int seed, List<double> times, List<double> bestTimes)
     {
         int gameType = appGame ? GameTypes.WithComputer : GameTypes.WithLocal;
         var strong = new LookAheadPlayer(new DiceOdds(gameType, fairDice: !appGame));
@@ -41,13 +51,13 @@ public sealed class ComputerLevelBench : IBenchmark
         for (int g = 0; g < games; g++)
         {
             int strongSeat = appGame ? 1 : g % 2;
-            if (PlayGame(strong, strongSeat, gameType, fairDice: !appGame, seed + g, times) == strongSeat) wins++;
+            if (PlayGame(strong, strongSeat, gameType, fairDice: !appGame, seed + g, times, bestTimes) == strongSeat) wins++;
         }
         return wins;
     }
 
     /// <summary>One game to its end; returns the first seat to finish.</summary>
-    private static int PlayGame(LookAheadPlayer strong, int strongSeat, int gameType, bool fairDice, int seed, List<double> times)
+    private static int PlayGame(LookAheadPlayer strong, int strongSeat, int gameType, bool fairDice, int seed, List<double> times, List<double> bestTimes)
     {
         var board = new BoardState(Seating.TwoPlayers);
         var random = new SystemRandomSource(seed);
@@ -60,9 +70,19 @@ public sealed class ComputerLevelBench : IBenchmark
             int token;
             if (seat == strongSeat && board.LegalTokens(seat, face).Count > 1)
             {
-                long start = Stopwatch.GetTimestamp();
-                token = strong.Choose(board, seat, face, counters.diceSix[seat] == 1);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                token = -1;
+                double first = 0, best = double.MaxValue;
+                // The same decision three times: the first is what a player waits for, the best is its cost without the machine's other work.
+                for (int run = 0; run < TimedRuns; run++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    token = strong.Choose(board, seat, face, counters.diceSix[seat] == 1);
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (run == 0) first = ms;
+                    best = Math.Min(best, ms);
+                }
+                times.Add(first);
+                bestTimes.Add(best);
             }
             else
             {

@@ -7,7 +7,7 @@ namespace Ludo.Bench;
 /// Launches of the desktop app in a 540 x 960 window: the time from launch to the first menu frame
 /// that takes input (the app's marker line), and the peak resident memory (VmHWM) in the menu and
 /// on a board the computer plays; over several launches, on one core (taskset -c 0) and on all.
-/// The machine is warm: one launch first fills the data folder's caches and the file cache.
+/// The machine is warm: one launch of each first fills the data folders' caches and the file cache.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -21,12 +21,15 @@ public sealed class StartupBenchmark : IBenchmark
     {
         int runs = Math.Max(1, Option(args, "--runs", 7));
         using var display = VirtualDisplay.Open();
-        string dataDir = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
+        // Apart: a board left unfinished would greet the menu's next start with a question.
+        string menuData = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
+        string boardData = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
         try
         {
-            string[] menu = ["--data-dir", dataDir, "--after", MenuSeconds, "--verbose"];
-            string[] board = ["--data-dir", dataDir, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds, "--verbose"];
+            string[] menu = ["--data-dir", menuData, "--after", MenuSeconds, "--verbose"];
+            string[] board = ["--data-dir", boardData, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds, "--verbose"];
             DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker);
+            DesktopLaunch.Run(board, pinned: false, display.Name);
 
             Console.WriteLine($"startup: {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder");
             foreach (bool pinned in new[] { false, true })
@@ -42,7 +45,8 @@ public sealed class StartupBenchmark : IBenchmark
         }
         finally
         {
-            Directory.Delete(dataDir, recursive: true);
+            Directory.Delete(menuData, recursive: true);
+            Directory.Delete(boardData, recursive: true);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Text;
 using Ludo.Desktop.Caching;
 
 namespace Ludo.Desktop.Art;
@@ -28,39 +26,8 @@ public sealed class ArtCache
         _warn = warn;
     }
 
-    /// <summary>
-    /// The version of the art painted by the given assemblies: the builds of those assemblies and of
-    /// the app's own assemblies they use (board tables, colours). A rebuild that changes any of them
-    /// changes it; an unchanged build (builds are deterministic) keeps it.
-    /// </summary>
-    public static string VersionOf(IEnumerable<Assembly> assemblies)
-    {
-        var seen = new SortedDictionary<string, Guid>(StringComparer.Ordinal);
-        var queue = new Queue<Assembly>(assemblies);
-        while (queue.TryDequeue(out var assembly))
-        {
-            string name = assembly.GetName().Name ?? "";
-            if (!seen.TryAdd(name, assembly.ManifestModule.ModuleVersionId)) continue;
-            string family = name.Split('.')[0] + ".";
-            foreach (var reference in assembly.GetReferencedAssemblies())
-                if (reference.Name != null && reference.Name.StartsWith(family, StringComparison.Ordinal) && !seen.ContainsKey(reference.Name))
-                    queue.Enqueue(Assembly.Load(reference));
-        }
-        return string.Join(";", seen.Select(p => $"{p.Key}={p.Value:N}"));
-    }
-
     /// <summary>The file that holds the picture <paramref name="name"/>.</summary>
-    public string PathOf(string name)
-    {
-        // Names are the game's own; anything unusual in one is spelled out so it cannot leave the folder.
-        var file = new StringBuilder(name.Length + 4);
-        foreach (char c in name)
-        {
-            if (char.IsAsciiLetterOrDigit(c) || c is '_' or '-') file.Append(c);
-            else file.Append('%').Append(((int)c).ToString("X4"));
-        }
-        return Path.Combine(_folder, file.Append(".art").ToString());
-    }
+    public string PathOf(string name) => Path.Combine(_folder, CheckedFile.FileNameFor(name, ".art"));
 
     private byte[] KeyOf(ArtEntry entry) => CheckedFile.KeyOf($"{_version}|{entry.Name}|{entry.Width}x{entry.Height}");
 

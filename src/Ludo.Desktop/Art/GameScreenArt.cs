@@ -29,6 +29,14 @@ public sealed class GameScreenArt : IArtSet
             img.Stroke(pill, 3, Palette.Gold.WithAlpha(0.85f));
         }).Sliced(40);
         canvas.Add(GameScreenSprites.Trophy, 264, 264, Trophy);
+        canvas.Add(GameScreenSprites.KindFace, 248, 248, KindFace);
+        ArtColor[] confetti = [Palette.Gold, ArtColor.Hex("#E84C4C"), ArtColor.Hex("#3FA34D"), ArtColor.Hex("#3C7DE0"), ArtColor.Hex("#B45CE6")];
+        for (int kind = 0; kind < GameScreenSprites.ConfettiKinds; kind++)
+        {
+            var color = confetti[kind];
+            bool round = kind % 2 == 1;
+            canvas.Add(GameScreenSprites.Confetti(kind), 28, 40, img => ConfettiPiece(img, color, round));
+        }
         for (int place = 1; place <= 4; place++)
         {
             var color = MedalColor(place);
@@ -77,6 +85,28 @@ public sealed class GameScreenArt : IArtSet
         var ring = Shape.Ring(c, c, c - 24, 8);
         img.Glow(ring, 14, Palette.Gold.WithAlpha(0.8f));
         img.Fill(ring, ArtColor.Hex("#FFF3B0"));
+    }
+
+    // A round, smiling face with a little wave of the hand: no win this time, and no harm done.
+    private static void KindFace(ArtImage img)
+    {
+        float c = img.Width / 2f, r = img.Width * 0.4f;
+        img.Shadow(Shape.Circle(c, c + 4, r), 8, 0, 4, Palette.Shadow);
+        img.Fill(Shape.Circle(c, c, r), Brush.Radial(c - r * 0.3f, c - r * 0.4f, r * 1.6f, ArtColor.Hex("#FFE27A"), ArtColor.Hex("#F5B326")));
+        img.Stroke(Shape.Circle(c, c, r), 4, ArtColor.Hex("#D68F12"));
+        var ink = ArtColor.Hex("#5A3A0A");
+        img.Fill(Shape.Ellipse(c - r * 0.36f, c - r * 0.18f, r * 0.09f, r * 0.14f), ink);
+        img.Fill(Shape.Ellipse(c + r * 0.36f, c - r * 0.18f, r * 0.09f, r * 0.14f), ink);
+        img.Fill(Shape.Arc(c, c + r * 0.05f, r * 0.5f, r * 0.09f, 30, 120), ink);
+        img.Fill(Shape.Ellipse(c - r * 0.62f, c + r * 0.22f, r * 0.14f, r * 0.09f), ArtColor.Hex("#FF8A7A").WithAlpha(0.6f));
+        img.Fill(Shape.Ellipse(c + r * 0.62f, c + r * 0.22f, r * 0.14f, r * 0.09f), ArtColor.Hex("#FF8A7A").WithAlpha(0.6f));
+    }
+
+    private static void ConfettiPiece(ArtImage img, ArtColor color, bool round)
+    {
+        float w = img.Width, h = img.Height;
+        var shape = round ? Shape.Ellipse(w / 2, h / 2, w * 0.4f, h * 0.3f) : Shape.RoundRect(3, 3, w - 6, h - 6, 3);
+        img.Fill(shape, Brush.Vertical(0, h, color.Lighter(0.25f), color.Darker(0.15f)));
     }
 
     private static void Avatar(ArtImage img)

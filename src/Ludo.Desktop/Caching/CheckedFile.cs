@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Ludo.Desktop.Caching;
 
@@ -11,11 +11,24 @@ namespace Ludo.Desktop.Caching;
 public static class CheckedFile
 {
     public const int KindLength = 8;
-    private const int HashLength = 32;
+    // XxHash128: quick over megabytes of pixels, and no cryptography library to load at start.
+    private const int HashLength = 16;
     private const int HeaderLength = KindLength + HashLength;
 
+    /// <summary>A file name for something named <paramref name="name"/>: anything unusual in it is spelled out, so it cannot leave its folder.</summary>
+    public static string FileNameFor(string name, string extension)
+    {
+        var file = new System.Text.StringBuilder(name.Length + extension.Length);
+        foreach (char c in name)
+        {
+            if (char.IsAsciiLetterOrDigit(c) || c is '_' or '-') file.Append(c);
+            else file.Append('%').Append(((int)c).ToString("X4"));
+        }
+        return file.Append(extension).ToString();
+    }
+
     /// <summary>The hash a key is stored as.</summary>
-    public static byte[] KeyOf(string key) => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key));
+    public static byte[] KeyOf(string key) => XxHash128.Hash(System.Text.Encoding.UTF8.GetBytes(key));
 
     /// <summary>The file's length for a block of <paramref name="payloadLength"/> bytes.</summary>
     public static long LengthFor(int payloadLength) => HeaderLength + (long)payloadLength + HashLength;
@@ -23,13 +36,13 @@ public static class CheckedFile
     /// <summary>The whole file for <paramref name="payload"/> under <paramref name="key"/> (a hash from <see cref="KeyOf"/>).</summary>
     public static byte[] Seal(ReadOnlySpan<byte> kind, ReadOnlySpan<byte> key, ReadOnlySpan<byte> payload)
     {
-        if (kind.Length != KindLength || key.Length != HashLength) throw new ArgumentException("a cache file needs an 8-byte kind and a key hash");
+        if (kind.Length != KindLength || key.Length != HashLength) throw new ArgumentException("a cache file needs an 8-byte kind and a 16-byte key hash");
         var bytes = new byte[LengthFor(payload.Length)];
         kind.CopyTo(bytes);
         key.CopyTo(bytes.AsSpan(KindLength));
         payload.CopyTo(bytes.AsSpan(HeaderLength));
         int body = bytes.Length - HashLength;
-        SHA256.HashData(bytes.AsSpan(0, body), bytes.AsSpan(body));
+        XxHash128.Hash(bytes.AsSpan(0, body), bytes.AsSpan(body));
         return bytes;
     }
 
@@ -44,7 +57,7 @@ public static class CheckedFile
         if (!bytes.Slice(KindLength, HashLength).SequenceEqual(key)) return "was made for something else (an older version, another size)";
         int body = bytes.Length - HashLength;
         Span<byte> sum = stackalloc byte[HashLength];
-        SHA256.HashData(bytes[..body], sum);
+        XxHash128.Hash(bytes[..body], sum);
         if (!sum.SequenceEqual(bytes[body..])) return "is damaged or cut short (its checksum does not match)";
         payload = HeaderLength..body;
         return null;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ludo.Desktop.Art;
 using Ludo.Desktop.Audio;
+using Ludo.Desktop.Caching;
 using Ludo.Desktop.Input;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Sounds;
@@ -39,12 +40,15 @@ public sealed class DesktopGame : IDisposable
         Action<string> info = m => log.Write(LogLevel.Info, m);
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
         var fonts = FontLibrary.Load(new FontAtlasCache(Path.Combine(dataDir, "font-cache"), warn), info, warn);
+        // Pictures and sounds are made by this assembly's code; its build keys their caches.
         var artAssembly = typeof(DesktopGame).Assembly;
-        var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), ArtCache.VersionOf([artAssembly]), warn);
+        string version = BuildVersion.Of([artAssembly]);
+        var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), version, warn);
         _art = ArtLibrary.Start(cache, info, warn, artAssembly);
         _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
-        var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, typeof(DesktopGame).Assembly).RenderAll(), info, warn);
+        var sounds = new SoundCache(Path.Combine(dataDir, "sound-cache"), version, warn);
+        var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, artAssembly).RenderAll(sounds), info, warn);
         IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();
 
         App = new EngineApp(dataDir, audio);

@@ -41,7 +41,9 @@ public static unsafe class WindowHost
         // raylib carries on past a failed start of its window system and crashes; ask first.
         if (!HasDisplay()) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // No multisampling: every picture carries its own anti-aliased edges and clear margins, so it
+        // would change nothing seen, while four samples a pixel cost memory and every frame's time.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
         Raylib.InitWindow(width, height, "Ludo");
         if (!Raylib.IsWindowReady()) return false;

@@ -34,6 +34,25 @@ public sealed class SoundBook
         return clips;
     }
 
+    /// <summary>Every clip, read from the cache where it has them; the others synthesised, several at once, and kept there.</summary>
+    public IReadOnlyList<SoundClip> RenderAll(SoundCache cache)
+    {
+        var entries = _entries.ToArray();
+        var clips = new SoundClip[entries.Length];
+        Parallel.For(0, entries.Length, i =>
+        {
+            var (name, (_, loops, _)) = entries[i];
+            var clip = cache.TryRead(name, SampleRate, loops);
+            if (clip == null)
+            {
+                clip = Render(name);
+                cache.Write(clip);
+            }
+            clips[i] = clip;
+        });
+        return clips;
+    }
+
     public SoundClip Render(string name)
     {
         var (seconds, loops, write) = _entries[name];

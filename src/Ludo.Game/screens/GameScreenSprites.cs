@@ -17,6 +17,11 @@ public static class GameScreenSprites
     public const string FinishRibbon = "hud_finish_ribbon";
     public const string TopBar = "hud_top_bar";
     public const string Trophy = "result_trophy";
+    /// <summary>A friendly face for the result of a game that was not won.</summary>
+    public const string KindFace = "result_kind_face";
+    /// <summary>Confetti pieces of a few colours and shapes.</summary>
+    public static string Confetti(int kind) => "confetti_" + kind;
+    public const int ConfettiKinds = 5;
     public const string Notice = "hud_notice";
 
     /// <summary>The badge of a place in the result table, 1 to 4.</summary>

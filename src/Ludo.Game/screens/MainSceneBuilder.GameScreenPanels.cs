@@ -22,6 +22,9 @@ public static partial class MainSceneBuilder
         Ui.Picture(card, "Shine", "shine", new Vector2(0, 178), new Vector2(250, 250), new Color(1, 0.85f, 0.4f, 0.55f));
         var trophy = Ui.Picture(card, "Trophy", GameScreenSprites.Trophy, new Vector2(0, 178), new Vector2(132, 132));
         ui.trophyImage = trophy.gameObject;
+        ui.kindFace = Ui.Picture(card, "KindFace", GameScreenSprites.KindFace, new Vector2(0, 178), new Vector2(124, 124)).gameObject;
+        ui.headline = Ui.Label(card, "Headline", "", 28, new Vector2(0, 100), new Vector2(400, 40), Ink, bold: true);
+        BuildConfetti(panel, ui);
 
         var message = Ui.Label(card, "WinText", "", 20, new Vector2(0, 98), new Vector2(400, 30), SoftInk, bold: true);
         ui.winText = message;
@@ -52,13 +55,27 @@ public static partial class MainSceneBuilder
     {
         var r = Ui.Picture(card, "ResultRow" + row, "row", position, ResultRowSize);
         var node = r.gameObject;
-        PlaceMedal(node, row + 1, new Vector2(-174, 1), 42);
-        var name = Ui.Label(node, "Name", "", 21, new Vector2(-60, 1), new Vector2(180, 36), Ink, TextAnchor.MiddleLeft, bold: true);
+        PlaceMedal(node, row + 1, new Vector2(-176, 1), 42);
+        var name = Ui.Label(node, "Name", "", 21, new Vector2(-34, 1), new Vector2(136, 36), Ink, TextAnchor.MiddleLeft, bold: true);
         name.wrap = false;
         Ui.Picture(node, "Coin", "coin", new Vector2(46, 1), new Vector2(24, 24));
         Ui.Label(node, "CoinAmount", "", 18, new Vector2(94, 1), new Vector2(64, 30), Ink, TextAnchor.MiddleLeft, bold: true).wrap = false;
         Ui.Label(node, "Status", UIManager.StatusNames[0], 16, new Vector2(164, 1), new Vector2(66, 30), SoftInk, bold: true).wrap = false;
+        // Child 5: the seat's token, so places read by colour and shape as well as by name.
+        Ui.Picture(node, UIManager.RowTokenName, null, new Vector2(-130, 1), new Vector2(34, 34));
         return node;
+    }
+
+    /// <summary>Confetti over the whole screen, falling while a win is shown.</summary>
+    private static void BuildConfetti(Node panel, UIManager ui)
+    {
+        var layer = Ui.Fill(panel, "Confetti");
+        var confetti = layer.AddComponent<Confetti>();
+        confetti.pieces = new RectTransform[Confetti.PieceCount];
+        for (int i = 0; i < confetti.pieces.Length; i++)
+            confetti.pieces[i] = Ui.Picture(layer, "Piece" + i, GameScreenSprites.Confetti(i % GameScreenSprites.ConfettiKinds), Vector2.Zero, new Vector2(14, 20)).rectTransform!;
+        layer.SetActive(false);
+        ui.confetti = layer;
     }
 
     /// <summary>A medal of the place's colour with its number on it.</summary>

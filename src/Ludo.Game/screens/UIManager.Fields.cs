@@ -33,6 +33,12 @@ public partial class UIManager
     public Text?[] playerNameTexts = new Text?[4];
     public Text?[] tempplayerNameTexts = new Text?[4];
     public Node? trophyImage;
+    /// <summary>Shown instead of the trophy when the player here did not win.</summary>
+    public Node? kindFace;
+    /// <summary>"You won", "You lost", or in pass-and-play who won.</summary>
+    public Text? headline;
+    /// <summary>The confetti layer over the result of a win.</summary>
+    public Node? confetti;
 
     public Node? loadingPanel;
     public Node? chatPanel;

@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Game.board;
 using Ludo.Protocol;
 using Ludo.Rules;
 
@@ -25,10 +26,43 @@ public partial class UIManager
         winPanel?.SetActive(true);
         if (winChildPanel != null) AnimationPopUpPanel(winChildPanel);
         SoundsManager.instance?.PlayUIButtonClickSound();
+        ShowOutcome();
         PulseTrophy();
         if (IsOnlineGame) LudoGameTimer.instance?.ResetTimer();
         else scorePanel?.SetActive(false);
         gameOver = true;
+    }
+
+    public const string RowTokenName = "SeatToken";
+
+    // A win gets the trophy, confetti and a cheer; anything else a kind face. Pass-and-play names its winner.
+    private void ShowOutcome()
+    {
+        int gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
+        int first = winnerList.Count > 0 ? winnerList[0] : -1;
+        bool won = gameType == GameTypes.OnlineMultiplayer ? isLiveUserWon : gameType == GameTypes.WithLocal ? first >= 0 : first == 0;
+        trophyImage?.SetActive(won);
+        kindFace?.SetActive(!won);
+        confetti?.SetActive(won);
+        if (won) SoundsManager.instance?.PlayCheerSound();
+        if (headline != null)
+        {
+            headline.text = gameType == GameTypes.WithLocal && first >= 0 ? ShownName(playerNames[first], first) + " won!"
+                : won ? "You won" : "You lost";
+            headline.gameObject.SetActive(gameType != GameTypes.OnlineMultiplayer || winText == null || !winText.gameObject.activeSelf);
+        }
+        for (int row = 0; row < winnerListParent.Length; row++)
+            if (winnerListParent[row]?.FindChild(RowTokenName)?.GetComponent<Image>() is Image token)
+                token.sprite = row < winnerList.Count ? SeatToken(winnerList[row]) : null;
+    }
+
+    // The seat's token as the menu draws it, in the seat's colour.
+    private static string? SeatToken(int seat)
+    {
+        var tokens = GameBoardManager.instance?.players;
+        if (tokens == null || seat >= tokens.Length || tokens[seat].Length == 0) return null;
+        var dot = tokens[seat][0].colorDot?.GetComponent<SpriteRenderer>();
+        return dot != null && BoardColors.LetterOf(dot.color) is char letter ? "menu_token_" + letter : null;
     }
 
     private static bool IsOnlineGame => PlayerPrefs.GetInt(SettingsKeys.GameType) == GameTypes.OnlineMultiplayer;

@@ -102,16 +102,6 @@ public class ArtCacheTests : IDisposable
         Assert.DoesNotContain("..", Path.GetFileName(path));
     }
 
-    [Fact]
-    public void The_art_version_covers_the_game_assemblies_the_art_uses_and_is_stable()
-    {
-        string version = ArtCache.VersionOf([typeof(IArtSet).Assembly]);
-        Assert.Contains("Ludo.Desktop=", version);
-        Assert.Contains("Ludo.Game=", version);
-        Assert.Contains("Ludo.Rules=", version);
-        Assert.Equal(version, ArtCache.VersionOf([typeof(IArtSet).Assembly]));
-    }
-
     private static void Change(string path, Func<byte[], byte[]> change) => File.WriteAllBytes(path, change(File.ReadAllBytes(path)));
 
     private static byte[] Flip(byte[] bytes, int at)

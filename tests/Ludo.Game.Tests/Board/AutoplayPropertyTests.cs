@@ -16,7 +16,7 @@ public class AutoplayPropertyTests
     ];
 
     [Fact]
-    public void EveryAutoplayGameEndsInACompleteFinishingOrderAndFollowsTheRulesAtEveryThrow()
+    public void EveryAutoplayGameFollowsTheRulesAndIsDrawnAsItsOwnModelHasItAfterEveryThrow()
     {
         var failures = new ConcurrentBag<string>();
         int next = -1;

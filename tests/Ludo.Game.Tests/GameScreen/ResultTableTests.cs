@@ -72,4 +72,24 @@ public class ResultTableTests
         game.Host.Step();
         Assert.Equal(GameScenes.Menu, game.Scene);
     }
+
+    [Theory]
+    // Who finished first, then the headline and whether it is a win here: the trophy and confetti, or the kind face.
+    [InlineData(GameTypes.WithComputer, 0, "You won", true)]
+    [InlineData(GameTypes.WithComputer, 1, "You lost", false)]
+    [InlineData(GameTypes.WithLocal, 1, "Bob won!", true)]
+    public void The_result_says_who_won_and_celebrates_a_win(int gameType, int first, string headline, bool celebrated)
+    {
+        using var game = new GameScreen(gameType, 2);
+        game.Ui.Win(first);
+        game.Advance(0.25f);
+        Assert.True(game.Showing(game.Ui.winPanel));
+        Assert.Equal(headline, game.Ui.headline!.text);
+        Assert.Equal(celebrated, game.Showing(game.Ui.trophyImage));
+        Assert.Equal(celebrated, game.Showing(game.Ui.confetti));
+        Assert.Equal(!celebrated, game.Showing(game.Ui.kindFace));
+        // Each place shows its seat's token: colour and shape, not the name alone.
+        var token = game.Ui.winnerListParent[0]!.FindChild(Ludo.Game.screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.Image>()!;
+        Assert.StartsWith("menu_token_", token.sprite);
+    }
 }

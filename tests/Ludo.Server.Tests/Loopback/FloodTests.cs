@@ -111,7 +111,7 @@ public sealed class FloodTests(ITestOutputHelper output)
                 {
                     await socket.SendAsync(packet, WebSocketMessageType.Text, true, stop);
                     // Sends that complete at once would keep the other flooders from their turn.
-                    if (sent % 64 == 0) await Task.Yield();
+                    if (sent % 16 == 0) await Task.Yield();
                 }
                 Interlocked.Increment(ref reconnections);
                 await draining.WaitAsync(TimeSpan.FromSeconds(1), CancellationToken.None).ContinueWith(_ => { }, CancellationToken.None);

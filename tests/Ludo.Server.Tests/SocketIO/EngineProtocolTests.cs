@@ -180,7 +180,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     }
 
     [Fact]
-    public async Task Upgrade_probes_releases_the_poll_and_then_refuses_polling()
+    public async Task Upgrade_probes_releases_the_poll_and_then_refuses_polls_but_reads_posts()
     {
         var sid = await raw.HandshakeAsync();
         var pending = raw.PollAsync(sid);
@@ -194,6 +194,9 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         Assert.Equal("""42["auth",{}]""", await socket.ReceiveAsync());
 
         Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        // A POST still on its way when the client switched is read, not lost; the answer comes on the WebSocket.
+        Assert.Equal((HttpStatusCode.OK, "ok"), await raw.PostAsync(sid, """42["message","late"]"""));
+        Assert.Equal("""42["message-back","late"]""", await socket.ReceiveAsync());
     }
 
     [Theory]

@@ -17,8 +17,12 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     public const string MessageEvent = "message";
     public const int QueueLimit = 50;
 
+    /// <summary>Every so many messages kept, expired ones of every device are dropped, so devices that never come back are forgotten.</summary>
+    const int SweepEvery = 1000;
+
     readonly Dictionary<string, Device> devices = new(StringComparer.Ordinal);
     readonly Lock sync = new();
+    int keptSinceSweep;
 
     public void Attach(SocketIOServer io)
     {
@@ -46,6 +50,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
                 log.LogWarning("Push queue of user {User}'s device is full; its oldest message was dropped", userId);
             }
             device.Queue.Add(new Waiting(payload, expires, stillWanted));
+            if (++keptSinceSweep >= SweepEvery) Sweep();
             return PushOutcome.Queued;
         }
     }
@@ -105,6 +110,16 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     {
         if (!devices.TryGetValue(token, out var device)) devices[token] = device = new Device();
         return device;
+    }
+
+    void Sweep()
+    {
+        keptSinceSweep = 0;
+        foreach (var (token, device) in devices.ToList())
+        {
+            DropExpired(device);
+            if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
+        }
     }
 
     void DropExpired(Device device)

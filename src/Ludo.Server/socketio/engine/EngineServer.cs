@@ -103,7 +103,7 @@ internal sealed class EngineServer
         }
         if (transport == "polling")
         {
-            if (session.Transport is not PollingTransport polling) await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
+            if (session.Polling is not { } polling) await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
             else if (HttpMethods.IsGet(request.Method)) await polling.HandleGetAsync(context);
             else if (HttpMethods.IsPost(request.Method)) await polling.HandlePostAsync(context);
             else await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);

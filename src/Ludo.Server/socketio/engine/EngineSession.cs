@@ -34,6 +34,9 @@ internal sealed class EngineSession
 
     public IEngineTransport Transport => Volatile.Read(ref transport);
 
+    /// <summary>The polling transport the session began on, if it did; it still reads POSTs after an upgrade.</summary>
+    public PollingTransport? Polling { get; private set; }
+
     public bool IsClosed => Volatile.Read(ref closed) == 1;
 
     public ILogger Log => server.Log;
@@ -44,6 +47,7 @@ internal sealed class EngineSession
     public void Start(IEngineTransport first)
     {
         Volatile.Write(ref transport, first);
+        Polling = first as PollingTransport;
         long stamp;
         lock (sync) stamp = ++heartbeatStamp;
         server.PingsDue.Add(this, stamp);

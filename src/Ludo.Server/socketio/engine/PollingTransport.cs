@@ -42,7 +42,12 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
     /// <summary>Whether a GET is served: after the close, once more while the last packet waits.</summary>
     bool CarriesPoll => session.Transport == this && !session.Outbox.IsFinished;
 
-    bool CarriesPost => !session.IsClosed && session.Transport == this;
+    /// <summary>
+    /// Whether a POST is read: while the session is open, even once upgraded. A client that does not
+    /// pause polling before it switches (the .NET client) may have a POST on its way; its packets are
+    /// the client's all the same, and refusing them would lose them.
+    /// </summary>
+    bool CarriesPost => !session.IsClosed;
 
     public async Task HandleGetAsync(HttpContext context)
     {

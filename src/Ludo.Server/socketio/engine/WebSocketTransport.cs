@@ -12,6 +12,7 @@ namespace Ludo.Server.SocketIO.Engine;
 internal sealed class WebSocketTransport(EngineSession session, WebSocket socket) : IEngineTransport
 {
     const int ReceiveBufferSize = 4096;
+    const int YieldEvery = 16;
 
     readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int writing;
@@ -127,10 +128,14 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
         var count = 0;
         var reason = "transport close";
         var abort = false;
+        var received = 0;
         try
         {
             while (true)
             {
+                // Messages already waiting are read without a pause; now and then the loop lets the
+                // pool's other work go first, so a client that never stops sending holds no thread for good.
+                if (++received % YieldEvery == 0) await Task.Yield();
                 if (buffer.Length == 0)
                 {
                     // Wait for the next message without a buffer, so an idle connection holds no receive memory.
