@@ -28,6 +28,33 @@ public sealed class ComputerLevelBench : IBenchmark
         Report("computer game (seat 0 standard with the person's table, seat 1 strong)", Play(games, appGame: true, seed: 5000, times, bestTimes), games);
         PrintTimes("strong decisions, as timed", times);
         PrintTimes("strong decisions, best of 3", bestTimes);
+
+        // Four seats make every look-ahead wider: the computer seats 1 to 3 all strong, timed only.
+        var fourSeatTimes = new List<double>();
+        var fourSeatBest = new List<double>();
+        var fourSeat = new LookAheadPlayer(new DiceOdds(GameTypes.WithComputer));
+        for (int g = 0; g < games / 10; g++) PlayFourSeatGame(fourSeat, seed: 9000 + g, fourSeatTimes, fourSeatBest);
+        PrintTimes("4-seat strong decisions, as timed", fourSeatTimes);
+        PrintTimes("4-seat strong decisions, best of 3", fourSeatBest);
+    }
+
+    private static void PlayFourSeatGame(LookAheadPlayer strong, int seed, List<double> times, List<double> bestTimes)
+    {
+        var board = new BoardState(Seating.FourPlayers);
+        var random = new SystemRandomSource(seed);
+        var counters = new DiceCounters();
+        int seat = 0;
+        while (!board.IsGameOver)
+        {
+            FaceTable table = DiceRules.TableFor(GameTypes.WithComputer, seat, board.IsAnyKookriOnLessThenFiftyPosition(seat));
+            int face = DiceRules.Throw(table, seat, board.CheckIfAnyPlayersKookriIsInsideBlock(seat), counters, random).Face;
+            int token = seat != 0 && board.LegalTokens(seat, face).Count > 1
+                ? TimedChoice(strong, board, seat, face, counters, times, bestTimes)
+                : ComputerPlayer.Choose(board, seat, face);
+            bool again = face == MoveRules.SixFace;
+            if (token >= 0) again = board.Apply(new Move(seat, token, face)).ThrowsAgain;
+            if (!again) seat = board.NextSeat(seat);
+        }
     }
 
     private static void PrintTimes(string title, List<double> times)
@@ -70,19 +97,7 @@ public sealed class ComputerLevelBench : IBenchmark
             int token;
             if (seat == strongSeat && board.LegalTokens(seat, face).Count > 1)
             {
-                token = -1;
-                double first = 0, best = double.MaxValue;
-                // The same decision three times: the first is what a player waits for, the best is its cost without the machine's other work.
-                for (int run = 0; run < TimedRuns; run++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    token = strong.Choose(board, seat, face, counters.diceSix[seat] == 1);
-                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    if (run == 0) first = ms;
-                    best = Math.Min(best, ms);
-                }
-                times.Add(first);
-                bestTimes.Add(best);
+                token = TimedChoice(strong, board, seat, face, counters, times, bestTimes);
             }
             else
             {
@@ -93,6 +108,28 @@ public sealed class ComputerLevelBench : IBenchmark
             if (!again) seat = board.NextSeat(seat);
         }
         return board.FinishedOrder[0];
+    }
+
+    /// <summary>
+    /// The same decision three times: the first is what a player waits for, the best is its cost
+    /// without the machine's other work.
+    /// </summary>
+    private static int TimedChoice(LookAheadPlayer strong, BoardState board, int seat, int face, DiceCounters counters,
+        List<double> times, List<double> bestTimes)
+    {
+        int token = -1;
+        double first = 0, best = double.MaxValue;
+        for (int run = 0; run < TimedRuns; run++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            token = strong.Choose(board, seat, face, counters.diceSix[seat] == 1);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (run == 0) first = ms;
+            best = Math.Min(best, ms);
+        }
+        times.Add(first);
+        bestTimes.Add(best);
+        return token;
     }
 
     private static double Percentile(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

@@ -74,3 +74,34 @@ public class LookAheadPlayerTests
         Assert.True(wins > games * 0.6, $"the strong level won {wins} of {games}");
     }
 }
+
+public class StrongLevelLogTests
+{
+    [Theory]
+    [InlineData(ComputerLevel.Standard, false)]
+    [InlineData(ComputerLevel.Strong, true)]
+    public void A_log_is_held_to_the_standard_rule_unless_its_game_line_names_the_strong_level(ComputerLevel level, bool sound)
+    {
+        var strong = new LookAheadPlayer(new DiceOdds(GameTypes.WithComputer));
+        var board = new BoardState(Seating.TwoPlayers);
+        var random = new SystemRandomSource(21);
+        var counters = new DiceCounters();
+        var log = new List<string> { new GameHeader(GameTypes.WithComputer, 2, "R", ["You", "Computer1"], level, false).ToJson() };
+        int seat = 0;
+        while (!board.IsGameOver)
+        {
+            FaceTable table = DiceRules.TableFor(GameTypes.WithComputer, seat, board.IsAnyKookriOnLessThenFiftyPosition(seat));
+            int face = DiceRules.Throw(table, seat, board.CheckIfAnyPlayersKookriIsInsideBlock(seat), counters, random).Face;
+            int token = seat == 1 ? strong.Choose(board, seat, face) : ComputerPlayer.Choose(board, seat, face);
+            MoveLogEntry entry = token < 0 ? MoveLogEntry.NoMove(seat, face, face == MoveRules.SixFace) : MoveLogEntry.FromMove(board.Apply(new Move(seat, token, face)));
+            log.Add(entry.ToJson());
+            if (!entry.Again) seat = board.NextSeat(seat);
+        }
+        log.Add(MoveLogEntry.FinishedLine([.. board.FinishedOrder, .. Enumerable.Range(0, 2).Where(s => !board.HasFinished(s))]));
+
+        string? error = MoveLogChecker.Check(log, computerChooses: s => s == 1);
+
+        if (sound) Assert.Null(error);
+        else Assert.Contains("the computer's rule moves token", error);
+    }
+}

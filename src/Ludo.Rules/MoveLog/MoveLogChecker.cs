@@ -36,9 +36,10 @@ public sealed class MoveLogChecker(int noOfPlayers, PlayMode mode = PlayMode.Loc
     {
         using IEnumerator<string> line = lines.Where(l => l.Length > 0).GetEnumerator();
         if (!line.MoveNext()) return "line 1: the log is empty";
-        if (!MoveLogEntry.TryParseGameLine(line.Current, out int gameType, out int players, out string? error)) return $"line 1: {error}";
-        if (players is < 2 or > 4) return $"line 1: {players} seats cannot play";
-        var checker = new MoveLogChecker(players, gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local, computerChooses) { LinesBefore = 1 };
+        if (!GameHeader.TryParse(line.Current, out GameHeader? header, out string? error)) return $"line 1: {error}";
+        // The strong level chooses by its look-ahead, which the standard rule does not predict.
+        if (header.Level == ComputerLevel.Strong) computerChooses = null;
+        var checker = new MoveLogChecker(header.Players, header.Mode, computerChooses) { LinesBefore = 1 };
         while (line.MoveNext())
             if (checker.Feed(line.Current) is { } fault) return fault;
         return checker.Complete();
