@@ -77,6 +77,7 @@ public static class RunState
     private static void ResetRoom()
     {
         MultiplayerManager.PEER_ID = 0;
+        MultiplayerManager.lastDiceFace = 0;
         MultiplayerManager.TURN_ID = 0;
         MultiplayerManager.ROOM_ID = "";
         MultiplayerManager.USER_ID = "";

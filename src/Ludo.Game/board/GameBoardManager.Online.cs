@@ -57,13 +57,17 @@ public partial class GameBoardManager
     {
         int seat = playerPeerID;
         Log.Info("LOCAL_TURN = " + seat);
+        if (seat < 0 || seat >= noOfPlayer)
+        {
+            Log.Warning($"A turn for seat {seat} names no seat of this board; ignored");
+            return;
+        }
         var ui = UIManager.instance!;
         currentPlayerTurnIndex = seat;
         ui.PlayerDiceHighlighter(seat);
         tempGO.Clear();
         isPlayerDiceTappable = true;
         ui.PlayerHighlighter(seat);
-        if (seat < 0 || seat >= noOfPlayer) return;
         StartTurnTimer(seat);
         if (seat == 0) Vibrate();
         else PlayerTimeOut();
@@ -105,6 +109,13 @@ public partial class GameBoardManager
             return;
         }
         var token = players[turnIndex][tokenId];
+        // A captured token may still be walking back when its player brings it out again: the model
+        // has it in the yard already, and the move starts from there.
+        if (token.positionIndex != boardState.PositionOf(turnIndex, tokenId))
+        {
+            token.StopMoving();
+            ShowAsModelled(token);
+        }
         if (token.positionIndex == Position.Yard && tokenValue != Position.Start)
         {
             Log.Warning($"{token.name} is in its yard and cannot move to {tokenValue}; ignored");

@@ -130,6 +130,13 @@ public class Player : MonoBehaviour
         _glideTime = 0f;
     }
 
+    /// <summary>Ends a walk back or a glide under way where it is; the caller puts the token where it belongs.</summary>
+    public void StopMoving()
+    {
+        StopAllCoroutines();
+        _glideTime = -1f;
+    }
+
     private void SetColliderEnabled(bool value)
     {
         playerCollider.enabled = value;

@@ -191,6 +191,7 @@ public partial class MultiplayerManager
             Log.Warning($"LUDOLOG user_timeout_counter ignored: peer {counter.PeerId} is not in the room");
             return;
         }
+        Log.Info($"LUDOLOG TIMEOUT_COUNTER peer {counter.PeerId}: {counter.Numoftimeout}");
         GameBoardManager.instance?.ShowTimeOutMessage(seat);
         GameBoardManager.instance?.SetTimeoutIndicater(seat, counter.Numoftimeout);
     }
@@ -202,7 +203,7 @@ public partial class MultiplayerManager
             Log.Warning("LUDOLOG game_over ignored: " + (argument == null ? "no argument" : "not a ranking"));
             return;
         }
-        Log.Info("LUDOLOG GAME_OVER " + string.Join(", ", ranking.Select(r => $"{r.player_rank}:{r.user_id}:{r.winning_coin}")));
+        Log.Info("LUDOLOG GAME_OVER " + string.Join(", ", ranking.Select(r => $"{r.player_rank}:{r.user_id}:{r.winning_coin}:{r.player_status}")));
         roomRank.Clear();
         roomRank.AddRange(ranking);
         if (UIManager.instance is { } ui) ui.GameOverFromServer(roomRank);

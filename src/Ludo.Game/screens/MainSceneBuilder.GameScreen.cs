@@ -28,6 +28,7 @@ public static partial class MainSceneBuilder
         // Every plate comes before every corner's parts, so a plate moved to another corner stays beneath its name.
         for (int corner = 0; corner < 4; corner++) BuildSeatIndicator(hud, ui, corner);
         for (int corner = 0; corner < 4; corner++) BuildSeatCorner(hud, ui, corner);
+        BuildTimeOutMessage(hud);
         ui.tempplayerNameTexts = TwoPlayerOrder(ui.playerNameTexts);
         ui.tempplayerWonText = TwoPlayerOrder(ui.playerWonText);
         ui.tempPlayerWonImage = TwoPlayerOrder(ui.playerWonImage);

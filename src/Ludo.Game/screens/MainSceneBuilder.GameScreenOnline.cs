@@ -20,7 +20,52 @@ public static partial class MainSceneBuilder
         avatar.gameObject.AddComponent<Button>().onClick.AddListener(() => ui.DpClicked(corner));
         Ui.IconButton(controls, "GiftButton" + corner, "round_button_orange", GameScreenSprites.Gifts, new Vector2(avatarX < 0 ? avatarX + 38 : avatarX - 38, 30), 34, () => ui.OpenGiftPanel(corner));
         ui.onlineSeatControls[corner] = controls;
+        BuildTurnFrame(controls, corner, avatarX);
         controls.SetActive(false);
+    }
+
+    public const string TurnFrameName = "TurnFrame";
+    public const string MissedTurnsName = "MissedTurns";
+    public const int MissedTurnDots = 3;
+    public static readonly Vector2 FrameSize = new(84, 84);
+
+    // The seat's online frame: child 0 the player's picture, child 1 the turn's countdown ring; below
+    // it a dot for each turn the player may let run out.
+    private static void BuildTurnFrame(Node controls, int corner, float avatarX)
+    {
+        var manager = board.manager;
+        var frame = Ui.Rect(controls, TurnFrameName + corner, new Vector2(avatarX, 0), FrameSize);
+        // Taps go to the avatar button beneath.
+        Ui.Image(frame, "Picture", GameScreenSprites.Avatar, Vector2.Zero, new Vector2(64, 64)).raycastTarget = false;
+        var ring = Ui.Image(frame, "Ring", GameScreenSprites.AvatarRing, Vector2.Zero, FrameSize);
+        ring.raycastTarget = false;
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = (int)Origin360.Top;
+        ring.fillClockwise = false;
+        ring.gameObject.SetActive(false);
+        manager.multiplayerTurnIndicater[corner] = frame;
+
+        var dots = Ui.Rect(controls, MissedTurnsName + corner, new Vector2(avatarX, -50), new Vector2(48, 14));
+        for (int dot = 0; dot < MissedTurnDots; dot++)
+            Ui.Image(dots, "Dot" + dot, null, new Vector2((dot - 1) * 16, 0), new Vector2(11, 11), Ludo.Game.board.GameBoardManager.OpenDot).raycastTarget = false;
+        manager.timeoutIndicater[corner] = dots;
+        if (corner == 3)
+        {
+            manager.tempMutliplayerTurnIndicater = TwoPlayerOrder(manager.multiplayerTurnIndicater);
+            manager.tempTimeoutIndicater = TwoPlayerOrder(manager.timeoutIndicater);
+        }
+    }
+
+    // The notice of a turn the local player let run out; the board makes a copy each time.
+    private static void BuildTimeOutMessage(Node hud)
+    {
+        var manager = board.manager;
+        var parent = Ui.Rect(hud, "TimeOutMessages", new Vector2(0, -140), new Vector2(320, 60));
+        var template = Ui.Picture(parent, "TimeOutMessage", GameScreenSprites.Notice, Vector2.Zero, new Vector2(320, 56)).gameObject;
+        Ui.Label(template, "Text", "You missed your turn!", 22, Vector2.Zero, new Vector2(300, 48), Color.white, bold: true);
+        template.SetActive(false);
+        (manager.timeOutMessageTemplate, manager.timeOutMessageParent) = (template, parent);
     }
 
     private static void BuildOnlinePanels(Node panels, UIManager ui)

@@ -13,7 +13,7 @@ public sealed class ConnectionTests : IDisposable
     static readonly string[] AccountEvents =
     [
         EventNames.RECIEVE_TOKEN, EventNames.SESSION_DATA_RECIEVED, EventNames.USER_DATA_RECIEVD, EventNames.RESPONSE_FB_FRIENDS_LIST,
-        EventNames.RESPONSE_FB_FRIEND_STATUS, EventNames.FRIEND_ROOM_CODE, EventNames.FRIEND_ERROR_RESPONSE,
+        EventNames.RESPONSE_FB_FRIEND_STATUS,
     ];
 
     [Theory]

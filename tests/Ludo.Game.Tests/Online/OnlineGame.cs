@@ -26,7 +26,8 @@ public sealed class OnlineGame : IDisposable
     public HeadlessHost Host => Game.Host;
 
     /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
-    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null)
+    /// <param name="route">Where the client reaches the hosted server instead (a relay in front of it).</param>
+    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, Func<Uri, Uri>? route = null)
     {
         ownsClientDir = clientDir == null;
         this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
@@ -35,7 +36,7 @@ public sealed class OnlineGame : IDisposable
         if (serverUrl == null)
         {
             StartServer();
-            serverUrl = Server!.Address.ToString();
+            serverUrl = (route?.Invoke(Server!.Address) ?? Server!.Address).ToString();
         }
         this.serverUrl = serverUrl;
         Game = NewApp();

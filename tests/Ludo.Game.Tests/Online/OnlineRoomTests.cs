@@ -1,6 +1,7 @@
 using Ludo.Engine;
 using Ludo.Game.board;
 using Ludo.Game.screens;
+using Ludo.Protocol;
 using Ludo.Rules;
 using Ludo.Server.Tests.Support;
 
@@ -16,13 +17,18 @@ public sealed class OnlineRoomTests : IDisposable
     const float Frame = 0.1f;
     static readonly TimeSpan GamePatience = TimeSpan.FromMinutes(3);
 
-    readonly OnlineGame online = new();
+    readonly OnlineGame online;
     readonly List<RoomPeer> peers = [];
+
+    public OnlineRoomTests() => online = new(route: address => (relayed = new TcpRelay(address)).Address);
+
+    TcpRelay? relayed;
 
     public void Dispose()
     {
         foreach (var peer in peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         online.Dispose();
+        relayed?.Dispose();
     }
 
     MultiplayerManager Room => MultiplayerManager.instance!;
@@ -38,7 +44,7 @@ public sealed class OnlineRoomTests : IDisposable
     /// <summary>The app's board, seat for seat, is the peer's board: every replay has landed.</summary>
     bool BoardsAgree(RoomPeer peer)
     {
-        if (GameBoardManager.instance is not { } board || peer.Board is not { } own) return false;
+        if (GameBoardManager.instance is not { boardState: not null } board || peer.Board is not { } own || MultiplayerManager.instance == null) return false;
         for (int p = 0; p < own.SeatCount; p++)
         {
             int seat = Room.SeatOf(p);
@@ -77,7 +83,7 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     /// <summary>The app asks for the coin room through the menu; the peers ask the server themselves.</summary>
-    void JoinCoinRoom(int coins, int players, int peerCount)
+    void JoinCoinRoom(int coins, int players, int peerCount, bool autoplay = true)
     {
         online.StartAndSignInAsGuest();
         for (int i = 0; i < peerCount; i++) NewPeer(seed: 11 + i);
@@ -86,10 +92,10 @@ public sealed class OnlineRoomTests : IDisposable
         online.Game.Tap("CoinSelectionMenu");
         online.Game.Tap("SelectRoomType1K");
         Assert.True(online.Game.Showing("matchmakingPanel"));
-        foreach (var peer in peers) peer.Request(coins, players).Wait();
+        foreach (var peer in peers) peer.Request(coins, players);
         WaitFor(() => GameBoardManager.instance != null && peers.All(p => p.Board != null), "the match and the board");
         online.Game.Host.Step(2);
-        GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
+        if (autoplay) GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
     }
 
     [Theory]
@@ -105,6 +111,7 @@ public sealed class OnlineRoomTests : IDisposable
 
         var ranking = peers[0].Ranking;
         Assert.Equal(players, ranking.GetArrayLength());
+        AssertAppRankingIsTheServers(peers[0]);
         Assert.Equal(0, online.LogCount("LUDOLOG dice_recieved ignored"));
         Assert.Equal(0, online.LogCount("LUDOLOG token_recieved ignored"));
         Assert.True(UIManager.instance!.winPanel!.activeInHierarchy);
@@ -112,6 +119,140 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
         Assert.Equal("", MultiplayerManager.ROOM_ID);
         Assert.False(Room.areRoomEventsBound);
+        online.Game.AssertNoErrors();
+    }
+
+    // The ranking the app read (and logged) is the one the server sent everybody.
+    void AssertAppRankingIsTheServers(RoomPeer peer)
+    {
+        string expected = "LUDOLOG GAME_OVER " + string.Join(", ", peer.Ranking.EnumerateArray().Select(r =>
+            $"{r.GetProperty("player_rank").GetInt32()}:{r.GetProperty("user_id").GetString()}:{r.GetProperty("winning_coin").GetInt32()}:{r.GetProperty("player_status").GetInt32()}"));
+        Assert.Contains(expected, online.ClientLog);
+    }
+
+    void PlayUntilBothHaveMoved()
+    {
+        WaitFor(() => AnyOut(0) && AnyOut(1), "a token of each side on the track", GamePatience);
+    }
+
+    bool AnyOut(int seat) => Enumerable.Range(0, BoardState.noOfKookri).Any(t => GameBoardManager.instance!.boardState.PositionOf(seat, t) != Position.Yard);
+
+    void PlayToGameOver() => WaitFor(() => UIManager.instance is { gameOver: true } && peers.All(p => p.Over), "the game over", GamePatience);
+
+    [Fact]
+    public void A_socket_cut_mid_game_is_resumed_with_one_get_previous_room_and_the_boards_agree_again()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        PlayUntilBothHaveMoved();
+
+        relayed!.CutAll();
+        WaitFor(() => online.LogCount("Room found,resume game") == 1, "the resumed room");
+        WaitFor(() => BoardsAgree(peers[0]), "the boards agreeing again");
+        Assert.Equal(1, online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
+        Assert.Equal(0, online.LogCount("Wrong room found"));
+
+        PlayToGameOver();
+        Assert.Equal(1, online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
+        online.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_server_restarted_mid_game_ends_it_with_room_not_found_and_the_coins_intact()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        PlayUntilBothHaveMoved();
+
+        online.RestartServer();
+        WaitFor(() => UIManager.instance!.panelRoomNotFound!.activeInHierarchy, "the room-not-found panel");
+        Assert.Equal(1, online.LogCount("Room not found...End Game here"));
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+        Assert.False(Room.areRoomEventsBound);
+
+        online.Game.Tap("RoomNotFoundHome");
+        WaitFor(() => MenuHandler.instance != null, "the menu");
+        online.RoundTrip();
+        // The server gave back the entry of the room it lost; the menu shows its balance.
+        Assert.Equal(online.Settings.StartingBalance, Room.ludoUser.userCoins);
+        Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
+    }
+
+    [Theory]
+    [InlineData(false, "No room has this code.")]
+    [InlineData(true, "This is your own room. Share its code with a friend.")]
+    public void A_private_room_code_the_server_refuses_shows_its_message_and_leaves_no_room(bool ownCode, string message)
+    {
+        online.StartAndSignInAsGuest();
+        string code = "ZZZZZZ";
+        if (ownCode)
+        {
+            CreatePrivateRoom();
+            code = MultiplayerManager.FRIENDS_ROOM_ID;
+        }
+
+        Room.JoinRoomWithCode(code);
+        WaitFor(() => online.LogCount("LUDOLOG FRIEND_ERROR") == 1, "the refusal");
+
+        Assert.Equal(message, online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
+        Assert.True(online.Game.Showing("comingSoonPanelChild"));
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+        Assert.False(Room.areRoomEventsBound);
+    }
+
+    void CreatePrivateRoom()
+    {
+        online.Game.Tap("PlayWithFriends");
+        online.Game.Tap("OnClickCreateRoom");
+        online.Game.Tap("SelectRoomType1K");
+        WaitFor(() => MultiplayerManager.FRIENDS_ROOM_ID.Length > 0, "the room code");
+        Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, online.Game.Menu._roomCodeText.text);
+        Assert.True(online.Game.Menu._roomCreatedPanel.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_private_room_made_in_the_app_is_joined_by_its_code_and_starts()
+    {
+        online.StartAndSignInAsGuest();
+        var peer = NewPeer(3);
+        CreatePrivateRoom();
+
+        peer.Send("friend_join_room", new()
+        {
+            ["room_code"] = MultiplayerManager.FRIENDS_ROOM_ID,
+            ["user_id"] = peer.Client.UserId,
+            ["user_name"] = "Friend",
+        });
+        WaitFor(() => GameBoardManager.instance != null && peer.Board != null, "the private game's board");
+
+        Assert.Equal(2, Room.roomPlayers.Count);
+        Assert.Equal(Room.roomPlayers[Room.currentPlayerTurnMap[1]].userName, PlayerPrefs.GetString(SettingsKeys.PlayerName(1)));
+        Assert.Equal(peer.Client.UserId, Room.roomPlayers[Room.currentPlayerTurnMap[1]].userID);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Turns_left_to_run_out_are_counted_and_the_third_removes_the_player(bool appIdles)
+    {
+        online.Settings.TurnSeconds = 1.5;
+        JoinCoinRoom(1000, 2, 1, autoplay: !appIdles);
+        var peer = peers[0];
+        peer.Plays = appIdles;
+        int idle = appIdles ? MultiplayerManager.PEER_ID : peer.PeerId;
+        int idleSeat = Room.SeatOf(idle);
+
+        if (appIdles)
+        {
+            WaitFor(() => GameBoardManager.currentPlayerTurnIndex == 0 && LudoGameTimer.instance!.isTimeOut && LudoGameTimer.instance.timer <= 0, "the app's ring running out");
+            Assert.False(GameBoardManager.isPlayerDiceTappable);
+            Assert.False(LudoGameTimer.instance!.radialBar?.gameObject.activeSelf ?? false);
+        }
+        WaitFor(() => UIManager.instance is { gameOver: true } && peer.Over, "the game over", GamePatience);
+
+        Assert.Equal(3, online.LogCount($"LUDOLOG TIMEOUT_COUNTER peer {idle}"));
+        Assert.Equal(appIdles ? 3 : 0, online.LogCount("LUDOLOG TIMEOUT_MESSAGE"));
+        Assert.Equal(PlayerStatus.STATUS_TIMEOUT, peer.Ranking[1].GetProperty("player_status").GetInt32());
+        AssertAppRankingIsTheServers(peer);
+        Assert.All(GameBoardManager.instance!.players[idleSeat], t => Assert.Equal(Position.Yard, t.positionIndex));
         online.Game.AssertNoErrors();
     }
 }

@@ -28,7 +28,7 @@ public sealed class RoomPeer(GameClient client, int seed)
     public bool Plays { get; set; } = true;
     public Func<bool> mayThrow = () => true;
 
-    public Task Request(int coins, int players) => Client.Emit("request_join", new JsonObject
+    public void Request(int coins, int players) => Send("request_join", new JsonObject
     {
         ["room_coin_value"] = coins,
         ["user_id"] = Client.UserId,
@@ -36,7 +36,8 @@ public sealed class RoomPeer(GameClient client, int seed)
         ["room_players_size"] = players,
     });
 
-    public Task Emit(string eventName, JsonObject record) => Client.Emit(eventName, record);
+    /// <summary>Sends a record and waits until the client has written it.</summary>
+    public void Send(string eventName, JsonObject record) => Client.Emit(eventName, record).GetAwaiter().GetResult();
 
     /// <summary>Acts on what has arrived; one throw at most when it is this peer's turn.</summary>
     public void Pump()
@@ -83,33 +84,33 @@ public sealed class RoomPeer(GameClient client, int seed)
         int face = random.Next(1, 7);
         if (face == MoveRules.SixFace && lastWasSix) face = random.Next(1, 6);
         lastWasSix = face == MoveRules.SixFace;
-        Emit("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face }).Wait();
+        Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });
         var legal = Board!.LegalTokens(PeerId, face);
         bool again = face == MoveRules.SixFace;
         if (legal.Count > 0)
         {
             int token = legal[random.Next(legal.Count)];
             int value = Position.ToWire(MoveRules.Target(Board.PositionOf(PeerId, token), face));
-            Emit("token_send", new JsonObject
+            Send("token_send", new JsonObject
             {
                 ["room_id"] = RoomId,
                 ["peer_id"] = PeerId,
                 ["user_id"] = Client.UserId,
                 ["token_id"] = token,
                 ["token_value"] = value,
-            }).Wait();
+            });
             var result = Board.Apply(new Move(PeerId, token, face));
             foreach (var captured in result.Captured)
-                Emit("token_reset", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 }).Wait();
+                Send("token_reset", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 });
             if (result.SeatFinished)
             {
                 int rank = 1 + Enumerable.Range(0, Board.SeatCount).Count(s => s != PeerId && Board.HasFinished(s));
-                Emit("win_game", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["player_rank"] = rank }).Wait();
+                Send("win_game", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["player_rank"] = rank });
             }
             again = result.ThrowsAgain;
         }
         if (again) return;
         Turn = -1;
-        Emit("change_turn", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId }).Wait();
+        Send("change_turn", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId });
     }
 }
