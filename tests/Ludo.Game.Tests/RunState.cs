@@ -72,6 +72,7 @@ public static class RunState
         UserManager.user_name = "";
         UserManager.facebook_dp = UserManager.GuestPicture;
         UIManager.coins = 0;
+        InAppManager.ResetStatics();
     }
 
     private static void ResetRoom()

@@ -65,8 +65,8 @@ public partial class MultiplayerManager
         };
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
-        foreach (string unbuilt in (string[])[EventNames.LEADERBOARD, EventNames.RESPONSE_PURCHASE_PRODUCTS,
-                     EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, EventNames.RESPONSE_CUSTOM_ADS_DATA])
+        BindShopEvents(socket);
+        foreach (string unbuilt in (string[])[EventNames.LEADERBOARD, EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 
@@ -90,6 +90,7 @@ public partial class MultiplayerManager
             Log.Info("REQUESTING_PREVIOUS_ROOM_DATA");
             Emit(EventNames.GET_PREVIOUS_ROOM, ClientEvents.GetPreviousRoom.EncodeText(new PreviousRoomRequest(ROOM_ID, USER_ID)));
         }
+        ShopConnected(isReconnected);
         isReconnected = false;
     }
 

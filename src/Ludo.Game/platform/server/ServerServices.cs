@@ -1,6 +1,6 @@
 namespace Ludo.Game;
 
-/// <summary>The services the game server stands in for: identity, remote configuration, push, pictures; analytics in a local file.</summary>
+/// <summary>The services the game server stands in for: identity, remote configuration, push, pictures, the store; analytics in a local file.</summary>
 public static class ServerServices
 {
     /// <summary>The address used when neither the command line nor the data directory names one.</summary>
@@ -17,6 +17,7 @@ public static class ServerServices
             push = new SocketPushMessaging(Path.Combine(dataDir, SocketPushMessaging.TokenFileName)),
             pictures = new HttpPictures(http),
             analytics = new FileAnalytics(Path.Combine(dataDir, FileAnalytics.FileName), services.clock),
+            store = new SandboxStore(http, () => MultiplayerManager.SERVER_URL, () => UserDataManager.instance.ludoUserData.authToken),
         };
     }
 }
