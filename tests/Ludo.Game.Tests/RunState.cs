@@ -73,6 +73,7 @@ public static class RunState
         UserManager.facebook_dp = UserManager.GuestPicture;
         UIManager.coins = 0;
         InAppManager.ResetStatics();
+        AdmobManager.ResetStatics();
     }
 
     private static void ResetRoom()

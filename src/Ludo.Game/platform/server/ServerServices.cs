@@ -17,7 +17,15 @@ public static class ServerServices
             push = new SocketPushMessaging(Path.Combine(dataDir, SocketPushMessaging.TokenFileName)),
             pictures = new HttpPictures(http),
             analytics = new FileAnalytics(Path.Combine(dataDir, FileAnalytics.FileName), services.clock),
-            store = new SandboxStore(http, () => MultiplayerManager.SERVER_URL, () => UserDataManager.instance.ludoUserData.authToken),
+            store = new SandboxStore(http, GameServerUrl, SessionToken),
         };
     }
+
+    /// <summary>Adds the server's rewarded videos, and with them the house banner and interstitials.</summary>
+    public static PlatformServices WithAdverts(PlatformServices services) =>
+        services with { adverts = new ServerAdverts(new ServerHttp(ServerHttp.NewClient()), GameServerUrl, SessionToken) };
+
+    static string GameServerUrl() => MultiplayerManager.SERVER_URL;
+
+    static string SessionToken() => UserDataManager.instance.ludoUserData.authToken;
 }
