@@ -102,7 +102,7 @@ public static unsafe class WindowHost
             bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(NextScreenshotPath(app.DataDirectory), app);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePictureAskedFor(game);
             Raylib.EndDrawing();
             if (!shown)
             {
@@ -113,6 +113,14 @@ public static unsafe class WindowHost
             if (due) return result;
         }
         return 0;
+    }
+
+    // The notice shows from the next frame on, so it is never in the picture itself.
+    private static void SavePictureAskedFor(DesktopGame game)
+    {
+        string file = NextScreenshotPath(game.App.DataDirectory);
+        bool saved = SaveScreenshot(file, game.App) == 0;
+        game.Notice.Show(saved ? "Picture saved: " + Path.GetFileName(file) : "The picture could not be saved", Raylib.GetTime());
     }
 
     /// <summary>A fresh file name in the data folder for a picture asked for with F12.</summary>

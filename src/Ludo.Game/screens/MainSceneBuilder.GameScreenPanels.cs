@@ -113,6 +113,11 @@ public static partial class MainSceneBuilder
         ui.soundImage = SwitchIcon(card, "SoundButton", ui.soundOnSprite, 20, ui.Sound);
         SettingRow(card, "Vibration", -60);
         ui.vibrationToggle = Ui.Switch(card, "VibrationToggle", new Vector2(104, -60), ui.SetVibrationValue);
+        if (!Platform.vibration.hasMotor)
+        {
+            card.FindChild("VibrationRow")!.SetActive(false);
+            ui.vibrationToggle.gameObject.SetActive(false);
+        }
 
         var share = Ui.Button(card, "ShareButton", "button_blue", "Share Game", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
         Ui.Picture(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28));

@@ -29,6 +29,10 @@ public static partial class MenuSceneBuilder
         menu.musicStopRect = Ui.Rect(card, "musicStopRect", new(120, 98), new(1, 1));
         menu.soundStopRect = Ui.Rect(card, "soundStopRect", new(120, 16), new(1, 1));
         menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
+        // The stored choice stays as it is where there is nothing to switch.
+        if (!Platform.vibration.hasMotor)
+            foreach (string part in (string[])["vibrationToggleRow", "vibrationToggleIcon", "vibrationToggleCaption", "vibrationToggle"])
+                card.FindChild(part)!.SetActive(false);
         Toggle fair = Row("FairDice", "Fair dice", "mode_pass", -150, menu.SetFairDice);
         fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
         Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, -198), new(340, 24), SoftInk);
