@@ -85,10 +85,10 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
-    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     /// <summary>The window's own notices, drawn over the game.</summary>
     public WindowNotice Notice { get; }
 
+    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
         double now = Raylib.GetTime();
