@@ -46,6 +46,7 @@ public static class RunState
         TarvenuCrossPromotion.instance = null;
         InAppManager.instance = null;
         UserManager.instance = null;
+        ScrollContentManager.instance = null;
         UserDataManager.ResetInstance();
     }
 
@@ -55,6 +56,19 @@ public static class RunState
         MultiplayerManager.isGameOngoing = false;
         UserManager.isUserLoggedIn = false;
         UserManager.isAnyGameStarted = false;
+        UserManager.isPlayingOffline = false;
+        UserManager.facebook_dp = UserManager.GuestPicture;
+        UserManager.user_email = "";
+        LoginManagement.commandLineSignInPressed = false;
+        MultiplayerManager.SERVER_URL = "";
+        MultiplayerManager.USER_NAME = "";
+        MultiplayerManager.USER_ID = "";
+        MultiplayerManager.isUserDataRecieved = false;
+        FirebaseManager.FCM_TOKEN = "";
+        LoginManagement.instance = null;
+        UpdateDialog.instance = null;
+        MultiplayerManager.FRIENDS_ROOM_ID = "";
+        MultiplayerManager.FRIENDS_ROOM_COIN = 0;
         UserManager.user_id = "";
         UserManager.user_name = "";
         UserManager.facebook_dp = UserManager.GuestPicture;
