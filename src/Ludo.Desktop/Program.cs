@@ -22,5 +22,5 @@ if (options.ShowHelp)
 }
 
 LaunchOptions.Current = options.Launch;
-Platform.Install(DesktopPlatform.Create(window: !options.Launch.Headless));
+Platform.Install(DesktopPlatform.Create(options.Launch));
 return options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);

@@ -120,6 +120,24 @@ public sealed unsafe class ArtLibrary
         }
     }
 
+    /// <summary>Uploads a picture the game got at run time (a PNG file's bytes); one that does not decode is logged and left out.</summary>
+    public void AddPicture(string name, byte[] encoded)
+    {
+        Image image = Raylib.LoadImageFromMemory(".png", encoded);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            _warn($"Picture '{name}' ({encoded.Length} bytes) is not a PNG image; not shown");
+            return;
+        }
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(&image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (_textures.Remove(name, out var old)) Raylib.UnloadTexture(old.Texture);
+        _textures[name] = new ArtTexture(texture, new ArtEntry(name, texture.Width, texture.Height, _ => { }));
+    }
+
     /// <summary>
     /// Looks a picture up, putting it on the graphics card the first time: false while it is still
     /// being painted (draw nothing yet); otherwise true, with the texture or null (reported once)

@@ -11,7 +11,9 @@ public static class CommandLineParser
         Usage: Ludo.Desktop [options]
 
           --data-dir DIR              where settings, records and caches live
-          --server URL                game server address (http:// or https://)
+          --server URL                game server address (http:// or https://); else server.json
+                                      in the data directory, else http://127.0.0.1:5200
+          --sign-in guest             press the login panel's guest button at start
           --screenshot FILE           save a PNG of the window, then quit (needs --after)
           --after SECONDS             quit this many seconds after start-up
           --window WxH                initial window size, e.g. 800x600
@@ -88,6 +90,9 @@ public static class CommandLineParser
                 case "--verbose":
                     NoValue();
                     options = options with { Verbose = true };
+                    break;
+                case "--sign-in":
+                    launch = launch with { SignIn = ParseSignIn(name, Value()) };
                     break;
                 case "--headless":
                     NoValue();
@@ -222,6 +227,12 @@ public static class CommandLineParser
         "computer" => QuickStartMode.Computer,
         "local" => QuickStartMode.Local,
         _ => throw new CommandLineError($"{name} '{value}' must be computer or local"),
+    };
+
+    private static SignInMode ParseSignIn(string name, string value) => value.ToLowerInvariant() switch
+    {
+        "guest" => SignInMode.Guest,
+        _ => throw new CommandLineError($"{name} '{value}' must be guest"),
     };
 
     private static ComputerLevel ParseLevel(string name, string value) =>

@@ -5,11 +5,17 @@ namespace Ludo.Desktop.Services;
 /// <summary>The services of the desktop: real where the desktop has them, headless where a window is needed and none is open.</summary>
 public static class DesktopPlatform
 {
-    public static PlatformServices Create(bool window) => new()
+    public static PlatformServices Create(LaunchOptions launch)
     {
-        clock = new SystemClock(),
-        network = new SystemNetworkReachability(),
-        share = window ? new ClipboardShareSheet() : new HeadlessShareSheet(),
-        links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
-    };
+        bool window = !launch.Headless;
+        var desktop = new PlatformServices
+        {
+            clock = new SystemClock(),
+            network = new SystemNetworkReachability(),
+            share = window ? new ClipboardShareSheet() : new HeadlessShareSheet(),
+            links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
+        };
+        Directory.CreateDirectory(launch.DataDir);
+        return ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);
+    }
 }

@@ -84,6 +84,7 @@ public sealed class EngineApp : IDisposable
     public IAudioBackend Audio { get; }
     public FileStore Files { get; }
     public SettingsStore Settings { get; }
+    public PictureStore Pictures { get; } = new();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
     /// <summary>Name of the platform the game runs on, as game code reports it.</summary>
     public string PlatformName { get; set; } = "Desktop";

@@ -9,5 +9,8 @@ public partial class AdmobManager
 
     public void ShowRewardVideo() => Log.Info("AdmobManager: no rewarded video to show");
 
+    /// <summary>The network is back: a banner may load now. House adverts come later; only logged.</summary>
+    public void RequestBannerAgain() => Log.Info("AdmobManager: no banner to request");
+
     public void ShowInterstitial() => Log.Info("AdmobManager: no interstitial to show");
 }

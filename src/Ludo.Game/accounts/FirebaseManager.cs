@@ -11,11 +11,15 @@ public partial class FirebaseManager : MonoBehaviour
     {
         instance = this;
         DontDestroyOnLoad(gameObject);
+        Log.Info("Enabling data collection.");
+        SubscribePush();
+        Log.Info("RemoteConfig configured and ready!");
     }
 
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Platform.push.Disconnect();
     }
 
     public void SendCustomEvent(string eventName)

@@ -8,6 +8,13 @@ public enum QuickStartMode
     Local,
 }
 
+/// <summary>A sign-in the app makes at start, pressing the login panel's button as a person would.</summary>
+public enum SignInMode
+{
+    None,
+    Guest,
+}
+
 /// <summary>
 /// What the person who started the app asked for on the command line. The host parses it once
 /// and publishes it as <see cref="Current"/>; the game reads it where it matters.
@@ -42,6 +49,8 @@ public sealed record LaunchOptions
 
     /// <summary>File that receives one JSON line per applied throw and move; null writes none.</summary>
     public string? MoveLogFile { get; init; }
+
+    public SignInMode SignIn { get; init; } = SignInMode.None;
 
     /// <summary>The options of this run. Tests replace it and put it back.</summary>
     public static LaunchOptions Current { get; set; } = new();

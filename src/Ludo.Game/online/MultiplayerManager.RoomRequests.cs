@@ -1,4 +1,5 @@
 using Ludo.Engine;
+using Ludo.Protocol;
 
 namespace Ludo.Game;
 
@@ -15,7 +16,12 @@ public partial class MultiplayerManager
 
     public void RemoveFromCustomRoom() => NotSent("remove_custom_room");
 
-    public void RewardUser(int type, int value) => NotSent($"add_coin flag {type}, {value} coins");
+    /// <summary>Tells the server of coins credited here; only a signed-in user with an open socket reports them.</summary>
+    public void RewardUser(int type, int value)
+    {
+        if (!UserManager.isUserLoggedIn || !IsSocketAvailableAndOpen()) return;
+        Emit(EventNames.ADD_COIN, ClientEvents.AddCoin.EncodeText(new AddCoin(USER_ID, type, value)));
+    }
 
     static void NotSent(string request) => Log.Info("LUDOLOG not sent: " + request);
 }

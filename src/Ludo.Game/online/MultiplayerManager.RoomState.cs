@@ -19,6 +19,9 @@ public partial class MultiplayerManager
     public static int PEER_ID;
     public static int TURN_ID;
     public static string ROOM_ID = "";
+    /// <summary>The private room a friend invited the user to, and its entry.</summary>
+    public static string FRIENDS_ROOM_ID = "";
+    public static int FRIENDS_ROOM_COIN;
     public static string USER_ID = "";
     public static string PLAYER_WIN_COUNT = "";
     public static string PLAYER_LOST_COUNT = "";
@@ -37,8 +40,12 @@ public partial class MultiplayerManager
         roomRank.Clear();
     }
 
-    /// <summary>Marks the departure as the player's own; the server hears of it once the client is connected.</summary>
-    public void LeaveRoom() => isManuallyLeft = true;
+    /// <summary>Leaves the current room on the server; the departure is the player's own.</summary>
+    public void LeaveRoom()
+    {
+        isManuallyLeft = true;
+        Emit(EventNames.LEAVE_ROOM_CONST, ClientEvents.LeaveRoom.EncodeText(new RoomPeer(ROOM_ID, PEER_ID)));
+    }
 
     /// <summary>The turn is the local player's: the own peer id holds it.</summary>
     public static bool IsMyTurn() => PEER_ID == TURN_ID;

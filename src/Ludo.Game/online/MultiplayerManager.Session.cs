@@ -12,7 +12,7 @@ public partial class MultiplayerManager
     /// <summary>An online game has started and is not cleared.</summary>
     public static bool isGameOngoing;
 
-    /// <summary>Set by the game-server client while its socket is open.</summary>
+    /// <summary>The socket is open, as the connection notices handled on the main thread have said.</summary>
     public bool isSocketOpen;
 
     public bool IsSocketAvailableAndOpen() => isSocketOpen;

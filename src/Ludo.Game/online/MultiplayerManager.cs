@@ -11,11 +11,28 @@ public partial class MultiplayerManager : MonoBehaviour
     {
         instance = this;
         DontDestroyOnLoad(gameObject);
+        isReconnected = false;
+        isUserDataRecieved = false;
+        isIAMFirstWinner = false;
     }
+
+    public override void Start()
+    {
+        StartNetworkListening();
+        isManuallyLeft = false;
+        isGameOngoing = false;
+        // The first connectivity report starts the remote-configuration fetch, as the system's would.
+        bool reachable = Platform.network.isReachable;
+        app.MainThread.Post(() => NetworkChanged(reachable));
+    }
+
+    public override void OnApplicationQuit() => CloseSocketConnection();
 
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
+        StopNetworkListening();
+        CloseSocketConnection();
     }
 
     /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "multiplayer").</summary>

@@ -18,6 +18,7 @@ public static class Platform
     public static IIdentityService identity => services.identity;
     public static IRemoteConfig remoteConfig => services.remoteConfig;
     public static IPushMessaging push => services.push;
+    public static IPictureDownloads pictures => services.pictures;
     public static IAnalytics analytics => services.analytics;
     public static IAdverts adverts => services.adverts;
     public static IStore store => services.store;

@@ -1,7 +1,7 @@
 namespace Ludo.Game;
 
 /// <summary>One implementation of every outside service; anything not given is the headless one.</summary>
-public sealed class PlatformServices
+public sealed record PlatformServices
 {
     public IClock clock { get; init; } = new HeadlessClock();
     public INetworkReachability network { get; init; } = new HeadlessNetwork();
@@ -10,6 +10,7 @@ public sealed class PlatformServices
     public IIdentityService identity { get; init; } = new UnavailableIdentity();
     public IRemoteConfig remoteConfig { get; init; } = new UnavailableRemoteConfig();
     public IPushMessaging push { get; init; } = new HeadlessPushMessaging();
+    public IPictureDownloads pictures { get; init; } = new UnavailablePictures();
     public IAnalytics analytics { get; init; } = new HeadlessAnalytics();
     public IAdverts adverts { get; init; } = new UnavailableAdverts();
     public IStore store { get; init; } = new UnavailableStore();

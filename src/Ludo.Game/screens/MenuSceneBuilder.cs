@@ -17,8 +17,9 @@ public static partial class MenuSceneBuilder
         root.AddComponent<Canvas>();
         root.tag = ObjectTags.menuhandler;
         MenuHandler menu = root.AddComponent<MenuHandler>();
+        LoginManagement login = root.AddComponent<LoginManagement>();
 
-        BuildMainScreen(root, menu);
+        BuildMainScreen(root, menu, login);
         Node selection = Ui.Overlay(root, "panelSelectionParent");
         menu.panelSelectionParent = selection;
         BuildComputerSetUp(selection, menu);
@@ -33,6 +34,7 @@ public static partial class MenuSceneBuilder
         BuildSettings(root, menu);
         BuildCoinPanel(root, menu);
         BuildDailyBonus(root, menu);
+        BuildLoginPanels(root, menu, login);
         BuildMessageDialogs(root, menu);
         BuildQuitDialog(root, menu);
         BuildReplays(root, menu);
@@ -43,14 +45,12 @@ public static partial class MenuSceneBuilder
         SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
     }
 
-    static void BuildMainScreen(Node root, MenuHandler menu)
+    static void BuildMainScreen(Node root, MenuHandler menu, LoginManagement login)
     {
         Node screen = Ui.Backdrop(root, "MainScreen");
 
         // Top bar: who is playing and the coin balance.
-        Ui.Picture(screen, "UserPicture", "avatar_guest", new(-188, 372), new(68, 68));
-        Ui.Label(screen, "UserName", UserManager.DisplayName, 22, new(-82, 380), new(120, 30), Color.white, TextAnchor.MiddleLeft, bold: true);
-        Ui.Label(screen, "UserStatus", "Playing offline", 16, new(-77, 356), new(130, 22), Color.white.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        BuildUserPanel(screen, login);
         Ui.Picture(screen, "CoinPill", "coin_pill", new(118, 372), new(196, 54));
         Ui.Picture(screen, "CoinIcon", "coin", new(42, 372), new(52, 52));
         menu.scoreText = Ui.Label(screen, "scoreText", "0", 24, new(124, 372), new(112, 40), Gold, bold: true);
@@ -96,6 +96,9 @@ public static partial class MenuSceneBuilder
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
             menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.coinPanel, menu.dailyBonusPanel,
+            root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
+            root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
+            root.GetComponent<UpdateDialog>()!.panelUpdateDialog,
             menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.panelReplays, menu.panelSavedGame, menu.escapePanel,
         ];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();

@@ -24,7 +24,7 @@ public class CommandLineParserTests
         string dir = Path.GetTempPath();
         var options = Parse("--data-dir", dir, "--server", "http://127.0.0.1:5200", "--quick-start", "Computer",
             "--players", "4", "--color", "g", "--level", "Strong", "--autoplay", "--seed", "-17", "--move-log", Path.Combine(dir, "moves.jsonl"),
-            "--window", "800x600", "--screenshot", Path.Combine(dir, "shot.png"), "--after", "2.5");
+            "--window", "800x600", "--screenshot", Path.Combine(dir, "shot.png"), "--after", "2.5", "--sign-in", "Guest");
         var launch = options.Launch;
         Assert.Equal(Path.GetFullPath(dir), launch.DataDir);
         Assert.Equal("http://127.0.0.1:5200", launch.ServerUrl);
@@ -38,6 +38,7 @@ public class CommandLineParserTests
         Assert.Equal((800, 600), options.WindowSize);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "shot.png"), options.ScreenshotFile);
         Assert.Equal(2.5f, options.AfterSeconds);
+        Assert.Equal(SignInMode.Guest, launch.SignIn);
     }
 
     [Fact]
@@ -77,6 +78,7 @@ public class CommandLineParserTests
     [InlineData("--headless --window 800x600", "--window needs a window; drop --headless")]
     [InlineData("--server localhost:5200", "--server 'localhost:5200' is not an http:// or https:// address")]
     [InlineData("--server ftp://example.org", "--server 'ftp://example.org' is not an http:// or https:// address")]
+    [InlineData("--sign-in facebook", "--sign-in 'facebook' must be guest")]
     [InlineData("--autoplay --autoplay", "--autoplay is given more than once")]
     [InlineData("--autoplay=yes", "--autoplay takes no value")]
     [InlineData("--move-log /no/such/folder/moves.jsonl", "--move-log '/no/such/folder/moves.jsonl': folder '/no/such/folder' does not exist")]

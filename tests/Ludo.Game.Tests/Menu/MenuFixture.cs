@@ -35,14 +35,24 @@ public sealed class MenuFixture : IDisposable
         return Menu;
     }
 
-    /// <summary>Opens the loading scene and steps until the menu is up.</summary>
-    public MenuHandler StartToMenu()
+    /// <summary>
+    /// Opens the loading scene and steps until the menu is up; unless told otherwise, then presses
+    /// Play Offline on the login panel (with no game server it offers that at once).
+    /// </summary>
+    public MenuHandler StartToMenu(bool playOffline = true)
     {
         App.Scenes.LoadScene(GameScenes.Loading);
         Host.Step();
         Assert.True(Host.RunUntil(() => App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, 10f),
             "the menu did not open");
         Host.Step(2);
+        if (playOffline)
+        {
+            Assert.True(Host.RunUntil(() => Showing("playOfflineButton"), 10f), "the login panel offered no offline play");
+            // Pressed through the button itself: another offer of the start (a saved game) may be in front.
+            LoginManagement.instance!.playOfflineButton.onClick.Invoke();
+            Host.Advance(PopUpSeconds);
+        }
         return Menu;
     }
 

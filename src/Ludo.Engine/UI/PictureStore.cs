@@ -1,0 +1,32 @@
+namespace Ludo.Engine;
+
+/// <summary>
+/// Pictures the game gets at run time (downloaded profile pictures), as encoded image files by
+/// name; an image shows one by its name like any other picture once the host has taken it.
+/// </summary>
+public sealed class PictureStore
+{
+    readonly HashSet<string> names = new(StringComparer.Ordinal);
+    readonly Queue<(string name, byte[] encoded)> added = new();
+
+    public void Add(string name, byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        names.Add(name);
+        added.Enqueue((name, encoded));
+    }
+
+    public bool Contains(string name) => names.Contains(name);
+
+    /// <summary>The next picture added since the host last looked.</summary>
+    public bool TryTakeAdded(out string name, out byte[] encoded)
+    {
+        if (added.TryDequeue(out var next))
+        {
+            (name, encoded) = next;
+            return true;
+        }
+        (name, encoded) = ("", []);
+        return false;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Text.Json;
+using Ludo.Engine;
+using Ludo.Game.screens;
+using Ludo.Protocol;
+using Ludo.Rules;
+
+namespace Ludo.Game;
+
+// The account events: registering a sign-in, the session token, the user's data, expiry and logout.
+public partial class MultiplayerManager
+{
+    public const float SessionExpiredDelay = 1f;
+
+    public static string USER_NAME = "";
+
+    /// <summary>The user's data of the last <c>user_data</c> has been applied.</summary>
+    public static bool isUserDataRecieved;
+
+    /// <summary>The signed-in user's profile as the server last reported it.</summary>
+    public LudoUser ludoUser = new();
+
+    void BindAccountEvents(GameSocket socket)
+    {
+        socket.On(EventNames.RECIEVE_TOKEN, UserTokenStringRecieved);
+        socket.On(EventNames.SESSION_DATA_RECIEVED, UserSessionDataRecived);
+        socket.On(EventNames.USER_DATA_RECIEVD, UserDataReceived);
+        socket.On(EventNames.RESPONSE_FB_FRIENDS_LIST, _ => Log.Info("LUDOLOG receive_fbfriendlist received; the friends list is not built yet"));
+        socket.On(EventNames.RESPONSE_FB_FRIEND_STATUS, _ => Log.Info("LUDOLOG fbfriend_statuschange received; the friends list is not built yet"));
+        socket.On(EventNames.FRIEND_ROOM_CODE, _ => Log.Info("LUDOLOG friend_room_code received; private rooms are not played yet"));
+        socket.On(EventNames.FRIEND_ERROR_RESPONSE, _ => Log.Info("LUDOLOG friend_error_response received; private rooms are not played yet"));
+    }
+
+    /// <summary>Registers a sign-in with the server; <paramref name="idToken"/> proves the identity.</summary>
+    public void AddUserWithEmail(string userID, string userName, string userEmail, string loginType, string idToken)
+    {
+        LudoUserData record = UserDataManager.instance.ludoUserData;
+        record.userID = userID;
+        record.userType = loginType;
+        Log.Info($"LUDOLOG ADD_USER {loginType} {userID}");
+        Emit(EventNames.ADD_USER_CONSTANT, ClientEvents.AddUser.EncodeText(
+            new AddUser(userID, userName, userEmail, WireValues.OsAndroid, loginType, idToken)));
+    }
+
+    void UserTokenStringRecieved(JsonElement? argument)
+    {
+        if (!TryString(argument, out string token) || token.Length == 0)
+        {
+            Log.Warning("LUDOLOG auth_token ignored: its argument is not a non-empty string");
+            return;
+        }
+        LudoUserData record = UserDataManager.instance.ludoUserData;
+        if (record.userType.Length == 0)
+        {
+            Log.Warning("LUDOLOG auth_token ignored: no sign-in was registered");
+            return;
+        }
+        record.authToken = token;
+        record.fcmToken = FirebaseManager.FCM_TOKEN;
+        UserDataManager.instance.SavingJsonToDisk(record, record.userType);
+        socketManagerRef?.SetAuth(SessionAuth());
+        Log.Info("LUDOLOG TOKEN_RECEIVED");
+        FetchUserData();
+    }
+
+    public void FetchUserData()
+    {
+        LudoUserData record = UserDataManager.instance.ludoUserData;
+        record.fcmToken = FirebaseManager.FCM_TOKEN;
+        if (record.userType.Length > 0) UserDataManager.instance.SavingJsonToDisk(record, record.userType);
+        Log.Info("LUDOLOG USER_DATA_FETCHING_REQ_SEND");
+        socketManagerRef?.SetAuth(SessionAuth());
+        Emit(EventNames.GET_USER_DATA, ClientEvents.GetUserdata.EncodeText(new GetUserData(record.authToken, Game.AppVersion.Name, record.fcmToken)));
+        if (record.userType == WireValues.LoginFacebook) UserManager.instance?.GetFriends();
+    }
+
+    void UserDataReceived(JsonElement? argument)
+    {
+        if (argument is not { } value)
+        {
+            Log.Warning("LUDOLOG user_data ignored: no argument");
+            return;
+        }
+        if (!ServerEvents.UserData.TryDecode(value, out UserData? data, out string? error, WireReading.Strict))
+        {
+            Log.Warning("LUDOLOG user_data ignored: " + error);
+            return;
+        }
+        Log.Info("LUDOLOG USER_DATA_RECEIVED");
+        Log.Info($"LUDOLOG cross-promotion version {data.Showadsflag}; the cross-promotion panel is not built yet");
+        PLAYER_WIN_COUNT = data.NumofWin.ToString();
+        PLAYER_LOST_COUNT = data.NumofLose.ToString();
+        PLAYER_LEVEL = data.UserLevel.ToString();
+        isServerUnderMaintenance = data.UnderMaintenance;
+        USER_ID = data.UserId;
+        USER_NAME = data.UserName;
+        isUserDataRecieved = true;
+
+        if (MenuHandler.instance == null)
+        {
+            ludoUser = NewLudoUser(data);
+            return;
+        }
+        UserManager.instance?.SetUserName(data.UserName);
+        UserManager.instance?.SetUserId(data.UserId);
+        LoginManagement.instance?.SetDP();
+        MenuHandler.instance.UpdateScoreText(data.UserCoin);
+        LoginManagement.instance?.SetAllDataAndHideLoginPanel2();
+        if (data.IsDailyBonus) DailyBonus.instance?.DailyBonusRecievedFromServer(data.NumofcoinBonus);
+        ludoUser = NewLudoUser(data);
+        LoginManagement.instance?.AnimateUpperUserPanelShow();
+        if (isOnlineButtonClicked)
+        {
+            isOnlineButtonClicked = false;
+            MenuHandler.instance.HandlePendingClickOnline();
+        }
+        if (FirebaseManager.instance?.userNotificationDataList is [var first, ..])
+            UserManager.instance?.CreateGameJoinRequestNotificationAndPushIntoQueue(first.sender_name, first.sender_id);
+    }
+
+    static LudoUser NewLudoUser(UserData data)
+    {
+        var user = new LudoUser { userProfilePic = UserManager.facebook_dp };
+        user.SetUserData(true, data.UserId, data.UserName, data.UserCoin, data.IsDailyBonus, data.NumofcoinBonus,
+            data.NumofWin, data.NumofLose, data.UserLevel, data.UnderMaintenance);
+        return user;
+    }
+
+    void UserSessionDataRecived(JsonElement? argument)
+    {
+        string scene = SceneManager.ActiveSceneName;
+        if (scene != GameScenes.Main)
+        {
+            SessionExpiredInvocation();
+            return;
+        }
+        if (PlayerPrefs.GetInt(SettingsKeys.GameType) != GameTypes.OnlineMultiplayer) return;
+        SceneManager.LoadScene(GameScenes.Menu);
+        LudoGameTimer.instance?.ResetTimer();
+        LeaveRoom();
+        Invoke(nameof(SessionExpiredInvocation), SessionExpiredDelay);
+    }
+
+    public void SessionExpiredInvocation()
+    {
+        Log.Info("LUDOLOG SESSION_EXPIRED");
+        UserManager.instance?.FBLogout();
+        UserManager.instance?.FirebaseLogout();
+        LoginManagement.instance?.ShowBothPanel();
+        ClearRoomData();
+        LoginManagement.instance?.ResetAllUIUserData();
+        LoginManagement.instance?.ShowSessionExpired();
+    }
+
+    public void FBUserLogoutFromServer(string userID) =>
+        Emit(EventNames.FB_LOGOUT, ClientEvents.UserLogout.EncodeText(new UserLogout(userID)));
+}

@@ -1,0 +1,75 @@
+using Ludo.Engine;
+using Ludo.Rules;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>Account events that arrive while the board is up.</summary>
+public sealed class BoardSessionTests : IDisposable
+{
+    readonly OnlineGame online = new();
+
+    public BoardSessionTests()
+    {
+        online.StartAndSignInAsGuest();
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        online.Host.LoadScene(GameScenes.Main);
+        online.Host.Step(2);
+    }
+
+    public void Dispose() => online.Dispose();
+
+    [Fact]
+    public void User_data_on_the_board_only_refreshes_the_profile_record()
+    {
+        ScoreManager.instance!.UpdateScore(5);
+        UserManager.user_name = "kept";
+        MultiplayerManager.instance!.ludoUser = new();
+
+        online.RoundTrip();
+
+        Assert.Equal(1000, MultiplayerManager.instance.ludoUser.userCoins);
+        Assert.Equal(MultiplayerManager.USER_ID, MultiplayerManager.instance.ludoUser.userId);
+        Assert.Equal(5, ScoreManager.instance.GetCurrentScore());
+        Assert.Equal("kept", UserManager.user_name);
+        Assert.Equal(GameScenes.Main, online.Game.App.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Session_expiry_in_a_local_game_changes_nothing()
+    {
+        ExpireSession();
+        online.RunFor(1.5);
+
+        Assert.Equal(GameScenes.Main, online.Game.App.Scenes.ActiveSceneName);
+        Assert.True(UserManager.isUserLoggedIn);
+        Assert.Equal(0, online.LogCount("LUDOLOG SESSION_EXPIRED"));
+    }
+
+    [Fact]
+    public void Session_expiry_in_an_online_game_leaves_the_room_goes_to_the_menu_and_logs_out_a_second_later()
+    {
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        MultiplayerManager.ROOM_ID = "room-7";
+        ExpireSession();
+
+        online.WaitFor(() => online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, "the menu");
+        Assert.True(MultiplayerManager.isManuallyLeft);
+        Assert.Equal(0, online.LogCount("LUDOLOG leave_room not sent"));
+
+        online.WaitFor(() => online.LogCount("LUDOLOG SESSION_EXPIRED") == 1, "the logout");
+        var lines = online.ClientLog.ToList();
+        Assert.True(lines.FindLastIndex(l => l.StartsWith("Scene 'MENU'", StringComparison.Ordinal)) < lines.FindIndex(l => l == "LUDOLOG SESSION_EXPIRED"),
+            "the logout came before the menu");
+        online.WaitFor(() => online.ServerLog.Lines.Any(l => l.Contains("leave_room")), "the server hearing leave_room");
+        Assert.False(UserManager.isUserLoggedIn);
+        online.WaitFor(() => online.Game.Showing("sessionExpiredPanel"), "the session-expired panel");
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+    }
+
+    static void ExpireSession()
+    {
+        UserDataManager.instance.ludoUserData.authToken = "dropped-by-the-server";
+        MultiplayerManager.instance!.FetchUserData();
+    }
+}

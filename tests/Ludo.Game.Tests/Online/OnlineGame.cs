@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Ludo.Engine;
+using Ludo.Game.Tests.Menu;
+using Ludo.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// The real game server hosted in this process on a loopback port, and a whole app whose services
+/// reach it as the desktop's do. Network waits run the app's frames at the pace of the wall clock,
+/// so that game timers measure what a player would wait.
+/// </summary>
+public sealed class OnlineGame : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    readonly string serverDir = Directory.CreateTempSubdirectory("ludo-server-").FullName;
+    readonly string clientDir;
+    readonly bool ownsClientDir;
+
+    public ServerSettings Settings { get; }
+    public ServerLog ServerLog { get; } = new();
+    public GameServerHost? Server { get; private set; }
+    public MenuFixture Game { get; private set; }
+    public HeadlessHost Host => Game.Host;
+
+    /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
+    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null)
+    {
+        ownsClientDir = clientDir == null;
+        this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
+        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir };
+        configure?.Invoke(Settings);
+        if (serverUrl == null)
+        {
+            StartServer();
+            serverUrl = Server!.Address.ToString();
+        }
+        this.serverUrl = serverUrl;
+        Game = NewApp();
+    }
+
+    readonly string serverUrl;
+
+    MenuFixture NewApp() => new(clientDir, beforeStart: () => Platform.Install(ServerServices.With(new PlatformServices(), serverUrl, clientDir)));
+
+    /// <summary>Quits the app and starts it again on the same data directory, as a player would.</summary>
+    public void RestartApp()
+    {
+        QuitApp();
+        Game = NewApp();
+    }
+
+    void QuitApp()
+    {
+        // Nothing of this app may keep retrying against a later test's server, and a server stopping
+        // waits for its connections: let the socket close first.
+        GameSocket? socket = MultiplayerManager.instance?.socketManagerRef;
+        Game.App.Quit();
+        socket?.closing.Wait(TimeSpan.FromSeconds(5));
+        Platform.push.Disconnect();
+        Game.Dispose();
+    }
+
+    /// <summary>Every line the app logged in this run.</summary>
+    public IEnumerable<string> ClientLog => Host.LogCapture.Lines.Select(l => l.Message);
+
+    public Uri Address => Server!.Address;
+
+    void StartServer() => Server = GameServerHost.StartAsync(Settings, new GameServerOptions
+    {
+        ReplaceLogging = true,
+        ConfigureLogging = logging => logging.AddProvider(ServerLog),
+    }).GetAwaiter().GetResult();
+
+    public void StopServer()
+    {
+        Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // The next start listens where the client expects the server.
+        if (Server != null) Settings.Urls = Server.Address.ToString().TrimEnd('/');
+        Server = null;
+    }
+
+    public void RestartServer()
+    {
+        StopServer();
+        StartServer();
+    }
+
+    /// <summary>Runs frames at the wall clock's pace until the condition holds; fails after <see cref="Patience"/>.</summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var limit = patience ?? Patience;
+        double last = 0;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < limit, $"{what} did not happen within {limit.TotalSeconds} s; the app's last lines:\n"
+                + string.Join("\n", ClientLog.TakeLast(25)));
+            Thread.Sleep(5);
+            double now = clock.Elapsed.TotalSeconds;
+            Game.App.Step((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>Runs frames for this many seconds of wall clock (to see that something does not happen).</summary>
+    public void RunFor(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        WaitFor(() => clock.Elapsed.TotalSeconds >= seconds, "the wait", TimeSpan.FromSeconds(seconds + 5));
+    }
+
+    /// <summary>Log lines that start with <paramref name="line"/>.</summary>
+    public int LogCount(string line) => Host.LogCapture.Lines.Count(l => l.Message.StartsWith(line, StringComparison.Ordinal));
+
+    /// <summary>Opens the menu and signs in as a new guest with the login panel's button.</summary>
+    public void StartAndSignInAsGuest()
+    {
+        Game.StartToMenu(playOffline: false);
+        PressGuestButton();
+    }
+
+    public void PressGuestButton()
+    {
+        WaitFor(() => Game.Showing("button_firebase_guests_login"), "the login buttons");
+        Game.Tap("button_firebase_guests_login");
+        WaitFor(() => UserManager.isUserLoggedIn, "the guest sign-in");
+        SettleMenu();
+    }
+
+    /// <summary>Lets the user panel slide in and closes a daily bonus the server granted.</summary>
+    public void SettleMenu()
+    {
+        Host.Advance(1f);
+        DailyBonus.instance?.CloseBonusPanel();
+        Host.Step();
+    }
+
+    /// <summary>Opens the menu; the server has the stored sign-in's data.</summary>
+    public void StartSignedIn()
+    {
+        Game.StartToMenu(playOffline: false);
+        WaitFor(() => UserManager.isUserLoggedIn, "the restored sign-in");
+        SettleMenu();
+    }
+
+    /// <summary>Sends a request whose answer must come after everything the server answers before it.</summary>
+    public void RoundTrip()
+    {
+        int before = LogCount("LUDOLOG USER_DATA_RECEIVED");
+        MultiplayerManager.instance!.FetchUserData();
+        WaitFor(() => LogCount("LUDOLOG USER_DATA_RECEIVED") > before, "the user data");
+    }
+
+    public void Dispose()
+    {
+        QuitApp();
+        StopServer();
+        Directory.Delete(serverDir, recursive: true);
+        if (ownsClientDir) Directory.Delete(clientDir, recursive: true);
+    }
+}

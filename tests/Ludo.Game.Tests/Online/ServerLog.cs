@@ -1,0 +1,25 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>Every line the hosted server logs, kept for the test to read.</summary>
+public sealed class ServerLog : ILoggerProvider
+{
+    readonly ConcurrentQueue<string> lines = new();
+
+    public IReadOnlyList<string> Lines => [.. lines];
+
+    public ILogger CreateLogger(string categoryName) => new Writer(this);
+
+    public void Dispose() { }
+
+    sealed class Writer(ServerLog log) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            log.lines.Enqueue(formatter(state, exception) + (exception == null ? "" : " " + exception));
+    }
+}
