@@ -14,9 +14,10 @@ public static class DesktopLaunch
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    public static LaunchFigures Run(IReadOnlyList<string> args, bool pinned, string? display = null, string? marker = null)
+    /// <param name="app">The app's executable or dll; null: the one built beside this benchmark.</param>
+    public static LaunchFigures Run(IReadOnlyList<string> args, bool pinned, string? display = null, string? marker = null, string? app = null)
     {
-        var start = StartInfo(args, pinned);
+        var start = StartInfo(app, args, pinned);
         if (display != null) start.Environment["DISPLAY"] = display;
         double? markerMs = null;
         string? markerLine = null;
@@ -63,14 +64,16 @@ public static class DesktopLaunch
         return new LaunchFigures(markerMs, markerLine, peakKib / 1024.0, wallMs);
     }
 
-    /// <summary>The app's own executable beside this one (or the dll through dotnet), behind taskset when pinned.</summary>
-    private static ProcessStartInfo StartInfo(IReadOnlyList<string> args, bool pinned)
+    /// <summary>The app's executable (a dll through dotnet), by default the one beside this benchmark, behind taskset when pinned.</summary>
+    private static ProcessStartInfo StartInfo(string? app, IReadOnlyList<string> args, bool pinned)
     {
-        string host = Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop");
+        app ??= File.Exists(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop"))
+            ? Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop")
+            : Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
         var command = new List<string>();
         if (pinned) command.AddRange(["taskset", "-c", "0"]);
-        if (File.Exists(host)) command.Add(host);
-        else command.AddRange(["dotnet", Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll")]);
+        if (app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) command.Add("dotnet");
+        command.Add(app);
         command.AddRange(args);
         var start = new ProcessStartInfo(command[0])
         {

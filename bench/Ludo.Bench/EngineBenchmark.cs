@@ -38,7 +38,7 @@ public sealed class EngineBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 100_000;
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20_000;
         var dataDir = Path.Combine(Path.GetTempPath(), "ludo-bench-engine-" + Environment.ProcessId);
         try
         {
@@ -51,7 +51,7 @@ public sealed class EngineBenchmark : IBenchmark
             host.Step(30_000);
             Thread.Sleep(200);
             var app = host.App;
-            Console.WriteLine($"frames measured: {frames}");
+            Console.WriteLine($"frames measured per round: {frames}");
             Measure("idle pointer", app, frames, movePointer: false);
             Measure("pointer moving every frame", app, frames, movePointer: true);
             Console.WriteLine($"still running: {app.Tweens.RunningCount} tweens, {app.Routines.RunningCount} routines");
@@ -62,19 +62,25 @@ public sealed class EngineBenchmark : IBenchmark
         }
     }
 
+    private const int Rounds = 5;
+
     private static void Measure(string label, EngineApp app, int frames, bool movePointer)
     {
         const float dt = 1f / 60f;
         for (var i = 0; i < 1000; i++) Frame(app, dt, i, movePointer);
         GC.Collect();
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var started = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) Frame(app, dt, i, movePointer);
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"{label}:");
-        Console.WriteLine($"  update cost per frame: {elapsed.TotalMicroseconds / frames:F2} µs");
-        Console.WriteLine($"  bytes per frame:       {(double)bytes / frames:F2} ({bytes} in all)");
+        var rounds = new List<(double Micros, double Bytes)>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++) Frame(app, dt, i, movePointer);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            rounds.Add((elapsed.TotalMicroseconds / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames));
+        }
+        Console.WriteLine($"{label} ({Rounds} rounds):");
+        Console.WriteLine($"  update cost per frame: {Spread.Of(rounds.Select(r => r.Micros)).Format("F2", "µs")}");
+        Console.WriteLine($"  bytes per frame:       {Spread.Of(rounds.Select(r => r.Bytes)).Format("F2", "")}");
     }
 
     private static void Frame(EngineApp app, float dt, int i, bool movePointer)

@@ -29,14 +29,23 @@ public sealed class ProtocolBench : IBenchmark
         });
     }
 
+    private const int Rounds = 5;
+
     private static void Measure(string label, int count, Action roundTrip)
     {
         for (int i = 0; i < 1000; i++) roundTrip();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < count; i++) roundTrip();
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{label}: {count / clock.Elapsed.TotalSeconds:F0} round trips/s, {clock.Elapsed.TotalMicroseconds / count:F2} us each, {allocated / (double)count:F0} bytes each");
+        var rounds = new List<(double PerSecond, double Bytes)>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < count; i++) roundTrip();
+            clock.Stop();
+            rounds.Add((count / clock.Elapsed.TotalSeconds, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)count));
+        }
+        Console.WriteLine($"{label}, {Rounds} rounds of {count}:");
+        Console.WriteLine($"  {Spread.Of(rounds.Select(r => r.PerSecond)).Format("F0", "round trips/s")}");
+        Console.WriteLine($"  {Spread.Of(rounds.Select(r => 1e6 / r.PerSecond)).Format("F2", "us each")}");
+        Console.WriteLine($"  {Spread.Of(rounds.Select(r => r.Bytes)).Format("F0", "bytes each")}");
     }
 }

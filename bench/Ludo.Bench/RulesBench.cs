@@ -9,17 +9,26 @@ public sealed class RulesBench : IBenchmark
     public string Name => "rules";
     public string Description => "rules: seeded 4-seat games, moves/s and allocation per move [games]";
 
+    private const int Rounds = 5;
+
     public void Run(string[] args)
     {
-        int games = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 2000;
+        int games = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 400;
         Play(50, seed: 1); // warm-up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        (long throws, long moves) = Play(games, seed: 2);
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{games} games, {throws} throws, {moves} moves in {clock.Elapsed.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"{moves / clock.Elapsed.TotalSeconds:F0} moves/s, {throws / clock.Elapsed.TotalSeconds:F0} throws/s, {allocated / (double)moves:F0} bytes allocated per move");
+        var rounds = new List<(double MovesPerSecond, double ThrowsPerSecond, double BytesPerMove)>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            (long throws, long moves) = Play(games, seed: 2 + round * games);
+            clock.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            rounds.Add((moves / clock.Elapsed.TotalSeconds, throws / clock.Elapsed.TotalSeconds, allocated / (double)moves));
+        }
+        Console.WriteLine($"rules: {Rounds} rounds of {games} games");
+        Console.WriteLine($"  moves/s:  {Spread.Of(rounds.Select(r => r.MovesPerSecond)).Format("F0", "")}");
+        Console.WriteLine($"  throws/s: {Spread.Of(rounds.Select(r => r.ThrowsPerSecond)).Format("F0", "")}");
+        Console.WriteLine($"  bytes allocated per move: {Spread.Of(rounds.Select(r => r.BytesPerMove)).Format("F0", "")}");
     }
 
     private static (long Throws, long Moves) Play(int games, int seed)

@@ -15,7 +15,10 @@ public readonly record struct Spread(double Min, double Median, double Max, int 
     }
 
     /// <summary>"min 1.0 / median 2.0 / max 3.0 unit (N runs)", each figure in <paramref name="format"/>.</summary>
-    public string Format(string format, string unit) =>
-        string.Create(CultureInfo.InvariantCulture,
-            $"min {Min.ToString(format, CultureInfo.InvariantCulture)} / median {Median.ToString(format, CultureInfo.InvariantCulture)} / max {Max.ToString(format, CultureInfo.InvariantCulture)} {unit} ({Runs} runs)");
+    public string Format(string format, string unit)
+    {
+        string Figure(double value) => value.ToString(format, CultureInfo.InvariantCulture);
+        string units = unit.Length == 0 ? "" : " " + unit;
+        return $"min {Figure(Min)} / median {Figure(Median)} / max {Figure(Max)}{units} ({Runs} runs)";
+    }
 }

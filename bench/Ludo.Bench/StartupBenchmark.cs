@@ -15,11 +15,13 @@ public sealed class StartupBenchmark : IBenchmark
     private const string BoardSeconds = "6";
 
     public string Name => "startup";
-    public string Description => "desktop app: launch to the first interactive menu frame, peak memory in the menu and on the board [--runs 7]";
+    public string Description => "desktop app: launch to the first interactive menu frame, peak memory in the menu and on the board [--runs 7] [--app PATH of a published build]";
 
     public void Run(string[] args)
     {
         int runs = Math.Max(1, Option(args, "--runs", 7));
+        int at = Array.IndexOf(args, "--app");
+        string? app = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         using var display = VirtualDisplay.Open();
         // Apart: a board left unfinished would greet the menu's next start with a question.
         string menuData = Directory.CreateTempSubdirectory("ludo-bench-startup-").FullName;
@@ -28,14 +30,14 @@ public sealed class StartupBenchmark : IBenchmark
         {
             string[] menu = ["--data-dir", menuData, "--after", MenuSeconds, "--verbose"];
             string[] board = ["--data-dir", boardData, "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", "7", "--after", BoardSeconds, "--verbose"];
-            DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker);
-            DesktopLaunch.Run(board, pinned: false, display.Name);
+            DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker, app);
+            DesktopLaunch.Run(board, pinned: false, display.Name, app: app);
 
-            Console.WriteLine($"startup: {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder");
+            Console.WriteLine($"startup: {app ?? "the app built beside this benchmark"}, {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder");
             foreach (bool pinned in new[] { false, true })
             {
-                var menus = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(menu, pinned, display.Name, DesktopGame.MenuReadyMarker)).ToList();
-                var boards = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(board, pinned, display.Name)).ToList();
+                var menus = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(menu, pinned, display.Name, DesktopGame.MenuReadyMarker, app)).ToList();
+                var boards = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(board, pinned, display.Name, app: app)).ToList();
                 Console.WriteLine(pinned ? "  pinned to one core (taskset -c 0):" : $"  unpinned ({Environment.ProcessorCount} cores):");
                 Console.WriteLine($"    launch to interactive menu: {Spread.Of(menus.Select(m => m.MarkerMs!.Value)).Format("F0", "ms")}");
                 Console.WriteLine($"    the app's own count:        {Spread.Of(menus.Select(m => AppCount(m.MarkerLine!))).Format("F0", "ms")}");

@@ -1,37 +1,26 @@
 namespace Ludo.Desktop.Art;
 
 /// <summary>
-/// A software canvas that art is painted on at start-up. Pixels are premultiplied RGBA floats; shapes
+/// A software canvas the art is painted on (when the art cache lacks a picture). Pixels are premultiplied RGBA floats; shapes
 /// are filled by their signed distance, which gives every edge one pixel of anti-aliasing.
-/// A large picture may be painted in horizontal bands on several threads: each band runs the whole
-/// recipe but keeps only its own rows, so painters must draw the same thing every time they run.
 /// </summary>
 public sealed class ArtImage
 {
     private readonly float[] _pixels;
-    private readonly int _bandTop;
-    private readonly int _bandBottom;
 
     public int Width { get; }
     public int Height { get; }
 
-    public ArtImage(int width, int height) : this(width, height, 0, height) { }
-
-    /// <summary>The rows from <paramref name="bandTop"/> to <paramref name="bandBottom"/> (exclusive) of a larger picture.</summary>
-    internal ArtImage(int width, int height, int bandTop, int bandBottom)
+    public ArtImage(int width, int height)
     {
         if (width <= 0 || height <= 0 || (long)width * height > 4096L * 4096L)
             throw new ArgumentOutOfRangeException(nameof(width), $"an art image of {width} x {height} pixels is not allowed");
-        if (bandTop < 0 || bandBottom > height || bandTop >= bandBottom)
-            throw new ArgumentOutOfRangeException(nameof(bandTop), $"rows {bandTop} to {bandBottom} are not a band of {height}");
         Width = width;
         Height = height;
-        _bandTop = bandTop;
-        _bandBottom = bandBottom;
-        _pixels = new float[width * (bandBottom - bandTop) * 4];
+        _pixels = new float[width * height * 4];
     }
 
-    private int Index(int x, int y) => ((y - _bandTop) * Width + x) * 4;
+    private int Index(int x, int y) => (y * Width + x) * 4;
 
     /// <summary>Fills the whole image (replacing what was there).</summary>
     public void Clear(ArtColor color)
@@ -67,7 +56,7 @@ public sealed class ArtImage
         for (int sy = 0; sy < source.Height; sy++)
         {
             int ty = y + sy;
-            if (ty < _bandTop || ty >= _bandBottom) continue;
+            if (ty < 0 || ty >= Height) continue;
             for (int sx = 0; sx < source.Width; sx++)
             {
                 int tx = x + sx;
@@ -82,13 +71,13 @@ public sealed class ArtImage
     /// <summary>The straight colour of one pixel (for tests and checks).</summary>
     public ArtColor GetPixel(int x, int y)
     {
-        if (y < _bandTop || y >= _bandBottom) return ArtColor.Transparent;
+        if (y < 0 || y >= Height) return ArtColor.Transparent;
         int i = Index(x, y);
         float a = _pixels[i + 3];
         return a <= 0 ? ArtColor.Transparent : new ArtColor(_pixels[i] / a, _pixels[i + 1] / a, _pixels[i + 2] / a, a);
     }
 
-    /// <summary>Premultiplied 8-bit RGBA rows (of the band), top row first, as textures are uploaded.</summary>
+    /// <summary>Premultiplied 8-bit RGBA rows, top row first, as textures are uploaded.</summary>
     public byte[] ToPremultipliedRgba8()
     {
         var bytes = new byte[_pixels.Length];
@@ -107,8 +96,7 @@ public sealed class ArtImage
         const float reach = block * 0.7072f * 1.5f;
         var b = shape.Bounds.Grow(softness + 1);
         int x0 = Math.Max(0, (int)MathF.Floor(b.Left)), y0 = Math.Max(0, (int)MathF.Floor(b.Top));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right)), y1 = Math.Min(_bandBottom, (int)MathF.Ceiling(b.Bottom));
-        y0 = Math.Max(y0, _bandTop);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.Right)), y1 = Math.Min(Height, (int)MathF.Ceiling(b.Bottom));
         for (int by = y0; by < y1; by += block)
         {
             int bh = Math.Min(block, y1 - by);

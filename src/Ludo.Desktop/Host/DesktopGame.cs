@@ -47,6 +47,7 @@ public sealed class DesktopGame : IDisposable
         _art = ArtLibrary.Start(cache, info, warn, artAssembly);
         _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
+        Notice = new WindowNotice(fonts);
         var sounds = new SoundCache(Path.Combine(dataDir, "sound-cache"), version, warn);
         var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, artAssembly).RenderAll(sounds), info, warn);
         IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();
@@ -84,8 +85,16 @@ public sealed class DesktopGame : IDisposable
         }
     }
 
+    /// <summary>The window's own notices, drawn over the game.</summary>
+    public WindowNotice Notice { get; }
+
     /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw() => _renderer.Draw(App, Raylib.GetTime());
+    public void Draw()
+    {
+        double now = Raylib.GetTime();
+        _renderer.Draw(App, now);
+        Notice.Draw(now, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
 
     /// <summary>
     /// Call once the frame is on screen. Logs, once, how long after launch the menu first stood

@@ -66,7 +66,8 @@ public partial class MultiplayerManager
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
         BindShopEvents(socket);
-        foreach (string unbuilt in (string[])[EventNames.LEADERBOARD, EventNames.RESPONSE_CUSTOM_ADS_DATA])
+        BindSocialEvents(socket);
+        foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 

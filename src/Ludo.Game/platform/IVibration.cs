@@ -4,4 +4,7 @@ namespace Ludo.Game;
 public interface IVibration
 {
     void Vibrate();
+
+    /// <summary>Whether there is a motor at all; without one the settings offer no vibration switch.</summary>
+    bool hasMotor { get; }
 }

@@ -28,7 +28,7 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, inAppPanel, purchaseDialog,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -72,6 +72,7 @@ public partial class MenuHandler
         if (IsShowing(purchaseDialog)) CancelPurchaseDialog();
 
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
+        if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();
         if (IsShowing(comingSoonPanel)) comingSoonPanel.SetActive(false);
         if (IsShowing(multiplayerSelectionPanel)) multiplayerSelectionPanel.SetActive(false);
         if (IsShowing(_playwithfrndPanel)) _playwithfrndPanel.SetActive(false);

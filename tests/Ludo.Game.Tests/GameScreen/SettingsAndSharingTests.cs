@@ -16,7 +16,7 @@ public class SettingsTests
         game.Tap("SettingsButton");
         Assert.True(game.Showing(game.Ui._settingPanel));
         Assert.Equal((1, 1), (PlayerPrefs.GetInt(SettingsKeys.music), PlayerPrefs.GetInt(SettingsKeys.sound)));
-        Assert.Equal(("icon_music_on", "icon_sound_on"), (game.Ui.musicImage!.sprite, game.Ui.soundImage!.sprite));
+        Assert.Equal(("toggle_on", "toggle_on"), (game.Ui.musicImage!.sprite, game.Ui.soundImage!.sprite));
     }
 
     [Fact]
@@ -28,11 +28,11 @@ public class SettingsTests
         game.Ui.Setting();
         game.Ui.Music();
         Assert.Equal(0, PlayerPrefs.GetInt(SettingsKeys.music));
-        Assert.Equal("icon_music_off", game.Ui.musicImage!.sprite);
+        Assert.Equal("toggle_off", game.Ui.musicImage!.sprite);
         Assert.Equal(mutedBefore, music?.mute ?? false);
         game.Ui.Music();
         Assert.Equal(1, PlayerPrefs.GetInt(SettingsKeys.music));
-        Assert.Equal("icon_music_on", game.Ui.musicImage!.sprite);
+        Assert.Equal("toggle_on", game.Ui.musicImage!.sprite);
     }
 
     [Fact]
@@ -68,7 +68,11 @@ public class SettingsTests
     [Fact]
     public void The_vibration_toggle_shows_and_stores_the_choice()
     {
-        using var game = new GameScreen(GameTypes.WithComputer, 2, beforeLoad: () => PlayerPrefs.DeleteKey(SettingsKeys.vibration));
+        using var game = new GameScreen(GameTypes.WithComputer, 2, beforeLoad: () =>
+        {
+            PlayerPrefs.DeleteKey(SettingsKeys.vibration);
+            VibrationMotor.Install();
+        });
         Assert.Equal(1, PlayerPrefs.GetInt(SettingsKeys.vibration));
         Assert.True(game.Ui.vibrationToggle!.isOn);
         game.Ui.Setting();
@@ -79,6 +83,17 @@ public class SettingsTests
         Assert.True(game.Host.LogCapture.Contains("Vibration=False"));
         game.Ui.CloseSetting();
         Assert.False(game.Showing(game.Ui._settingPanel));
+    }
+
+    [Fact]
+    public void Without_a_motor_there_is_no_vibration_switch_and_the_stored_choice_stays()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2, beforeLoad: () => PlayerPrefs.SetInt(SettingsKeys.vibration, 0));
+        game.Ui.Setting();
+        game.Advance(0.6f);
+        Assert.True(game.Showing(game.Ui._settingPanel));
+        Assert.False(game.Showing(game.Ui.vibrationToggle!.gameObject));
+        Assert.Equal(0, PlayerPrefs.GetInt(SettingsKeys.vibration));
     }
 }
 

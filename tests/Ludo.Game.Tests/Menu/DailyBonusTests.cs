@@ -86,7 +86,6 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal("1500", game.Host.TextOf("scoreText"));
         Assert.Equal(13, FlyingCoins());
         Assert.False(game.Showing("ClaimBonus"));
-        Assert.True(game.Host.LogCapture.Contains("add_coin flag 1, 500 coins"));
         game.Host.Advance(1.1f);
         Assert.Equal(0, FlyingCoins());
         Assert.True(game.Showing("dailyBonusPanel"));

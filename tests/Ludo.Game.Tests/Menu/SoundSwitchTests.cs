@@ -9,11 +9,12 @@ public sealed class SoundSwitchTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
-    MenuFixture StartWith(string key, int? stored)
+    MenuFixture StartWith(string key, int? stored, bool motor = false)
     {
         game = new MenuFixture(beforeStart: () =>
         {
             if (stored is int value) PlayerPrefs.SetInt(key, value);
+            if (motor) VibrationMotor.Install();
         });
         game.StartToMenu();
         return game;
@@ -69,7 +70,7 @@ public sealed class SoundSwitchTests : IDisposable
     [Fact]
     public void The_switches_write_0_or_1_and_switch_the_sources()
     {
-        MenuFixture menu = StartWith(SettingsKeys.sound, 7);
+        MenuFixture menu = StartWith(SettingsKeys.sound, 7, motor: true);
         menu.Tap("SettingsButton");
 
         menu.Tap("soundImage");

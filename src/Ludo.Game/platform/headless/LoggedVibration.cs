@@ -6,4 +6,6 @@ namespace Ludo.Game;
 public sealed class LoggedVibration : IVibration
 {
     public void Vibrate() => Log.Info("Vibrate");
+
+    public bool hasMotor => false;
 }

@@ -82,15 +82,16 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
                 if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
             }
         });
-        if (waiting.Count > 0) _ = DeliverAsync(socket, waiting);
+        if (waiting.Count > 0) _ = DeliverAsync(socket, token, waiting);
     }
 
-    /// <summary>Sends the kept messages in order, each after its own check that it is still wanted.</summary>
-    async Task DeliverAsync(Socket socket, List<Waiting> waiting)
+    /// <summary>Sends the kept messages in order, each after its own check that it is still wanted; a device gone meanwhile gets the rest later.</summary>
+    async Task DeliverAsync(Socket socket, string token, List<Waiting> waiting)
     {
         var sent = 0;
-        foreach (var message in waiting)
+        for (var i = 0; i < waiting.Count; i++)
         {
+            var message = waiting[i];
             try
             {
                 if (message.StillWanted is { } check && !await check()) continue;
@@ -99,6 +100,16 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
             {
                 log.LogError(e, "Checking a kept push message failed; it was dropped");
                 continue;
+            }
+            if (!socket.Connected)
+            {
+                lock (sync)
+                {
+                    var queue = DeviceOf(token).Queue;
+                    queue.InsertRange(0, waiting[i..]);
+                    if (queue.Count > QueueLimit) queue.RemoveRange(0, queue.Count - QueueLimit);
+                }
+                break;
             }
             socket.Emit(MessageEvent, message.Payload);
             sent++;
