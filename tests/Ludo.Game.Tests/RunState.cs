@@ -46,6 +46,7 @@ public static class RunState
         TarvenuCrossPromotion.instance = null;
         InAppManager.instance = null;
         UserManager.instance = null;
+        ScrollContentManager.instance = null;
         UserDataManager.ResetInstance();
     }
 

@@ -65,7 +65,8 @@ public partial class MultiplayerManager
         };
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
-        foreach (string unbuilt in (string[])[EventNames.LEADERBOARD, EventNames.RESPONSE_PURCHASE_PRODUCTS,
+        BindSocialEvents(socket);
+        foreach (string unbuilt in (string[])[EventNames.RESPONSE_PURCHASE_PRODUCTS,
                      EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }

@@ -28,7 +28,7 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -69,6 +69,7 @@ public partial class MenuHandler
         if (!isVideoOngoing) coinPanel?.SetActive(false);
 
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
+        if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();
         if (IsShowing(comingSoonPanel)) comingSoonPanel.SetActive(false);
         if (IsShowing(multiplayerSelectionPanel)) multiplayerSelectionPanel.SetActive(false);
         if (IsShowing(_playwithfrndPanel)) _playwithfrndPanel.SetActive(false);

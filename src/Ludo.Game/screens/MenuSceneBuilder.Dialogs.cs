@@ -16,19 +16,16 @@ public static partial class MenuSceneBuilder
 
         Toggle Row(string name, string caption, string icon, float y, Action<bool> onChanged)
         {
-            Ui.Picture(card, name + "Row", "row", new(0, y), new(360, 72));
-            Image glyph = Ui.Picture(card, name + "Icon", icon, new(-140, y + 2), new(44, 44));
-            glyph.color = Ink;
-            Ui.Label(card, name + "Caption", caption, 24, new(-8, y + 2), new(180, 40), Ink, TextAnchor.MiddleLeft, bold: true);
-            return Ui.Switch(card, name, new(120, y + 2), onChanged);
+            Ui.SettingRow(card, name, caption, icon, y);
+            return Ui.Switch(card, name, new(Ui.SettingSwitchX, y + 2), onChanged);
         }
 
-        menu.musicImage = Row("musicImage", "Music", "icon_music_on", 96, menu.Music);
-        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 14, menu.Sound);
+        menu.musicImage = Row("musicImage", "Music", "icon_music_on", Ui.SettingRowsY[0], menu.Music);
+        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", Ui.SettingRowsY[1], menu.Sound);
         (menu.musicButton, menu.soundButton) = (menu.musicImage.gameObject, menu.soundImage.gameObject);
         menu.musicStopRect = Ui.Rect(card, "musicStopRect", new(120, 98), new(1, 1));
         menu.soundStopRect = Ui.Rect(card, "soundStopRect", new(120, 16), new(1, 1));
-        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
+        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", Ui.SettingRowsY[2], menu.SetVibrationValue);
         // The stored choice stays as it is where there is nothing to switch.
         if (!Platform.vibration.hasMotor)
             foreach (string part in (string[])["vibrationToggleRow", "vibrationToggleIcon", "vibrationToggleCaption", "vibrationToggle"])

@@ -32,6 +32,7 @@ public static partial class MenuSceneBuilder
         BuildRoomCreated(root, menu);
         BuildCreatingRoom(root, menu);
         BuildSettings(root, menu);
+        BuildLeaderboard(root, menu);
         BuildCoinPanel(root, menu);
         BuildDailyBonus(root, menu);
         BuildLoginPanels(root, menu, login);
@@ -56,6 +57,7 @@ public static partial class MenuSceneBuilder
         menu.scoreText = Ui.Label(screen, "scoreText", "0", 24, new(124, 372), new(112, 40), Gold, bold: true);
         Node moreCoins = Ui.IconButton(screen, "MoreCoinsButton", "round_button_green", "icon_plus", new(198, 372), 46, menu.Coin).gameObject;
         menu.moreCoinsButton = moreCoins;
+        menu.leaderBoardButton = Ui.IconButton(screen, "LeaderboardButton", "round_button_yellow", "icon_leaderboard", new(198, 306), 50, menu.ShowLeaderboardUI);
 
         // Title.
         Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
@@ -95,7 +97,7 @@ public static partial class MenuSceneBuilder
         Node[] layers =
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
-            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.coinPanel, menu.dailyBonusPanel,
+            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.canvasLeaderboard, menu.coinPanel, menu.dailyBonusPanel,
             root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
             root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
             root.GetComponent<UpdateDialog>()!.panelUpdateDialog,

@@ -16,7 +16,7 @@ public class SettingsTests
         game.Tap("SettingsButton");
         Assert.True(game.Showing(game.Ui._settingPanel));
         Assert.Equal((1, 1), (PlayerPrefs.GetInt(SettingsKeys.music), PlayerPrefs.GetInt(SettingsKeys.sound)));
-        Assert.Equal(("icon_music_on", "icon_sound_on"), (game.Ui.musicImage!.sprite, game.Ui.soundImage!.sprite));
+        Assert.Equal(("toggle_on", "toggle_on"), (game.Ui.musicImage!.sprite, game.Ui.soundImage!.sprite));
     }
 
     [Fact]
@@ -28,11 +28,11 @@ public class SettingsTests
         game.Ui.Setting();
         game.Ui.Music();
         Assert.Equal(0, PlayerPrefs.GetInt(SettingsKeys.music));
-        Assert.Equal("icon_music_off", game.Ui.musicImage!.sprite);
+        Assert.Equal("toggle_off", game.Ui.musicImage!.sprite);
         Assert.Equal(mutedBefore, music?.mute ?? false);
         game.Ui.Music();
         Assert.Equal(1, PlayerPrefs.GetInt(SettingsKeys.music));
-        Assert.Equal("icon_music_on", game.Ui.musicImage!.sprite);
+        Assert.Equal("toggle_on", game.Ui.musicImage!.sprite);
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+// The leaderboard canvas: opened only with the game server connected, its rows cleared on closing.
+public partial class MenuHandler
+{
+    public Button leaderBoardButton = null!;
+    public Node canvasLeaderboard = null!;
+
+    public void ShowLeaderboardUI()
+    {
+        if (!Platform.network.isReachable || MultiplayerManager.instance is not { } multiplayer || !multiplayer.IsSocketAvailableAndOpen()) return;
+        PlayClick();
+        leaderBoardButton.interactable = false;
+        multiplayer.GetLeaderboard();
+        canvasLeaderboard.SetActive(true);
+    }
+
+    public void HideLeaderboardUI()
+    {
+        leaderBoardButton.interactable = true;
+        ScrollContentManager.instance?.RemoveAllItems();
+        canvasLeaderboard.SetActive(false);
+    }
+}
