@@ -67,8 +67,6 @@ public partial class MultiplayerManager
         socket.error += OnError;
         BindShopEvents(socket);
         BindSocialEvents(socket);
-        foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
-            socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 
     void OnConnect()
@@ -85,6 +83,7 @@ public partial class MultiplayerManager
         {
             BindAccountEvents(socketManagerRef!);
             UserManager.instance?.InitializeAlreadyLoginUser();
+            if (InMenu) TarvenuCrossPromotion.instance?.Connected();
         }
         else if (isGameOngoing)
         {
