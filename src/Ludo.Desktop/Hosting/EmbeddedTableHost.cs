@@ -58,6 +58,7 @@ public sealed class EmbeddedTableHost(TableHostSettings settings, string appData
         var ending = server;
         server = null;
         await ending.EndTableAsync(EndingGrace);
+        await ending.DisposeAsync();
         Log.Info("The hosted table has ended");
     }
 

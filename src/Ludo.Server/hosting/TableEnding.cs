@@ -30,6 +30,6 @@ public static class TableEnding
         {
             // Whoever has not gone by now is cut off with the stop.
         }
-        await host.DisposeAsync();
+        await host.StopAsync();
     }
 }
