@@ -91,6 +91,11 @@ public partial class MultiplayerManager
             Log.Info("REQUESTING_PREVIOUS_ROOM_DATA");
             Emit(EventNames.GET_PREVIOUS_ROOM, ClientEvents.GetPreviousRoom.EncodeText(new PreviousRoomRequest(ROOM_ID, USER_ID)));
         }
+        else if (InMenu && UserManager.isUserLoggedIn && UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook
+                 && UserManager.instance is { } users)
+        {
+            SendMyFbFriendsIdsToServer(users.myFBFriendsIds);
+        }
         isReconnected = false;
     }
 

@@ -32,7 +32,7 @@ public partial class MenuHandler
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
-        return false;
+        return FriendsPanelShowing;
     }
 
     public void Back()
@@ -70,6 +70,12 @@ public partial class MenuHandler
 
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
         if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();
+        if (FriendsPanelShowing)
+        {
+            HideFacebookPanel();
+            // The friends panel lies over the room it invites to: back closes it alone.
+            return;
+        }
         if (IsShowing(comingSoonPanel)) comingSoonPanel.SetActive(false);
         if (IsShowing(multiplayerSelectionPanel)) multiplayerSelectionPanel.SetActive(false);
         if (IsShowing(_playwithfrndPanel)) _playwithfrndPanel.SetActive(false);

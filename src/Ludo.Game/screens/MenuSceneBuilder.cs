@@ -58,6 +58,7 @@ public static partial class MenuSceneBuilder
         Node moreCoins = Ui.IconButton(screen, "MoreCoinsButton", "round_button_green", "icon_plus", new(198, 372), 46, menu.Coin).gameObject;
         menu.moreCoinsButton = moreCoins;
         menu.leaderBoardButton = Ui.IconButton(screen, "LeaderboardButton", "round_button_yellow", "icon_leaderboard", new(198, 306), 50, menu.ShowLeaderboardUI);
+        Ui.IconButton(screen, "FriendsButton", "round_button_blue", "icon_friends", new(198, 246), 50, menu.ShowFBFriendsPanel);
 
         // Title.
         Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
