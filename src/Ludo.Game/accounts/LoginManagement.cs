@@ -47,6 +47,9 @@ public class LoginManagement : MonoBehaviour
 
     public Node socialDialog = null!;
     public InputField socialName = null!, socialEmail = null!;
+
+    /// <summary>Optional: a friend (name or e-mail) the social sign-in adds once it has succeeded.</summary>
+    public InputField socialFriend = null!;
     public Text socialError = null!;
     Action<string, string>? socialSubmit;
     Action? socialCancel;

@@ -65,9 +65,9 @@ public partial class MultiplayerManager
         };
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
+        BindShopEvents(socket);
         BindSocialEvents(socket);
-        foreach (string unbuilt in (string[])[EventNames.RESPONSE_PURCHASE_PRODUCTS,
-                     EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, EventNames.RESPONSE_CUSTOM_ADS_DATA])
+        foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 
@@ -91,6 +91,12 @@ public partial class MultiplayerManager
             Log.Info("REQUESTING_PREVIOUS_ROOM_DATA");
             Emit(EventNames.GET_PREVIOUS_ROOM, ClientEvents.GetPreviousRoom.EncodeText(new PreviousRoomRequest(ROOM_ID, USER_ID)));
         }
+        else if (InMenu && UserManager.isUserLoggedIn && UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook
+                 && UserManager.instance is { } users)
+        {
+            SendMyFbFriendsIdsToServer(users.myFBFriendsIds);
+        }
+        ShopConnected(isReconnected);
         isReconnected = false;
     }
 

@@ -83,7 +83,7 @@ public partial class MenuHandler
     }
 
     /// <summary>The message dialog: its body's first child holds the text.</summary>
-    void ShowMessage(string message)
+    public void ShowMessage(string message)
     {
         comingSoonPanel.SetActive(true);
         comingSoonPanelChild.SetActive(true);

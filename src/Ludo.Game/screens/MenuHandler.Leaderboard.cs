@@ -2,7 +2,7 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The leaderboard canvas: opened only with the game server connected, its rows cleared on closing.
+// The leaderboard canvas (opened only with the game server connected, its rows cleared on closing) and the friends panel.
 public partial class MenuHandler
 {
     public Button leaderBoardButton = null!;
@@ -23,4 +23,14 @@ public partial class MenuHandler
         ScrollContentManager.instance?.RemoveAllItems();
         canvasLeaderboard.SetActive(false);
     }
+
+    public void ShowFBFriendsPanel()
+    {
+        PlayClick();
+        UserManager.instance?.ShowFBFriendsList();
+    }
+
+    public void HideFacebookPanel() => UserManager.instance?.HideFacebookPanel();
+
+    static bool FriendsPanelShowing => UserManager.instance is { fbFriendsCanvas.activeSelf: true };
 }
