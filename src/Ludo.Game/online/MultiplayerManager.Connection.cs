@@ -67,6 +67,7 @@ public partial class MultiplayerManager
         socket.error += OnError;
         BindShopEvents(socket);
         BindSocialEvents(socket);
+        BindTableEvents(socket);
     }
 
     void OnConnect()

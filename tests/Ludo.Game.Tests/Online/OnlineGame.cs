@@ -32,7 +32,7 @@ public sealed class OnlineGame : IDisposable
         this.withAdverts = withAdverts;
         ownsClientDir = clientDir == null;
         this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
-        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir };
+        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir, BotFillSeconds = 0 };
         configure?.Invoke(Settings);
         if (serverUrl == null)
         {
