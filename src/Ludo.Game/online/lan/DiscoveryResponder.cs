@@ -81,6 +81,7 @@ public sealed class DiscoveryResponder : IDisposable
 
     public void Dispose()
     {
+        if (stop.IsCancellationRequested) return;
         stop.Cancel();
         udp.Dispose();
         loop.Wait(TimeSpan.FromSeconds(2));
