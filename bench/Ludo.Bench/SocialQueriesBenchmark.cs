@@ -33,8 +33,9 @@ public sealed class SocialQueriesBenchmark : IBenchmark
         var dataDir = Directory.CreateTempSubdirectory("ludo-bench-social-").FullName;
         try
         {
-            await using var server = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = dataDir },
-                new GameServerOptions { ReplaceLogging = true });
+            // Hundreds of requests in a row from one client: the per-connection event limits would refuse most of them.
+            var settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = dataDir, EventBurstPerConnection = 1_000_000, EventBurstPerUser = 1_000_000 };
+            await using var server = await GameServerHost.StartAsync(settings, new GameServerOptions { ReplaceLogging = true });
             var (userId, accessToken) = await SocialLogin(server.Address);
             var fill = Stopwatch.StartNew();
             var friendIds = Fill(Path.Combine(dataDir, "ludo.db"), userId, users, friends);

@@ -164,7 +164,7 @@ public sealed unsafe class ArtLibrary
     }
 
     /// <summary>Paints one picture to premultiplied RGBA bytes; a painter that fails leaves what it had painted.</summary>
-    public static byte[] Paint(ArtEntry entry, Action<string> warn)
+    private static byte[] Paint(ArtEntry entry, Action<string> warn)
     {
         var image = new ArtImage(entry.Width, entry.Height);
         try

@@ -11,6 +11,9 @@ namespace Ludo.Desktop.Host;
 public static unsafe class WindowHost
 {
     private const int MinWindowSide = 200;
+    private const int FramesPerSecond = 60;
+    // While a first start paints the pictures, the loading screen leaves most of the processor to it.
+    private const int PaintingFramesPerSecond = 15;
 
     public static int Run(DesktopOptions options)
     {
@@ -50,7 +53,7 @@ public static unsafe class WindowHost
         Raylib.SetWindowMinSize(MinWindowSide, MinWindowSide);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(FramesPerSecond);
         return true;
     }
 
@@ -98,7 +101,12 @@ public static unsafe class WindowHost
             Raylib.BeginDrawing();
             game.Draw();
             // Counted from when the start-up pictures are there, so that painting them on a first start does not eat into the time.
-            if (paintedAt == null && game.StartupArtPainted) paintedAt = app.Time.unscaledTimeAsDouble;
+            if (paintedAt == null && game.StartupArtPainted)
+            {
+                paintedAt = app.Time.unscaledTimeAsDouble;
+                Raylib.SetTargetFPS(FramesPerSecond);
+            }
+            else if (paintedAt == null) Raylib.SetTargetFPS(PaintingFramesPerSecond);
             bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);

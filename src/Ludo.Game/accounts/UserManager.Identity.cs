@@ -114,6 +114,7 @@ public partial class UserManager
         PlayerPrefs.SetInt(SettingsKeys.fbookLogin, 1);
         Platform.identity.Graph(ServerUrl, "GET", "/me?fields=name,email", socialAccessToken).Then(this, HandlUserNameResult);
         RequestOwnPicture(125);
+        if (LoginManagement.instance?.socialFriend.text.Trim() is { Length: > 0 } friend) AddFriend(friend);
     }
 
     public void HandlUserNameResult(ServiceResult<string> result)
@@ -171,6 +172,7 @@ public partial class UserManager
 
     public void FBLogout()
     {
+        ForgetFriends();
         if (!LoadSocialLogin()) return;
         socialLogin.Delete();
         socialAccessToken = "";
@@ -288,16 +290,11 @@ public partial class UserManager
         callback(picture);
     }
 
-    // ----- Friends (their screen comes later) -----
-
-    public void GetFriends() => Log.Info("LUDOLOG friends not fetched: the friends list is not built yet");
+    // ----- Friends -----
 
     public void InitFBAndGetFriends()
     {
-        FBinit();
-        GetFriends();
+        if (IsFBInitialized()) GetFriends();
+        else isFBFrendsFetchingPending = true;
     }
-
-    public void CreateGameJoinRequestNotificationAndPushIntoQueue(string senderName, string senderId) =>
-        Log.Info($"LUDOLOG invitation from {senderName} ({senderId}); invitations are not shown yet");
 }

@@ -33,7 +33,9 @@ public partial class UserManager : MonoBehaviour
     public static Node AddTo(Node parent)
     {
         var node = new Node("UserManager", parent);
-        node.AddComponent<UserManager>();
+        UserManager users = node.AddComponent<UserManager>();
+        // A copy that finds a user manager already running goes with its panels.
+        FriendsPanelBuilder.Build(node, users);
         return node;
     }
 }

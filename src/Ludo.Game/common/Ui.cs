@@ -161,6 +161,22 @@ public static class Ui
         return field;
     }
 
+    /// <summary>
+    /// A settings row of a card: its band (child name + "Row"), an icon (name + "Icon") and a caption
+    /// (name + "Caption"); the caller adds the switch at <see cref="SettingSwitchX"/>.
+    /// </summary>
+    public static void SettingRow(Node card, string name, string caption, string icon, float y)
+    {
+        Picture(card, name + "Row", "row", new Vector2(0, y), new Vector2(360, 72));
+        Picture(card, name + "Icon", icon, new Vector2(-140, y + 2), new Vector2(44, 44), Ink);
+        Label(card, name + "Caption", caption, 24, new Vector2(-8, y + 2), new Vector2(180, 40), Ink, TextAnchor.MiddleLeft, bold: true);
+    }
+
+    public const float SettingSwitchX = 120;
+
+    /// <summary>The rows of every settings card, top first.</summary>
+    public static readonly float[] SettingRowsY = [96, 14, -68];
+
     /// <summary>A turning wait indicator.</summary>
     public static void Spinner(Node parent, string name, Vector2 position, float size) =>
         Picture(parent, name, "spinner", position, new Vector2(size, size)).gameObject.AddComponent<Rotation>()._rotationSpeed = -5f;

@@ -24,8 +24,6 @@ public partial class MultiplayerManager
         socket.On(EventNames.RECIEVE_TOKEN, UserTokenStringRecieved);
         socket.On(EventNames.SESSION_DATA_RECIEVED, UserSessionDataRecived);
         socket.On(EventNames.USER_DATA_RECIEVD, UserDataReceived);
-        socket.On(EventNames.RESPONSE_FB_FRIENDS_LIST, _ => Log.Info("LUDOLOG receive_fbfriendlist received; the friends list is not built yet"));
-        socket.On(EventNames.RESPONSE_FB_FRIEND_STATUS, _ => Log.Info("LUDOLOG fbfriend_statuschange received; the friends list is not built yet"));
     }
 
     /// <summary>Registers a sign-in with the server; <paramref name="idToken"/> proves the identity.</summary>
@@ -84,7 +82,7 @@ public partial class MultiplayerManager
             return;
         }
         Log.Info("LUDOLOG USER_DATA_RECEIVED");
-        Log.Info($"LUDOLOG cross-promotion version {data.Showadsflag}; the cross-promotion panel is not built yet");
+        TarvenuCrossPromotion.instance?.VersionAnnounced(data.Showadsflag);
         PLAYER_WIN_COUNT = data.NumofWin.ToString();
         PLAYER_LOST_COUNT = data.NumofLose.ToString();
         PLAYER_LEVEL = data.UserLevel.ToString();

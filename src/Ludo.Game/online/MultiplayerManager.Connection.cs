@@ -65,9 +65,9 @@ public partial class MultiplayerManager
         };
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
-        foreach (string unbuilt in (string[])[EventNames.LEADERBOARD, EventNames.RESPONSE_PURCHASE_PRODUCTS,
-                     EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, EventNames.RESPONSE_CUSTOM_ADS_DATA])
-            socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
+        BindShopEvents(socket);
+        BindSocialEvents(socket);
+        BindTableEvents(socket);
     }
 
     void OnConnect()
@@ -84,12 +84,19 @@ public partial class MultiplayerManager
         {
             BindAccountEvents(socketManagerRef!);
             UserManager.instance?.InitializeAlreadyLoginUser();
+            if (InMenu) TarvenuCrossPromotion.instance?.Connected();
         }
         else if (isGameOngoing)
         {
             Log.Info("REQUESTING_PREVIOUS_ROOM_DATA");
             Emit(EventNames.GET_PREVIOUS_ROOM, ClientEvents.GetPreviousRoom.EncodeText(new PreviousRoomRequest(ROOM_ID, USER_ID)));
         }
+        else if (InMenu && UserManager.isUserLoggedIn && UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook
+                 && UserManager.instance is { } users)
+        {
+            SendMyFbFriendsIdsToServer(users.myFBFriendsIds);
+        }
+        ShopConnected(isReconnected);
         isReconnected = false;
     }
 

@@ -28,11 +28,11 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
-        return false;
+        return FriendsPanelShowing;
     }
 
     public void Back()
@@ -67,8 +67,18 @@ public partial class MenuHandler
         panelPlayerColorSelection.SetActive(false);
         scoreCollectionPanel.SetActive(false);
         if (!isVideoOngoing) coinPanel?.SetActive(false);
+        // The shop stays while the server verifies a receipt.
+        if (IsShowing(inAppPanel) && !IsShowing(loadingPanelForInApp)) HideInAppPanel();
+        if (IsShowing(purchaseDialog)) CancelPurchaseDialog();
 
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
+        if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();
+        if (FriendsPanelShowing)
+        {
+            HideFacebookPanel();
+            // The friends panel lies over the room it invites to: back closes it alone.
+            return;
+        }
         if (IsShowing(comingSoonPanel)) comingSoonPanel.SetActive(false);
         if (IsShowing(multiplayerSelectionPanel)) multiplayerSelectionPanel.SetActive(false);
         if (IsShowing(_playwithfrndPanel)) _playwithfrndPanel.SetActive(false);

@@ -16,19 +16,16 @@ public static partial class MenuSceneBuilder
 
         Toggle Row(string name, string caption, string icon, float y, Action<bool> onChanged)
         {
-            Ui.Picture(card, name + "Row", "row", new(0, y), new(360, 72));
-            Image glyph = Ui.Picture(card, name + "Icon", icon, new(-140, y + 2), new(44, 44));
-            glyph.color = Ink;
-            Ui.Label(card, name + "Caption", caption, 24, new(-8, y + 2), new(180, 40), Ink, TextAnchor.MiddleLeft, bold: true);
-            return Ui.Switch(card, name, new(120, y + 2), onChanged);
+            Ui.SettingRow(card, name, caption, icon, y);
+            return Ui.Switch(card, name, new(Ui.SettingSwitchX, y + 2), onChanged);
         }
 
-        menu.musicImage = Row("musicImage", "Music", "icon_music_on", 96, menu.Music);
-        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", 14, menu.Sound);
+        menu.musicImage = Row("musicImage", "Music", "icon_music_on", Ui.SettingRowsY[0], menu.Music);
+        menu.soundImage = Row("soundImage", "Sound", "icon_sound_on", Ui.SettingRowsY[1], menu.Sound);
         (menu.musicButton, menu.soundButton) = (menu.musicImage.gameObject, menu.soundImage.gameObject);
         menu.musicStopRect = Ui.Rect(card, "musicStopRect", new(120, 98), new(1, 1));
         menu.soundStopRect = Ui.Rect(card, "soundStopRect", new(120, 16), new(1, 1));
-        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", -68, menu.SetVibrationValue);
+        menu.vibrationToggle = Row("vibrationToggle", "Vibration", "icon_vibration", Ui.SettingRowsY[2], menu.SetVibrationValue);
         // The stored choice stays as it is where there is nothing to switch.
         if (!Platform.vibration.hasMotor)
             foreach (string part in (string[])["vibrationToggleRow", "vibrationToggleIcon", "vibrationToggleCaption", "vibrationToggle"])
@@ -43,13 +40,14 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Overlay(root, "coinPanel");
         menu.coinPanel = panel;
-        const float w = 420, h = 420;
+        const float w = 420, h = 500;
         Node card = Ui.Card(panel, "coinChildPanel", "More Coins", new(w, h));
         menu.coinChildPanel = card;
         Ui.CloseButton(card, new(w, h), menu.Back);
-        Ui.Picture(card, "CoinStack", "coin_stack", new(0, 70), new(150, 130));
-        menu.textAds = Ui.Label(card, "textAds", "", 22, new(0, -36), new(360, 60), Ink);
-        menu.adsButton = Ui.Button(card, "adsButton", "button_green", "Watch Video", new(0, -122), new(260, 70), menu.WatchVideoAd);
+        Ui.Picture(card, "CoinStack", "coin_stack", new(0, 100), new(150, 130));
+        menu.textAds = Ui.Label(card, "textAds", "", 22, new(0, -6), new(360, 60), Ink);
+        menu.adsButton = Ui.Button(card, "adsButton", "button_green", "Watch Video", new(0, -90), new(260, 70), menu.WatchVideoAd);
+        Ui.Button(card, "ShopButton", "button_orange", "Coin Shop", new(0, -174), new(260, 70), menu.ShowInAppPanel);
 
         Node reward = Ui.Image(panel, "rewardPanel", "panel", new(0, 0), new(400, 200)).gameObject;
         // Its first child holds the reward message.

@@ -12,13 +12,15 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Fill(selection, "_playwithfrndPanel");
         menu._playwithfrndPanel = panel;
-        const float w = 420, h = 400;
+        const float w = 420, h = 560;
         Node card = Ui.Card(panel, "_playwithfrndChildPanel", "Play with Friends", new(w, h));
         menu._playwithfrndChildPanel = card;
         Ui.CloseButton(card, new(w, h), menu.Back);
-        Ui.Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.", 20, new(0, 84), new(360, 84), SoftInk);
-        Ui.Button(card, "OnClickCreateRoom", "button_green", "Create Room", new(0, -14), new(280, 72), menu.OnClickCreateRoom);
-        Ui.Button(card, "OnClickJoinRoom", "button_blue", "Join Room", new(0, -104), new(280, 72), menu.OnClickJoinRoom);
+        Ui.Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.", 20, new(0, 164), new(360, 84), SoftInk);
+        Ui.Button(card, "OnClickCreateRoom", "button_green", "Create Room", new(0, 66), new(280, 72), menu.OnClickCreateRoom);
+        Ui.Button(card, "OnClickJoinRoom", "button_blue", "Join Room", new(0, -24), new(280, 72), menu.OnClickJoinRoom);
+        Ui.Button(card, "HostOnThisNetwork", "button_green", "Host on this Network", new(0, -124), new(280, 72), menu.HostOnThisNetwork, 22);
+        Ui.Button(card, "JoinOnThisNetwork", "button_blue", "Join on this Network", new(0, -214), new(280, 72), menu.JoinOnThisNetwork, 22);
     }
 
     static void BuildJoinRoom(Node root, MenuHandler menu)
@@ -43,7 +45,8 @@ public static partial class MenuSceneBuilder
         Ui.Label(card, "Prompt", "Share this code with your friend", 21, new(0, 116), new(360, 30), SoftInk, bold: true);
         Node codeBox = Ui.Picture(card, "CodeBox", "input_field", new(0, 56), new(260, 70)).gameObject;
         menu._roomCodeText = Ui.Label(codeBox, "_roomCodeText", "", 36, new(0, 0), new(240, 60), Ink, bold: true);
-        Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(0, -28), new(260, 68), menu.ShareRoomCode);
+        Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(-98, -28), new(180, 64), menu.ShareRoomCode, 22);
+        menu._fbFriendsRequestButton = Ui.Button(card, "InviteFriendsButton", "button_green", "Invite Friends", new(98, -28), new(180, 64), menu.ShowFBFriendsPanel, 22).gameObject;
         Ui.Spinner(card, "Waiting", new(-150, -110), 36);
         Ui.Label(card, "WaitingText", "Waiting for your friend to join…", 19, new(16, -110), new(320, 30), SoftInk);
     }

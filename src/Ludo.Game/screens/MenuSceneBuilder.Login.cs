@@ -89,15 +89,16 @@ public static partial class MenuSceneBuilder
 
     static void BuildSocialDialog(Node root, LoginManagement login)
     {
-        const float w = 430, h = 430;
+        const float w = 430, h = 500;
         (Node panel, Node card) = Ui.Dialog(root, "socialDialog", "Facebook", new(w, h));
         login.socialDialog = panel;
-        Ui.Label(card, "Explain", "Sign in with the name and e-mail of your account.", 19, new(0, 120), new(370, 50), SoftInk);
-        login.socialName = Ui.TextInput(card, "socialName", "Your name", new(0, 56), new(360, 60), 40);
-        login.socialEmail = Ui.TextInput(card, "socialEmail", "E-mail address", new(0, -16), new(360, 60), 100);
-        login.socialError = Ui.Label(card, "socialError", "", 18, new(0, -66), new(360, 30), Color.ParseHtml("#C0392B"));
-        Ui.Button(card, "socialCancel", "button_orange", "Cancel", new(-92, -136), new(160, 62), login.CancelSocialDialog, 22);
-        Ui.Button(card, "socialSubmit", "button_blue", "Sign in", new(92, -136), new(160, 62), login.SubmitSocialDialog, 22);
+        Ui.Label(card, "Explain", "Sign in with the name and e-mail of your account.", 19, new(0, 155), new(370, 50), SoftInk);
+        login.socialName = Ui.TextInput(card, "socialName", "Your name", new(0, 91), new(360, 60), 40);
+        login.socialEmail = Ui.TextInput(card, "socialEmail", "E-mail address", new(0, 19), new(360, 60), 100);
+        login.socialFriend = Ui.TextInput(card, "socialFriend", "Add a friend by name or e-mail", new(0, -51), new(360, 60), 100);
+        login.socialError = Ui.Label(card, "socialError", "", 18, new(0, -101), new(360, 30), Color.ParseHtml("#C0392B"));
+        Ui.Button(card, "socialCancel", "button_orange", "Cancel", new(-92, -171), new(160, 62), login.CancelSocialDialog, 22);
+        Ui.Button(card, "socialSubmit", "button_blue", "Sign in", new(92, -171), new(160, 62), login.SubmitSocialDialog, 22);
     }
 
     static void BuildLogoutButton(MenuHandler menu, LoginManagement login)

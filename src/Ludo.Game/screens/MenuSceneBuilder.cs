@@ -30,9 +30,13 @@ public static partial class MenuSceneBuilder
         BuildOnlineContainer(root, menu);
         BuildJoinRoom(root, menu);
         BuildRoomCreated(root, menu);
+        BuildHostedTable(root, menu);
+        BuildLanJoin(root, menu);
         BuildCreatingRoom(root, menu);
         BuildSettings(root, menu);
+        BuildLeaderboard(root, menu);
         BuildCoinPanel(root, menu);
+        BuildShop(root, menu);
         BuildDailyBonus(root, menu);
         BuildLoginPanels(root, menu, login);
         BuildMessageDialogs(root, menu);
@@ -56,6 +60,8 @@ public static partial class MenuSceneBuilder
         menu.scoreText = Ui.Label(screen, "scoreText", "0", 24, new(124, 372), new(112, 40), Gold, bold: true);
         Node moreCoins = Ui.IconButton(screen, "MoreCoinsButton", "round_button_green", "icon_plus", new(198, 372), 46, menu.Coin).gameObject;
         menu.moreCoinsButton = moreCoins;
+        menu.leaderBoardButton = Ui.IconButton(screen, "LeaderboardButton", "round_button_yellow", "icon_leaderboard", new(198, 306), 50, menu.ShowLeaderboardUI);
+        Ui.IconButton(screen, "FriendsButton", "round_button_blue", "icon_friends", new(198, 246), 50, menu.ShowFBFriendsPanel);
 
         // Title.
         Ui.Picture(screen, "Logo", "logo", new(0, 222), new(210, 210));
@@ -95,7 +101,8 @@ public static partial class MenuSceneBuilder
         Node[] layers =
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
-            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.coinPanel, menu.dailyBonusPanel,
+            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.canvasLeaderboard, menu.coinPanel, menu.inAppPanel,
+            menu.purchaseDialog, menu.loadingPanelForInApp, menu.dailyBonusPanel,
             root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
             root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
             root.GetComponent<UpdateDialog>()!.panelUpdateDialog,
@@ -120,5 +127,7 @@ public static partial class MenuSceneBuilder
         bonus.stopAnimRect = target;
         bonus.imageTemplate = coin.gameObject;
         menu.imageTemplate = coin.gameObject;
+        menu.rewardParentPanel = layer;
+        menu.stopAnimRect = target;
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Hosting;
 using Ludo.Server.Logging;
+using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 
@@ -20,6 +21,11 @@ public sealed class AccountEvents(
         if (!IsText(request.UserId) || !IsText(request.LoginType))
         {
             Refuse(connectionId, ClientEvents.AddUser.Name, "user_id and login_type must be texts of at most 100 characters");
+            return;
+        }
+        if (Game.ComputerSeats.IsComputer(request.UserId))
+        {
+            Refuse(connectionId, ClientEvents.AddUser.Name, $"user ids starting with {Game.ComputerSeats.UserIdPrefix} are kept for computer players");
             return;
         }
         var profile = new UserProfile(request.UserId, DisplayText.Name(request.UserName), Clip(request.UserEmail), request.LoginType, Clip(request.Os));

@@ -3,8 +3,8 @@ using System.Text.Json;
 using Ludo.Protocol;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
-using Ludo.Server.Logging;
 using Ludo.Server.Services.Push;
+using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 

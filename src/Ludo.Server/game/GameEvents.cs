@@ -4,6 +4,7 @@ using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
+using Ludo.Server.SocketIO;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.Logging;
 

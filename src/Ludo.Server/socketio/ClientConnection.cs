@@ -144,7 +144,7 @@ internal sealed class ClientConnection : IEngineHandler
     {
         if (!server.TryGetNamespace(packet.Namespace, out var ns))
         {
-            Log.LogInformation("Engine.IO connection {Sid} asked for unknown namespace {Namespace}", Id, packet.Namespace);
+            Log.LogInformation("Engine.IO connection {Sid} asked for unknown namespace {Namespace}", Id, LogText.Of(packet.Namespace));
             Send(PacketEncoder.ConnectError(packet.Namespace, "Invalid namespace"));
             return;
         }

@@ -53,6 +53,20 @@ public sealed class BoardWindowTests : IDisposable
         board.Keep("choice-by-keyboard-1920x1080.png");
     }
 
+    [WindowFact]
+    public void The_board_settings_card_has_the_menus_rows_and_switches()
+    {
+        using var board = Board.Open(_dataDir, 540, 960, QuickStartMode.Computer, 2);
+        board.Ui.Setting();
+        board.Frames(0.8f);
+        var music = board.Ui.musicImage!;
+        Assert.Equal("toggle_on", music.sprite);
+        // The switch's track is drawn where the card puts it: not the card's cream.
+        var track = board.Pixel(music.rectTransform!.worldRect.center);
+        Assert.False(track.R > 240 && track.G > 230 && track.B > 200, $"no switch drawn: {track}");
+        board.Keep("settings-board-540x960.png");
+    }
+
     [WindowTheory]
     [InlineData(new[] { 0, 2, 1 }, "You won", "win-1366x768.png", 1366, 768)]
     [InlineData(new[] { 1, 3, 2 }, "You lost", "loss-800x600.png", 800, 600)]
@@ -125,9 +139,11 @@ public sealed class BoardWindowTests : IDisposable
         }
 
         /// <summary>The window's pixel at a board point, as drawn in the last frame.</summary>
-        public (int R, int G, int B) Pixel(Vector3 world)
+        public (int R, int G, int B) Pixel(Vector3 world) => Pixel(Camera.main!.WorldToScreenPoint(world));
+
+        /// <summary>The window's pixel at a canvas point.</summary>
+        public (int R, int G, int B) Pixel(Vector2 canvas)
         {
-            var canvas = Camera.main!.WorldToScreenPoint(world);
             var at = _game.App.Screen.CanvasToWindow(canvas);
             var image = Capture();
             try

@@ -26,12 +26,15 @@ public sealed class OnlineGame : IDisposable
     public HeadlessHost Host => Game.Host;
 
     /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
+    /// <param name="withAdverts">The window's advert services too: rewarded videos, banner and interstitials.</param>
     /// <param name="route">Where the client reaches the hosted server instead (a relay in front of it).</param>
-    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, Func<Uri, Uri>? route = null)
+    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, bool withAdverts = false,
+        Func<Uri, Uri>? route = null)
     {
+        this.withAdverts = withAdverts;
         ownsClientDir = clientDir == null;
         this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
-        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir };
+        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir, BotFillSeconds = 0 };
         configure?.Invoke(Settings);
         if (serverUrl == null)
         {
@@ -43,8 +46,13 @@ public sealed class OnlineGame : IDisposable
     }
 
     readonly string serverUrl;
+    readonly bool withAdverts;
 
-    MenuFixture NewApp() => new(clientDir, beforeStart: () => Platform.Install(ServerServices.With(new PlatformServices(), serverUrl, clientDir)));
+    MenuFixture NewApp() => new(clientDir, beforeStart: () =>
+    {
+        PlatformServices services = ServerServices.With(new PlatformServices(), serverUrl, clientDir);
+        Platform.Install(withAdverts ? ServerServices.WithAdverts(services) : services);
+    });
 
     /// <summary>Quits the app and starts it again on the same data directory, as a player would.</summary>
     public void RestartApp()

@@ -1,4 +1,4 @@
-using Ludo.Server.Logging;
+using Ludo.Server.SocketIO;
 
 namespace Ludo.Server.Tests.Logging;
 

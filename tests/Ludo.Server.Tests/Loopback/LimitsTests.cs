@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Ludo.Server.Hosting;
 using Ludo.Server.Limits;
 using Ludo.Server.Logging;
+using Ludo.Server.Tests.SocketIO;
 using Ludo.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -115,6 +116,13 @@ public sealed class LimitsTests : IAsyncLifetime
             ["id_token"] = "forged",
         });
         await Condition.Until(() => server.Log.Contains("add_user from connection"), "the refused add_user");
+        using (var raw = new RawEngineClient(server.Address))
+        using (var socket = await raw.OpenWebSocketAsync())
+        {
+            await socket.ReceiveAsync();   // the open packet
+            await socket.SendTextAsync("40/lobby\nInformation Namespace: forged,{}");
+            Assert.StartsWith("44/lobby", await socket.ReceiveAsync());
+        }
 
         var unsigned = new List<GameClient>();
         for (var i = 0; i < 4; i++) unsigned.Add(await GameClient.ConnectAsync(server.Address));
@@ -131,6 +139,7 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.Contains(server.Log.Lines, line => line.Contains(@"user x\nInformation AccountEvents: User victim (Firebase) signed in (Firebase) refused"));
         Assert.Equal(4, server.Log.Lines.Count(line => line.Contains("Unknown event evil")));
         Assert.Contains(server.Log.Lines, line => line.Contains(@"Unknown event evil\u001B[2J\u0000"));
+        Assert.Contains(server.Log.Lines, line => line.Contains(@"asked for unknown namespace /lobby\nInformation Namespace: forged"));
         Assert.Contains(server.Log.Lines, line => line.Contains("196 more warnings about clients were left out of the log"));
         Assert.DoesNotContain(server.Log.Lines, line => line.IndexOfAny(['\n', '\r', '\u001B', '\0']) >= 0);
     }

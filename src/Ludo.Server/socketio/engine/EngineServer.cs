@@ -67,7 +67,7 @@ internal sealed class EngineServer
         var request = context.Request;
         if (!AllowOrigin(context))
         {
-            Log.LogWarning("Engine.IO request refused: origin {Origin} is not allowed", request.Headers.Origin.ToString());
+            Log.LogWarning("Engine.IO request refused: origin {Origin} is not allowed", LogText.Of(request.Headers.Origin.ToString()));
             await EngineErrors.WriteAsync(context, EngineErrors.Forbidden);
             return;
         }

@@ -91,7 +91,7 @@ internal sealed class EngineSession
     /// <summary>Closes the session after a packet it cannot accept, saying why in the log.</summary>
     public void Refuse(string reason)
     {
-        Log.LogWarning("Engine.IO connection {Sid} refused a packet and was closed: {Reason}", Id, reason);
+        Log.LogWarning("Engine.IO connection {Sid} refused a packet and was closed: {Reason}", Id, LogText.Of(reason, 200));
         Close("parse error", abort: true);
     }
 

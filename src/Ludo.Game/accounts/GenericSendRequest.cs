@@ -1,0 +1,19 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>A friend row's invite button: every tap invites that friend into the room just created.</summary>
+public sealed class GenericSendRequest : MonoBehaviour
+{
+    public string myID = "";
+
+    public override void Awake() => GetComponent<Button>()!.onClick.AddListener(OnClickThisButton);
+
+    public void SetThisButtonsId(string id) => myID = id;
+
+    public void OnClickThisButton()
+    {
+        SoundsManager.instance?.PlayUIButtonClickSound();
+        MultiplayerManager.instance?.SendFBFriendRequest(myID);
+    }
+}

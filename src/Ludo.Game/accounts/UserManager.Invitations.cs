@@ -1,0 +1,59 @@
+using System.Globalization;
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+// Room invitations from friends: toasts that slide in at the top one at a time, the rest queued.
+public partial class UserManager
+{
+    public const float ToastSlideSeconds = 0.7f;
+
+    public Node inGameFriendRequestNotification = null!;
+    public Node inGameFriendRequestNotificationParent = null!;
+    public RectTransform inGameFriendRequestNotificationStartRect = null!;
+    public RectTransform inGameFriendRequestNotificationStopRect = null!;
+
+    /// <summary>Toasts waiting or on screen, oldest first; only the first is on screen.</summary>
+    public readonly List<Node> inGameJoinRequestNotificationQueue = [];
+
+    public static string JoinRequestText(string fbName, int roomCoin) =>
+        "<color=#AC560BFF> " + fbName + "</color> has sent you request to join room. <color=#AC560BFF>"
+        + roomCoin.ToString(CultureInfo.InvariantCulture) + "</color> coins required to join";
+
+    public void CreateGameJoinRequestNotificationAndPushIntoQueue(string fbName, string fbID)
+    {
+        Node toast = Instantiate(inGameFriendRequestNotification, inGameFriendRequestNotificationParent);
+        toast.rectTransform!.anchoredPosition = inGameFriendRequestNotificationStopRect.anchoredPosition;
+        toast.GetChild(0).GetComponent<Text>()!.text = JoinRequestText(fbName, MultiplayerManager.FRIENDS_ROOM_COIN);
+        toast.SetActive(true);
+        toast.GetChild(1).GetComponent<GenericAcceptRequest>()!.myID = fbID;
+        toast.GetChild(2).GetComponent<Button>()!.onClick.AddListener(AnimateUpperGameRequestPanelHide);
+        inGameJoinRequestNotificationQueue.Add(toast);
+        Log.Info($"LUDOLOG invitation from {fbName} ({fbID}) to room {MultiplayerManager.FRIENDS_ROOM_ID}");
+        if (inGameJoinRequestNotificationQueue.Count == 1) AnimateUpperGameRequestPanelShow();
+    }
+
+    public void AnimateUpperGameRequestPanelShow()
+    {
+        if (inGameJoinRequestNotificationQueue.Count == 0) return;
+        Tween.MoveAnchored(inGameJoinRequestNotificationQueue[0].rectTransform!, inGameFriendRequestNotificationStartRect.anchoredPosition, ToastSlideSeconds)
+            .setEase(Ease.OutElastic);
+        SoundsManager.instance?.PlayChatPopUp();
+    }
+
+    public void AnimateUpperGameRequestPanelHide()
+    {
+        if (inGameJoinRequestNotificationQueue.Count == 0) return;
+        Node toast = inGameJoinRequestNotificationQueue[0];
+        inGameJoinRequestNotificationQueue.RemoveAt(0);
+        Tween.MoveAnchored(toast.rectTransform!, inGameFriendRequestNotificationStopRect.anchoredPosition, ToastSlideSeconds)
+            .setEase(Ease.OutCubic)
+            .setOnComplete(() =>
+            {
+                Destroy(toast);
+                AnimateUpperGameRequestPanelShow();
+            });
+    }
+
+    public void CloseGameReqestNotification() => AnimateUpperGameRequestPanelHide();
+}
