@@ -34,5 +34,6 @@ public class AutoPlayer : MonoBehaviour
 
     // Two or more highlighted tokens, and no tapped move under way.
     private static bool IsWaitingForTap(GameBoardManager manager) =>
-        !GameBoardManager.isAnyPlayerTapped && manager.tempGO.Count >= 2 && manager.tempGO[0].isRotating;
+        !GameBoardManager.isAnyPlayerTapped && manager.tempGO.Count >= 2 && manager.tempGO[0].isRotating
+        && manager.tempGO[0].playerClass == GameBoardManager.currentPlayerTurnIndex;
 }

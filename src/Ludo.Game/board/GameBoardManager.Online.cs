@@ -88,8 +88,10 @@ public partial class GameBoardManager
     public void PerformDiceThrowForMultiplayer(int _index, int multiplayerDiceFace)
     {
         if (_index <= 0 || _index >= noOfPlayer) return;
+        // The server has passed the turn on (the local time ran out): an offer still up is void.
+        PlayerTimeOut();
+        tempGO.Clear();
         currentDiceFace = multiplayerDiceFace;
-        isPlayerDiceTappable = false;
         currentThrow.Begin(_index, multiplayerDiceFace);
         StartCoroutine(RemoteThrow(_index, multiplayerDiceFace));
     }
