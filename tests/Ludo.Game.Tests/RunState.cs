@@ -19,7 +19,8 @@ public static class RunState
     {
         GameBoardManager.ResetSharedState();
         LocalGameSession.Clear();
-        LaunchOptions.Current = new LaunchOptions();
+        // Tests never reach past loopback, discovery included.
+        LaunchOptions.Current = new LaunchOptions { TableHost = TableHostSettings.Loopback(TableFinder.DefaultPort) };
         BoardRandom.Reset(DiceSeed);
         Platform.Reset();
         MainSceneBuilder.ForgetBuiltParts();
@@ -73,6 +74,8 @@ public static class RunState
         UserManager.user_name = "";
         UserManager.facebook_dp = UserManager.GuestPicture;
         UIManager.coins = 0;
+        InAppManager.ResetStatics();
+        AdmobManager.ResetStatics();
     }
 
     private static void ResetRoom()

@@ -14,8 +14,11 @@ public static class DesktopPlatform
             network = new SystemNetworkReachability(),
             share = window ? new ClipboardShareSheet() : new HeadlessShareSheet(),
             links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
+            tableHost = new Hosting.EmbeddedTableHost(launch.TableHost, launch.DataDir),
         };
         Directory.CreateDirectory(launch.DataDir);
-        return ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);
+        PlatformServices served = ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);
+        // House adverts cover the screen: only a window shows them.
+        return window ? ServerServices.WithAdverts(served) : served;
     }
 }

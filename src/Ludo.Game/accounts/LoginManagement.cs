@@ -16,6 +16,7 @@ public class LoginManagement : MonoBehaviour
     public const float LoadingTimeoutSeconds = 30f;
     public const string OfflineName = "Offline";
     public const string LevelPrefix = "Level : ";
+    public const string SignInHintText = "Tap to sign in";
     public const string ServerUnreachableText = "The game server can't be reached. Signing in needs it; you can play offline.";
     public const string SignInFailedText = "Signing in did not work. Please try again, or play offline.";
     public const string SessionExpiredText = "Your session has expired. Please sign in again.";
@@ -101,6 +102,7 @@ public class LoginManagement : MonoBehaviour
         if (UserManager.isPlayingOffline)
         {
             HideBothPanel();
+            ShowOfflineUserPanel();
             return;
         }
         AnimateUpperUserPanelHide();
@@ -251,6 +253,16 @@ public class LoginManagement : MonoBehaviour
         SoundsManager.instance?.PlayUIButtonClickSound();
         panel_login.SetActive(false);
         UserManager.isPlayingOffline = true;
+        ShowOfflineUserPanel();
+    }
+
+    // Playing offline, the top bar keeps the guest's picture as the way back to signing in.
+    private void ShowOfflineUserPanel()
+    {
+        text_username.text = OfflineName;
+        text_userlevel.text = SignInHintText;
+        ShowUserPicture(gauestDP);
+        AnimateUpperUserPanelShow();
     }
 
     public void PlayOfflineOverLoading() => HideBothPanel();
@@ -312,27 +324,22 @@ public class LoginManagement : MonoBehaviour
 
     public void UpperUserPanelHide() => Tween.MoveAnchored(userPanelRect, animUserPanelRectSource, 0.1f);
 
+    /// <summary>The tap on the top bar's picture: the player's statistics when signed in, else the login panel.</summary>
     public void ShowUserInfo()
     {
         SoundsManager.instance?.PlayUIButtonClickSound();
-        if (UserManager.isUserLoggedIn)
+        if (!UserManager.isUserLoggedIn)
         {
-            _dpImage.sprite = _dpPlayer.sprite;
-            _unameText.text = UserManager.user_name;
-            _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
-            _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
-            _lostCount.text = MultiplayerManager.PLAYER_LOST_COUNT;
-            _coinCount.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
+            ShowSignedOut();
+            ShowBothPanel();
+            return;
         }
-        else
-        {
-            _dpImage.sprite = gauestDP;
-            _unameText.text = OfflineName;
-            _userLevelText.text = LevelPrefix;
-            _winCount.text = "";
-            _lostCount.text = "";
-            _coinCount.text = "";
-        }
+        _dpImage.sprite = _dpPlayer.sprite;
+        _unameText.text = UserManager.user_name;
+        _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
+        _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
+        _lostCount.text = MultiplayerManager.PLAYER_LOST_COUNT;
+        _coinCount.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
         _playerStatsPanel.SetActive(true);
         MenuHandler.AnimationPopUpPanel(_playerStatsPanel.GetChild(0));
     }

@@ -26,6 +26,8 @@ public static class EventNames
     public const string USER_EMOJI = "user_emoji_id";
     public const string USER_GIFT = "user_send_gift";
     public const string ROOM_NOT_FOUND = "room_not_found";
+    /// <summary>A server run inside a player's app is stopping: the table is over for everybody on it.</summary>
+    public const string TABLE_ENDED = "table_ended";
     public const string FRIEND_CREATE_ROOM = "friend_create_room";
     public const string FRIEND_JOIN_ROOM = "friend_join_room";
     public const string FRIEND_ROOM_CODE = "friend_room_code";
@@ -33,6 +35,8 @@ public static class EventNames
     public const string FRIEND_REMOVE_JOIN = "friend_remove_join";
     public const string REMOVE_FROM_MATCHMAKING = "remove_from_matchmaking";
     public const string SUBSCRIBE_ROOM = "subscribe_room";
+    /// <summary>Sent by servers whose computer players fill coin rooms; clients that do not bind it lose nothing.</summary>
+    public const string MATCHMAKING_WAIT = "matchmaking_wait";
 
     // Account, social and shop.
     public const string ADD_USER_CONSTANT = "add_user";
