@@ -73,6 +73,8 @@ public static class RunState
         UserManager.user_name = "";
         UserManager.facebook_dp = UserManager.GuestPicture;
         UIManager.coins = 0;
+        InAppManager.ResetStatics();
+        AdmobManager.ResetStatics();
     }
 
     private static void ResetRoom()

@@ -34,6 +34,7 @@ public class EventNamesTests
         { FRIEND_REMOVE_JOIN, "friend_remove_join" },
         { REMOVE_FROM_MATCHMAKING, "remove_from_matchmaking" },
         { SUBSCRIBE_ROOM, "subscribe_room" },
+        { MATCHMAKING_WAIT, "matchmaking_wait" },
         { ADD_USER_CONSTANT, "add_user" },
         { RECIEVE_TOKEN, "auth_token" },
         { SESSION_DATA_RECIEVED, "session_expired" },

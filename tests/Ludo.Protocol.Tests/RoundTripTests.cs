@@ -74,6 +74,10 @@ public class RoundTripTests
 
         ["game_over"] = DownList(ServerEvents.GameOver, [new RoomRank("Asha", "u1", 15000, 1, 1), new RoomRank("Bo", "u2", 0, 2, 2)],
             ["user_name:s", "user_id:s", "winning_coin:n", "player_rank:n", "player_status:n"]),
+        ["game_over with the dice"] = DownList(ServerEvents.GameOver, [new RoomRank("Asha", "u1", 15000, 1, 1, [3, 0, 2, 1, 4, 5])],
+            ["user_name:s", "user_id:s", "winning_coin:n", "player_rank:n", "player_status:n", "dice_faces:a"]),
+        ["matchmaking_wait"] = Down(ServerEvents.MatchmakingWait, new MatchmakingWait(1000, 4, 20),
+            ["room_coin_value:n", "room_players_size:n", "computer_join_seconds:n"]),
         ["leaderboard (received)"] = DownList(ServerEvents.Leaderboard, [new LeaderboardEntry("Asha", "u1", 10, 7, 15000)],
             ["user_name:s", "user_id:s", "numof_win:n", "numof_lose:n", "user_coin:n"]),
         ["response_purchase_products"] = DownList(ServerEvents.ResponsePurchaseProducts, [new InAppData("coins_5000", "0.99", "5000", "5,000 coins", true)],

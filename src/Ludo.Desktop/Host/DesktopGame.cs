@@ -17,9 +17,6 @@ namespace Ludo.Desktop.Host;
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
-    /// <summary>Long enough for the loading screen to be seen, short enough not to hold the start; painting the art holds it longer.</summary>
-    private const float LoadingSeconds = 0.25f;
-
     /// <summary>The start of the log line <see cref="FrameShown"/> writes.</summary>
     public const string MenuReadyMarker = "Start-up: the menu is ready for input";
 
@@ -55,7 +52,9 @@ public sealed class DesktopGame : IDisposable
         App = new EngineApp(dataDir, audio);
         App.Logger.AddSink(log);
         App.TextMeasurer = new FontTextMeasurer(fonts);
-        App.Scenes.AsyncLoadSeconds = LoadingSeconds;
+        // The loading bar shows real work only: the pictures a first start paints. No time of its own
+        // holds the menu back, so with every picture cached the menu is the first frame shown.
+        App.Scenes.AsyncLoadSeconds = 0f;
         App.Scenes.HostLoadProgress = () => _art.Progress;
         App.Scenes.sceneLoaded += _ => _sceneOpened = true;
         App.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -16,6 +16,8 @@ public static class DesktopPlatform
             links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
         };
         Directory.CreateDirectory(launch.DataDir);
-        return ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);
+        PlatformServices served = ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);
+        // House adverts cover the screen: only a window shows them.
+        return window ? ServerServices.WithAdverts(served) : served;
     }
 }

@@ -17,7 +17,7 @@ public sealed class SceneLoader
 
     public string ActiveSceneName { get; private set; } = "";
 
-    /// <summary>Unscaled seconds a background load takes to reach 0.9 (so a progress bar can show).</summary>
+    /// <summary>Unscaled seconds a background load takes to reach 0.9 (so a progress bar can show); 0: only the host's progress counts.</summary>
     public float AsyncLoadSeconds { get; set; } = 0.3f;
 
     /// <summary>

@@ -1,16 +1,117 @@
+using System.Globalization;
 using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The advert requests of the menu. There are no house adverts: no video is ever ready.
+// The rewarded video: issued by the advert service, played as a countdown panel of ours.
 public partial class AdmobManager
 {
-    public bool IsRewardVideoAdLoaded() => Platform.adverts.IsRewardedVideoReady();
+    /// <summary>How long after a load the next one may be tried, should that one fail.</summary>
+    public const float RetryLoadSeconds = 20f;
 
-    public void ShowRewardVideo() => Log.Info("AdmobManager: no rewarded video to show");
+    public const float ReloadAfterRewardSeconds = 2f;
 
-    /// <summary>The network is back: a banner may load now. House adverts come later; only logged.</summary>
-    public void RequestBannerAgain() => Log.Info("AdmobManager: no banner to request");
+    public Node videoPanel = null!;
+    public Text videoTitle = null!;
+    public Text videoText = null!;
+    public Text videoCountdown = null!;
 
-    public void ShowInterstitial() => Log.Info("AdmobManager: no interstitial to show");
+    RewardedVideo? rewardBasedVideo;
+    RewardedVideo? playing;
+    bool loadingVideo;
+    float nextLoadAt;
+    float secondsLeft;
+    int shownSeconds = -1;
+
+    public bool IsRewardVideoAdLoaded() => rewardBasedVideo != null;
+
+    void LoadRewardedVideo()
+    {
+        if (loadingVideo || rewardBasedVideo != null || playing != null) return;
+        // Until a sign-in the check is a look at the session token, every frame.
+        if (Platform.adverts.unavailableReason != null) return;
+        nextLoadAt = Time.time + RetryLoadSeconds;
+        loadingVideo = true;
+        MainThreadQueue queue = app.MainThread;
+        Platform.adverts.LoadRewardedVideo(result => queue.Post(() =>
+        {
+            if (destroyed) return;
+            loadingVideo = false;
+            if (result.ok) rewardBasedVideo = result.value;
+            else Log.Info("Rewarded video not loaded: " + result.error);
+        }));
+    }
+
+    public void ShowRewardVideo()
+    {
+        if (rewardBasedVideo is not { } video)
+        {
+            Log.Info("No rewarded video loaded to show");
+            return;
+        }
+        rewardBasedVideo = null;
+        playing = video;
+        Log.Info($"Rewarded video {video.adId} opening");
+        if (MenuHandler.instance != null) MenuHandler.instance.isVideoOngoing = true;
+        videoTitle.text = video.title;
+        videoText.text = video.text;
+        secondsLeft = video.lengthSeconds;
+        shownSeconds = -1;
+        videoPanel.SetActive(true);
+    }
+
+    void UpdateRewardedVideo()
+    {
+        if (playing == null)
+        {
+            if (!loadingVideo && rewardBasedVideo == null && Time.time >= nextLoadAt) LoadRewardedVideo();
+            return;
+        }
+        secondsLeft -= Time.deltaTime;
+        int seconds = Math.Max(0, (int)MathF.Ceiling(secondsLeft));
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            videoCountdown.text = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+        if (secondsLeft <= 0f) EndVideo(watched: true);
+    }
+
+    /// <summary>The close control of the video panel: closed before its end, the video earns nothing.</summary>
+    public void CloseRewardVideo()
+    {
+        if (playing != null) EndVideo(watched: false);
+    }
+
+    // The notifications come on a thread of their own, as an advert SDK's do.
+    void EndVideo(bool watched)
+    {
+        Log.Info($"Rewarded video {playing!.adId} {(watched ? "watched to the end" : "closed early")}");
+        playing = null;
+        videoPanel.SetActive(false);
+        Task.Run(() =>
+        {
+            if (watched) OnUserEarnedReward();
+            OnAdClosed();
+        });
+    }
+
+    static void OnUserEarnedReward()
+    {
+        isAdWatched.Set();
+        isVideoFinished.Set();
+    }
+
+    static void OnAdClosed()
+    {
+        if (!isVideoFinished.Take()) isAdSkipped.Set();
+        isVideoClosed.Set();
+    }
+
+    /// <summary>
+    /// After the outcome was handed over, the next video loads; after a reward only a moment later, so
+    /// that the server counts the reported reward against the daily limit before it issues the next.
+    /// </summary>
+    void ReloadAfterClose(bool rewarded) =>
+        nextLoadAt = Time.time + (rewarded ? ReloadAfterRewardSeconds : 0f);
 }

@@ -101,6 +101,7 @@ public class LoginManagement : MonoBehaviour
         if (UserManager.isPlayingOffline)
         {
             HideBothPanel();
+            AnimateUpperUserPanelShow();
             return;
         }
         AnimateUpperUserPanelHide();
@@ -251,6 +252,8 @@ public class LoginManagement : MonoBehaviour
         SoundsManager.instance?.PlayUIButtonClickSound();
         panel_login.SetActive(false);
         UserManager.isPlayingOffline = true;
+        // The guest's picture stays in the top bar as the way back to signing in.
+        AnimateUpperUserPanelShow();
     }
 
     public void PlayOfflineOverLoading() => HideBothPanel();
@@ -312,27 +315,22 @@ public class LoginManagement : MonoBehaviour
 
     public void UpperUserPanelHide() => Tween.MoveAnchored(userPanelRect, animUserPanelRectSource, 0.1f);
 
+    /// <summary>The tap on the top bar's picture: the player's statistics when signed in, else the login panel.</summary>
     public void ShowUserInfo()
     {
         SoundsManager.instance?.PlayUIButtonClickSound();
-        if (UserManager.isUserLoggedIn)
+        if (!UserManager.isUserLoggedIn)
         {
-            _dpImage.sprite = _dpPlayer.sprite;
-            _unameText.text = UserManager.user_name;
-            _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
-            _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
-            _lostCount.text = MultiplayerManager.PLAYER_LOST_COUNT;
-            _coinCount.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
+            ShowSignedOut();
+            ShowBothPanel();
+            return;
         }
-        else
-        {
-            _dpImage.sprite = gauestDP;
-            _unameText.text = OfflineName;
-            _userLevelText.text = LevelPrefix;
-            _winCount.text = "";
-            _lostCount.text = "";
-            _coinCount.text = "";
-        }
+        _dpImage.sprite = _dpPlayer.sprite;
+        _unameText.text = UserManager.user_name;
+        _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
+        _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
+        _lostCount.text = MultiplayerManager.PLAYER_LOST_COUNT;
+        _coinCount.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
         _playerStatsPanel.SetActive(true);
         MenuHandler.AnimationPopUpPanel(_playerStatsPanel.GetChild(0));
     }

@@ -1,8 +1,23 @@
+using System.Reflection;
+
 namespace Ludo.Game;
 
-/// <summary>The product's store pages, shared in invitations (settings of the build).</summary>
+/// <summary>
+/// The product's store pages, settings of the build (PlayStoreLink and AppStoreLink in the game's
+/// project file, or -p: on the command line). Every share text and store button reads them here.
+/// </summary>
 public static class StoreLinks
 {
-    public const string playLink = "https://play.google.com/store/apps/details?id=org.ludoclassic.game";
-    public const string appLink = "https://apps.apple.com/app/ludo-classic-board-game/id1600000000";
+    public static readonly string playLink = BuildSetting("PlayStoreLink");
+
+    /// <summary>Empty while the build names no App Store page: the iPhone part is then left out.</summary>
+    public static readonly string appLink = BuildSetting("AppStoreLink");
+
+    /// <summary>The store part of a share text, the Android page first as on the desktop.</summary>
+    public static string ShareText(string playLink, string appLink) =>
+        " Download for Android - " + playLink + (appLink.Length > 0 ? " Download for iPhone - " + appLink : "");
+
+    private static string BuildSetting(string key) =>
+        typeof(StoreLinks).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value
+        ?? throw new InvalidOperationException($"The build sets no '{key}'");
 }

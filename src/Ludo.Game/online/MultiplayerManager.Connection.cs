@@ -65,9 +65,9 @@ public partial class MultiplayerManager
         };
         socket.disconnected += OnDisconnect;
         socket.error += OnError;
+        BindShopEvents(socket);
         BindSocialEvents(socket);
-        foreach (string unbuilt in (string[])[EventNames.RESPONSE_PURCHASE_PRODUCTS,
-                     EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, EventNames.RESPONSE_CUSTOM_ADS_DATA])
+        foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 
@@ -96,6 +96,7 @@ public partial class MultiplayerManager
         {
             SendMyFbFriendsIdsToServer(users.myFBFriendsIds);
         }
+        ShopConnected(isReconnected);
         isReconnected = false;
     }
 

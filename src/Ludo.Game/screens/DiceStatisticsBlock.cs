@@ -34,7 +34,7 @@ public class DiceStatisticsBlock : MonoBehaviour
             bool inPlay = seat < statistics.SeatCount;
             rows[seat].SetActive(inPlay);
             if (!inPlay) continue;
-            names[seat].text = seat < playerNames.Count && !string.IsNullOrEmpty(playerNames[seat]) ? playerNames[seat]! : "Player " + (seat + 1);
+            names[seat].text = UIManager.ShownName(seat < playerNames.Count ? playerNames[seat] ?? "" : "", seat);
             for (int face = 1; face <= Faces; face++) faceCounts[seat][face - 1].text = statistics.Count(seat, face).ToString();
             tables[seat].text = Tables(statistics, seat);
         }

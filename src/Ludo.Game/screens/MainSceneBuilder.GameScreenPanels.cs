@@ -91,15 +91,20 @@ public static partial class MainSceneBuilder
         var size = new Vector2(400, 270);
         var (panel, card) = Ui.Dialog(panels, "EscapePanel", "Leave Game", size);
         ui.escapePanel = panel;
-        ui.escapeText = Ui.Label(card, "EscapeText", UIManager.EscapeQuestion, 25, new Vector2(0, 12), new Vector2(340, 90), Ink, bold: true);
+        ui.escapeText = Ui.Label(card, "EscapeText", UIManager.EscapeQuestion, 25, new Vector2(0, 34), new Vector2(340, 70), Ink, bold: true);
+        ui.escapeNote = Ui.Label(card, "EscapeNote", "", 20, new Vector2(0, -12), new Vector2(340, 30), SoftInk);
         Ui.Button(card, "YesButton", "button_red", "Yes", new Vector2(-90, -80), new Vector2(150, 62), ui.Yes, 26);
         Ui.Button(card, "NoButton", "button_green", "No", new Vector2(90, -80), new Vector2(150, 62), ui.No, 26);
     }
 
     private static void BuildSettingsPanel(Node panels, UIManager ui)
     {
-        // The menu's settings card, with sharing below its rows.
-        var size = new Vector2(420, 440);
+        // The menu's settings card, with sharing below its rows; without a motor the vibration row
+        // is hidden and the card is one row shorter, so that no gap stands above the share button.
+        bool vibrationRow = Platform.vibration.hasMotor;
+        float rowStep = Ui.SettingRowsY[1] - Ui.SettingRowsY[2];
+        float dropped = vibrationRow ? 0 : rowStep;
+        var size = new Vector2(420, 440 - dropped);
         var (panel, card) = Ui.Dialog(panels, "SettingPanel", "Settings", size);
         ui._settingPanel = panel;
         Ui.CloseButton(card, size, ui.CloseSetting);
@@ -107,18 +112,18 @@ public static partial class MainSceneBuilder
         // The switches' track pictures follow the stored choice, as the menu's switches do.
         ui.musicOnSprite = ui.soundOnSprite = "toggle_on";
         ui.musicOffSprite = ui.soundOffSprite = "toggle_off";
-        float[] y = Ui.SettingRowsY;
+        float[] y = Ui.SettingRowsY.Select(row => row - dropped / 2).ToArray();
         Ui.SettingRow(card, "Music", "Music", "icon_music_on", y[0]);
         ui.musicImage = SwitchButton(card, "MusicButton", y[0], ui.Music);
         Ui.SettingRow(card, "Sound", "Sound", "icon_sound_on", y[1]);
         ui.soundImage = SwitchButton(card, "SoundButton", y[1], ui.Sound);
         Ui.SettingRow(card, "Vibration", "Vibration", "icon_vibration", y[2]);
         ui.vibrationToggle = Ui.Switch(card, "VibrationToggle", new Vector2(Ui.SettingSwitchX, y[2] + 2), ui.SetVibrationValue);
-        if (!Platform.vibration.hasMotor)
+        if (!vibrationRow)
             foreach (string part in (string[])["VibrationRow", "VibrationIcon", "VibrationCaption", "VibrationToggle"])
                 card.FindChild(part)!.SetActive(false);
 
-        var share = Ui.Button(card, "ShareButton", "button_blue", "Share Game", new Vector2(0, -150), new Vector2(250, 62), ui.ShareWithFriends, 22);
+        var share = Ui.Button(card, "ShareButton", "button_blue", "Share Game", new Vector2(0, y[vibrationRow ? 2 : 1] - rowStep), new Vector2(250, 62), ui.ShareWithFriends, 22);
         Ui.Picture(share.gameObject, "Icon", "icon_share", new Vector2(-94, 3), new Vector2(28, 28));
         share.GetComponentInChildren<Text>()!.rectTransform!.anchoredPosition = new Vector2(14, 3);
     }

@@ -28,7 +28,7 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -67,6 +67,9 @@ public partial class MenuHandler
         panelPlayerColorSelection.SetActive(false);
         scoreCollectionPanel.SetActive(false);
         if (!isVideoOngoing) coinPanel?.SetActive(false);
+        // The shop stays while the server verifies a receipt.
+        if (IsShowing(inAppPanel) && !IsShowing(loadingPanelForInApp)) HideInAppPanel();
+        if (IsShowing(purchaseDialog)) CancelPurchaseDialog();
 
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
         if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();

@@ -65,7 +65,7 @@ public partial class MenuHandler
     public void ShareRoomCode()
     {
         PlayClick();
-        string text = "Play LUDO with me " + StoreLinksText(playLink, appLink) +
+        string text = "Play LUDO with me " + StoreLinks.ShareText(playLink, appLink) +
                       " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code " + _roomCodeText.text;
         Platform.share.Share(text, shared =>
         {
@@ -73,10 +73,6 @@ public partial class MenuHandler
             ShowMessage(shared ? MenuTexts.RoomCodeCopied : MenuTexts.RoomCodeNotCopied);
         });
     }
-
-    /// <summary>Both store links, the Android one first as on the desktop.</summary>
-    public static string StoreLinksText(string playLink, string appLink) =>
-        " Download for Android - " + playLink + " Download for iPhone - " + appLink;
 
     public void ShowErrorMessage(string msg)
     {

@@ -151,7 +151,7 @@ public partial class MenuHandler : MonoBehaviour
             comingSoonPanel, matchmakingPanel, coinRoomSelectionChildPanel, _internetNotReachable,
             _serverMaintenancePanel, multiplayerSelectionPanel, _playwithfrndPanel, _roomCreatedPanel,
             _joinRoomPanel, _creatingRoomLoading, panel3p, panel4p, panelSetting, escapePanel,
-            scoreCollectionPanel, coinPanel, rewardPanel, moreButton,
+            scoreCollectionPanel, coinPanel, rewardPanel, moreButton, inAppPanel, purchaseDialog, loadingPanelForInApp,
         ];
         foreach (Node? panel in hidden) panel?.SetActive(false);
         SetOutline(button3p, false);

@@ -40,13 +40,14 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Overlay(root, "coinPanel");
         menu.coinPanel = panel;
-        const float w = 420, h = 420;
+        const float w = 420, h = 500;
         Node card = Ui.Card(panel, "coinChildPanel", "More Coins", new(w, h));
         menu.coinChildPanel = card;
         Ui.CloseButton(card, new(w, h), menu.Back);
-        Ui.Picture(card, "CoinStack", "coin_stack", new(0, 70), new(150, 130));
-        menu.textAds = Ui.Label(card, "textAds", "", 22, new(0, -36), new(360, 60), Ink);
-        menu.adsButton = Ui.Button(card, "adsButton", "button_green", "Watch Video", new(0, -122), new(260, 70), menu.WatchVideoAd);
+        Ui.Picture(card, "CoinStack", "coin_stack", new(0, 100), new(150, 130));
+        menu.textAds = Ui.Label(card, "textAds", "", 22, new(0, -6), new(360, 60), Ink);
+        menu.adsButton = Ui.Button(card, "adsButton", "button_green", "Watch Video", new(0, -90), new(260, 70), menu.WatchVideoAd);
+        Ui.Button(card, "ShopButton", "button_orange", "Coin Shop", new(0, -174), new(260, 70), menu.ShowInAppPanel);
 
         Node reward = Ui.Image(panel, "rewardPanel", "panel", new(0, 0), new(400, 200)).gameObject;
         // Its first child holds the reward message.

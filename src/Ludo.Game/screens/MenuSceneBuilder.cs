@@ -34,6 +34,7 @@ public static partial class MenuSceneBuilder
         BuildSettings(root, menu);
         BuildLeaderboard(root, menu);
         BuildCoinPanel(root, menu);
+        BuildShop(root, menu);
         BuildDailyBonus(root, menu);
         BuildLoginPanels(root, menu, login);
         BuildMessageDialogs(root, menu);
@@ -98,7 +99,8 @@ public static partial class MenuSceneBuilder
         Node[] layers =
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
-            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.canvasLeaderboard, menu.coinPanel, menu.dailyBonusPanel,
+            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.canvasLeaderboard, menu.coinPanel, menu.inAppPanel,
+            menu.purchaseDialog, menu.loadingPanelForInApp, menu.dailyBonusPanel,
             root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
             root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
             root.GetComponent<UpdateDialog>()!.panelUpdateDialog,
@@ -123,5 +125,7 @@ public static partial class MenuSceneBuilder
         bonus.stopAnimRect = target;
         bonus.imageTemplate = coin.gameObject;
         menu.imageTemplate = coin.gameObject;
+        menu.rewardParentPanel = layer;
+        menu.stopAnimRect = target;
     }
 }

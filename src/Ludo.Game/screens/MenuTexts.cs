@@ -14,6 +14,14 @@ public static class MenuTexts
     public const string SignInNeeded = "Please sign in to play online.";
     public const string WatchVideoOffer = "Watch video and earn 1000 coins";
     public const string NoVideoAvailable = "There is no video available at this time";
+    public const string NoVideoLoaded = "There is no video loaded at this time";
+    public const string VideoReward = "Congrats you have rewarded with 1000 coins";
+    public const string PurchaseFailed = "Oops..Something went wrong !";
+    public const string ShopNeedsSignIn = "Please sign in to buy coins.";
+    public const string ShopNotReady = "The coin shop is not ready yet. Please try again in a moment.";
+
+    public static string PurchaseReward(int coins) => "You have succesfully bought " + coins + " coins";
+
     /// <summary>Under the title, on the loading screen and the menu alike.</summary>
     public const string Tagline = "The classic board game";
 }

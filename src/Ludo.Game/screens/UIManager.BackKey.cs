@@ -8,6 +8,15 @@ namespace Ludo.Game.screens;
 public partial class UIManager
 {
     public const string EscapeQuestion = "Are you sure you want to go back ?";
+    public const string LocalLeavingNote = "This game ends here and is not kept";
+    public const string OnlineLeavingNote = "You will lose this game";
+    public const string FinishedLeavingNote = "Your place and winnings are kept";
+
+    /// <summary>What Yes does to the game, said under the question.</summary>
+    public string LeavingNote() =>
+        PlayerPrefs.GetInt(SettingsKeys.GameType) != GameTypes.OnlineMultiplayer ? LocalLeavingNote
+        : isLiveUserWon ? FinishedLeavingNote
+        : OnlineLeavingNote;
 
     public override void Update()
     {
@@ -20,6 +29,7 @@ public partial class UIManager
         if (!AnyPanelShowing())
         {
             if (escapeText != null) escapeText.text = EscapeQuestion;
+            if (escapeNote != null) escapeNote.text = LeavingNote();
             ShowPopUp(escapePanel);
             SoundsManager.instance?.PlayUIButtonClickSound();
             Time.timeScale = 0f;

@@ -25,6 +25,7 @@ public partial class UIManager
 
     public Node? escapePanel;
     public Text? escapeText;
+    public Text? escapeNote;
 
     public Node? scorePanel;
     public Text? scorGotText;

@@ -16,7 +16,7 @@ public partial class UIManager
     }
 
     /// <summary>The desktop shares as the Android build does: the Android store first.</summary>
-    public string ShareText() => shareHeader + " Download for Android - " + playLink + " Download for iPhone - " + appLink;
+    public string ShareText() => shareHeader + StoreLinks.ShareText(playLink, appLink);
 
     // The notice says what happened: "copied" only once the text is really there.
     private void ShowShareNotice(bool shared)

@@ -114,6 +114,26 @@ public sealed class FieldReader
         return list;
     }
 
+    /// <summary>A list of integers that may be left out; null when it is.</summary>
+    public int[]? OptionalIntList(string key)
+    {
+        if (!_isObject || !_object.TryGetProperty(key, out JsonElement array)) return null;
+        if (array.ValueKind != JsonValueKind.Array)
+        {
+            Report(key, "must be an array", array);
+            return null;
+        }
+        var list = new int[array.GetArrayLength()];
+        int i = 0;
+        foreach (JsonElement item in array.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int value)) list[i] = value;
+            else _errors.Report($"{Describe($"{Join(key)}[{i}]")} must be a 32-bit integer, not {item.GetRawText()}");
+            i++;
+        }
+        return list;
+    }
+
     public List<T> ObjectList<T>(string key, IObjectCodec<T> codec)
     {
         JsonElement? array = Find(key, JsonValueKind.Array);

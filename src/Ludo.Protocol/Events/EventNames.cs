@@ -33,6 +33,8 @@ public static class EventNames
     public const string FRIEND_REMOVE_JOIN = "friend_remove_join";
     public const string REMOVE_FROM_MATCHMAKING = "remove_from_matchmaking";
     public const string SUBSCRIBE_ROOM = "subscribe_room";
+    /// <summary>Sent by servers whose computer players fill coin rooms; clients that do not bind it lose nothing.</summary>
+    public const string MATCHMAKING_WAIT = "matchmaking_wait";
 
     // Account, social and shop.
     public const string ADD_USER_CONSTANT = "add_user";

@@ -35,6 +35,7 @@ public static class ServerEvents
     public static readonly StringEvent FriendRoomCode = new(FRIEND_ROOM_CODE, Down);
     /// <summary>A message shown to the user unchanged.</summary>
     public static readonly StringEvent FriendErrorResponse = new(FRIEND_ERROR_RESPONSE, Down);
+    public static readonly ObjectEvent<MatchmakingWait> MatchmakingWait = new(MATCHMAKING_WAIT, Ludo.Protocol.MatchmakingWait.Codec);
 
     /// <summary>The session token.</summary>
     public static readonly StringEvent AuthToken = new(RECIEVE_TOKEN, Down);
@@ -50,7 +51,7 @@ public static class ServerEvents
     public static readonly IReadOnlyList<WireEvent> All =
     [
         GameStart, TurnChanged, DiceRecieved, TokenRecieved, WinGame, LeaveRoom, UserTimeout, UserTimeoutCounter,
-        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse,
+        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait,
         AuthToken, SessionExpired, UserData, Leaderboard, ResponsePurchaseProducts, ResponseInappVerify, ResAdsData,
         ReceiveFbFriendList, FbFriendStatusChange,
     ];

@@ -23,6 +23,11 @@ public sealed class AccountEvents(
             Refuse(connectionId, ClientEvents.AddUser.Name, "user_id and login_type must be texts of at most 100 characters");
             return;
         }
+        if (Game.ComputerSeats.IsComputer(request.UserId))
+        {
+            Refuse(connectionId, ClientEvents.AddUser.Name, $"user ids starting with {Game.ComputerSeats.UserIdPrefix} are kept for computer players");
+            return;
+        }
         var profile = new UserProfile(request.UserId, DisplayText.Name(request.UserName), Clip(request.UserEmail), request.LoginType, Clip(request.Os));
         var (token, refusal) = sessions.SignIn(profile, request.IdToken);
         if (token is null)

@@ -31,6 +31,8 @@ public sealed class Lobby(
     readonly Dictionary<string, (Room Room, RoomPlayer Player)> members = [];
     readonly Dictionary<string, string> lastFinishedRoomOf = [];
     readonly HashSet<string> starting = [];
+    readonly Dictionary<string, DateTimeOffset> waitingSince = [];
+    readonly Dictionary<(long Entry, int Size), TurnClock> fillClocks = [];
 
     public int RoomCount => rooms.Count;
 
@@ -45,8 +47,46 @@ public sealed class Lobby(
         if (!CanEnter(userId, coins, entry, size)) return;
         var queue = Queue(entry, size);
         queue.Add(userId);
+        waitingSince[userId] = time.GetUtcNow();
         log.LogInformation("User {User} waits for a room of {Size} at {Entry} coins ({Waiting} waiting)", userId, size, entry, queue.Count);
         Match(entry, size);
+        if (queue.Count == 0 || settings.BotFillTime is not { } fillTime) return;
+        AwaitComputers(entry, size);
+        var left = fillTime - (time.GetUtcNow() - waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow()));
+        SendTo(userId, ServerEvents.MatchmakingWait.Name, WireArgument.Of(ServerEvents.MatchmakingWait,
+            new MatchmakingWait(WireArgument.Coins(entry), size, (int)Math.Ceiling(Math.Max(0, left.TotalSeconds)))));
+    }
+
+    /// <summary>When the queue's longest wait reaches the fill time, its people start with computers in the empty seats.</summary>
+    void AwaitComputers(long entry, int size)
+    {
+        if (settings.BotFillTime is not { } fillTime || fillClocks.ContainsKey((entry, size))) return;
+        var fillClock = fillClocks[(entry, size)] = new TurnClock(time, loop);
+        fillClock.Restart(fillTime, () => FillWithComputers(entry, size, fillTime));
+    }
+
+    void FillWithComputers(long entry, int size, TimeSpan fillTime)
+    {
+        var queue = Queue(entry, size);
+        if (queue.Count == 0)
+        {
+            fillClocks.Remove((entry, size), out var idle);
+            idle?.Dispose();
+            return;
+        }
+        var waited = time.GetUtcNow() - waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow());
+        if (waited < fillTime)
+        {
+            fillClocks[(entry, size)].Restart(fillTime - waited, () => FillWithComputers(entry, size, fillTime));
+            return;
+        }
+        fillClocks.Remove((entry, size), out var done);
+        done?.Dispose();
+        var people = queue.ToList();
+        RemoveFromQueues(people);
+        log.LogInformation("Room of {Size} at {Entry} coins: {Users} waited {Seconds} s, computers take the other seats",
+            size, entry, string.Join(", ", people), (int)waited.TotalSeconds);
+        StartRoom(people, entry, code: null, computers: size - people.Count);
     }
 
     public void RemoveFromMatchmaking(string userId)
@@ -123,14 +163,15 @@ public sealed class Lobby(
     public void Finish(Room room, IReadOnlyList<RankedPlayer> ranking)
     {
         rooms.Remove(room.Id);
-        foreach (var player in room.Players)
+        foreach (var player in room.Members)
             if (members.TryGetValue(player.UserId, out var m) && m.Room == room)
             {
                 members.Remove(player.UserId);
                 lastFinishedRoomOf[player.UserId] = room.Id;
             }
         foreach (var (code, live) in liveRoomsByCode.Where(pair => pair.Value == room).ToList()) liveRoomsByCode.Remove(code);
-        var results = ranking.Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
+        // A computer's prize stays with the house, which paid its entry: people win and lose as against people.
+        var results = ranking.Where(r => !r.Player.IsComputer).Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
         var summary = string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}"));
         storage.Post(() => RecordResults(room.Id, results, summary, time.GetUtcNow()));
     }
@@ -219,30 +260,34 @@ public sealed class Lobby(
         while (queue.Count >= size)
         {
             var group = queue.Take(size).ToList();
-            queue.RemoveRange(0, size);
+            RemoveFromQueues(group);
             StartRoom(group, entry, code: null);
         }
     }
 
-    /// <summary>Has the storage worker take the entries; the room starts when they are paid (<see cref="Opened"/>).</summary>
-    void StartRoom(IReadOnlyList<string> userIds, long entry, string? code)
+    /// <summary>
+    /// Has the storage worker take the entries of the people; the room starts when they are paid
+    /// (<see cref="Opened"/>), with <paramref name="computers"/> computer players after them.
+    /// </summary>
+    void StartRoom(IReadOnlyList<string> userIds, long entry, string? code, int computers = 0)
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         starting.UnionWith(userIds);
-        storage.Run(() => TakeEntries(roomId, userIds, entry), opening =>
+        storage.Run(() => TakeEntries(roomId, userIds, entry, computers), opening =>
         {
             starting.ExceptWith(userIds);
-            Opened(opening, userIds, entry, code);
+            Opened(opening, userIds, entry, code, userIds.Count + computers);
         });
     }
 
     /// <summary>On the storage worker: the entries, and the accounts as they stand after them.</summary>
-    RoomOpening TakeEntries(string roomId, IReadOnlyList<string> userIds, long entry)
+    RoomOpening TakeEntries(string roomId, IReadOnlyList<string> userIds, long entry, int computers)
     {
         try
         {
             if (store.OpenRoom(roomId, userIds.Select(u => new CoinChange(u, -entry, CoinReasons.RoomEntry, roomId)).ToList(), time.GetUtcNow()))
-                return new RoomOpening(roomId, [.. userIds.Select(u => store.FindUser(u)!)], [], Failed: false);
+                return new RoomOpening(roomId,
+                    [.. userIds.Select(u => store.FindUser(u)!), .. Enumerable.Range(1, computers).Select(n => ComputerSeats.Account(roomId, n))], [], Failed: false);
             return new RoomOpening(roomId, [], [.. userIds.Where(u => (store.FindUser(u)?.Coins ?? 0) < entry)], Failed: false);
         }
         catch (Exception e)
@@ -252,7 +297,7 @@ public sealed class Lobby(
         }
     }
 
-    void Opened(RoomOpening opening, IReadOnlyList<string> userIds, long entry, string? code)
+    void Opened(RoomOpening opening, IReadOnlyList<string> userIds, long entry, string? code, int size)
     {
         if (opening.Failed)
         {
@@ -261,20 +306,21 @@ public sealed class Lobby(
         }
         if (opening.Accounts.Count == 0)
         {
-            NotPaid(opening.Unable.Count > 0 ? opening.Unable : userIds, userIds, entry, code);
+            NotPaid(opening.Unable.Count > 0 ? opening.Unable : userIds, userIds, entry, code, size);
             return;
         }
         var players = opening.Accounts.Select((a, peer) => new RoomPlayer(peer, a.UserId, a.UserName, a.LoginType)).ToList();
-        var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval);
+        var computers = settings.BotFillTime is null ? null : new ComputerTurns(new TurnClock(time, loop), log);
+        var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval, computers);
         rooms[room.Id] = room;
-        foreach (var player in players) members[player.UserId] = (room, player);
+        foreach (var player in players.Where(p => !p.IsComputer)) members[player.UserId] = (room, player);
         if (code is not null) liveRoomsByCode[code] = room;
         log.LogInformation("Room {Room} starts at {Entry} coins with {Users}", room.Id, entry, string.Join(", ", userIds));
         room.Start(GameStart(room.Id, entry, opening.Accounts), MatchDisplayTime);
     }
 
     /// <summary>No room started: those who could not pay are told; in matchmaking the others keep their places at the front.</summary>
-    void NotPaid(IReadOnlyList<string> unable, IReadOnlyList<string> userIds, long entry, string? code)
+    void NotPaid(IReadOnlyList<string> unable, IReadOnlyList<string> userIds, long entry, string? code, int size)
     {
         log.LogWarning("Room of {Users} at {Entry} coins not started: {Unable} cannot pay", string.Join(", ", userIds), entry, string.Join(", ", unable));
         foreach (var user in unable) SendError(user, "You do not have enough coins for this room.");
@@ -283,10 +329,10 @@ public sealed class Lobby(
             if (unable.Contains(userIds[0]) && !unable.Contains(userIds[1])) SendError(userIds[1], "The room's creator no longer has enough coins for it.");
             return;
         }
-        var size = userIds.Count;
         var stillWaiting = userIds.Except(unable).Where(u => sockets.IsReachable(u) && LiveRoomRefusal(u) is null).ToList();
         Queue(entry, size).InsertRange(0, stillWaiting);
         Match(entry, size);
+        if (Queue(entry, size).Count > 0) AwaitComputers(entry, size);
     }
 
     static GameStart GameStart(string roomId, long entry, IEnumerable<UserAccount> accounts) =>
@@ -297,7 +343,13 @@ public sealed class Lobby(
     {
         var removed = false;
         foreach (var queue in queues.Values) removed |= queue.Remove(userId);
+        if (removed) waitingSince.Remove(userId);
         return removed;
+    }
+
+    void RemoveFromQueues(IEnumerable<string> userIds)
+    {
+        foreach (var userId in userIds) RemoveFromQueues(userId);
     }
 
     List<string> Queue(long entry, int size)

@@ -8,13 +8,14 @@ namespace Ludo.Server.Game;
 /// </summary>
 public static class Ranking
 {
+    /// <param name="seats">Who holds each seat at the end; <paramref name="removed"/> may hold people whose seats computers took over.</param>
     public static IReadOnlyList<RankedPlayer> Of(
-        IReadOnlyList<RoomPlayer> players, IReadOnlyList<int> finishedPeers, IReadOnlyList<int> outPeers, long entry)
+        IReadOnlyList<RoomPlayer> seats, IReadOnlyList<RoomPlayer> finished, IReadOnlyList<RoomPlayer> removed, long entry)
     {
-        var order = new List<int>(finishedPeers);
-        order.AddRange(players.Where(p => p.IsPlaying).Select(p => p.PeerId));
-        order.AddRange(outPeers.Reverse());
-        return order.Select((peer, place) => new RankedPlayer(players[peer], place + 1, Winnings(place + 1, players.Count, entry))).ToList();
+        var order = new List<RoomPlayer>(finished);
+        order.AddRange(seats.Where(p => p.IsPlaying));
+        order.AddRange(removed.AsEnumerable().Reverse());
+        return order.Select((player, place) => new RankedPlayer(player, place + 1, Winnings(place + 1, seats.Count, entry))).ToList();
     }
 
     public static long Winnings(int rank, int playerCount, long entry) => (playerCount, rank) switch

@@ -22,22 +22,29 @@ public interface IRoomHost
 public sealed class Room
 {
     /// <summary>Time the clients take to show a move: 0.2 s a step, then the landing's pause.</summary>
-    static readonly TimeSpan StepTime = TimeSpan.FromSeconds(0.2);
+    public static readonly TimeSpan StepTime = TimeSpan.FromSeconds(0.2);
 
     readonly IRoomHost host;
     readonly TurnClock clock;
     readonly TimeSpan turnTime;
     readonly int timeoutsBeforeRemoval;
     readonly TurnMirror mirror;
-    readonly List<int> finishedPeers = [];
-    readonly List<int> outPeers = [];
+    readonly RoomPlayer[] seats;
+    readonly List<RoomPlayer> finished = [];
+    readonly List<RoomPlayer> removed = [];
+    readonly List<(RoomPlayer By, int Face)> throws = [];
 
-    public Room(string id, long entry, IReadOnlyList<RoomPlayer> players, IRoomHost host, TurnClock clock, TimeSpan turnTime, int timeoutsBeforeRemoval)
+    /// <summary>Null when computers neither fill nor take over seats.</summary>
+    readonly ComputerTurns? computers;
+
+    public Room(string id, long entry, IReadOnlyList<RoomPlayer> players, IRoomHost host, TurnClock clock, TimeSpan turnTime, int timeoutsBeforeRemoval,
+        ComputerTurns? computers = null)
     {
         Id = id;
         Entry = entry;
-        Players = players;
+        seats = [.. players];
         this.host = host;
+        this.computers = computers;
         this.clock = clock;
         this.turnTime = turnTime;
         this.timeoutsBeforeRemoval = timeoutsBeforeRemoval;
@@ -46,7 +53,13 @@ public sealed class Room
 
     public string Id { get; }
     public long Entry { get; }
-    public IReadOnlyList<RoomPlayer> Players { get; }
+    /// <summary>Who holds each seat now, by peer id; a computer holds the seat of a person who left or timed out.</summary>
+    public IReadOnlyList<RoomPlayer> Players => seats;
+
+    /// <summary>Everyone who held a seat: the holders, then the people computers replaced.</summary>
+    public IEnumerable<RoomPlayer> Members => seats.Concat(removed.Where(p => !seats.Contains(p)));
+
+    public bool AnotherThrowDue => mirror.AnotherThrowDue;
     public bool IsOver { get; private set; }
 
     /// <summary>Peer id of the turn holder.</summary>
@@ -60,6 +73,7 @@ public sealed class Room
         ToAll(ServerEvents.GameStart.Name, WireArgument.Of(ServerEvents.GameStart, gameStart));
         mirror.StartTurn(0);
         clock.Restart(turnTime + firstTurnExtra, TurnRanOut);
+        computers?.TurnStarted(this, firstTurnExtra);
     }
 
     public string? Dice(RoomPlayer player, int face)
@@ -67,6 +81,7 @@ public sealed class Room
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
         if (mirror.CheckThrow(face) is { } illegal) return illegal;
         mirror.Throw(face);
+        throws.Add((player, face));
         clock.Restart(turnTime + TimeSpan.FromSeconds(1), TurnRanOut);
         ToOthers(player, ServerEvents.DiceRecieved.Name, WireArgument.Of(ServerEvents.DiceRecieved, new DiceReceived(face, player.PeerId)));
         return null;
@@ -91,10 +106,11 @@ public sealed class Room
         return mirror.ReportCapture(capturedPeer, token, wireValue);
     }
 
+    /// <summary>A player who has just finished may give up the throw it earned.</summary>
     public string? ChangeTurn(RoomPlayer player)
     {
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
-        if (mirror.CheckTurnEnd() is { } illegal) return illegal;
+        if (player.IsPlaying && mirror.CheckTurnEnd() is { } illegal) return illegal;
         PassTurn();
         return null;
     }
@@ -158,7 +174,7 @@ public sealed class Room
     void Finished(RoomPlayer player)
     {
         player.Status = PlayerStanding.Won;
-        finishedPeers.Add(player.PeerId);
+        finished.Add(player);
         ToOthers(player, ServerEvents.WinGame.Name, player.PeerId);
         // The finisher keeps the turn for the throw its six or its arrival earned, unless the game ends here.
         EndIfDecided();
@@ -167,24 +183,32 @@ public sealed class Room
     void RemoveFromPlay(RoomPlayer player, PlayerStanding status)
     {
         player.Status = status;
-        outPeers.Add(player.PeerId);
+        removed.Add(player);
         mirror.Board.ResetSeat(player.PeerId);
     }
 
+    /// <summary>
+    /// The seat of a person who left or timed out goes on with a computer from the yard (where the
+    /// clients have put its tokens), so that the others' game is not cut short.
+    /// </summary>
     void AfterRemoval(RoomPlayer player)
     {
+        if (computers is not null && !player.IsComputer && seats.Any(p => p.IsPlaying && !p.IsComputer))
+            seats[player.PeerId] = ComputerSeats.Player(Id, player.PeerId, 1 + Members.Count(p => p.IsComputer));
         if (EndIfDecided()) return;
         if (player.PeerId == CurrentTurn) PassTurn();
     }
 
+    /// <summary>Over when one seat is left in play, or when only computers are: nobody is left to play for.</summary>
     bool EndIfDecided()
     {
-        if (Players.Count(p => p.IsPlaying) > 1) return false;
+        if (Players.Count(p => p.IsPlaying) > 1 && Players.Any(p => p.IsPlaying && !p.IsComputer)) return false;
         IsOver = true;
         clock.Stop();
-        var ranking = Ranking.Of(Players, finishedPeers, outPeers, Entry);
-        var gameOver = ranking.Select(r =>
-            new RoomRank(r.Player.UserName, r.Player.UserId, WireArgument.Coins(r.WinningCoin), r.Rank, (int)r.Player.Status)).ToList();
+        computers?.Stop();
+        var ranking = Ranking.Of(Players, finished, removed, Entry);
+        var gameOver = ranking.Select(r => new RoomRank(r.Player.UserName, r.Player.UserId, WireArgument.Coins(r.WinningCoin), r.Rank,
+            (int)r.Player.Status, DiceFaces(r.Player))).ToList();
         host.Finish(this, ranking);
         ToAll(ServerEvents.GameOver.Name, WireArgument.Of(ServerEvents.GameOver, gameOver));
         return true;
@@ -205,6 +229,14 @@ public sealed class Room
         mirror.StartTurn(next);
         clock.Restart(turnTime, TurnRanOut);
         ToAll(ServerEvents.TurnChanged.Name, next);
+        computers?.TurnStarted(this);
+    }
+
+    /// <summary>How often the player threw each face, 1 to 6, for the ranking panel.</summary>
+    int[] DiceFaces(RoomPlayer player)
+    {
+        var statistics = DiceStatistics.FromThrows(seats.Length, throws.Where(t => t.By == player).Select(t => (player.PeerId, t.Face)));
+        return [.. Enumerable.Range(1, MoveRules.SixFace).Select(face => statistics.Count(player.PeerId, face))];
     }
 
     string? TurnHolderRefusal(RoomPlayer player)
@@ -215,14 +247,15 @@ public sealed class Room
         return null;
     }
 
+    /// <summary>The people of the room, those replaced by computers included; computers have nobody to send to.</summary>
     void ToAll(string eventName, object argument)
     {
-        foreach (var player in Players) host.Send(player, eventName, argument);
+        foreach (var player in Members) host.Send(player, eventName, argument);
     }
 
     void ToOthers(RoomPlayer sender, string eventName, object argument)
     {
-        foreach (var player in Players)
+        foreach (var player in Members)
             if (player != sender) host.Send(player, eventName, argument);
     }
 }

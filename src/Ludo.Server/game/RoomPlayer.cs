@@ -16,4 +16,6 @@ public sealed class RoomPlayer(int peerId, string userId, string userName, strin
     public bool Departed { get; set; }
 
     public bool IsPlaying => Status == PlayerStanding.Playing;
+
+    public bool IsComputer => ComputerSeats.IsComputer(UserId);
 }

@@ -90,6 +90,9 @@ public sealed class TurnMirror(int playerCount)
         return again ? "another throw is due" : null;
     }
 
+    /// <summary>The current throw is done with and earned another.</summary>
+    public bool AnotherThrowDue => face is not null && ThrowIsOver(out var again) && again;
+
     /// <summary>Positions of a seat as the wire gives them (-1 in the yard).</summary>
     public IEnumerable<int> WirePositions(int seat)
     {

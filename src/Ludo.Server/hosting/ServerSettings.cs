@@ -16,6 +16,12 @@ public sealed class ServerSettings
 
     public int TimeoutsBeforeRemoval { get; set; } = 3;
 
+    /// <summary>
+    /// Seconds a coin room waits for people before computer players fill it; they also take over
+    /// the seats of players who leave or time out. 0 turns computer players off.
+    /// </summary>
+    public double BotFillSeconds { get; set; } = 20;
+
     public double SessionDays { get; set; } = 30;
 
     public double IdentityTokenMinutes { get; set; } = 60;
@@ -72,6 +78,8 @@ public sealed class ServerSettings
 
     public TimeSpan TurnTime => TimeSpan.FromSeconds(TurnSeconds);
 
+    public TimeSpan? BotFillTime => BotFillSeconds > 0 ? TimeSpan.FromSeconds(BotFillSeconds) : null;
+
     public TimeSpan SessionLifetime => TimeSpan.FromDays(SessionDays);
 
     public TimeSpan IdentityTokenLifetime => TimeSpan.FromMinutes(IdentityTokenMinutes);
@@ -82,6 +90,7 @@ public sealed class ServerSettings
         Require(!string.IsNullOrWhiteSpace(DataDir), nameof(DataDir), "must name a folder");
         Require(StartingBalance >= 0, nameof(StartingBalance), "must not be negative");
         Require(TurnSeconds > 0, nameof(TurnSeconds), "must be more than 0");
+        Require(BotFillSeconds >= 0, nameof(BotFillSeconds), "must not be negative (0 turns computer players off)");
         Require(TimeoutsBeforeRemoval >= 1, nameof(TimeoutsBeforeRemoval), "must be at least 1");
         Require(SessionDays > 0, nameof(SessionDays), "must be more than 0");
         Require(IdentityTokenMinutes > 0, nameof(IdentityTokenMinutes), "must be more than 0");

@@ -66,7 +66,8 @@ public class LocalChoicesTests
 
         var block = game.Host.Find("DiceStatistics").GetComponent<DiceStatisticsBlock>()!;
         Assert.True(block.gameObject.activeInHierarchy);
-        Assert.Equal(["Ann", "Computer1"], block.names.Take(2).Select(n => n.text));
+        // Shown as on the plates, not as stored.
+        Assert.Equal(["Ann", "Computer 1"], block.names.Take(2).Select(n => n.text));
         Assert.False(block.rows[2].activeSelf);
         int shown = block.faceCounts.Take(2).Sum(seat => seat.Sum(face => int.Parse(face.text)));
         Assert.Equal(throws, shown);

@@ -31,6 +31,20 @@ public class BackKeyTests
         game.RunUntil(() => GameBoardManager.isPlayerDiceTappable, 1.2f, "the first turn once time runs again");
     }
 
+    [Theory]
+    [InlineData(GameTypes.WithComputer, false, UIManager.LocalLeavingNote)]
+    [InlineData(GameTypes.WithLocal, false, UIManager.LocalLeavingNote)]
+    [InlineData(GameTypes.OnlineMultiplayer, false, UIManager.OnlineLeavingNote)]
+    [InlineData(GameTypes.OnlineMultiplayer, true, UIManager.FinishedLeavingNote)]
+    public void The_confirmation_says_what_leaving_does_to_the_game(int gameType, bool alreadyWon, string note)
+    {
+        using var game = new GameScreen(gameType, 2);
+        game.Ui.isLiveUserWon = alreadyWon;
+        game.Host.PressBack();
+        Assert.Equal(UIManager.EscapeQuestion, game.Ui.escapeText!.text);
+        Assert.Equal(note, game.Ui.escapeNote!.text);
+    }
+
     [Fact]
     public void Yes_in_a_local_game_returns_to_the_menu_with_time_running()
     {

@@ -94,6 +94,10 @@ public class SettingsTests
         Assert.True(game.Showing(game.Ui._settingPanel));
         Assert.False(game.Showing(game.Ui.vibrationToggle!.gameObject));
         Assert.Equal(0, PlayerPrefs.GetInt(SettingsKeys.vibration));
+
+        // Sharing moves up into the hidden row's place: no gap above it.
+        float Y(string name) => game.Host.Find(name).rectTransform!.anchoredPosition.Y;
+        Assert.Equal(Y("MusicRow") - Y("SoundRow"), Y("SoundRow") - Y("ShareButton"), 3);
     }
 }
 
@@ -109,12 +113,33 @@ public class SharingTests
         game.Ui.Setting();
         game.Advance(0.6f);
         game.Tap("ShareButton");
-        string[] expected = fail ? [] : ["LUDO : Play and recall your childhood memory. Download for Android - " + StoreLinks.playLink
-            + " Download for iPhone - " + StoreLinks.appLink];
+        string[] expected = fail ? [] : ["LUDO : Play and recall your childhood memory." + StoreLinks.ShareText(StoreLinks.playLink, StoreLinks.appLink)];
         Assert.Equal(expected, HeadlessPlatform.Share.shared);
         Assert.True(game.Showing(game.Ui.shareNotice));
         Assert.Equal(notice, game.Ui.shareNotice!.GetComponentInChildren<Text>(includeInactive: true)!.text);
         game.Advance(3f);
         Assert.False(game.Showing(game.Ui.shareNotice));
+    }
+}
+
+public class StoreLinksTests
+{
+    [Theory]
+    [InlineData("https://play.example/a", "", " Download for Android - https://play.example/a")]
+    [InlineData("https://play.example/a", "https://app.example/b", " Download for Android - https://play.example/a Download for iPhone - https://app.example/b")]
+    public void The_store_part_names_the_App_Store_only_when_the_build_has_a_page(string play, string app, string expected) =>
+        Assert.Equal(expected, StoreLinks.ShareText(play, app));
+
+    [Fact]
+    public void The_builds_addresses_are_store_pages_and_every_share_uses_them()
+    {
+        var play = new Uri(StoreLinks.playLink);
+        Assert.Equal(("https", "play.google.com"), (play.Scheme, play.Host));
+        Assert.Matches(@"^\?id=[a-z]+(\.[a-z]+)+$", play.Query);
+        Assert.True(StoreLinks.appLink.Length == 0 || new Uri(StoreLinks.appLink).Host == "apps.apple.com", StoreLinks.appLink);
+
+        using var game = new GameScreen(GameTypes.WithLocal, 2);
+        Assert.Equal((StoreLinks.playLink, StoreLinks.appLink), (game.Ui.playLink, game.Ui.appLink));
+        Assert.Contains(StoreLinks.playLink, game.Ui.ShareText());
     }
 }

@@ -214,7 +214,7 @@ public sealed class OnlineMenuTests : IDisposable
 
         game.Tap("ShareRoomCode");
 
-        Assert.Equal(["Play LUDO with me  Download for Android - " + StoreLinks.playLink + " Download for iPhone - " + StoreLinks.appLink +
+        Assert.Equal(["Play LUDO with me " + StoreLinks.ShareText(StoreLinks.playLink, StoreLinks.appLink) +
                       " Open LUDO and go to Play With Friends -> Join Room and Enter Room Code K7Q2"], HeadlessPlatform.Share.shared);
         Assert.Equal(MenuTexts.RoomCodeCopied, MessageText());
     }

@@ -28,7 +28,9 @@ public sealed class MisbehavingServer : IAsyncDisposable
 
     /// <param name="onAddUser">Events (name and argument JSON, null for none) sent in answer to add_user.</param>
     /// <param name="onGetUserdata">Events sent in answer to get_userdata.</param>
-    public static async Task<MisbehavingServer> StartAsync((string name, string? json)[] onAddUser, (string name, string? json)[] onGetUserdata)
+    /// <param name="onOther">Events sent in answer to other requests, by the request's name.</param>
+    public static async Task<MisbehavingServer> StartAsync((string name, string? json)[] onAddUser, (string name, string? json)[] onGetUserdata,
+        IReadOnlyDictionary<string, (string name, string? json)[]>? onOther = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -46,6 +48,7 @@ public sealed class MisbehavingServer : IAsyncDisposable
         {
             socket.On("add_user", _ => Send(socket, onAddUser));
             socket.On("get_userdata", _ => Send(socket, onGetUserdata));
+            foreach (var (request, answers) in onOther ?? new Dictionary<string, (string, string?)[]>()) socket.On(request, _ => Send(socket, answers));
         };
         io.Map(app);
         await app.StartAsync();

@@ -26,11 +26,13 @@ public sealed class OnlineGame : IDisposable
     public HeadlessHost Host => Game.Host;
 
     /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
-    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null)
+    /// <param name="withAdverts">The window's advert services too: rewarded videos, banner and interstitials.</param>
+    public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, bool withAdverts = false)
     {
+        this.withAdverts = withAdverts;
         ownsClientDir = clientDir == null;
         this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
-        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir };
+        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir, BotFillSeconds = 0 };
         configure?.Invoke(Settings);
         if (serverUrl == null)
         {
@@ -42,8 +44,13 @@ public sealed class OnlineGame : IDisposable
     }
 
     readonly string serverUrl;
+    readonly bool withAdverts;
 
-    MenuFixture NewApp() => new(clientDir, beforeStart: () => Platform.Install(ServerServices.With(new PlatformServices(), serverUrl, clientDir)));
+    MenuFixture NewApp() => new(clientDir, beforeStart: () =>
+    {
+        PlatformServices services = ServerServices.With(new PlatformServices(), serverUrl, clientDir);
+        Platform.Install(withAdverts ? ServerServices.WithAdverts(services) : services);
+    });
 
     /// <summary>Quits the app and starts it again on the same data directory, as a player would.</summary>
     public void RestartApp()

@@ -43,4 +43,32 @@ public class LoadingSceneTests : SceneFlowFixture
         Host.Step();
         Assert.Equal(before, bar.fillAmount);
     }
+
+    [Fact]
+    public void With_only_the_hosts_work_counting_the_bar_follows_it_and_is_full_only_once_the_menu_stands()
+    {
+        // As the desktop sets it up: no time of its own, only the pictures being painted.
+        float painted = 0f;
+        App.Scenes.AsyncLoadSeconds = 0f;
+        App.Scenes.HostLoadProgress = () => painted;
+        Host.LoadScene(GameScenes.Loading);
+        var loading = Host.Get<Loading>("LoadingCanvas");
+        var bar = Host.Get<Image>("LoadingBar");
+
+        foreach (float part in (float[])[0f, 0.3f, 0.7f, 0.99f])
+        {
+            painted = part;
+            // However long the work takes, the menu waits for it and the bar stays where the work is.
+            Host.Advance(5f);
+            Assert.Equal(GameScenes.Loading, App.Scenes.ActiveSceneName);
+            Assert.Equal(0.9f * part, bar.fillAmount, 4);
+            Assert.False(loading.operation!.isDone);
+        }
+
+        painted = 1f;
+        Host.Step();
+        Assert.Equal(GameScenes.Menu, App.Scenes.ActiveSceneName);
+        Assert.True(loading.operation!.isDone);
+        Assert.Equal(1f, loading.operation.progress);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class AccountsFixture : IDisposable
     }
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
-    public ServerSettings Settings { get; } = GenerousLimits.Lift(new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10 });
+    public ServerSettings Settings { get; } = GenerousLimits.Lift(new() { StartingBalance = 1000, DailyBonusCoins = 500, RewardedVideosPerDay = 10, BotFillSeconds = 0 });
     public string DatabasePath { get; }
     public ClientWarnings Warnings { get; }
     public SqliteGameStore Store { get; }

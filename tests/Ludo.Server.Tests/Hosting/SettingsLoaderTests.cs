@@ -20,6 +20,7 @@ public sealed class SettingsLoaderTests
     [Theory]
     [InlineData("TurnSeconds", "0")]
     [InlineData("TimeoutsBeforeRemoval", "0")]
+    [InlineData("BotFillSeconds", "-1")]
     [InlineData("SessionDays", "-1")]
     [InlineData("StartingBalance", "-5")]
     public async Task A_setting_that_cannot_work_stops_the_start_and_is_named(string setting, string value)

@@ -11,7 +11,7 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public ServerFixture(Action<ServerSettings>? configure = null)
     {
-        Settings = GenerousLimits.Lift(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = directory.Path });
+        Settings = GenerousLimits.Lift(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = directory.Path, BotFillSeconds = 0 });
         configure?.Invoke(Settings);
     }
 

@@ -1,13 +1,11 @@
 namespace Ludo.Game;
 
-/// <summary>No advert service yet: no video is ever ready, and the player is told why.</summary>
+/// <summary>No advert service: no video is ever issued, and no house advert is shown.</summary>
 public sealed class UnavailableAdverts : IAdverts
 {
-    public string? unavailableReason => "Videos need the game server, which does not serve them yet.";
+    public const string Reason = "Videos need a sign-in and the game server.";
 
-    public bool IsRewardedVideoReady() => false;
+    public string? unavailableReason => Reason;
 
-    public void ShowRewardedVideo(Action<bool> completed) => completed(false);
-
-    public void ShowInterstitial() { }
+    public void LoadRewardedVideo(Action<ServiceResult<RewardedVideo>> completed) => completed(ServiceResult<RewardedVideo>.Failure(Reason));
 }

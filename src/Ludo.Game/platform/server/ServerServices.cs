@@ -1,6 +1,6 @@
 namespace Ludo.Game;
 
-/// <summary>The services the game server stands in for: identity, remote configuration, push, pictures; analytics in a local file.</summary>
+/// <summary>The services the game server stands in for: identity, remote configuration, push, pictures, the store; analytics in a local file.</summary>
 public static class ServerServices
 {
     /// <summary>The address used when neither the command line nor the data directory names one.</summary>
@@ -17,6 +17,15 @@ public static class ServerServices
             push = new SocketPushMessaging(Path.Combine(dataDir, SocketPushMessaging.TokenFileName)),
             pictures = new HttpPictures(http),
             analytics = new FileAnalytics(Path.Combine(dataDir, FileAnalytics.FileName), services.clock),
+            store = new SandboxStore(http, GameServerUrl, SessionToken),
         };
     }
+
+    /// <summary>Adds the server's rewarded videos, and with them the house banner and interstitials.</summary>
+    public static PlatformServices WithAdverts(PlatformServices services) =>
+        services with { adverts = new ServerAdverts(new ServerHttp(ServerHttp.NewClient()), GameServerUrl, SessionToken) };
+
+    static string GameServerUrl() => MultiplayerManager.SERVER_URL;
+
+    static string SessionToken() => UserDataManager.instance.ludoUserData.authToken;
 }

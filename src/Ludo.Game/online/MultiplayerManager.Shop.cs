@@ -1,0 +1,50 @@
+using System.Text.Json;
+using Ludo.Engine;
+using Ludo.Protocol;
+
+namespace Ludo.Game;
+
+// The coin shop's events: the pack list and the answers to receipt verification, handed to the shop manager.
+public partial class MultiplayerManager
+{
+    /// <summary>The coin packs, in the server's order; empty until the server's list arrives.</summary>
+    public List<InAppData> inAppData = [];
+
+    void BindShopEvents(GameSocket socket)
+    {
+        socket.On(EventNames.RESPONSE_PURCHASE_PRODUCTS, PurchaseProductsReceived);
+        socket.On(EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, InAppVerificationReceived);
+    }
+
+    /// <summary>A connection opened: the pack list is asked for once per run, and a waiting receipt goes again.</summary>
+    void ShopConnected(bool automaticReconnection)
+    {
+        if (!automaticReconnection && !InAppManager.isInAppDataFetchedFromServer && Platform.network.isReachable)
+            Emit(EventNames.REQUEST_PURCHASE_PRODUCTS);
+        InAppManager.instance?.SocketConnected();
+    }
+
+    void PurchaseProductsReceived(JsonElement? argument)
+    {
+        List<InAppData>? packs = null;
+        string? error = "no argument";
+        if (argument is not { } value || !ServerEvents.ResponsePurchaseProducts.TryDecode(value, out packs, out error))
+        {
+            Log.Warning("AI : response_purchase_products ignored: " + error);
+            return;
+        }
+        InAppManager.instance?.PurchaseProductsReceived(packs);
+    }
+
+    void InAppVerificationReceived(JsonElement? argument)
+    {
+        InAppVerifyResponse? answer = null;
+        string? error = "no argument";
+        if (argument is not { } value || !ServerEvents.ResponseInappVerify.TryDecode(value, out answer, out error, WireReading.Strict))
+        {
+            Log.Warning("AI : response_inapp_verify ignored: " + error);
+            return;
+        }
+        InAppManager.instance?.VerificationAnswered(answer);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Ludo.Game.Tests.Menu;
+
+public sealed class UserPanelTests : IDisposable
+{
+    readonly MenuFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(true, "_playerStatsPanel", "panel_login")]
+    [InlineData(false, "panel_login", "_playerStatsPanel")]
+    public void A_click_on_the_top_bars_picture_opens_the_statistics_when_signed_in_else_the_login(bool signedIn, string opened, string closed)
+    {
+        game.StartToMenu();
+        if (signedIn)
+        {
+            UserManager.user_name = "Mira";
+            MultiplayerManager.PLAYER_WIN_COUNT = "7";
+            LoginManagement.instance!.SetAllDataAndHideLoginPanel2();
+        }
+        // The panel slides in.
+        game.Host.Advance(1f);
+
+        game.Tap("UserPicture");
+
+        Assert.True(game.Showing(opened), opened);
+        Assert.False(game.Showing(closed), closed);
+        if (signedIn) Assert.Equal(("Mira", "7"), (LoginManagement.instance!._unameText.text, LoginManagement.instance._winCount.text));
+        else Assert.True(game.Showing("playOfflineButton"));
+    }
+}

@@ -1,0 +1,115 @@
+using Ludo.Engine;
+using Ludo.Rules;
+using Ludo.Server.Storage;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>The rewarded video issued by the real server, and the house banner and interstitials.</summary>
+public sealed class AdvertTests : IDisposable
+{
+    const double VideoSeconds = 1;
+
+    readonly OnlineGame online = new(settings =>
+    {
+        settings.RewardedVideoSeconds = VideoSeconds;
+        settings.RewardedVideosPerDay = 2;
+    }, withAdverts: true);
+
+    public void Dispose() => online.Dispose();
+
+    MenuHandler Menu => online.Game.Menu;
+    AdmobManager Adverts => AdmobManager.instance!;
+    long ServerBalance => online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
+    int RewardedCredits => online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Count(e => e.Reason == CoinReasons.RewardedVideo);
+
+    void OpenCoinPanelWithVideo()
+    {
+        online.WaitFor(Adverts.IsRewardVideoAdLoaded, "a rewarded video");
+        online.Game.Tap("MoreCoinsButton");
+        Assert.Equal(MenuTexts.WatchVideoOffer, Menu.textAds.text);
+        Assert.True(Menu.adsButton.interactable);
+    }
+
+    void WatchToTheEnd()
+    {
+        OpenCoinPanelWithVideo();
+        // The countdown runs at the wall clock's pace, as the server measures the advert.
+        online.Host.Tap("adsButton");
+        Assert.True(Adverts.videoPanel.activeSelf);
+        Assert.True(Menu.isVideoOngoing);
+        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the reward");
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_adds_the_reward_on_the_menu_and_in_the_servers_ledger_up_to_the_daily_limit()
+    {
+        online.StartAndSignInAsGuest();
+        long before = ServerBalance;
+        int shownBefore = ScoreManager.instance!.GetCurrentScore();
+
+        WatchToTheEnd();
+        Assert.Equal(MenuTexts.VideoReward, Menu.rewardPanel.GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal(shownBefore + 1000, ScoreManager.instance.GetCurrentScore());
+        Assert.False(Menu.isVideoOngoing);
+        online.WaitFor(() => RewardedCredits == 1, "the server's credit");
+        Assert.Equal(before + 1000, ServerBalance);
+        online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
+        Assert.False(Menu.coinPanel.activeSelf);
+
+        WatchToTheEnd();
+        online.WaitFor(() => RewardedCredits == 2, "the second credit");
+
+        // The limit reached, the server issues no third video and the menu says so.
+        online.WaitFor(() => online.LogCount("Rewarded video not loaded: ") == 1, "the refused advert");
+        online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
+        online.Game.Tap("MoreCoinsButton");
+        Assert.Equal(MenuTexts.NoVideoAvailable, Menu.textAds.text);
+        Assert.False(Menu.adsButton.interactable);
+        Assert.Equal(before + 2000, ServerBalance);
+    }
+
+    [Fact]
+    public void A_video_closed_early_is_skipped_and_adds_nothing()
+    {
+        online.StartAndSignInAsGuest();
+        long before = ServerBalance;
+        int shownBefore = ScoreManager.instance!.GetCurrentScore();
+        OpenCoinPanelWithVideo();
+        online.Game.Tap("adsButton");
+
+        online.Host.Tap(Adverts.videoPanel.GetChild(0).Find("CloseButton")!);
+        online.WaitFor(() => !Menu.isVideoOngoing, "the skip");
+        Assert.False(Adverts.videoPanel.activeSelf);
+        Assert.False(Menu.rewardPanel.activeInHierarchy);
+        Assert.Contains(Menu.textAds.text, new[] { MenuTexts.WatchVideoOffer, MenuTexts.NoVideoLoaded });
+        // Long enough for the advert to have run its length: still nothing is credited.
+        online.RunFor(VideoSeconds + 0.5);
+        online.RoundTrip();
+        Assert.Equal(shownBefore, ScoreManager.instance.GetCurrentScore());
+        Assert.Equal(before, ServerBalance);
+        Assert.Equal(0, RewardedCredits);
+        online.WaitFor(Adverts.IsRewardVideoAdLoaded, "the next video");
+    }
+
+    [Fact]
+    public void The_banner_shows_on_the_board_only_and_a_transition_shows_one_interstitial()
+    {
+        online.StartAndSignInAsGuest();
+        Assert.False(Adverts.bannerView.activeSelf);
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        online.Host.LoadScene(GameScenes.Main);
+        online.Host.Step(2);
+
+        Assert.True(Adverts.bannerView.activeInHierarchy);
+        Assert.True(Adverts.interstitialPanel.activeSelf);
+        Adverts.ShowInterstitial();
+        Assert.Equal(1, online.LogCount("Interstitial shown"));
+        online.Host.Tap("CloseInterstitial");
+        Assert.False(Adverts.interstitialPanel.activeSelf);
+
+        online.Host.LoadScene(GameScenes.Menu);
+        online.Host.Step(2);
+        Assert.False(Adverts.bannerView.activeSelf);
+    }
+}
