@@ -19,7 +19,8 @@ public static class RunState
     {
         GameBoardManager.ResetSharedState();
         LocalGameSession.Clear();
-        LaunchOptions.Current = new LaunchOptions();
+        // Tests never reach past loopback, discovery included.
+        LaunchOptions.Current = new LaunchOptions { TableHost = TableHostSettings.Loopback(TableFinder.DefaultPort) };
         BoardRandom.Reset(DiceSeed);
         Platform.Reset();
         MainSceneBuilder.ForgetBuiltParts();

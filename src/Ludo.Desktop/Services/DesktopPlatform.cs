@@ -14,6 +14,7 @@ public static class DesktopPlatform
             network = new SystemNetworkReachability(),
             share = window ? new ClipboardShareSheet() : new HeadlessShareSheet(),
             links = window ? new BrowserLinkOpener() : new HeadlessLinkOpener(),
+            tableHost = new Hosting.EmbeddedTableHost(launch.TableHost, launch.DataDir),
         };
         Directory.CreateDirectory(launch.DataDir);
         PlatformServices served = ServerServices.With(desktop, ServerAddress.Resolve(launch), launch.DataDir);

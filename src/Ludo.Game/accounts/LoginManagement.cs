@@ -16,6 +16,7 @@ public class LoginManagement : MonoBehaviour
     public const float LoadingTimeoutSeconds = 30f;
     public const string OfflineName = "Offline";
     public const string LevelPrefix = "Level : ";
+    public const string SignInHintText = "Tap to sign in";
     public const string ServerUnreachableText = "The game server can't be reached. Signing in needs it; you can play offline.";
     public const string SignInFailedText = "Signing in did not work. Please try again, or play offline.";
     public const string SessionExpiredText = "Your session has expired. Please sign in again.";
@@ -101,7 +102,7 @@ public class LoginManagement : MonoBehaviour
         if (UserManager.isPlayingOffline)
         {
             HideBothPanel();
-            AnimateUpperUserPanelShow();
+            ShowOfflineUserPanel();
             return;
         }
         AnimateUpperUserPanelHide();
@@ -252,7 +253,15 @@ public class LoginManagement : MonoBehaviour
         SoundsManager.instance?.PlayUIButtonClickSound();
         panel_login.SetActive(false);
         UserManager.isPlayingOffline = true;
-        // The guest's picture stays in the top bar as the way back to signing in.
+        ShowOfflineUserPanel();
+    }
+
+    // Playing offline, the top bar keeps the guest's picture as the way back to signing in.
+    private void ShowOfflineUserPanel()
+    {
+        text_username.text = OfflineName;
+        text_userlevel.text = SignInHintText;
+        ShowUserPicture(gauestDP);
         AnimateUpperUserPanelShow();
     }
 

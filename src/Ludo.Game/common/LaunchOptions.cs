@@ -52,6 +52,9 @@ public sealed record LaunchOptions
 
     public SignInMode SignIn { get; init; } = SignInMode.None;
 
+    /// <summary>Addresses of a table hosted from this app, and of the discovery that finds one.</summary>
+    public TableHostSettings TableHost { get; init; } = new();
+
     /// <summary>The options of this run. Tests replace it and put it back.</summary>
     public static LaunchOptions Current { get; set; } = new();
 

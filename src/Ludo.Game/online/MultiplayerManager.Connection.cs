@@ -67,6 +67,7 @@ public partial class MultiplayerManager
         socket.error += OnError;
         BindShopEvents(socket);
         BindSocialEvents(socket);
+        BindTableEvents(socket);
         foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
             socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }

@@ -24,6 +24,7 @@ public static class Platform
     public static IStore store => services.store;
     public static IVibration vibration => services.vibration;
     public static IScreenSleep screenSleep => services.screenSleep;
+    public static ITableHost tableHost => services.tableHost;
 
     /// <summary>Installs the host's services; a second install is a mistake of the host and throws.</summary>
     public static void Install(PlatformServices services)

@@ -16,4 +16,5 @@ public sealed record PlatformServices
     public IStore store { get; init; } = new UnavailableStore();
     public IVibration vibration { get; init; } = new LoggedVibration();
     public IScreenSleep screenSleep { get; init; } = new LoggedScreenSleep();
+    public ITableHost tableHost { get; init; } = new UnavailableTableHost();
 }

@@ -12,13 +12,15 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Fill(selection, "_playwithfrndPanel");
         menu._playwithfrndPanel = panel;
-        const float w = 420, h = 400;
+        const float w = 420, h = 560;
         Node card = Ui.Card(panel, "_playwithfrndChildPanel", "Play with Friends", new(w, h));
         menu._playwithfrndChildPanel = card;
         Ui.CloseButton(card, new(w, h), menu.Back);
-        Ui.Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.", 20, new(0, 84), new(360, 84), SoftInk);
-        Ui.Button(card, "OnClickCreateRoom", "button_green", "Create Room", new(0, -14), new(280, 72), menu.OnClickCreateRoom);
-        Ui.Button(card, "OnClickJoinRoom", "button_blue", "Join Room", new(0, -104), new(280, 72), menu.OnClickJoinRoom);
+        Ui.Label(card, "Explain", "Make a private room and send its code to a friend, or join a friend's room with their code.", 20, new(0, 164), new(360, 84), SoftInk);
+        Ui.Button(card, "OnClickCreateRoom", "button_green", "Create Room", new(0, 66), new(280, 72), menu.OnClickCreateRoom);
+        Ui.Button(card, "OnClickJoinRoom", "button_blue", "Join Room", new(0, -24), new(280, 72), menu.OnClickJoinRoom);
+        Ui.Button(card, "HostOnThisNetwork", "button_green", "Host on this Network", new(0, -124), new(280, 72), menu.HostOnThisNetwork, 22);
+        Ui.Button(card, "JoinOnThisNetwork", "button_blue", "Join on this Network", new(0, -214), new(280, 72), menu.JoinOnThisNetwork, 22);
     }
 
     static void BuildJoinRoom(Node root, MenuHandler menu)

@@ -30,6 +30,8 @@ public static partial class MenuSceneBuilder
         BuildOnlineContainer(root, menu);
         BuildJoinRoom(root, menu);
         BuildRoomCreated(root, menu);
+        BuildHostedTable(root, menu);
+        BuildLanJoin(root, menu);
         BuildCreatingRoom(root, menu);
         BuildSettings(root, menu);
         BuildLeaderboard(root, menu);

@@ -26,6 +26,8 @@ public static class EventNames
     public const string USER_EMOJI = "user_emoji_id";
     public const string USER_GIFT = "user_send_gift";
     public const string ROOM_NOT_FOUND = "room_not_found";
+    /// <summary>A server run inside a player's app is stopping: the table is over for everybody on it.</summary>
+    public const string TABLE_ENDED = "table_ended";
     public const string FRIEND_CREATE_ROOM = "friend_create_room";
     public const string FRIEND_JOIN_ROOM = "friend_join_room";
     public const string FRIEND_ROOM_CODE = "friend_room_code";

@@ -311,7 +311,8 @@ public sealed class Lobby(
         }
         var players = opening.Accounts.Select((a, peer) => new RoomPlayer(peer, a.UserId, a.UserName, a.LoginType)).ToList();
         var computers = settings.BotFillTime is null ? null : new ComputerTurns(new TurnClock(time, loop), log);
-        var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval, computers);
+        var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval, computers,
+            settings.ComputersTakeOverLeavers);
         rooms[room.Id] = room;
         foreach (var player in players.Where(p => !p.IsComputer)) members[player.UserId] = (room, player);
         if (code is not null) liveRoomsByCode[code] = room;

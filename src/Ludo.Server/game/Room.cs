@@ -36,15 +36,17 @@ public sealed class Room
 
     /// <summary>Null when computers neither fill nor take over seats.</summary>
     readonly ComputerTurns? computers;
+    readonly bool computersTakeOverLeavers;
 
     public Room(string id, long entry, IReadOnlyList<RoomPlayer> players, IRoomHost host, TurnClock clock, TimeSpan turnTime, int timeoutsBeforeRemoval,
-        ComputerTurns? computers = null)
+        ComputerTurns? computers = null, bool computersTakeOverLeavers = false)
     {
         Id = id;
         Entry = entry;
         seats = [.. players];
         this.host = host;
         this.computers = computers;
+        this.computersTakeOverLeavers = computersTakeOverLeavers;
         this.clock = clock;
         this.turnTime = turnTime;
         this.timeoutsBeforeRemoval = timeoutsBeforeRemoval;
@@ -188,12 +190,12 @@ public sealed class Room
     }
 
     /// <summary>
-    /// The seat of a person who left or timed out goes on with a computer from the yard (where the
-    /// clients have put its tokens), so that the others' game is not cut short.
+    /// When computers take over, the seat of a person who left or timed out goes on with a computer
+    /// from the yard (where the clients have put its tokens), so that the others' game is not cut short.
     /// </summary>
     void AfterRemoval(RoomPlayer player)
     {
-        if (computers is not null && !player.IsComputer && seats.Any(p => p.IsPlaying && !p.IsComputer))
+        if (computers is not null && computersTakeOverLeavers && !player.IsComputer && seats.Any(p => p.IsPlaying && !p.IsComputer))
             seats[player.PeerId] = ComputerSeats.Player(Id, player.PeerId, 1 + Members.Count(p => p.IsComputer));
         if (EndIfDecided()) return;
         if (player.PeerId == CurrentTurn) PassTurn();

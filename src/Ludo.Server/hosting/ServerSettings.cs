@@ -16,11 +16,15 @@ public sealed class ServerSettings
 
     public int TimeoutsBeforeRemoval { get; set; } = 3;
 
-    /// <summary>
-    /// Seconds a coin room waits for people before computer players fill it; they also take over
-    /// the seats of players who leave or time out. 0 turns computer players off.
-    /// </summary>
+    /// <summary>Seconds a coin room waits for people before computer players fill it. 0 turns computer players off.</summary>
     public double BotFillSeconds { get; set; } = 20;
+
+    /// <summary>
+    /// Whether a computer takes over the seat of a player who leaves or times out. Off by default:
+    /// clients take a departed seat's tokens off the board, so only clients that keep playing such a
+    /// seat may be served with it.
+    /// </summary>
+    public bool ComputersTakeOverLeavers { get; set; }
 
     public double SessionDays { get; set; } = 30;
 

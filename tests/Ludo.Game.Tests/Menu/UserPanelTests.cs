@@ -18,6 +18,7 @@ public sealed class UserPanelTests : IDisposable
             MultiplayerManager.PLAYER_WIN_COUNT = "7";
             LoginManagement.instance!.SetAllDataAndHideLoginPanel2();
         }
+        else Assert.Equal((LoginManagement.OfflineName, LoginManagement.SignInHintText), (LoginManagement.instance!.text_username.text, LoginManagement.instance.text_userlevel.text));
         // The panel slides in.
         game.Host.Advance(1f);
 

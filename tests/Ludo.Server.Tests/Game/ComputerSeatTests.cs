@@ -14,7 +14,11 @@ public sealed class ComputerSeatTests : IAsyncLifetime
     const long Entry = 200;
     static readonly TimeSpan FillTime = TimeSpan.FromSeconds(20);
 
-    readonly GameFixture g = new(s => s.BotFillSeconds = FillTime.TotalSeconds);
+    readonly GameFixture g = new(s =>
+    {
+        s.BotFillSeconds = FillTime.TotalSeconds;
+        s.ComputersTakeOverLeavers = true;
+    });
     readonly Random random = new(7);
 
     /// <summary>Each person's own throws by face, as its client counts them (it never receives them back).</summary>
@@ -86,6 +90,19 @@ public sealed class ComputerSeatTests : IAsyncLifetime
         Assert.Null(g.Lobby.MembershipOf(g.UserIds[2]));
         await g.Advance(TimeSpan.FromSeconds(10));
         Assert.Equal(3, g.RoomOf(2).Players.Count(p => p.IsComputer));
+    }
+
+    [Fact]
+    public async Task Without_takeover_a_person_who_leaves_hands_the_other_the_win()
+    {
+        await using var plain = new GameFixture(s => s.BotFillSeconds = FillTime.TotalSeconds);
+        plain.SignIn(2);
+        await plain.Match(2, Entry);
+        var room = plain.RoomOf(0);
+        await plain.Leave(1, room.Id);
+
+        Assert.True(room.IsOver);
+        Assert.DoesNotContain(room.Players, p => p.IsComputer);
     }
 
     public enum Departure { Leaves, TimesOut }

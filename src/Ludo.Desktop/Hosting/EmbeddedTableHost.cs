@@ -1,0 +1,79 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Ludo.Engine;
+using Ludo.Game;
+using Ludo.Server.Hosting;
+
+namespace Ludo.Desktop.Hosting;
+
+/// <summary>
+/// The game server run inside this app while it hosts a table: started only on request, its data in
+/// the app's data directory, with discovery answers for the table's join code.
+/// </summary>
+public sealed class EmbeddedTableHost(TableHostSettings settings, string appDataDir, GameServerOptions? serverOptions = null) : ITableHost
+{
+    /// <summary>How long guests have to read the ending notice before the server goes.</summary>
+    public static readonly TimeSpan EndingGrace = TimeSpan.FromSeconds(2);
+
+    GameServerHost? server;
+    DiscoveryResponder? responder;
+
+    public bool isHosting => server != null;
+
+    public GameServerHost? Server => server;
+
+    public IPEndPoint? DiscoveryEndPoint => responder?.LocalEndPoint;
+
+    public async Task<Uri> Start(CancellationToken cancel = default)
+    {
+        if (server != null) return PublicAddress(server.Address);
+        var serverSettings = new ServerSettings
+        {
+            Urls = $"http://{HostPart(settings.BindAddress)}:{settings.ServerPort}",
+            DataDir = Path.Combine(appDataDir, "hosted-table"),
+        };
+        server = await GameServerHost.StartAsync(serverSettings, serverOptions);
+        var address = PublicAddress(server.Address);
+        try
+        {
+            responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Parse(settings.BindAddress), settings.DiscoveryPort), address.ToString());
+        }
+        catch (SocketException e)
+        {
+            // Players can still join by typing the address.
+            Log.Warning($"Discovery answers are off: port {settings.DiscoveryPort} could not be opened ({e.Message})");
+        }
+        Log.Info($"Hosting a table at {address}");
+        return address;
+    }
+
+    public void Advertise(string code) => responder?.Advertise(code);
+
+    public async Task End()
+    {
+        responder?.Dispose();
+        responder = null;
+        if (server == null) return;
+        var ending = server;
+        server = null;
+        await ending.EndTableAsync(EndingGrace);
+        await ending.DisposeAsync();
+        Log.Info("The hosted table has ended");
+    }
+
+    static string HostPart(string address) =>
+        IPAddress.Parse(address).AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address;
+
+    /// <summary>The listening address, with the machine's network address in place of a wildcard.</summary>
+    Uri PublicAddress(Uri listening)
+    {
+        if (!IPAddress.Parse(settings.BindAddress).Equals(IPAddress.Any)) return listening;
+        var lan = NetworkInterface.GetAllNetworkInterfaces()
+            .Where(n => n.OperationalStatus == OperationalStatus.Up && n.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? IPAddress.Loopback;
+        return new UriBuilder(listening) { Host = lan.ToString() }.Uri;
+    }
+}
