@@ -23,4 +23,7 @@ if (options.ShowHelp)
 
 LaunchOptions.Current = options.Launch;
 Platform.Install(DesktopPlatform.Create(options.Launch));
-return options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);
+int exitCode = options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);
+// Quitting while hosting ends the table for everybody at it, with the notice.
+Platform.tableHost.End().GetAwaiter().GetResult();
+return exitCode;

@@ -25,6 +25,9 @@ public static class CommandLineParser
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
+          --host-address IP           where a table hosted from the menu listens (default: every address)
+          --discovery IP[:PORT]       where Join on this Network asks for a table (default: the local
+                                      broadcast address, port 47800); also the hosted table's discovery port
           --verbose                   show every log line on the console, not only problems
           --help                      show this text
         """;
@@ -76,6 +79,20 @@ public static class CommandLineParser
                     break;
                 case "--server":
                     launch = launch with { ServerUrl = ParseServerUrl(name, Value()) };
+                    break;
+                case "--host-address":
+                    launch = launch with { TableHost = launch.TableHost with { BindAddress = ParseAddress(name, Value()).ToString() } };
+                    break;
+                case "--discovery":
+                    var discovery = ParseEndPoint(name, Value());
+                    launch = launch with
+                    {
+                        TableHost = launch.TableHost with
+                        {
+                            DiscoveryAddress = discovery.Address.ToString(),
+                            DiscoveryPort = discovery.Port == 0 ? TableFinder.DefaultPort : discovery.Port,
+                        },
+                    };
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotFile = ParseFile(name, Value()) };
@@ -192,6 +209,12 @@ public static class CommandLineParser
             throw new CommandLineError($"{name} '{value}' is not an http:// or https:// address");
         return value;
     }
+
+    private static System.Net.IPAddress ParseAddress(string name, string value) =>
+        System.Net.IPAddress.TryParse(value, out var address) ? address : throw new CommandLineError($"{name} '{value}' is not an IP address");
+
+    private static System.Net.IPEndPoint ParseEndPoint(string name, string value) =>
+        System.Net.IPEndPoint.TryParse(value, out var endPoint) ? endPoint : throw new CommandLineError($"{name} '{value}' is not an IP address with an optional port");
 
     private static float ParseSeconds(string name, string value)
     {

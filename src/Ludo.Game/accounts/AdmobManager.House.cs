@@ -23,7 +23,8 @@ public partial class AdmobManager
     bool interstitialLoaded;
     int interstitialShown;
 
-    static bool AdvertsAvailable => Platform.adverts.unavailableReason == null;
+    /// <summary>House adverts (and the cross-promotion) show where the advert service works: in a window, signed in.</summary>
+    public static bool HouseAdvertsShown => Platform.adverts.unavailableReason == null;
 
     /// <summary>The network is back: the banner loads (a house banner needs nothing from it).</summary>
     public void RequestBannerAgain()
@@ -32,7 +33,7 @@ public partial class AdmobManager
         if (SceneManager.ActiveSceneName == GameScenes.Main) ShowBanner();
     }
 
-    public void ShowBanner() => bannerView.SetActive(bannerLoaded && AdvertsAvailable);
+    public void ShowBanner() => bannerView.SetActive(bannerLoaded && HouseAdvertsShown);
 
     public void HideBanner() => bannerView.SetActive(false);
 
@@ -46,7 +47,7 @@ public partial class AdmobManager
 
     public void ShowInterstitial()
     {
-        if (interstitialLoaded && AdvertsAvailable && !interstitialPanel.activeSelf)
+        if (interstitialLoaded && HouseAdvertsShown && !interstitialPanel.activeSelf)
         {
             interstitialLoaded = false;
             interstitialPanel.GetChild(0).Find("Message")!.GetComponent<Text>()!.text = InterstitialTexts[interstitialShown++ % InterstitialTexts.Length];

@@ -84,7 +84,7 @@ public partial class MultiplayerManager
             return;
         }
         Log.Info("LUDOLOG USER_DATA_RECEIVED");
-        Log.Info($"LUDOLOG cross-promotion version {data.Showadsflag}; the cross-promotion panel is not built yet");
+        TarvenuCrossPromotion.instance?.VersionAnnounced(data.Showadsflag);
         PLAYER_WIN_COUNT = data.NumofWin.ToString();
         PLAYER_LOST_COUNT = data.NumofLose.ToString();
         PLAYER_LEVEL = data.UserLevel.ToString();

@@ -68,8 +68,6 @@ public partial class MultiplayerManager
         BindShopEvents(socket);
         BindSocialEvents(socket);
         BindTableEvents(socket);
-        foreach (string unbuilt in (string[])[EventNames.RESPONSE_CUSTOM_ADS_DATA])
-            socket.On(unbuilt, _ => Log.Info($"LUDOLOG {unbuilt} received; nothing in the app shows it yet"));
     }
 
     void OnConnect()
@@ -86,6 +84,7 @@ public partial class MultiplayerManager
         {
             BindAccountEvents(socketManagerRef!);
             UserManager.instance?.InitializeAlreadyLoginUser();
+            if (InMenu) TarvenuCrossPromotion.instance?.Connected();
         }
         else if (isGameOngoing)
         {

@@ -4,7 +4,7 @@ using Ludo.Protocol;
 
 namespace Ludo.Game;
 
-// The coin shop's events: the pack list and the answers to receipt verification, handed to the shop manager.
+// The coin shop's events (the pack list, the answers to receipt verification) and the cross-promotion list, handed to their managers.
 public partial class MultiplayerManager
 {
     /// <summary>The coin packs, in the server's order; empty until the server's list arrives.</summary>
@@ -14,6 +14,19 @@ public partial class MultiplayerManager
     {
         socket.On(EventNames.RESPONSE_PURCHASE_PRODUCTS, PurchaseProductsReceived);
         socket.On(EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, InAppVerificationReceived);
+        socket.On(EventNames.RESPONSE_CUSTOM_ADS_DATA, AdsDataReceived);
+    }
+
+    void AdsDataReceived(JsonElement? argument)
+    {
+        List<AdsEntry>? games = null;
+        string? error = "no argument";
+        if (argument is not { } value || !ServerEvents.ResAdsData.TryDecode(value, out games, out error, WireReading.Strict))
+        {
+            Log.Warning("LUDOLOG res_ads_data ignored: " + error);
+            return;
+        }
+        TarvenuCrossPromotion.instance?.ListReceived(games);
     }
 
     /// <summary>A connection opened: the pack list is asked for once per run, and a waiting receipt goes again.</summary>

@@ -22,6 +22,14 @@ public sealed class AdvertTests : IDisposable
     long ServerBalance => online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
     int RewardedCredits => online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Count(e => e.Reason == CoinReasons.RewardedVideo);
 
+    /// <summary>Signs in and closes the promotion panel that opens over the menu with the adverts.</summary>
+    void SignIn()
+    {
+        online.StartAndSignInAsGuest();
+        online.WaitFor(() => TarvenuCrossPromotion.instance!.IsAdsPanelActive(), "the promotion panel");
+        TarvenuCrossPromotion.instance!.ClosePanel();
+    }
+
     void OpenCoinPanelWithVideo()
     {
         online.WaitFor(Adverts.IsRewardVideoAdLoaded, "a rewarded video");
@@ -43,7 +51,7 @@ public sealed class AdvertTests : IDisposable
     [Fact]
     public void A_video_watched_to_the_end_adds_the_reward_on_the_menu_and_in_the_servers_ledger_up_to_the_daily_limit()
     {
-        online.StartAndSignInAsGuest();
+        SignIn();
         long before = ServerBalance;
         int shownBefore = ScoreManager.instance!.GetCurrentScore();
 
@@ -71,7 +79,7 @@ public sealed class AdvertTests : IDisposable
     [Fact]
     public void A_video_closed_early_is_skipped_and_adds_nothing()
     {
-        online.StartAndSignInAsGuest();
+        SignIn();
         long before = ServerBalance;
         int shownBefore = ScoreManager.instance!.GetCurrentScore();
         OpenCoinPanelWithVideo();
