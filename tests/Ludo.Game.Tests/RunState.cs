@@ -19,8 +19,7 @@ public static class RunState
     {
         GameBoardManager.ResetSharedState();
         LocalGameSession.Clear();
-        // Tests never reach past loopback, discovery included.
-        LaunchOptions.Current = new LaunchOptions { TableHost = TableHostSettings.Loopback(TableFinder.DefaultPort) };
+        LaunchOptions.Current = new LaunchOptions();
         BoardRandom.Reset(DiceSeed);
         Platform.Reset();
         MainSceneBuilder.ForgetBuiltParts();
