@@ -19,7 +19,7 @@ public static class RunState
     {
         GameBoardManager.ResetSharedState();
         LocalGameSession.Clear();
-        // Tests never reach past loopback, discovery included.
+        // Hosting and table discovery stay on loopback, so that no test can reach the network.
         LaunchOptions.Current = new LaunchOptions { TableHost = TableHostSettings.Loopback(TableFinder.DefaultPort) };
         BoardRandom.Reset(DiceSeed);
         Platform.Reset();

@@ -32,9 +32,21 @@ public sealed class BrowserLinkOpener : ILinkOpener
         }
     }
 
-    /// <summary>xdg-open on Linux and the BSDs, open on macOS; Windows hands the address to its own URL handler.</summary>
+    /// <summary>Names the program that opens links in place of the system's (a kiosk browser, or a recorder in a test run).</summary>
+    public const string OpenerVariable = "LUDO_BROWSER";
+
+    /// <summary>
+    /// The program <see cref="OpenerVariable"/> names, else xdg-open on Linux and the BSDs, open on
+    /// macOS; Windows hands the address to its own URL handler.
+    /// </summary>
     public static ProcessStartInfo OpenerFor(string url)
     {
+        if (Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } program)
+        {
+            var chosen = new ProcessStartInfo(program) { UseShellExecute = false };
+            chosen.ArgumentList.Add(url);
+            return chosen;
+        }
         if (OperatingSystem.IsWindows())
             // ShellExecute resolves the http(s) handler; the address was checked above and is no command line.
             return new ProcessStartInfo(url) { UseShellExecute = true };

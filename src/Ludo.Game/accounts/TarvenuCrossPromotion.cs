@@ -22,6 +22,8 @@ public class TarvenuCrossPromotion : MonoBehaviour
     public Node panelItemTemplate = null!;
     public Node itemParent = null!;
 
+    int itemsShown;
+
     Node PanelRoot => canvas.GetChild(0);
     Node PromotionPanel => PanelRoot.GetChild(0);
 
@@ -146,6 +148,8 @@ public class TarvenuCrossPromotion : MonoBehaviour
     public void ShowCustomAdsPanel(CustomAdsDataArray pulledDataArray)
     {
         for (int i = itemParent.childCount - 1; i >= 0; i--) Destroy(itemParent.GetChild(i));
+        // The old items stay children until the frame ends: the new ones count from here.
+        itemsShown = 0;
         foreach (CustomAdsData game in pulledDataArray.customAdsDataArray)
             AddNewItemToList(game.gameName ?? "", game.gameIconUrl ?? "", game.gamePlayUrl ?? "", game.gameAppUrl ?? "");
         // A house advert: it opens by itself only where the adverts are shown.
@@ -155,7 +159,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
     public void AddNewItemToList(string gameName, string iconUrl, string playUrl, string appUrl)
     {
         Node item = Instantiate(panelItemTemplate, itemParent);
-        item.localPosition = panelItemTemplate.localPosition - new System.Numerics.Vector3(0, (itemParent.childCount - 1) * ItemSpacing, 0);
+        item.localPosition = panelItemTemplate.localPosition - new System.Numerics.Vector3(0, itemsShown++ * ItemSpacing, 0);
         item.SetActive(true);
         Node icon = item.GetChild(0);
         GenericButtonBehaviour behaviour = icon.GetComponent<GenericButtonBehaviour>()!;

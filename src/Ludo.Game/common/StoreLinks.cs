@@ -13,6 +13,8 @@ public static class StoreLinks
     /// <summary>Empty while the build names no App Store page: the iPhone part is then left out.</summary>
     public static readonly string appLink = BuildSetting("AppStoreLink");
 
+    public static readonly string facebookPageLink = BuildSetting("FacebookPageLink");
+
     /// <summary>The store part of a share text, the Android page first as on the desktop.</summary>
     public static string ShareText(string playLink, string appLink) =>
         " Download for Android - " + playLink + (appLink.Length > 0 ? " Download for iPhone - " + appLink : "");

@@ -78,6 +78,21 @@ public partial class MenuHandler
         Tween.MoveLocal(button, to, SwitchSlideSeconds).setEase(Ease.Spring);
     }
 
+    /// <summary>The store page of the game, where players rate it; the desktop opens the Android page.</summary>
+    public void RateGame()
+    {
+        PlayClick();
+        FirebaseManager.instance?.SendCustomEvent("ButtonClick_RateGameButton");
+        Platform.links.OpenURL(playLink);
+    }
+
+    public void Like()
+    {
+        PlayClick();
+        FirebaseManager.instance?.SendCustomEvent("ButtonClick_FBLikeGameButton");
+        Platform.links.OpenURL(StoreLinks.facebookPageLink);
+    }
+
     public void CloseSettingPanel()
     {
         PlayClick();

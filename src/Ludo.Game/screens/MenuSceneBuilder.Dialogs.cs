@@ -10,7 +10,7 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Overlay(root, "panelSetting");
         menu.panelSetting = panel;
-        const float w = 420, h = 500;
+        const float w = 420, h = 580;
         Node card = Ui.Card(panel, "SettingsCard", "Settings", new(w, h));
         Ui.CloseButton(card, new(w, h), menu.CloseSettingPanel);
 
@@ -34,6 +34,8 @@ public static partial class MenuSceneBuilder
         fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
         Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, -198), new(340, 24), SoftInk);
         Ui.Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 17, new(0, -226), new(340, 30), SoftInk);
+        Ui.Button(card, "RateButton", "button_orange", "Rate", new(-90, -264), new(160, 50), menu.RateGame, fontSize: 22);
+        Ui.Button(card, "LikeButton", "button_blue", "Like", new(90, -264), new(160, 50), menu.Like, fontSize: 22);
     }
 
     static void BuildCoinPanel(Node root, MenuHandler menu)

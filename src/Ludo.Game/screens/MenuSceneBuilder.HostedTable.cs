@@ -13,7 +13,7 @@ public static partial class MenuSceneBuilder
         Node panel = Ui.Overlay(root, "_hostTablePanel");
         menu._hostTablePanel = panel;
         const float w = 440, h = 460;
-        Node card = Ui.Card(panel, "HostTableCard", "Hosting on this Network", new(w, h));
+        Node card = Ui.Card(panel, "HostTableCard", "Your Table", new(w, h));
         Ui.CloseButton(card, new(w, h), menu.EndHostedTable);
         Ui.Label(card, "CodeCaption", "Table code", 20, new(0, 150), new(360, 28), SoftInk, bold: true);
         Node codeBox = Ui.Picture(card, "HostCodeBox", "input_field", new(0, 96), new(260, 70)).gameObject;
@@ -30,7 +30,7 @@ public static partial class MenuSceneBuilder
         Node panel = Ui.Overlay(root, "_lanJoinPanel");
         menu._lanJoinPanel = panel;
         const float w = 440, h = 400;
-        Node card = Ui.Card(panel, "LanJoinCard", "Join on this Network", new(w, h));
+        Node card = Ui.Card(panel, "LanJoinCard", "Find a Table", new(w, h));
         Ui.CloseButton(card, new(w, h), menu.CloseLanJoin);
         menu._lanJoinStatusText = Ui.Label(card, "_lanJoinStatusText", "", 19, new(0, 94), new(380, 70), SoftInk);
         menu._lanJoinInput = Ui.TextInput(card, "_lanJoinInput", "Code or address", new(0, 14), new(340, 60), TableAddressCharacterLimit);

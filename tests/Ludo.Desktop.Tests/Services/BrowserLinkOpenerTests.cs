@@ -16,6 +16,30 @@ public class BrowserLinkOpenerTests
         Assert.Equal([new Uri(url).AbsoluteUri], start.ArgumentList);
     }
 
+    [Fact]
+    public void The_program_the_setting_names_opens_the_address_in_place_of_the_systems()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string dir = Directory.CreateTempSubdirectory("ludo-browser-").FullName;
+        string recorder = Path.Combine(dir, "record-browser");
+        string record = Path.Combine(dir, "opened.txt");
+        File.WriteAllText(recorder, $"#!/bin/sh\nprintf '%s' \"$1\" > '{record}'\n");
+        File.SetUnixFileMode(recorder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Environment.SetEnvironmentVariable(BrowserLinkOpener.OpenerVariable, recorder);
+        try
+        {
+            const string url = "https://www.facebook.com/ludo.boardgame?q=$(touch%20x)";
+            Assert.True(new BrowserLinkOpener().OpenURL(url));
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(record) && File.ReadAllText(record).Length > 0, TimeSpan.FromSeconds(10)));
+            Assert.Equal(url, File.ReadAllText(record));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(BrowserLinkOpener.OpenerVariable, null);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

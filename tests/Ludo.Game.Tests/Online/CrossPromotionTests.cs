@@ -25,6 +25,9 @@ public sealed class CrossPromotionTests : IDisposable
         online.StartAndSignInAsGuest();
         WaitForList();
         Assert.Equal(["Carrom Corner", "Snakes and Ladders Rush", "Sudoku Sprint"], ShownNames);
+        // One under the other from the top, however often the list was shown.
+        float[] heights = [.. Enumerable.Range(0, 3).Select(i => Promotion.itemParent.GetChild(i).localPosition.Y)];
+        Assert.Equal([110f, 14f, -82f], heights);
         Assert.StartsWith("{\"customAdsDataArray\":[{\"gameName\":\"Carrom Corner\",\"gameIconUrl\":", File.ReadAllText(CacheFile));
         Assert.Equal(1, PlayerPrefs.GetInt(SettingsKeys.localversioncode));
 

@@ -12,6 +12,8 @@ public class RunStateTests
     {
         [GameStatics.NameOf(typeof(BoardRandom).GetField("_source", BindingFlags.Static | BindingFlags.NonPublic)!)] =
             "seeded, so that every test's throws repeat",
+        [GameStatics.NameOf(typeof(LaunchOptions).GetField("<Current>k__BackingField", BindingFlags.Static | BindingFlags.NonPublic)!)] =
+            "hosting and table discovery on loopback, so that no test reaches the network",
     };
 
     [Fact]
