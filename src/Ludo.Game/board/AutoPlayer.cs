@@ -21,7 +21,8 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         int seat = GameBoardManager.currentPlayerTurnIndex;
-        if (manager.IsComputerSeat(seat)) return;
+        // A seat with every token home has nothing to throw for; the server ends or passes its turn.
+        if (manager.IsComputerSeat(seat) || seat >= manager.noOfPlayer || manager.CheckIfAnyPlayerWon(seat)) return;
         if (GameBoardManager.isPlayerDiceTappable)
         {
             manager.PerformDiceThrowForPlayer1(seat);
