@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Game.screens;
+using Ludo.Rules;
 
 namespace Ludo.Game.board;
 
@@ -21,8 +22,10 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         int seat = GameBoardManager.currentPlayerTurnIndex;
-        // A seat with every token home has nothing to throw for; the server ends or passes its turn.
-        if (manager.IsComputerSeat(seat) || seat >= manager.noOfPlayer || manager.CheckIfAnyPlayerWon(seat)) return;
+        if (manager.IsComputerSeat(seat) || seat >= manager.noOfPlayer) return;
+        // Online, a seat with every token home has nothing to throw for: the server ends or passes its
+        // turn. Locally its throw is what passes the turn on.
+        if (manager.gameType == GameTypes.OnlineMultiplayer && manager.CheckIfAnyPlayerWon(seat)) return;
         if (GameBoardManager.isPlayerDiceTappable)
         {
             manager.PerformDiceThrowForPlayer1(seat);
