@@ -22,6 +22,15 @@ public static class MenuTexts
     public const string ShopNeedsSignIn = "Please sign in to buy coins.";
     public const string ShopNotReady = "The coin shop is not ready yet. Please try again in a moment.";
 
+    public const string ShareCopied = "The invitation to the game is copied to the clipboard: paste it to your friends.";
+    public const string ShareNotCopied = "The share text could not be copied to the clipboard.";
+    public const string AppRequestNobody = "None of your friends can get an invitation yet: they sign in with Facebook on their computer first.";
+    public const string AppRequestFailed = "The invitation could not be sent. Please try again later.";
+
+    public static string PageNotOpened(string url) => "The page could not be opened here. Its address is " + url;
+
+    public static string AppRequestSent(int friends) => "Your invitation went to " + friends + (friends == 1 ? " friend." : " friends.");
+
     public static string VideoReward(int coins) => "Congrats you have rewarded with " + coins + " coins";
 
     public static string VideoRewardRefused(string reason) => "No coins this time. " + reason;
