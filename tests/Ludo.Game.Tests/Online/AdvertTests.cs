@@ -75,6 +75,9 @@ public sealed class AdvertTests : IDisposable
         online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
         Assert.False(Menu.coinPanel.activeSelf);
 
+        // A player who waits before the second video: the next load must still wait for the reward's
+        // claim, or the server issues a video it will then refuse to credit.
+        online.Host.Advance(AdmobManager.RetryLoadSeconds + 1f);
         WatchToTheEnd();
         online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the second confirmed reward");
         Assert.Equal(2, RewardedCredits);
