@@ -50,6 +50,7 @@ public partial class GameBoardManager
             timeoutIndicater[seat]?.SetActive(used);
             if (RingOf(seat) is Image ring) ring.gameObject.SetActive(false);
         }
+        if (MultiplayerManager.instance is { } room) LoadRoomPlayersDP(room.roomPlayers);
     }
 
     /// <summary>The turn of <paramref name="playerPeerID"/> (a seat) begins: its ring counts, and only seat 0 may throw.</summary>
