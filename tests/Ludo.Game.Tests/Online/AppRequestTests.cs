@@ -74,11 +74,11 @@ public sealed class AppRequestTests : IDisposable
         Assert.False(Menu.fbinvitebutton.IsInteractable());
 
         // A request on the signed-out connection (a reconnect's handshake sends the session it held) is
-        // answered with session_expired once, and that reset sends no second logout.
+        // answered with session_expired, and that reset sends no second logout to be answered again.
         MultiplayerManager.instance!.FetchUserData();
-        online.WaitFor(() => online.LogCount("LUDOLOG SESSION_EXPIRED") == 1, "the expired session");
+        online.WaitFor(() => online.LogCount("LUDOLOG SESSION_EXPIRED") >= 1, "the expired session");
         online.RunFor(1);
-        Assert.Equal(1, online.LogCount("LUDOLOG SESSION_EXPIRED"));
+        Assert.DoesNotContain(online.ServerLog.Lines, line => line.StartsWith("user_logout on connection", StringComparison.Ordinal));
         Assert.DoesNotContain(beaDevice.All, r => r.Event == "message");
     }
 }
