@@ -12,7 +12,8 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 public sealed class FontAtlasCache(string folder, Action<string> warn)
 {
-    private static ReadOnlySpan<byte> Kind => "LUDOFNT1"u8;
+    // 2: atlases end at their last glyph's row; a full-height atlas of kind 1 is made again.
+    private static ReadOnlySpan<byte> Kind => "LUDOFNT2"u8;
 
     /// <summary>What an atlas is made from: the font file as it is now, the size, the characters and raylib's rasteriser.</summary>
     public static string KeyFor(string fontFile, int size, IReadOnlyCollection<int> codepoints)
