@@ -30,14 +30,14 @@ public sealed class FontAtlasCache(string folder, Action<string> warn)
     public FontAtlas? TryRead(string key)
     {
         string path = PathOf(key);
-        byte[]? bytes = CheckedFile.Read(path, out string? error);
+        using var bytes = NativeBytes.ReadFile(path, out string? error);
         if (bytes == null)
         {
             if (error != null) warn($"Font cache: '{path}' could not be read ({error}); rasterising the font again");
             return null;
         }
-        string? fault = CheckedFile.Open(bytes, Kind, CheckedFile.KeyOf(key), out var payload);
-        var atlas = fault == null ? FontAtlas.Decode(bytes.AsSpan(payload)) : null;
+        string? fault = CheckedFile.Open(bytes.Span, Kind, CheckedFile.KeyOf(key), out var payload);
+        var atlas = fault == null ? FontAtlas.Decode(bytes.Span[payload]) : null;
         if (atlas != null) return atlas;
         warn($"Font cache: '{path}' {fault ?? "does not hold a font atlas"}; rasterising the font again");
         if (CheckedFile.Remove(path) is { } removeError) warn($"Font cache: '{path}' could not be removed ({removeError})");
