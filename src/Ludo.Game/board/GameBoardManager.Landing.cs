@@ -21,6 +21,7 @@ public partial class GameBoardManager
             currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
             players[captured.Seat][captured.Token].ResetPlayer(captured.Seat, playerTurnIndex);
             if (local || playerTurnIndex == 0) isBeatByCurrentPlayer = true;
+            if (!local && playerTurnIndex == 0) MultiplayerManager.instance?.SendTokenResetData(captured.Seat, captured.Token, Position.WireYard);
         }
         DrawStack(token, landing.Stack);
         if (local || playerTurnIndex == 0) Invoke(nameof(PerformPlayersTurn), landing.LandingDelay);

@@ -50,6 +50,7 @@ public partial class GameBoardManager
         }
         else if (tempGO.Count == 1)
         {
+            PublishLocalMove(tempGO[0], diceFace);
             StartCoroutine(_MovePlayerBy(tempGO[0], diceFace, playerTurnIndex, UnlimitedTarget));
         }
         else if (IsComputerSeat(playerTurnIndex))
@@ -74,8 +75,11 @@ public partial class GameBoardManager
         }
     }
 
-    public void PerformMyTurn(Player callingGO) =>
+    public void PerformMyTurn(Player callingGO)
+    {
+        PublishLocalMove(callingGO, currentDiceFace);
         StartCoroutine(_MovePlayerBy(callingGO, currentDiceFace, currentPlayerTurnIndex, UnlimitedTarget));
+    }
 
     public IEnumerator _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex)
     {
@@ -121,7 +125,12 @@ public partial class GameBoardManager
 
     public void WinChecking()
     {
-        if (gameType == GameTypes.OnlineMultiplayer || !CheckIfAnyPlayerWon(currentPlayerTurnIndex)) return;
+        if (IsOnline)
+        {
+            if (currentPlayerTurnIndex == 0) OnlineWinChecking();
+            return;
+        }
+        if (!CheckIfAnyPlayerWon(currentPlayerTurnIndex)) return;
         UIManager.instance!.Win(currentPlayerTurnIndex);
     }
 
@@ -133,6 +142,11 @@ public partial class GameBoardManager
         currentThrow.Settle(again);
         CountThrow(currentThrow);
         ThrowCompleted?.Invoke(currentThrow);
+        if (IsOnline)
+        {
+            PerformOnlineTurnEnd(again);
+            return;
+        }
         if (!again) ManagePlayerCounter();
         isBeatByCurrentPlayer = false;
         isReachedOnFinalPosition = false;

@@ -102,7 +102,11 @@ public partial class GameBoardManager : MonoBehaviour
     // Local games show a turn marker per seat and no online frames; two seats use the two-player markers.
     private void SetUpScreenMarkers()
     {
-        if (gameType == GameTypes.OnlineMultiplayer) return;
+        if (gameType == GameTypes.OnlineMultiplayer)
+        {
+            SetUpOnlineMarkers();
+            return;
+        }
         if (noOfPlayer == 2) turnIndicator = tempTurnIndicator;
         HideAll(multiplayerTurnIndicater);
         HideAll(tempMutliplayerTurnIndicater);
@@ -143,6 +147,11 @@ public partial class GameBoardManager : MonoBehaviour
     public void StartGame()
     {
         var ui = UIManager.instance!;
+        if (IsOnline)
+        {
+            MultiplayerTurnSetup(MultiplayerManager.instance?.GetLocalTurn() ?? 0);
+            return;
+        }
         if (resumedGame != null)
         {
             foreach (int seat in resumedGame.Board.FinishedOrder) ui.Win(seat);

@@ -151,8 +151,10 @@ public class Player : MonoBehaviour
     {
         if (!isRotating || GameBoardManager.isAnyPlayerTapped) return;
         int gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
-        // Only local games are moved by a tap on any seat's token.
-        if (gameType != GameTypes.WithComputer && gameType != GameTypes.WithLocal) return;
+        // Local games move any seat's token by a tap; online games only the own seat's.
+        bool tappable = gameType is GameTypes.WithComputer or GameTypes.WithLocal
+            || (gameType == GameTypes.OnlineMultiplayer && playerClass == 0 && GameBoardManager.currentPlayerTurnIndex == 0);
+        if (!tappable) return;
         GameBoardManager.isAnyPlayerTapped = true;
         GameBoardManager.instance!.PerformMyTurn(this);
     }

@@ -119,6 +119,12 @@ public sealed class GameSocket : IDisposable
         list.Add(handler);
     }
 
+    /// <summary>Removes a handler added with <see cref="On"/>; a handler not bound is no fault.</summary>
+    public void Off(string eventName, Action<JsonElement?> handler)
+    {
+        if (handlers.TryGetValue(eventName, out var list)) list.Remove(handler);
+    }
+
     /// <summary>How many handlers the event has (the account events must have one each, however often the socket reconnected).</summary>
     public int HandlerCount(string eventName) => handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
 

@@ -24,8 +24,6 @@ public partial class MultiplayerManager
         socket.On(EventNames.RECIEVE_TOKEN, UserTokenStringRecieved);
         socket.On(EventNames.SESSION_DATA_RECIEVED, UserSessionDataRecived);
         socket.On(EventNames.USER_DATA_RECIEVD, UserDataReceived);
-        socket.On(EventNames.FRIEND_ROOM_CODE, _ => Log.Info("LUDOLOG friend_room_code received; private rooms are not played yet"));
-        socket.On(EventNames.FRIEND_ERROR_RESPONSE, _ => Log.Info("LUDOLOG friend_error_response received; private rooms are not played yet"));
     }
 
     /// <summary>Registers a sign-in with the server; <paramref name="idToken"/> proves the identity.</summary>

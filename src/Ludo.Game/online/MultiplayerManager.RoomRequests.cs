@@ -3,18 +3,45 @@ using Ludo.Protocol;
 
 namespace Ludo.Game;
 
-// The room requests of the menu. No game-server client sends them: each one is logged and dropped.
+// The room requests of the menu and of an accepted invitation.
 public partial class MultiplayerManager
 {
-    public void JoinRoom(int roomCoin, int roomPlayerSize) => NotSent($"request_join {roomCoin} coins, {roomPlayerSize} players");
+    public const string CreatingRoomText = "Creating room..";
+    public const string JoiningRoomText = "Joining room..";
 
-    public void CreateRoom(int roomCoin, int roomPlayerSize) => NotSent($"friend_create_room {roomCoin} coins, {roomPlayerSize} players");
+    public void JoinRoom(int roomCoin, int roomPlayerSize)
+    {
+        SubscribeRoomEvents();
+        Log.Info($"LUDOLOG request_join {roomCoin} coins, {roomPlayerSize} players");
+        Emit(EventNames.REQUEST_ROOM_CONST, ClientEvents.RequestJoin.EncodeText(new JoinRoomRequest(roomCoin, USER_ID, USER_NAME, roomPlayerSize)));
+    }
 
-    public void JoinRoomWithCode(string code) => NotSent("friend_join_room");
+    public void CreateRoom(int roomCoin, int roomPlayerSize)
+    {
+        SubscribeRoomEvents();
+        FRIENDS_ROOM_COIN = roomCoin;
+        Log.Info($"LUDOLOG friend_create_room {roomCoin} coins, {roomPlayerSize} players");
+        Emit(EventNames.FRIEND_CREATE_ROOM, ClientEvents.FriendCreateRoom.EncodeText(new JoinRoomRequest(roomCoin, USER_ID, USER_NAME, roomPlayerSize)));
+        MenuHandler.instance?.ShowCreatingRoomDialog(CreatingRoomText);
+    }
 
-    public void RemoveFromMatchMaking() => NotSent("remove_from_matchmaking");
+    public void JoinRoomWithCode(string code)
+    {
+        SubscribeRoomEvents();
+        Log.Info("LUDOLOG friend_join_room");
+        Emit(EventNames.FRIEND_JOIN_ROOM, ClientEvents.FriendJoinRoom.EncodeText(new JoinRoomWithCodeRequest(code, USER_ID, USER_NAME)));
+        MenuHandler.instance?.ShowCreatingRoomDialog(JoiningRoomText);
+    }
 
-    public void RemoveFromCustomRoom() => NotSent("remove_custom_room");
+    public void RemoveFromMatchMaking() =>
+        Emit(EventNames.REMOVE_FROM_MATCHMAKING, USER_ID);
+
+    public void RemoveFromCustomRoom()
+    {
+        Log.Info("Remove custom room from server");
+        Emit(EventNames.FRIEND_REMOVE_JOIN, USER_ID);
+        ClearRoomData();
+    }
 
     /// <summary>Tells the server of coins credited here; only a signed-in user with an open socket reports them.</summary>
     public void RewardUser(int type, int value)
@@ -22,6 +49,4 @@ public partial class MultiplayerManager
         if (!UserManager.isUserLoggedIn || !IsSocketAvailableAndOpen()) return;
         Emit(EventNames.ADD_COIN, ClientEvents.AddCoin.EncodeText(new AddCoin(USER_ID, type, value)));
     }
-
-    static void NotSent(string request) => Log.Info("LUDOLOG not sent: " + request);
 }

@@ -29,10 +29,11 @@ public partial class MultiplayerManager
     /// <summary>The local user has asked to leave the room.</summary>
     public static bool isManuallyLeft;
 
-    /// <summary>Forgets the room; the own peer id, the turn and the seat map keep their values until the next game.</summary>
+    /// <summary>Unbinds the room's events and forgets the room; the own peer id, the turn and the seat map keep their values until the next game.</summary>
     public void ClearRoomData()
     {
         Log.Info("LUDOLOG room data cleared");
+        UnsubscribeRoomEvents();
         isGameOngoing = false;
         ROOM_ID = "";
         isIAMFirstWinner = false;

@@ -73,6 +73,7 @@ public partial class UIManager : MonoBehaviour
     public void PlayDiceAnimation(int playerindex, int diceindex)
     {
         PlayerHighlighter(playerindex);
+        if (playerindex == 0 && IsOnlineGame) MultiplayerManager.instance?.SendDiceFace(diceindex);
         StartCoroutine(RollDice(playerindex, diceindex));
     }
 

@@ -89,7 +89,13 @@ public sealed class OnlineGame : IDisposable
     }
 
     /// <summary>Runs frames at the wall clock's pace until the condition holds; fails after <see cref="Patience"/>.</summary>
-    public void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null)
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null) => WaitFor(condition, what, patience, null);
+
+    /// <summary>
+    /// Runs frames of <paramref name="frameSeconds"/> of game time each (the app's clock runs ahead of
+    /// the wall clock) until the condition holds; the network still takes its own time.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, string what, TimeSpan? patience, float? frameSeconds)
     {
         var clock = Stopwatch.StartNew();
         var limit = patience ?? Patience;
@@ -100,7 +106,7 @@ public sealed class OnlineGame : IDisposable
                 + string.Join("\n", ClientLog.TakeLast(25)));
             Thread.Sleep(5);
             double now = clock.Elapsed.TotalSeconds;
-            Game.App.Step((float)(now - last));
+            Game.App.Step(frameSeconds ?? (float)(now - last));
             last = now;
         }
     }

@@ -1,0 +1,115 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Ludo.Rules;
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// A player of the app's room on its own Socket.IO connection, keeping its own board from the
+/// rules. It reads what the server sends in arrival order and, on its turn, throws and moves only
+/// when <see cref="mayThrow"/> says the app has caught up (the app animates what it replays).
+/// </summary>
+public sealed class RoomPeer(GameClient client, int seed)
+{
+    readonly Random random = new(seed);
+    int cursor;
+    bool lastWasSix;
+    readonly int[] lastFace = new int[4];
+
+    public GameClient Client { get; } = client;
+    public BoardState? Board { get; private set; }
+    public string RoomId { get; private set; } = "";
+    public int PeerId { get; private set; } = -1;
+    public int Turn { get; private set; } = -1;
+    public bool Over { get; private set; }
+    public JsonElement Ranking { get; private set; }
+    /// <summary>False: the peer lets its turns run out.</summary>
+    public bool Plays { get; set; } = true;
+    public Func<bool> mayThrow = () => true;
+
+    public Task Request(int coins, int players) => Client.Emit("request_join", new JsonObject
+    {
+        ["room_coin_value"] = coins,
+        ["user_id"] = Client.UserId,
+        ["user_name"] = "Peer " + Client.UserId[^4..],
+        ["room_players_size"] = players,
+    });
+
+    public Task Emit(string eventName, JsonObject record) => Client.Emit(eventName, record);
+
+    /// <summary>Acts on what has arrived; one throw at most when it is this peer's turn.</summary>
+    public void Pump()
+    {
+        var all = Client.All;
+        for (; cursor < all.Count; cursor++) Handle(all[cursor]);
+        if (Plays && !Over && Board != null && Turn == PeerId && !Board.HasFinished(PeerId) && mayThrow()) Throw();
+    }
+
+    void Handle(GameClient.Received received)
+    {
+        JsonElement a = received.Argument ?? default;
+        switch (received.Event)
+        {
+            case "game_start":
+                RoomId = a.GetProperty("room_id").GetString()!;
+                var users = a.GetProperty("userdata").EnumerateArray().ToList();
+                PeerId = users.FindIndex(u => u.GetProperty("user_id").GetString() == Client.UserId);
+                Board = new BoardState(Seating.For(users.Count), PlayMode.Online);
+                Turn = 0;
+                break;
+            case "dice_recieved":
+                lastFace[a.GetProperty("peer_id").GetInt32()] = a.GetProperty("dice_face").GetInt32();
+                break;
+            case "token_recieved":
+                int peer = a.GetProperty("peer_id").GetInt32();
+                Board!.Apply(new Move(peer, a.GetProperty("token_id").GetInt32(), lastFace[peer]));
+                break;
+            case "turn_changed":
+                Turn = a.GetInt32();
+                break;
+            case "user_timeout" or "leave_room":
+                Board!.ResetSeat(a.GetInt32());
+                break;
+            case "game_over":
+                Ranking = a.Clone();
+                Over = true;
+                break;
+        }
+    }
+
+    void Throw()
+    {
+        int face = random.Next(1, 7);
+        if (face == MoveRules.SixFace && lastWasSix) face = random.Next(1, 6);
+        lastWasSix = face == MoveRules.SixFace;
+        Emit("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face }).Wait();
+        var legal = Board!.LegalTokens(PeerId, face);
+        bool again = face == MoveRules.SixFace;
+        if (legal.Count > 0)
+        {
+            int token = legal[random.Next(legal.Count)];
+            int value = Position.ToWire(MoveRules.Target(Board.PositionOf(PeerId, token), face));
+            Emit("token_send", new JsonObject
+            {
+                ["room_id"] = RoomId,
+                ["peer_id"] = PeerId,
+                ["user_id"] = Client.UserId,
+                ["token_id"] = token,
+                ["token_value"] = value,
+            }).Wait();
+            var result = Board.Apply(new Move(PeerId, token, face));
+            foreach (var captured in result.Captured)
+                Emit("token_reset", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 }).Wait();
+            if (result.SeatFinished)
+            {
+                int rank = 1 + Enumerable.Range(0, Board.SeatCount).Count(s => s != PeerId && Board.HasFinished(s));
+                Emit("win_game", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["player_rank"] = rank }).Wait();
+            }
+            again = result.ThrowsAgain;
+        }
+        if (again) return;
+        Turn = -1;
+        Emit("change_turn", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId }).Wait();
+    }
+}
