@@ -30,7 +30,26 @@ public partial class UserManager
         toast.GetChild(2).GetComponent<Button>()!.onClick.AddListener(AnimateUpperGameRequestPanelHide);
         inGameJoinRequestNotificationQueue.Add(toast);
         Log.Info($"LUDOLOG invitation from {fbName} ({fbID}) to room {MultiplayerManager.FRIENDS_ROOM_ID}");
-        if (inGameJoinRequestNotificationQueue.Count == 1) AnimateUpperGameRequestPanelShow();
+        // On the board it waits: a toast over a game in play would take the player's taps.
+        if (inGameJoinRequestNotificationQueue.Count == 1 && !OnBoard) AnimateUpperGameRequestPanelShow();
+    }
+
+    static bool OnBoard => SceneManager.ActiveSceneName == GameScenes.Main;
+
+    /// <summary>Back from the board, the first invitation that waited slides in.</summary>
+    void ShowWaitingInvitation(string scene)
+    {
+        if (scene == GameScenes.Menu) AnimateUpperGameRequestPanelShow();
+    }
+
+    void ListenForScenes()
+    {
+        EngineApp.Current.Scenes.sceneLoaded += ShowWaitingInvitation;
+    }
+
+    void StopListeningForScenes()
+    {
+        EngineApp.Current.Scenes.sceneLoaded -= ShowWaitingInvitation;
     }
 
     public void AnimateUpperGameRequestPanelShow()

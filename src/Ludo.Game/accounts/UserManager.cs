@@ -22,11 +22,14 @@ public partial class UserManager : MonoBehaviour
         // Kept on its own: marking it where the menu built it would keep the whole menu alive.
         gameObject.SetParent(null);
         DontDestroyOnLoad(gameObject);
+        ListenForScenes();
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        StopListeningForScenes();
     }
 
     /// <summary>Adds the user manager's object to a scene (under <paramref name="parent"/>, moved to the top level when kept).</summary>

@@ -37,6 +37,14 @@ public sealed class SocialPlayers(OnlineGame online) : IDisposable
         return peer;
     }
 
+    /// <summary>The friend's device: the push connection of its token.</summary>
+    public GameClient Device(GameClient peer)
+    {
+        GameClient device = GameClient.ConnectPushAsync(online.Address, peer.PushToken).GetAwaiter().GetResult();
+        peers.Add(device);
+        return device;
+    }
+
     /// <summary>Signs the app in through the social dialog as <see cref="Name"/>.</summary>
     public void SignInApp(string friendToAdd = "")
     {

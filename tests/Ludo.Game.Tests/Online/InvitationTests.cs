@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Ludo.Engine;
+using Ludo.Game.Tests.Menu;
+using Ludo.Rules;
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>Room invitations between friends through the real server and its push service.</summary>
+public sealed class InvitationTests : IDisposable
+{
+    readonly OnlineGame online = new();
+    readonly SocialPlayers players;
+
+    public InvitationTests() => players = new SocialPlayers(online);
+
+    public void Dispose()
+    {
+        players.Dispose();
+        online.Dispose();
+    }
+
+    const string BeaEmail = "bea@example.org";
+    const int Entry = 400;
+
+    static UserManager Users => UserManager.instance!;
+
+    static List<Node> Toasts => Users.inGameJoinRequestNotificationQueue;
+
+    static string CreateRoom(GameClient creator)
+    {
+        creator.Emit("friend_create_room", new JsonObject
+        {
+            ["room_coin_value"] = Entry,
+            ["user_id"] = creator.UserId,
+            ["user_name"] = "Bea",
+            ["room_players_size"] = 2,
+        }).GetAwaiter().GetResult();
+        return creator.Next("friend_room_code").GetAwaiter().GetResult().GetString()!;
+    }
+
+    static void Invite(GameClient sender, string receiverId, string code) =>
+        sender.Emit("request_challengefriend", new JsonObject
+        {
+            ["sender_userid"] = sender.UserId,
+            ["sender_username"] = "Bea",
+            ["receiver_userid"] = receiverId,
+            ["room_code"] = code,
+            ["room_coin"] = Entry,
+        }).GetAwaiter().GetResult();
+
+    void AcceptShownToastAndSeeTheRoomStart(GameClient inviter, string code)
+    {
+        online.Host.Advance(UserManager.ToastSlideSeconds);
+        Node toast = Toasts[0];
+        Assert.Equal(UserManager.JoinRequestText("Bea", Entry), toast.GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal(Users.inGameFriendRequestNotificationStartRect.anchoredPosition, toast.rectTransform!.anchoredPosition);
+
+        online.Host.Tap(toast.GetChild(1));
+        Assert.Equal((GameTypes.OnlineMultiplayer, 2), (online.Game.Stored(SettingsKeys.GameType), online.Game.Stored(SettingsKeys.NoOfPlayers)));
+        Assert.Equal(code, MultiplayerManager.FRIENDS_ROOM_ID);
+        online.WaitFor(() => inviter.All.Any(r => r.Event == "game_start"), "the room's game start");
+        Assert.Empty(Toasts);
+    }
+
+    [Fact]
+    public void An_invitation_to_the_friend_in_the_menu_shows_the_toast_and_accept_joins_that_room()
+    {
+        GameClient bea = players.Online("Bea", BeaEmail);
+        players.SignInApp(friendToAdd: BeaEmail);
+        string code = CreateRoom(bea);
+
+        Invite(bea, MultiplayerManager.USER_ID, code);
+        online.WaitFor(() => Toasts.Count == 1, "the invitation's toast");
+        AcceptShownToastAndSeeTheRoomStart(bea, code);
+    }
+
+    [Fact]
+    public void An_invitation_to_a_friend_who_is_away_is_offered_when_the_app_is_next_signed_in()
+    {
+        GameClient bea = players.Online("Bea", BeaEmail);
+        players.SignInApp(friendToAdd: BeaEmail);
+        online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
+        string me = MultiplayerManager.USER_ID;
+        online.RestartApp();
+        string code = CreateRoom(bea);
+        Invite(bea, me, code);
+
+        online.StartSignedIn();
+        online.WaitFor(() => Toasts.Count == 1, "the kept invitation's toast");
+        AcceptShownToastAndSeeTheRoomStart(bea, code);
+    }
+
+    [Fact]
+    public void The_created_rooms_invite_reaches_the_friends_device_with_the_rooms_code()
+    {
+        GameClient bea = players.Online("Bea", BeaEmail);
+        GameClient device = players.Device(bea);
+        players.SignInApp(friendToAdd: BeaEmail);
+        online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
+        MultiplayerManager.instance!.CreateRoom(Entry, 2);
+        online.WaitFor(() => online.Game.Showing("InviteFriendsButton"), "the room's code and its invite button");
+        online.Host.Advance(MenuFixture.PopUpSeconds);
+        online.Game.Tap("InviteFriendsButton");
+        Assert.True(online.Game.Showing("fbFriendsCanvas"));
+        Node row = Users.parentPanel.GetChild(1);
+        online.Host.Tap(row.GetChild(4));
+
+        online.WaitFor(() => device.All.Any(r => r.Event == "message"), "the invitation on the friend's device");
+        var data = device.All.First(r => r.Event == "message").Argument!.Value.GetProperty("data");
+        Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, data.GetProperty("room_code").GetString());
+        Assert.Equal(MultiplayerManager.USER_ID, data.GetProperty("sender_userid").GetString());
+        Assert.Equal(Entry.ToString(System.Globalization.CultureInfo.InvariantCulture), data.GetProperty("room_coin").GetString());
+    }
+
+    [Fact]
+    public void Toasts_come_one_at_a_time_each_after_the_one_before_has_slid_out()
+    {
+        online.StartAndSignInAsGuest();
+        foreach (string name in (string[])["One", "Two", "Three"]) Users.CreateGameJoinRequestNotificationAndPushIntoQueue(name, name);
+        online.Host.Advance(UserManager.ToastSlideSeconds);
+        Vector2 shown = Users.inGameFriendRequestNotificationStartRect.anchoredPosition;
+        Vector2 hidden = Users.inGameFriendRequestNotificationStopRect.anchoredPosition;
+        Assert.Equal([shown, hidden, hidden], Toasts.Select(t => t.rectTransform!.anchoredPosition));
+
+        Node first = Toasts[0], second = Toasts[1];
+        online.Host.Tap(first.GetChild(2));
+        Assert.Equal(2, Toasts.Count);
+        online.Host.Advance(UserManager.ToastSlideSeconds);
+        online.Host.Step();
+        Assert.True(first.destroyed);
+        online.Host.Advance(UserManager.ToastSlideSeconds);
+        Assert.Equal(shown, second.rectTransform!.anchoredPosition);
+
+        Users.CloseGameReqestNotification();
+        Users.CloseGameReqestNotification();
+        Users.CloseGameReqestNotification();
+        online.Host.Advance(UserManager.ToastSlideSeconds * 3);
+        Assert.Empty(Toasts);
+    }
+}
