@@ -25,7 +25,12 @@ public partial class UIManager
         int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         UseSetsForPlayerCount(players);
         DisableFinishMarks();
-        if (gameType == GameTypes.OnlineMultiplayer) ShowOnlineControls(players);
+        if (gameType == GameTypes.OnlineMultiplayer)
+        {
+            ShowOnlineControls(players);
+            // The signed-in user's own picture (downloaded at sign-in) in the frame of seat 0.
+            if (UserManager.isUserLoggedIn && _dpPlayer != null) _dpPlayer.sprite = UserManager.facebook_dp;
+        }
         LoadPlayerNames(gameType, players);
         AdmobManager.instance?.ShowInterstitial();
     }

@@ -68,6 +68,19 @@ public class OnlinePanelTests
             (game.Ui._unameText!.text, game.Ui._userLevelText!.text, game.Ui._winCount!.text, game.Ui._lostCount!.text, game.Ui._coinCount!.text));
     }
 
+    [Fact]
+    public void The_signed_in_users_picture_fills_the_frame_of_seat_0_and_its_statistics()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2, beforeLoad: () =>
+        {
+            UserManager.isUserLoggedIn = true;
+            UserManager.facebook_dp = "picture http://127.0.0.1/graph/u1/picture";
+        });
+        Assert.Equal(UserManager.facebook_dp, game.Ui._dpPlayer!.sprite);
+        game.Ui.PlayerDPClicked(0);
+        Assert.Equal(UserManager.facebook_dp, game.Ui._dpImage!.sprite);
+    }
+
     [Theory]
     [InlineData(2, "2000", null)]
     [InlineData(4, "3000", "1000")]
