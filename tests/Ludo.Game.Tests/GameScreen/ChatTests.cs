@@ -136,6 +136,12 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(GameScreenSprites.Gift(2, 4), Chat.giftHolderImages[0]!.sprite);
         Assert.True(Chat.giftHolderImages[0]!.gameObject.activeInHierarchy);
         Assert.False(Chat.giftHolderImages[2]!.gameObject.activeInHierarchy);
+
+        // The opponent changing the gift on their own panel.
+        Chat.SpawnAndMoveGiftClone(1, 1, 0, 5);
+        Assert.Empty(Shown(Chat.parentForCloneGift));
+        Assert.Equal(GameScreenSprites.Gift(0, 5), Chat.giftHolderImages[2]!.sprite);
+        Assert.False(Chat.giftHolderImages[1]!.gameObject.activeSelf);
     }
 
     [Theory]
