@@ -84,8 +84,9 @@ public partial class ChatManager
         RectTransform entry = parts.rectTransform!;
         entry.sizeDelta = new Vector2(entry.sizeDelta.X, MathF.Max(h + 18, ChatListObject.AvatarSize + 8));
         RectTransform bar = parts.chatbarImage!.rectTransform!;
-        bar.sizeDelta = new Vector2(w + 24, h + 14);
-        parts.childText!.rectTransform!.sizeDelta = new Vector2(w, h);
+        // A little room beyond the measured width, so that drawing never wraps a line the measure fitted.
+        bar.sizeDelta = new Vector2(w + 30, h + 14);
+        parts.childText!.rectTransform!.sizeDelta = new Vector2(w + 6, h);
         parts.childText.text = message;
         parts.parentText.color = Color.clear;
         Color seatColor = GlobalStorage.instance is { } storage && playerIndex >= 0 && playerIndex < storage.playerColors.Length

@@ -18,6 +18,7 @@ public partial class ChatManager : MonoBehaviour
     /// <summary>How long the notice that something was not sent stays up.</summary>
     public const float NoticeSeconds = 2.5f;
     public const string NotSentText = "Not sent: no connection to the game server";
+    public const string RoomClosedText = "Not sent: this game's room is closed";
 
     // ----- Set up with the scene -----
     public Node? chatPanel;
@@ -97,7 +98,7 @@ public partial class ChatManager : MonoBehaviour
     void ShowNotSent()
     {
         if (notSentNotice == null) return;
-        notSentNotice.GetComponentInChildren<Text>(includeInactive: true)!.text = NotSentText;
+        notSentNotice.GetComponentInChildren<Text>(includeInactive: true)!.text = MultiplayerManager.ROOM_ID.Length == 0 ? RoomClosedText : NotSentText;
         notSentNotice.Show(NoticeSeconds);
     }
 }

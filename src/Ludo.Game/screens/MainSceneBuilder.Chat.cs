@@ -11,7 +11,7 @@ namespace Ludo.Game;
 public static partial class MainSceneBuilder
 {
     /// <summary>Canvas units from a seat's plate to its bubbles, towards the board.</summary>
-    public const float BubbleOffsetY = 84;
+    public const float BubbleOffsetY = 100;
     public static readonly Vector2 BubbleSize = new(200, 60);
     public static readonly Vector2 EmojiBubbleSize = new(84, 78);
     public static readonly Vector2 GiftHolderSize = new(34, 34);

@@ -219,6 +219,15 @@ public sealed class ChatTests : IDisposable
 
         game.Advance(ChatManager.NoticeSeconds + 0.1f);
         Assert.False(Chat.notSentNotice.gameObject.activeSelf);
+
+        // Once the room is over the notice says so rather than blame the connection.
+        game.Ui.CloseGiftPanel();
+        MultiplayerManager.ROOM_ID = "";
+        game.Tap("ChatButton");
+        game.Host.TypeText("ChatInput", "!");
+        game.Host.PressKey(KeyCode.Return);
+        Assert.Equal(ChatManager.RoomClosedText, Chat.notSentNotice.GetComponentInChildren<Text>()!.text);
+        Assert.Empty(History());
     }
 
     [Fact]
