@@ -62,7 +62,10 @@ public partial class ChatManager
         foreach (Node shown in _userEmoji) Destroy(shown);
         _userEmoji.Clear();
         Node item = Show(template, anchor);
-        item.GetComponent<Image>()!.color = new Color(1f, 1f, 1f, 0.5f);
+        // The body and its tail (child 1) alike.
+        var ownTint = new Color(1f, 1f, 1f, 0.5f);
+        item.GetComponent<Image>()!.color = ownTint;
+        if (item.childCount > 1 && item.GetChild(1).GetComponent<Image>() is Image tail) tail.color = ownTint;
         _userEmoji.Add(item);
         return item;
     }
