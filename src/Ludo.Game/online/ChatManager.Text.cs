@@ -15,7 +15,10 @@ public partial class ChatManager
     public const int MinimumChatLength = 2;
     /// <summary>The widest a history entry's text grows before it wraps.</summary>
     public const float EntryTextWidth = 230;
+    /// <summary>The history and the pending lines keep this many of the newest lines, so a long or flooded game stays light.</summary>
+    public const int MaxKeptLines = 200;
     public const string OwnMarker = "~0";
+    readonly Queue<Node> historyEntries = new();
     public const string OthersMarker = "~1";
 
     /// <summary>
@@ -45,6 +48,11 @@ public partial class ChatManager
             return;
         }
         ShowUserMsgBubble(playerIndex, message);
+        if (pendingMessage.Count == MaxKeptLines)
+        {
+            pendingMessage.RemoveAt(0);
+            pendingMessagePlayerIndex.RemoveAt(0);
+        }
         pendingMessage.Add(message);
         pendingMessagePlayerIndex.Add(playerIndex);
     }
@@ -64,7 +72,10 @@ public partial class ChatManager
         int cut = markedText.LastIndexOf('~');
         string message = cut < 0 ? markedText : markedText[..cut];
         string marker = cut < 0 ? "1" : markedText[(cut + 1)..];
+        // Destroying takes effect at the end of the frame: the entries are counted here, not as children.
+        if (historyEntries.Count == MaxKeptLines) Destroy(historyEntries.Dequeue());
         Node entry = Instantiate(chatBarTemplate, content.gameObject);
+        historyEntries.Enqueue(entry);
         entry.SetActive(true);
         var parts = entry.GetComponent<ChatListObject>()!;
         parts.parentText!.supportRichText = false;

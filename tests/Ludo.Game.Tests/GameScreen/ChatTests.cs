@@ -60,6 +60,25 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_lines_keeps_only_the_newest_in_the_history_and_the_pending_lists()
+    {
+        Open(players: 4);
+        int total = ChatManager.MaxKeptLines + 5;
+        for (int i = 0; i < total; i++) Chat.OpponentMessageRecieved(1 + i % 3, "line " + i);
+        Assert.Equal(ChatManager.MaxKeptLines, Chat.pendingMessage.Count);
+        Assert.Equal("line 5", Chat.pendingMessage[0]);
+        Assert.Equal(1 + 5 % 3, Chat.pendingMessagePlayerIndex[0]);
+
+        game.Tap("ChatButton");
+        for (int i = 0; i < 3; i++) Chat.OpponentMessageRecieved(2, "late " + i);
+        game.Host.Step(2);
+        var history = History();
+        Assert.Equal(ChatManager.MaxKeptLines, history.Count);
+        Assert.Equal(("line 8", "others"), history[0]);
+        Assert.Equal(("late 2", "others"), history[^1]);
+    }
+
+    [Fact]
     public void Each_seat_shows_one_item_at_a_time_the_top_seats_turned_and_everything_fades_and_goes_after_5_seconds()
     {
         Open(players: 4);
