@@ -95,8 +95,12 @@ public sealed class RoomChatTests : IDisposable
         SendEmoji(bea, ChatManager.FirstPictureEmojiId + 3);
         WaitFor(() => Shown(Chat._chatEmojiParent[1]) is [Node e] && e.GetChild(0).GetComponent<Image>()?.sprite == GameScreenSprites.Emoji(3), "the picture emoji");
 
+        // Ids the server relays as they come but the app has no picture for show nothing.
+        SendEmoji(bea, 999);
+        SendGift(bea, MultiplayerManager.PEER_ID, 9, 99);
         SendGift(bea, MultiplayerManager.PEER_ID, 1, 2);
         WaitFor(() => HolderGift(0) == GameScreenSprites.Gift(1, 2), "the gift in the app's holder");
+        Assert.Equal((1, 1), (online.LogCount("Emoji id 999 has no line or picture"), online.LogCount("Gift 9_99 is not in the picture tables")));
         Assert.Contains("Gift = 2 to 0", online.ClientLog);
 
         online.Game.Tap("ChatButton");
