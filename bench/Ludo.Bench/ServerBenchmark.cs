@@ -95,7 +95,7 @@ public sealed class ServerBenchmark : IBenchmark
             Console.WriteLine($"  KiB per client after traffic: ours {Stat(ours, f => f.KibPerClient, "F1")}, socket.io {Stat(reference, f => f.KibPerClient, "F1")}");
             Console.WriteLine($"  ratio ours/reference: throughput {Median(ours, f => f.FlatRate) / Median(reference, f => f.FlatRate):F2}x, " +
                 $"per CPU-second {Median(ours, f => f.PerCpuSecond) / Median(reference, f => f.PerCpuSecond):F2}x, " +
-                $"paced p99 {Median(ours, f => f.PacedP99) / Median(reference, f => f.PacedP99):F2}x, " +
+                $"paced p99 {Median(ours, f => f.PacedP99) / Median(reference, f => f.PacedP99):F3}x, " +
                 $"memory per client {Median(ours, f => f.KibPerClient) / Median(reference, f => f.KibPerClient):F2}x");
         }
         Console.WriteLine("(ev/s: events delivered to clients per second; each relayed event reaches the three other players; " +
