@@ -21,6 +21,9 @@ public partial class GameBoardManager
 
     private bool IsOnline => gameType == GameTypes.OnlineMultiplayer;
 
+    /// <summary>The online game throw by throw as the events came, for the move log; null offline.</summary>
+    public OnlineThrowLog? onlineThrows { get; private set; }
+
     /// <summary>The avatar frame of a seat (child 0 the picture, child 1 the ring), or null.</summary>
     public Node? FrameOf(int seat) => seat >= 0 && seat < multiplayerTurnIndicater.Length ? multiplayerTurnIndicater[seat] : null;
 
@@ -62,6 +65,7 @@ public partial class GameBoardManager
             Log.Warning($"A turn for seat {seat} names no seat of this board; ignored");
             return;
         }
+        onlineThrows?.SettleOpenThrow();
         var ui = UIManager.instance!;
         currentPlayerTurnIndex = seat;
         ui.PlayerDiceHighlighter(seat);
@@ -88,11 +92,13 @@ public partial class GameBoardManager
     public void PerformDiceThrowForMultiplayer(int _index, int multiplayerDiceFace)
     {
         if (_index <= 0 || _index >= noOfPlayer) return;
+        Log.Info("LUDOLOG REMOTE_THROW seat " + _index + " face " + multiplayerDiceFace);
         // The server has passed the turn on (the local time ran out): an offer still up is void.
         PlayerTimeOut();
         tempGO.Clear();
         currentDiceFace = multiplayerDiceFace;
         currentThrow.Begin(_index, multiplayerDiceFace);
+        onlineThrows?.Thrown(_index, multiplayerDiceFace);
         StartCoroutine(RemoteThrow(_index, multiplayerDiceFace));
     }
 
@@ -123,6 +129,7 @@ public partial class GameBoardManager
             Log.Warning($"{token.name} is in its yard and cannot move to {tokenValue}; ignored");
             return;
         }
+        onlineThrows?.Moved(turnIndex, tokenId, tokenValue);
         LudoGameTimer.instance?.RestartTimer();
         int count = tokenValue == Position.Start ? MoveRules.SixFace : tokenValue - token.positionIndex;
         StartCoroutine(_MovePlayerBy(token, count, turnIndex, tokenValue));
@@ -133,6 +140,7 @@ public partial class GameBoardManager
     {
         if (!IsOnline || token.playerClass != 0) return;
         int target = token.positionIndex == Position.Yard ? Position.Start : token.positionIndex + diceFace;
+        onlineThrows?.Moved(0, token.playerId, target);
         MultiplayerManager.instance?.SendTokenData(token.playerId, target);
     }
 
@@ -200,6 +208,7 @@ public partial class GameBoardManager
         if (playerIndex < 0 || playerIndex >= noOfPlayer) return;
         UIManager.instance?.Left(playerIndex, isManuallyLeft);
         foreach (var token in players[playerIndex]) token.ResetPlayerOnLeft();
+        onlineThrows?.SeatCleared(playerIndex);
         boardState.ResetSeat(playerIndex);
     }
 
@@ -222,6 +231,7 @@ public partial class GameBoardManager
                     continue;
                 }
                 PlaceToken(players[seat][j], position);
+                onlineThrows?.Place(seat, j, position);
             }
         }
         ResetScaleOfAlonePlayers();
