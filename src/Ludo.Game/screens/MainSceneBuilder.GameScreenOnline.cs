@@ -45,6 +45,7 @@ public static partial class MainSceneBuilder
         ring.fillClockwise = false;
         ring.gameObject.SetActive(false);
         manager.multiplayerTurnIndicater[corner] = frame;
+        manager._gauestDP = GameScreenSprites.Avatar;
 
         var dots = Ui.Rect(controls, MissedTurnsName + corner, new Vector2(avatarX, -50), new Vector2(48, 14));
         for (int dot = 0; dot < MissedTurnDots; dot++)

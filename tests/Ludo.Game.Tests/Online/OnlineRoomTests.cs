@@ -100,6 +100,7 @@ public sealed class OnlineRoomTests : IDisposable
 
     [Theory]
     [InlineData(2)]
+    [InlineData(4)]
     public void A_whole_game_is_played_to_game_over_and_the_coins_shown_are_the_servers(int players)
     {
         JoinCoinRoom(1000, players, players - 1);
