@@ -42,7 +42,7 @@ internal sealed class OnlineBenchGame : IDisposable
             EventBurstPerUser = 100_000,
         };
         configure(settings);
-        Server = GameServerHost.StartAsync(settings, new GameServerOptions { ReplaceLogging = Environment.GetEnvironmentVariable("BENCHDEBUG") == null }).GetAwaiter().GetResult();
+        Server = GameServerHost.StartAsync(settings, new GameServerOptions { ReplaceLogging = true }).GetAwaiter().GetResult();
         var launch = new LaunchOptions
         {
             DataDir = Path.Combine(_dir, "client"),
@@ -56,7 +56,6 @@ internal sealed class OnlineBenchGame : IDisposable
         LaunchOptions.Current = launch;
         Platform.Install(DesktopPlatform.Create(launch));
         App = sink == null ? new EngineApp(launch.DataDir) : new EngineApp(launch.DataDir, null, sink);
-        if (Environment.GetEnvironmentVariable("BENCHDEBUG") != null) App.Logger.AddSink(new Ludo.Desktop.Host.ConsoleLogSink(true));
         GameScenes.Start(App);
         Peer = GameClient.SignInAsync(Server.Address).GetAwaiter().GetResult();
         Send("request_join", new JsonObject
