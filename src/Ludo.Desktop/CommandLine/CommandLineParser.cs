@@ -26,8 +26,8 @@ public static class CommandLineParser
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
-          --online                    sign in as a guest, play one online game, then quit
-                                      (headless: with --autoplay; exit code 1 if it cannot be played)
+          --online                    sign in as a guest and play one online game; without a window
+                                      (with --autoplay) quit after it, exit code 1 if it cannot be played
           --room-coin N               entry coins of the --online coin room (default 1000)
           --create-room               make a private room and print "ROOM_CODE <code>"
           --join-room CODE            join the private room with this code

@@ -39,12 +39,9 @@ public partial class GameBoardManager
         ComputerPlayer.EnemyForecasting(boardState, token.playerClass, token.playerId, diceFace);
 
     /// <summary>The computer's rule over the offered tokens: capture, else the leader, but out of the yard when it can.</summary>
-    public Player ChooseComputerToken(int seat, int diceFace)
-    {
-        int choice = ComputerPlayer.Choose(boardState, seat, diceFace);
-        if (choice >= 0) return players[seat][choice];
-        // The model and the offer disagree (seen online after a departure): the offer is what can be tapped.
-        Log.Warning($"The board model gives seat {seat} no move with a {diceFace}, yet {tempGO.Count} tokens are offered; the first offered is taken");
-        return tempGO[0];
-    }
+    public Player ChooseComputerToken(int seat, int diceFace) => players[seat][ComputerPlayer.Choose(boardState, seat, diceFace)];
+
+    /// <summary>The computer's choice, or null when the board model gives the face no move.</summary>
+    public Player? TryChooseComputerToken(int seat, int diceFace) =>
+        ComputerPlayer.Choose(boardState, seat, diceFace) is int choice and >= 0 ? players[seat][choice] : null;
 }

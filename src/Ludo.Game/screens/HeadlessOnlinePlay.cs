@@ -7,7 +7,8 @@ namespace Ludo.Game.screens;
 /// Plays one online game for a run started with --online, through the menu as a person would: once
 /// signed in it asks for the coin room, or makes or joins the private room, then the board plays.
 /// The run ends with exit code 0 after the server's final ranking, or 1 with the reason when the
-/// sign-in, the room or the game cannot be had.
+/// sign-in, the room or the game cannot be had. With a window the app stays open on the ranking
+/// or the message, for the person in front of it.
 /// </summary>
 public class HeadlessOnlinePlay : MonoBehaviour
 {
@@ -118,7 +119,7 @@ public class HeadlessOnlinePlay : MonoBehaviour
         {
             Log.Info("The online game is over");
             _step = Step.Done;
-            app.RequestQuit();
+            if (LaunchOptions.Current.Headless) app.RequestQuit();
         }
         else if (GameBoardManager.instance == null || !MultiplayerManager.isGameOngoing)
         {
@@ -130,6 +131,6 @@ public class HeadlessOnlinePlay : MonoBehaviour
     {
         _step = Step.Done;
         Log.Error("The online game cannot be played: " + reason);
-        app.RequestQuit(FailureExitCode);
+        if (LaunchOptions.Current.Headless) app.RequestQuit(FailureExitCode);
     }
 }
