@@ -120,4 +120,18 @@ public sealed class AdvertTests : IDisposable
         online.Host.Step(2);
         Assert.False(Adverts.bannerView.activeSelf);
     }
+
+    [Fact]
+    public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
+    {
+        online.StartAndSignInAsGuest();
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        online.Host.LoadScene(GameScenes.Main);
+        online.Host.Step(2);
+
+        Assert.True(Adverts.bannerView.activeInHierarchy);
+        Assert.False(Adverts.interstitialPanel.activeSelf);
+        Assert.Equal(0, online.LogCount("Interstitial shown"));
+    }
 }
