@@ -10,7 +10,7 @@ public class OnlineFinishTests
     [Theory]
     [InlineData(4, false)]
     [InlineData(2, true)]
-    public void TheLastTokenHomeWinsAndEarnsOneThrowUnlessTheRankingIsUp(int players, bool rankingUp)
+    public void The_last_token_home_wins_and_earns_one_throw_unless_the_ranking_is_up(int players, bool rankingUp)
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, players);
         game.StartFirstTurn();

@@ -15,7 +15,7 @@ public class OnlineReplayTests
     [InlineData(4, 3, 0, 1, 1)]
     // A move to where the token stands, or behind it, takes no step.
     [InlineData(4, 2, 9, 7, 9)]
-    public void AReplayedMoveWalksToTheReceivedPositionAndLandsThere(int players, int seat, int from, int received, int expected)
+    public void A_replayed_move_walks_to_the_received_position_and_lands_there(int players, int seat, int from, int received, int expected)
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, players);
         if (from != Position.Yard) game.Place(seat, 0, from);
@@ -31,7 +31,7 @@ public class OnlineReplayTests
     [Theory]
     [InlineData(2, 1)]
     [InlineData(4, 2)]
-    public void TwoMovesOfOneTokenInQuickSuccessionEndWhereTheSecondSays(int players, int seat)
+    public void Two_moves_of_one_token_in_quick_succession_end_where_the_second_says(int players, int seat)
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, players);
         game.Place(seat, 0, 10);
@@ -57,7 +57,7 @@ public class OnlineReplayTests
     }
 
     [Fact]
-    public void ARemoteCaptureCountsAtOnceSoTheNextOwnThrowIsNotOfferedTheCapturedToken()
+    public void A_remote_capture_counts_at_once_so_the_next_own_throw_is_not_offered_the_captured_token()
     {
         using var game = CaptureUnderWay();
         Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 0));
@@ -73,7 +73,7 @@ public class OnlineReplayTests
     }
 
     [Fact]
-    public void ACapturedTokenBroughtOutWithASixBeforeTheCapturerArrivesStaysOut()
+    public void A_captured_token_brought_out_with_a_six_before_the_capturer_arrives_stays_out()
     {
         using var game = CaptureUnderWay();
         game.Manager.MultiplayerTurnSetup(0);
@@ -100,7 +100,7 @@ public class OnlineReplayTests
     }
 
     [Fact]
-    public void ARemoteCaptureSetsNoExtraThrowOnThisBoard()
+    public void A_remote_capture_sets_no_extra_throw_on_this_board()
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
         game.Place(0, 0, game.SamePlaceFor(0, 20));
@@ -112,7 +112,7 @@ public class OnlineReplayTests
     }
 
     [Fact]
-    public void ALeaverWhoseTokenIsStillWalkingHasEveryTokenInItsYard()
+    public void A_leaver_whose_token_is_still_walking_has_every_token_in_its_yard()
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
         game.Place(3, 2, 10);
