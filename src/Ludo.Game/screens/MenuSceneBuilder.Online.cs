@@ -83,7 +83,7 @@ public static partial class MenuSceneBuilder
         Node panel = Ui.Fill(selection, "matchmakingPanel");
         menu.matchmakingPanel = panel;
         const float w = 440, h = 600;
-        Node card = Ui.Card(panel, "matchmakingChildPanel", "Finding Players", new(w, h));
+        Node card = Ui.Card(panel, "matchmakingChildPanel", MenuHandler.FindingPlayersTitle, new(w, h));
         menu.matchmakingChildPanel = card;
 
         Node timer = Ui.Image(card, "matchmakingTimerPanel", "round_button_purple", new(0, 190), new(120, 120)).gameObject;
