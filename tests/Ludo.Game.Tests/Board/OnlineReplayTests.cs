@@ -100,6 +100,18 @@ public class OnlineReplayTests
     }
 
     [Fact]
+    public void Remote_throws_count_in_the_dice_block_under_their_seat_and_a_face_off_the_die_is_ignored()
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Manager.PerformDiceThrowForMultiplayer(2, 6);
+        game.Manager.PerformDiceThrowForMultiplayer(2, 3);
+        game.Manager.PerformDiceThrowForMultiplayer(3, 7);
+        var dice = game.Manager.diceStatistics;
+        Assert.Equal((2, 1, 2), (dice.Throws(2), dice.Sixes(2), dice.ThrowsFrom(2, FaceTable.Uniform)));
+        Assert.Equal(0, dice.Throws(3));
+    }
+
+    [Fact]
     public void A_remote_capture_sets_no_extra_throw_on_this_board()
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
