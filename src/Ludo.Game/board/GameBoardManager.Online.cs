@@ -64,6 +64,7 @@ public partial class GameBoardManager
             return;
         }
         var ui = UIManager.instance!;
+        _turnSerial++;
         currentPlayerTurnIndex = seat;
         ui.PlayerDiceHighlighter(seat);
         tempGO.Clear();
@@ -92,6 +93,7 @@ public partial class GameBoardManager
     {
         if (_index <= 0 || _index >= noOfPlayer || !MoveRules.IsFace(multiplayerDiceFace)) return;
         // The server has passed the turn on (the local time ran out): an offer still up is void.
+        _turnSerial++;
         PlayerTimeOut();
         tempGO.Clear();
         currentDiceFace = multiplayerDiceFace;

@@ -99,6 +99,28 @@ public class OnlineReplayTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turn_begun_afresh_while_the_die_rolls_voids_that_throw(bool byRemoteThrow)
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 2);
+        game.Manager.gameObject.AddComponent<AutoPlayer>();
+        game.Place(0, 2, Position.Home);
+        game.Place(0, 3, Position.Home);
+        game.StartFirstTurn();
+        // The six would offer both yard tokens; by the time it is shown the turn has begun again.
+        game.Dice.Next([6, 3]);
+        game.RunUntil(() => !GameBoardManager.isPlayerDiceTappable, 0.5f, "the autoplayed six");
+        game.Advance(0.3f);
+        if (byRemoteThrow) game.Manager.PerformDiceThrowForMultiplayer(1, 2);
+        else game.Manager.MultiplayerTurnSetup(0);
+        game.Advance(3f);
+        Assert.DoesNotContain(game.Host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 0));
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 1));
+    }
+
     [Fact]
     public void Remote_throws_count_in_the_dice_block_under_their_seat_and_a_face_off_the_die_is_ignored()
     {
