@@ -149,6 +149,7 @@ public partial class MenuHandler
         panelSelectionParent.SetActive(true);
         matchmakingPanel.SetActive(true);
         matchmakingChildPanel.SetActive(true);
+        SetMatchmakingTitle(FindingPlayersTitle);
         AnimationPopUpPanel(matchmakingChildPanel);
         bool fourPlayers = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 4;
         for (int i = 1; i < _matchedPlayers.Length; i++) _matchedPlayers[i].SetActive(fourPlayers);
@@ -181,8 +182,18 @@ public partial class MenuHandler
             _matchingAnimPanels[i].SetActive(false);
         }
         matchmakingTimerPanel.SetActive(false);
+        SetMatchmakingTitle(PlayersFoundTitle);
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
+    }
+
+    public const string FindingPlayersTitle = "Finding Players";
+    public const string PlayersFoundTitle = "Players Found";
+
+    // The card's title says whether the search is still on.
+    void SetMatchmakingTitle(string title)
+    {
+        if (matchmakingChildPanel.Find("Ribbon/Title")?.GetComponent<Text>() is Text text) text.text = title;
     }
 
     /// <summary>Peer 0 plays red, 1 yellow, 2 green, 3 blue.</summary>
