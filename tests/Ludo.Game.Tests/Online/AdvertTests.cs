@@ -162,5 +162,19 @@ public sealed class AdvertTests : IDisposable
         Assert.False(Adverts.bannerView.activeSelf);
     }
 
+    [Fact]
+    public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
+    {
+        online.StartAndSignInAsGuest();
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        online.Host.LoadScene(GameScenes.Main);
+        online.Host.Step(2);
+
+        Assert.True(Adverts.bannerView.activeInHierarchy);
+        Assert.False(Adverts.interstitialPanel.activeSelf);
+        Assert.Equal(0, online.LogCount("Interstitial shown"));
+    }
+
     int FlyingCoins() => online.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
 }
