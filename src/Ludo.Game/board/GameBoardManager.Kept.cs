@@ -43,7 +43,16 @@ public partial class GameBoardManager
 
     private void CountThrow(ThrowRecord settled)
     {
-        if (settled.seat < diceStatistics.SeatCount) diceStatistics.Add(settled.seat, settled.face, _currentTable);
+        if (!IsOnline && settled.seat < diceStatistics.SeatCount) diceStatistics.Add(settled.seat, settled.face, _currentTable);
+    }
+
+    /// <summary>
+    /// Online, a throw is counted as this device shows it, its own or another device's, so the count
+    /// is what the device saw; the server's record of the room names no table.
+    /// </summary>
+    public void CountShownThrow(int seat, int face)
+    {
+        if (IsOnline && seat < diceStatistics.SeatCount && MoveRules.IsFace(face)) diceStatistics.Add(seat, face, FaceTable.Uniform);
     }
 
     /// <summary>The computer seat's token: the standard rule, or the look-ahead of the strong level.</summary>

@@ -104,6 +104,7 @@ public partial class MultiplayerManager
         if (data.IsDailyBonus) DailyBonus.instance?.DailyBonusRecievedFromServer(data.NumofcoinBonus);
         ludoUser = NewLudoUser(data);
         LoginManagement.instance?.AnimateUpperUserPanelShow();
+        MenuHandler.instance.SignedInAtTable(data.UserCoin);
         if (isOnlineButtonClicked)
         {
             isOnlineButtonClicked = false;

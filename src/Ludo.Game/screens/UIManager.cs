@@ -74,6 +74,7 @@ public partial class UIManager : MonoBehaviour
     {
         PlayerHighlighter(playerindex);
         if (playerindex == 0 && IsOnlineGame) MultiplayerManager.instance?.SendDiceFace(diceindex);
+        if (IsOnlineGame) GameBoardManager.instance?.CountShownThrow(playerindex, diceindex);
         StartCoroutine(RollDice(playerindex, diceindex));
     }
 
