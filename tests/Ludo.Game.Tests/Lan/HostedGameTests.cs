@@ -32,11 +32,13 @@ public sealed class HostedGameTests : IDisposable
     public HostedGameTests()
     {
         // The app's clock runs ahead of the wall clock, so it sends faster than any person: the
-        // server's limits on events per second are for people.
+        // server's limits on events per second are for people. And no turn may run out on a loaded
+        // machine: a throw the server no longer takes is seen by one device only.
         table = new LoopbackTableHost(tableDir, discoveryPort, s =>
         {
             s.EventsPerSecondPerConnection = s.EventsPerSecondPerUser = 1000;
             s.EventBurstPerConnection = s.EventBurstPerUser = 2000;
+            s.TurnSeconds = 600;
         });
         online = new OnlineGame(tableHost: table);
         LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(discoveryPort) };
