@@ -15,6 +15,17 @@ else
   format_failed=1; echo "dotnet format found changes to make:"; head -40 "$log.format"
 fi
 rm -f "$log.format"
+# House style: a test's name is its sentence, words joined by underscores (not RunTogetherCapitals).
+bad_names=$(find tests -name '*.cs' -not -path '*/obj/*' -not -path '*/bin/*' -not -path '*/node_modules/*' -print0 | xargs -0 awk '
+  /^[ \t]*\[(Window)?(Fact|Theory)[](]/ { test = 1; next }
+  test && match($0, /(void|Task)[ \t]+[A-Za-z0-9_]+[ \t]*\(/) {
+    name = substr($0, RSTART, RLENGTH); sub(/^(void|Task)[ \t]+/, "", name); sub(/[ \t]*\($/, "", name)
+    if (name !~ /_/ && name ~ /[a-z0-9][A-Z]|[A-Z][A-Z][a-z]/) print FILENAME ": " name
+    test = 0
+  }')
+if [ -n "$bad_names" ]; then
+  format_failed=1; echo "Test names to write as sentences with underscores:"; echo "$bad_names"
+fi
 run=(dotnet test Ludo.slnx -c Release --nologo)
 # Window tests need a display; give them a virtual one when there is none.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then

@@ -18,11 +18,11 @@ public sealed class ServerBenchmark : IBenchmark
     public string Name => "server";
 
     public string Description =>
-        "Socket.IO relay: ours against the official socket.io server, pinned, alternating [--rounds 3 --clients 5000 --paced 10 --flat 10 --memory-clients 15000 --workers 10 --only 1-core|4-cores|memory]";
+        "Socket.IO relay: ours against the official socket.io server, pinned, alternating [--rounds 3 --clients 5000 --warmup 5 --paced 10 --flat 10 --memory-clients 15000 --workers 10 --only 1-core|4-cores|memory]";
 
     sealed record Figures(int Held, int StillConnected, double PacedRate, double PacedP99, double FlatRate, double FlatP99, double KibPerClient);
 
-    sealed record Setup(string Name, int Cores, int Clients, int Paced, int Flat);
+    sealed record Setup(string Name, int Cores, int Clients, int Warmup, int Paced, int Flat);
 
     public void Run(string[] args)
     {
@@ -33,6 +33,8 @@ public sealed class ServerBenchmark : IBenchmark
         }
         var rounds = Option(args, "--rounds", 3);
         var clients = Option(args, "--clients", 5000);
+        // Both servers first relay flat out, uncounted, so that neither is measured while it still compiles its hot path.
+        var warmup = Option(args, "--warmup", 5);
         var paced = Option(args, "--paced", 10);
         var flat = Option(args, "--flat", 10);
         var memoryClients = Option(args, "--memory-clients", 15000);
@@ -43,14 +45,14 @@ public sealed class ServerBenchmark : IBenchmark
         var generatorCores = $"5-{Environment.ProcessorCount - 1}";
         Setup[] all =
         [
-            new("1-core", 1, clients, paced, flat),
-            new("4-cores", 4, clients, paced, flat),
-            new("memory", 1, memoryClients, 3, Math.Min(flat, 5)),
+            new("1-core", 1, clients, warmup, paced, flat),
+            new("4-cores", 4, clients, warmup, paced, flat),
+            new("memory", 1, memoryClients, warmup, 3, Math.Min(flat, 5)),
         ];
         // --only 1-core, 4-cores or memory runs that setup alone, for a quicker look.
         var only = OptionText(args, "--only");
         var setups = all.Where(s => only is null || s.Name == only).ToArray();
-        Console.WriteLine($"rooms of 4; {paced} s paced (one turn per room per second), {flat} s flat out; {rounds} rounds, order alternating; " +
+        Console.WriteLine($"rooms of 4; {warmup} s warm-up flat out (uncounted), {paced} s paced (one turn per room per second), {flat} s flat out; {rounds} rounds, order alternating; " +
             $"servers on cores 1-4, load on cores {generatorCores} ({workers} processes)");
 
         var results = setups.ToDictionary(s => s, _ => (Ours: new List<Figures>(), Reference: new List<Figures>()));
@@ -120,7 +122,7 @@ public sealed class ServerBenchmark : IBenchmark
                 ArgumentList =
                 {
                     "-c", generatorCores, "node", "bench-load.js", $"http://127.0.0.1:{port}", setup.Clients.ToString(),
-                    setup.Paced.ToString(), setup.Flat.ToString(), workers.ToString(),
+                    setup.Paced.ToString(), setup.Flat.ToString(), workers.ToString(), setup.Warmup.ToString(),
                 },
                 RedirectStandardInput = true,
                 RedirectStandardOutput = true,
@@ -146,13 +148,24 @@ public sealed class ServerBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Our relay in a child process on <paramref name="cores"/>, with the server garbage collector that ASP.NET hosts use.</summary>
+    /// <summary>
+    /// Our relay in a child process on <paramref name="cores"/>, with the game server's runtime settings
+    /// (its runtimeconfig: garbage collector, tiering), so the figures are those the server would have.
+    /// </summary>
     static Process StartOurs(int port, string cores)
     {
-        var start = new ProcessStartInfo("taskset") { ArgumentList = { "-c", cores, Environment.ProcessPath! } };
-        start.Environment.TryAdd("DOTNET_gcServer", "1");
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        foreach (var arg in new[] { "server", "--serve-relay", port.ToString() }) start.ArgumentList.Add(arg);
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var bench = Assembly.GetEntryAssembly()!.Location;
+        var start = new ProcessStartInfo("taskset")
+        {
+            ArgumentList =
+            {
+                "-c", cores, dotnet, "exec",
+                "--runtimeconfig", Path.Combine(AppContext.BaseDirectory, "Ludo.Server.runtimeconfig.json"),
+                "--depsfile", Path.ChangeExtension(bench, ".deps.json"),
+                bench, "server", "--serve-relay", port.ToString(),
+            },
+        };
         return Process.Start(start)!;
     }
 

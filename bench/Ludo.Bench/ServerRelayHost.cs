@@ -1,3 +1,4 @@
+using Ludo.Server.Hosting;
 using Ludo.Server.SocketIO;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -13,6 +14,8 @@ internal static class ServerRelayHost
 {
     public static async Task RunAsync(int port)
     {
+        // As the game server's executable does, before any socket.
+        SocketCompletions.RunInline();
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         builder.Logging.ClearProviders();

@@ -1,6 +1,8 @@
 using Ludo.Server.Hosting;
 using Ludo.Server.SocketIO;
 
+SocketCompletions.RunInline();
+
 // --conformance serves only the Socket.IO compliance configuration, for outside test suites.
 if (args.Contains("--conformance"))
 {

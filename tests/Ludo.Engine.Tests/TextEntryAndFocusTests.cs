@@ -42,6 +42,29 @@ public class TextEntryAndFocusTests : UiFixture
         Assert.False(Input.GetKeyDown(KeyCode.Return) && field.isFocused);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return, true)]
+    [InlineData(KeyCode.KeypadEnter, true)]
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(null, false)]
+    public void Only_Enter_submits_the_field_though_every_way_of_leaving_it_ends_the_edit(KeyCode? key, bool submits)
+    {
+        var field = Field();
+        var submitted = new List<string>();
+        var ended = new List<string>();
+        field.onSubmit.AddListener(submitted.Add);
+        field.onEndEdit.AddListener(ended.Add);
+        Host.TypeText("ChatInput", "hi there");
+
+        // No key: the player clicks elsewhere.
+        if (key is { } pressed) Host.PressKey(pressed);
+        else Host.TapAt(new Vector2(20, 20));
+
+        Assert.Equal(submits ? ["hi there"] : [], submitted);
+        Assert.Equal(["hi there"], ended);
+        Assert.False(field.isFocused);
+    }
+
     [Fact]
     public void While_a_field_has_focus_typed_keys_and_Escape_do_not_reach_the_game()
     {

@@ -1,7 +1,7 @@
 // Load generator for the server benchmark: rooms of four socket.io clients relaying throws and moves
 // through a server that sends each event to the room but its sender.
-// usage: node bench-load.js <url> <clients> <paced seconds> <flat-out seconds> <worker processes>
-// Prints "CONNECTED <n>", waits for a line on stdin, runs a paced phase and a flat-out phase,
+// usage: node bench-load.js <url> <clients> <paced seconds> <flat-out seconds> <worker processes> [warm-up seconds]
+// Prints "CONNECTED <n>", waits for a line on stdin, runs an uncounted flat-out warm-up (if asked), a paced phase and a flat-out phase,
 // prints one JSON line with the figures, and closes the clients at the next line on stdin.
 // Worker processes each own whole rooms.
 "use strict";
@@ -40,7 +40,7 @@ if (process.argv[2] === "--worker") worker();
 else master();
 
 function master() {
-  const [url, clientsText, pacedText, flatText, workersText] = process.argv.slice(2);
+  const [url, clientsText, pacedText, flatText, workersText, warmupText = "0"] = process.argv.slice(2);
   const rooms = Math.floor(Number(clientsText) / ROOM_SIZE);
   const workerCount = Math.max(1, Math.min(Number(workersText), rooms));
   const children = [];
@@ -69,7 +69,8 @@ function master() {
     await nextLine();
 
     const phases = {};
-    for (const [name, seconds] of [["paced", Number(pacedText)], ["flat", Number(flatText)]]) {
+    const warmup = Number(warmupText) > 0 ? [["warmup", Number(warmupText)]] : [];
+    for (const [name, seconds] of [...warmup, ["paced", Number(pacedText)], ["flat", Number(flatText)]]) {
       const done = replies("phase");
       children.forEach((child) => child.send({ type: "phase", name, seconds }));
       const results = await done;
@@ -78,6 +79,11 @@ function master() {
       for (const r of results) {
         deliveries += r.deliveries;
         r.histogram.forEach((count, i) => (histogram[i] += count));
+      }
+      if (name === "warmup") {
+        // The warm-up's last events drain before the paced phase, so that none of them is counted as its latency.
+        await new Promise((resolve) => setTimeout(resolve, 2000));
+        continue;
       }
       phases[name] = {
         deliveriesPerSecond: Math.round(deliveries / seconds),
@@ -171,7 +177,7 @@ function worker() {
 
   process.on("message", (message) => {
     if (message.type === "phase") {
-      phase = { name: message.name, flat: message.name === "flat", running: true, deliveries: 0, histogram: new Array(FINE + COARSE).fill(0) };
+      phase = { name: message.name, flat: message.name !== "paced", running: true, deliveries: 0, histogram: new Array(FINE + COARSE).fill(0) };
       for (const room of rooms) {
         room.outstanding.clear();
         if (phase.flat) for (const client of room.clients) for (let i = 0; i < FLAT_WINDOW; i++) send(room, client, "throw");

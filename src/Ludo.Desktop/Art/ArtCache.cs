@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludo.Desktop.Caching;
 
 namespace Ludo.Desktop.Art;
@@ -41,28 +42,30 @@ public sealed class ArtCache
         CheckedFile.LooksSealed(PathOf(entry.Name), Kind, KeyOf(entry), CheckedFile.LengthFor(LevelBytes(entry)));
 
     /// <summary>
-    /// Reads the picture's premultiplied RGBA levels from its file; false when there is no file or
-    /// it cannot be used (which is logged, and the file removed, unless it is simply missing).
+    /// Reads the picture's premultiplied RGBA levels from its file, outside the managed heap (dispose
+    /// them once uploaded); false when there is no file or it cannot be used (which is logged, and the
+    /// file removed, unless it is simply missing).
     /// </summary>
-    public bool TryRead(ArtEntry entry, out ReadOnlyMemory<byte> levels)
+    public bool TryRead(ArtEntry entry, [NotNullWhen(true)] out NativeBytes? levels)
     {
-        levels = default;
         string path = PathOf(entry.Name);
-        byte[]? bytes = CheckedFile.Read(path, out string? error);
-        if (bytes == null)
+        levels = NativeBytes.ReadFile(path, out string? error);
+        if (levels == null)
         {
             if (error != null) _warn($"Art cache: '{path}' could not be read ({error}); painting '{entry.Name}' again");
             return false;
         }
-        string? fault = CheckedFile.Open(bytes, Kind, KeyOf(entry), out var payload);
-        if (fault == null && payload.GetOffsetAndLength(bytes.Length).Length != LevelBytes(entry)) fault = $"does not hold {entry.Width} x {entry.Height} pixels";
+        string? fault = CheckedFile.Open(levels.Span, Kind, KeyOf(entry), out var payload);
+        if (fault == null && payload.GetOffsetAndLength(levels.Length).Length != LevelBytes(entry)) fault = $"does not hold {entry.Width} x {entry.Height} pixels";
         if (fault != null)
         {
+            levels.Dispose();
+            levels = null;
             _warn($"Art cache: '{path}' {fault}; painting '{entry.Name}' again");
             Remove(path);
             return false;
         }
-        levels = bytes.AsMemory(payload);
+        levels.Narrow(payload);
         return true;
     }
 

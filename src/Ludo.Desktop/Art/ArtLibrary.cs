@@ -70,8 +70,22 @@ public sealed unsafe class ArtLibrary
     public void SetWindowIcon(string name, int size)
     {
         if (!_entries.TryGetValue(name, out var entry)) return;
-        // The first level is the picture itself.
-        ReadOnlySpan<byte> painted = LevelsOf(entry).Span;
+        if (_inMemory.TryGetValue(entry.Name, out byte[]? painted)) SetWindowIcon(entry, painted, size);
+        else if (_cache.TryRead(entry, out var cached))
+        {
+            using (cached) SetWindowIcon(entry, cached.Span, size);
+        }
+        else
+        {
+            byte[] levels = PaintLevels(entry, _warn);
+            _cache.Write(entry, levels);
+            SetWindowIcon(entry, levels, size);
+        }
+    }
+
+    // The first level of the levels is the picture itself.
+    private static void SetWindowIcon(ArtEntry entry, ReadOnlySpan<byte> painted, int size)
+    {
         byte[] rgba = new byte[size * size * 4];
         int block = Math.Max(1, entry.Width / size);
         for (int y = 0; y < size; y++)
@@ -153,7 +167,10 @@ public sealed unsafe class ArtLibrary
             return true;
         }
         if (_inMemory.Remove(name, out byte[]? levels)) texture = Upload(entry, levels);
-        else if (_cache.TryRead(entry, out var cached)) texture = Upload(entry, cached.Span);
+        else if (_cache.TryRead(entry, out var cached))
+        {
+            using (cached) texture = Upload(entry, cached.Span);
+        }
         else
         {
             // The cache refused it: paint it again, and trust this run's painting rather than the file.
@@ -207,16 +224,6 @@ public sealed unsafe class ArtLibrary
             }
             _painted.Add(new Painted(entry, saved && atStart ? null : levels, atStart));
         }));
-    }
-
-    /// <summary>A picture's levels for use on the main thread now: from memory, from the cache, or painted here and saved.</summary>
-    private ReadOnlyMemory<byte> LevelsOf(ArtEntry entry)
-    {
-        if (_inMemory.TryGetValue(entry.Name, out byte[]? levels)) return levels;
-        if (_cache.TryRead(entry, out var cached)) return cached;
-        levels = PaintLevels(entry, _warn);
-        _cache.Write(entry, levels);
-        return levels;
     }
 
     private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> levels)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Rendering;
@@ -25,7 +26,11 @@ public sealed record FontAtlas(int BaseSize, int GlyphPadding, FontAtlas.Glyph[]
         return atlas;
     }
 
-    /// <summary>Takes the glyph table and the atlas's coverage out of a font raylib loaded.</summary>
+    /// <summary>
+    /// Takes the glyph table and the atlas's coverage out of a font raylib loaded. raylib's atlas is a
+    /// power of two and fills from the top, so the rows below the last glyph (often a third of it and
+    /// more) are left out.
+    /// </summary>
     private static unsafe FontAtlas From(Font font)
     {
         var glyphs = new Glyph[font.GlyphCount];
@@ -37,12 +42,21 @@ public sealed record FontAtlas(int BaseSize, int GlyphPadding, FontAtlas.Glyph[]
         }
         Image image = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        var coverage = new byte[image.Width * image.Height];
+        int height = UsedHeight(glyphs, font.GlyphPadding, image.Height);
+        var coverage = new byte[image.Width * height];
         var rgba = new ReadOnlySpan<byte>(image.Data, coverage.Length * 4);
         for (int i = 0; i < coverage.Length; i++) coverage[i] = rgba[i * 4 + 3];
-        var atlas = new FontAtlas(font.BaseSize, font.GlyphPadding, glyphs, image.Width, image.Height, coverage);
+        var atlas = new FontAtlas(font.BaseSize, font.GlyphPadding, glyphs, image.Width, height, coverage);
         Raylib.UnloadImage(image);
         return atlas;
+    }
+
+    /// <summary>The rows of an atlas its glyphs reach, with the padding drawn around each, at most <paramref name="height"/>.</summary>
+    public static int UsedHeight(IEnumerable<Glyph> glyphs, int padding, int height)
+    {
+        int used = 0;
+        foreach (var g in glyphs) used = Math.Max(used, (int)MathF.Ceiling(g.Y + g.Height) + padding);
+        return Math.Clamp(used, 1, height);
     }
 
     public byte[] Encode()
@@ -74,22 +88,23 @@ public sealed record FontAtlas(int BaseSize, int GlyphPadding, FontAtlas.Glyph[]
     /// <summary>The atlas <see cref="Encode"/> wrote, or null when the bytes do not hold one.</summary>
     public static FontAtlas? Decode(ReadOnlySpan<byte> bytes)
     {
-        using var reader = new BinaryReader(new MemoryStream(bytes.ToArray()));
-        try
+        // Read in place: an atlas is up to a few MiB, and a copy of it would only be garbage.
+        const int HeaderBytes = 20, GlyphBytes = 32;
+        if (bytes.Length < HeaderBytes) return null;
+        int baseSize = Int(bytes, 0), padding = Int(bytes, 4), count = Int(bytes, 8), width = Int(bytes, 12), height = Int(bytes, 16);
+        if (baseSize <= 0 || padding < 0 || count is <= 0 or > MaxGlyphs || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) return null;
+        long coverageAt = HeaderBytes + (long)count * GlyphBytes;
+        if (bytes.Length != coverageAt + (long)width * height) return null;
+        var glyphs = new Glyph[count];
+        for (int i = 0; i < count; i++)
         {
-            int baseSize = reader.ReadInt32(), padding = reader.ReadInt32(), count = reader.ReadInt32();
-            int width = reader.ReadInt32(), height = reader.ReadInt32();
-            if (baseSize <= 0 || padding < 0 || count is <= 0 or > MaxGlyphs || width is <= 0 or > MaxSide || height is <= 0 or > MaxSide) return null;
-            var glyphs = new Glyph[count];
-            for (int i = 0; i < count; i++)
-                glyphs[i] = new Glyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
-                    reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
-            if (reader.BaseStream.Length - reader.BaseStream.Position != (long)width * height) return null;
-            return new FontAtlas(baseSize, padding, glyphs, width, height, reader.ReadBytes(width * height));
+            var g = bytes.Slice(HeaderBytes + i * GlyphBytes, GlyphBytes);
+            glyphs[i] = new Glyph(Int(g, 0), Int(g, 4), Int(g, 8), Int(g, 12), Float(g, 16), Float(g, 20), Float(g, 24), Float(g, 28));
         }
-        catch (EndOfStreamException)
-        {
-            return null;
-        }
+        return new FontAtlas(baseSize, padding, glyphs, width, height, bytes[(int)coverageAt..].ToArray());
     }
+
+    private static int Int(ReadOnlySpan<byte> bytes, int at) => BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]);
+
+    private static float Float(ReadOnlySpan<byte> bytes, int at) => BinaryPrimitives.ReadSingleLittleEndian(bytes[at..]);
 }

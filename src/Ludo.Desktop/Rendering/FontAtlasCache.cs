@@ -12,7 +12,8 @@ namespace Ludo.Desktop.Rendering;
 /// </summary>
 public sealed class FontAtlasCache(string folder, Action<string> warn)
 {
-    private static ReadOnlySpan<byte> Kind => "LUDOFNT1"u8;
+    // 2: atlases end at their last glyph's row; a full-height atlas of kind 1 is made again.
+    private static ReadOnlySpan<byte> Kind => "LUDOFNT2"u8;
 
     /// <summary>What an atlas is made from: the font file as it is now, the size, the characters and raylib's rasteriser.</summary>
     public static string KeyFor(string fontFile, int size, IReadOnlyCollection<int> codepoints)
@@ -29,14 +30,14 @@ public sealed class FontAtlasCache(string folder, Action<string> warn)
     public FontAtlas? TryRead(string key)
     {
         string path = PathOf(key);
-        byte[]? bytes = CheckedFile.Read(path, out string? error);
+        using var bytes = NativeBytes.ReadFile(path, out string? error);
         if (bytes == null)
         {
             if (error != null) warn($"Font cache: '{path}' could not be read ({error}); rasterising the font again");
             return null;
         }
-        string? fault = CheckedFile.Open(bytes, Kind, CheckedFile.KeyOf(key), out var payload);
-        var atlas = fault == null ? FontAtlas.Decode(bytes.AsSpan(payload)) : null;
+        string? fault = CheckedFile.Open(bytes.Span, Kind, CheckedFile.KeyOf(key), out var payload);
+        var atlas = fault == null ? FontAtlas.Decode(bytes.Span[payload]) : null;
         if (atlas != null) return atlas;
         warn($"Font cache: '{path}' {fault ?? "does not hold a font atlas"}; rasterising the font again");
         if (CheckedFile.Remove(path) is { } removeError) warn($"Font cache: '{path}' could not be removed ({removeError})");

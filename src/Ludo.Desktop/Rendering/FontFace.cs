@@ -41,8 +41,10 @@ public sealed unsafe class FontFace : IGlyphMetrics
     }
 
     /// <summary>
-    /// A face made from an atlas. The coverage goes on the graphics card as premultiplied white
-    /// (grey and alpha both the coverage), two bytes a pixel. Its glyph tables live as long as the app.
+    /// A face made from an atlas. The coverage goes on the graphics card as premultiplied white: one
+    /// byte a pixel, read as grey and alpha alike (<see cref="CoverageSwizzle"/>), or, where the driver
+    /// cannot do that, two bytes a pixel with grey and alpha both the coverage. Its glyph tables live
+    /// as long as the app.
     /// </summary>
     public static FontFace FromAtlas(FontAtlas atlas)
     {
@@ -55,11 +57,14 @@ public sealed unsafe class FontFace : IGlyphMetrics
             recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
             glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
         }
-        var greyAlpha = new byte[atlas.Coverage.Length * 2];
-        for (int i = 0; i < atlas.Coverage.Length; i++) greyAlpha[2 * i] = greyAlpha[2 * i + 1] = atlas.Coverage[i];
-        Texture2D texture;
-        fixed (byte* data = greyAlpha)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        Texture2D texture = Upload(atlas.Coverage, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale);
+        if (!CoverageSwizzle.TryAlphaFromRed(texture.Id))
+        {
+            Raylib.UnloadTexture(texture);
+            var greyAlpha = new byte[atlas.Coverage.Length * 2];
+            for (int i = 0; i < atlas.Coverage.Length; i++) greyAlpha[2 * i] = greyAlpha[2 * i + 1] = atlas.Coverage[i];
+            texture = Upload(greyAlpha, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayAlpha);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new FontFace(new Font
         {
@@ -70,6 +75,12 @@ public sealed unsafe class FontFace : IGlyphMetrics
             Recs = recs,
             Glyphs = glyphs,
         });
+    }
+
+    private static Texture2D Upload(byte[] pixels, int width, int height, PixelFormat format)
+    {
+        fixed (byte* data = pixels)
+            return Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format });
     }
 
     /// <summary>raylib's built-in font, for machines without a usable system font.</summary>

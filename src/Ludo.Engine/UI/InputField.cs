@@ -7,6 +7,8 @@ public sealed class InputField : Selectable
 
     public UnityEvent<string> onValueChanged { get; private set; } = new();
     public UnityEvent<string> onEndEdit { get; private set; } = new();
+    /// <summary>Enter was pressed in the field (the edit then ends); losing focus otherwise does not submit.</summary>
+    public UnityEvent<string> onSubmit { get; private set; } = new();
 
     /// <summary>Shows the entered text.</summary>
     public Text? textComponent { get; set; }
@@ -84,6 +86,8 @@ public sealed class InputField : Selectable
 
     internal void EndEdit() => onEndEdit.Invoke(_text);
 
+    internal void Submit() => onSubmit.Invoke(_text);
+
     internal override void Activate() => ActivateInputField();
 
     internal override void Attached() => Show();
@@ -99,5 +103,8 @@ public sealed class InputField : Selectable
         var ended = onEndEdit;
         onEndEdit = new UnityEvent<string>();
         onEndEdit.CopyRemapped(ended, map);
+        var submitted = onSubmit;
+        onSubmit = new UnityEvent<string>();
+        onSubmit.CopyRemapped(submitted, map);
     }
 }

@@ -23,9 +23,6 @@ public class AutoPlayer : MonoBehaviour
         }
         int seat = GameBoardManager.currentPlayerTurnIndex;
         if (manager.IsComputerSeat(seat) || seat >= manager.noOfPlayer) return;
-        // Online, a seat with every token home has nothing to throw for: the server ends or passes its
-        // turn. Locally its throw is what passes the turn on.
-        if (manager.gameType == GameTypes.OnlineMultiplayer && manager.CheckIfAnyPlayerWon(seat)) return;
         if (GameBoardManager.isPlayerDiceTappable)
         {
             manager.PerformDiceThrowForPlayer1(seat);

@@ -39,12 +39,5 @@ public partial class GameBoardManager
         ComputerPlayer.EnemyForecasting(boardState, token.playerClass, token.playerId, diceFace);
 
     /// <summary>The computer's rule over the offered tokens: capture, else the leader, but out of the yard when it can.</summary>
-    public Player ChooseComputerToken(int seat, int diceFace)
-    {
-        int token = ComputerPlayer.Choose(boardState, seat, diceFace);
-        if (token >= 0) return players[seat][token];
-        // Online the board can offer a token its model no longer allows; tapping one keeps the game going.
-        Log.Warning($"Seat {seat} is offered tokens its board model does not allow for a {diceFace}");
-        return tempGO.Count > 0 ? tempGO[0] : players[seat][0];
-    }
+    public Player ChooseComputerToken(int seat, int diceFace) => players[seat][ComputerPlayer.Choose(boardState, seat, diceFace)];
 }

@@ -50,6 +50,7 @@ public partial class GameBoardManager
             timeoutIndicater[seat]?.SetActive(used);
             if (RingOf(seat) is Image ring) ring.gameObject.SetActive(false);
         }
+        if (MultiplayerManager.instance is { } room) LoadRoomPlayersDP(room.roomPlayers);
     }
 
     /// <summary>The turn of <paramref name="playerPeerID"/> (a seat) begins: its ring counts, and only seat 0 may throw.</summary>
@@ -69,6 +70,8 @@ public partial class GameBoardManager
         isPlayerDiceTappable = true;
         ui.PlayerHighlighter(seat);
         StartTurnTimer(seat);
+        // An offer still up from before (a resumed room, a turn the server passed on) is void.
+        StopRotatingAllChips();
         if (seat == 0) Vibrate();
         else PlayerTimeOut();
         for (int other = 0; other < multiplayerTurnIndicater.Length; other++)
@@ -102,7 +105,11 @@ public partial class GameBoardManager
         yield return RemoteDiceWait;
     }
 
-    /// <summary>A remote seat moved token <paramref name="tokenId"/> to <paramref name="tokenValue"/>; 1 is the step out of the yard.</summary>
+    /// <summary>
+    /// A remote seat moved token <paramref name="tokenId"/> to <paramref name="tokenValue"/>; 1 is the
+    /// step out of the yard. The model takes the move at once, captures and all, so that it is always
+    /// the board the server has, whatever is still being walked; the token then walks there.
+    /// </summary>
     public void MultiplayerTokenDataRecived(int turnIndex, int tokenId, int diceFace, int tokenValue)
     {
         if (turnIndex <= 0 || turnIndex >= noOfPlayer || tokenId < 0 || tokenId >= noOfKookri || !Position.IsValid(tokenValue))
@@ -111,28 +118,70 @@ public partial class GameBoardManager
             return;
         }
         var token = players[turnIndex][tokenId];
-        // A captured token may still be walking back when its player brings it out again: the model
-        // has it in the yard already, and the move starts from there.
-        if (token.positionIndex != boardState.PositionOf(turnIndex, tokenId))
-        {
-            token.StopMoving();
-            ShowAsModelled(token);
-        }
-        if (token.positionIndex == Position.Yard && tokenValue != Position.Start)
+        int from = boardState.PositionOf(turnIndex, tokenId);
+        if (from == Position.Yard && tokenValue != Position.Start)
         {
             Log.Warning($"{token.name} is in its yard and cannot move to {tokenValue}; ignored");
             return;
         }
         LudoGameTimer.instance?.RestartTimer();
-        int count = tokenValue == Position.Start ? MoveRules.SixFace : tokenValue - token.positionIndex;
-        StartCoroutine(_MovePlayerBy(token, count, turnIndex, tokenValue));
+        // A move to where the token stands or behind it takes no step; it lands again where it is.
+        int to = Math.Max(from, from == Position.Yard ? Position.Start : tokenValue);
+        BringToModel(token);
+        currentThrow.MoveStarted(tokenId, from);
+        boardState.SetPosition(turnIndex, tokenId, to);
+        ResetScaleOfAlonePlayers();
+        Landing landing = boardState.Land(turnIndex, tokenId);
+        foreach (CapturedToken captured in landing.Captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
+        currentThrow.MoveEnded(to);
+        _replays[ReplayIndex(token)] = StartCoroutine(ReplayRemoteMove(token, to - from, to, landing));
+    }
+
+    private readonly Coroutine?[] _replays = new Coroutine?[16];
+
+    private int ReplayIndex(Player token) => token.playerClass * noOfKookri + token.playerId;
+
+    private IEnumerator ReplayRemoteMove(Player token, int steps, int to, Landing landing)
+    {
+        // Stepped here rather than nested, so that stopping the replay stops the walk.
+        var walk = WalkSteps(token, steps, token.playerClass, to);
+        while (walk.MoveNext()) yield return walk.Current;
+        _replays[ReplayIndex(token)] = null;
+        token.SetBasePosition();
+        if (to == Position.Home) ShowHomeArrival(token);
+        foreach (CapturedToken captured in landing.Captured)
+        {
+            // Walked back only while it is still drawn where it was caught and the model still has it in its yard.
+            var victim = players[captured.Seat][captured.Token];
+            if (victim.positionIndex != Position.Yard && boardState.PositionOf(captured.Seat, captured.Token) == Position.Yard)
+                victim.ResetPlayer(captured.Seat, token.playerClass);
+        }
+        DrawStack(token, landing.Stack);
+    }
+
+    /// <summary>
+    /// Ends whatever walk the token is on (a replay, a walk back after a capture) and shows it where
+    /// the model has it, if it is not there already.
+    /// </summary>
+    private void BringToModel(Player token)
+    {
+        StopReplay(token);
+        if (token.positionIndex != boardState.PositionOf(token.playerClass, token.playerId)) ShowAsModelled(token);
+    }
+
+    private void StopReplay(Player token)
+    {
+        int index = ReplayIndex(token);
+        if (_replays[index] is not { } replay) return;
+        StopCoroutine(replay);
+        _replays[index] = null;
     }
 
     /// <summary>The local player's token starts a move: it is published with its new position.</summary>
     private void PublishLocalMove(Player token, int diceFace)
     {
         if (!IsOnline || token.playerClass != 0) return;
-        int target = token.positionIndex == Position.Yard ? Position.Start : token.positionIndex + diceFace;
+        int target = MoveRules.Target(boardState.PositionOf(0, token.playerId), diceFace);
         MultiplayerManager.instance?.SendTokenData(token.playerId, target);
     }
 
@@ -140,7 +189,12 @@ public partial class GameBoardManager
     private void PerformOnlineTurnEnd(bool again)
     {
         var ui = UIManager.instance!;
-        if (currentPlayerTurnIndex == 0)
+        if (ui.gameOver)
+        {
+            // Once the ranking is up there is nothing left to throw for, and no turn to pass on.
+            LudoGameTimer.instance?.ResetTimer();
+        }
+        else if (currentPlayerTurnIndex == 0)
         {
             if (again)
             {
@@ -199,7 +253,12 @@ public partial class GameBoardManager
     {
         if (playerIndex < 0 || playerIndex >= noOfPlayer) return;
         UIManager.instance?.Left(playerIndex, isManuallyLeft);
-        foreach (var token in players[playerIndex]) token.ResetPlayerOnLeft();
+        foreach (var token in players[playerIndex])
+        {
+            StopReplay(token);
+            token.StopMoving();
+            token.ResetPlayerOnLeft();
+        }
         boardState.ResetSeat(playerIndex);
     }
 
@@ -209,6 +268,7 @@ public partial class GameBoardManager
         var room = MultiplayerManager.instance;
         if (room == null) return;
         StopAllCoroutines();
+        Array.Clear(_replays);
         for (int peer = 0; peer < updatedPos.Length; peer++)
         {
             int seat = room.SeatOf(peer);

@@ -50,8 +50,7 @@ public partial class GameBoardManager
         }
         else if (tempGO.Count == 1)
         {
-            PublishLocalMove(tempGO[0], diceFace);
-            StartCoroutine(_MovePlayerBy(tempGO[0], diceFace, playerTurnIndex, UnlimitedTarget));
+            StartChosenMove(tempGO[0], diceFace, playerTurnIndex);
         }
         else if (IsComputerSeat(playerTurnIndex))
         {
@@ -75,34 +74,22 @@ public partial class GameBoardManager
         }
     }
 
-    public void PerformMyTurn(Player callingGO)
+    public void PerformMyTurn(Player callingGO) => StartChosenMove(callingGO, currentDiceFace, currentPlayerTurnIndex);
+
+    // Online the token is first shown where the model has it (a captured token may still be walking
+    // back), so that what is published and walked starts from the model's position.
+    private void StartChosenMove(Player token, int diceFace, int seat)
     {
-        PublishLocalMove(callingGO, currentDiceFace);
-        StartCoroutine(_MovePlayerBy(callingGO, currentDiceFace, currentPlayerTurnIndex, UnlimitedTarget));
+        if (IsOnline) BringToModel(token);
+        PublishLocalMove(token, diceFace);
+        StartCoroutine(_MovePlayerBy(token, diceFace, seat, UnlimitedTarget));
     }
 
     public IEnumerator _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex)
     {
         StopRotatingAllChips();
         currentThrow.MoveStarted(token.playerId, token.positionIndex);
-        int from = token.positionIndex;
-        _positionCount = MoveRules.StepCount(from, _positionCount);
-        if (from == Position.Yard && _positionCount > 0) token.isOutOfStartBox = true;
-        var storage = GlobalStorage.instance!;
-        var path = storage.playersPathPositions[playerTurnIndex];
-        // The moving token draws over the others.
-        token.transform.SetAsLastSibling();
-        for (int step = 0; step < _positionCount; step++)
-        {
-            if (gameType == GameTypes.OnlineMultiplayer && playerTurnIndex == 1 && token.positionIndex >= finalRecievedPosIndex) continue;
-            token.GlideTo(path[token.positionIndex], StepGlide);
-            Anim(token);
-            SoundsManager.instance?.PlayPlayerStepSound();
-            if (token.positionIndex != 0)
-                EffectsManager.instance?.PlayPlayerStepEffect(storage.playerColors[playerTurnIndex], path[token.positionIndex - 1]);
-            token.positionIndex++;
-            yield return StepWait;
-        }
+        yield return WalkSteps(token, MoveRules.StepCount(token.positionIndex, _positionCount), playerTurnIndex, finalRecievedPosIndex);
         token.SetBasePosition();
         // The steps are done: the model takes the token where they ended, and lands it there.
         boardState.SetPosition(token.playerClass, token.playerId, token.positionIndex);
@@ -113,11 +100,36 @@ public partial class GameBoardManager
         isAnyPlayerTapped = false;
     }
 
-    private void ReachHome(Player token, int playerTurnIndex)
+    /// <summary>Walks the token cell by cell, each step only while it is short of <paramref name="target"/>.</summary>
+    private IEnumerator WalkSteps(Player token, int steps, int seat, int target)
+    {
+        if (token.positionIndex == Position.Yard && steps > 0) token.isOutOfStartBox = true;
+        var storage = GlobalStorage.instance!;
+        var path = storage.playersPathPositions[seat];
+        // The moving token draws over the others.
+        token.transform.SetAsLastSibling();
+        for (int step = 0; step < steps && token.positionIndex < target; step++)
+        {
+            token.GlideTo(path[token.positionIndex], StepGlide);
+            Anim(token);
+            SoundsManager.instance?.PlayPlayerStepSound();
+            if (token.positionIndex != 0)
+                EffectsManager.instance?.PlayPlayerStepEffect(storage.playerColors[seat], path[token.positionIndex - 1]);
+            token.positionIndex++;
+            yield return StepWait;
+        }
+    }
+
+    private static void ShowHomeArrival(Player token)
     {
         EffectsManager.instance?.PlayPlayerWinEffect(token.transform.position);
         SoundsManager.instance?.PlayTokenEnterSound();
         token.isOnFinalPos = true;
+    }
+
+    private void ReachHome(Player token, int playerTurnIndex)
+    {
+        ShowHomeArrival(token);
         if (gameType != GameTypes.OnlineMultiplayer || playerTurnIndex == 0)
             isReachedOnFinalPosition = TurnRules.HomeEarnsThrow(CheckIfAnyPlayerWon(playerTurnIndex), boardState.Mode);
         WinChecking();

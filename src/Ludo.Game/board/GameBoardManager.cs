@@ -198,6 +198,7 @@ public partial class GameBoardManager : MonoBehaviour
         int seat = token.playerClass;
         int id = token.playerId;
         int position = boardState.PositionOf(seat, id);
+        token.StopMoving();
         token.positionIndex = position;
         token.isOutOfStartBox = position != Position.Yard;
         token.isOnFinalPos = position == Position.Home;

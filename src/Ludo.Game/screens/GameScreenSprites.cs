@@ -27,7 +27,9 @@ public static class GameScreenSprites
     /// <summary>The badge of a place in the result table, 1 to 4.</summary>
     public static string Place(int place) => "result_place_" + place;
 
+    /// <summary>A speech bubble's body (any size) and its tail, pointing down.</summary>
     public const string ChatBubble = "chat_bubble";
+    public const string ChatBubbleTail = "chat_bubble_tail";
 
     /// <summary>Picture emoji, 0 to <see cref="EmojiCount"/> - 1.</summary>
     public static string Emoji(int index) => "emoji_" + index;

@@ -47,6 +47,7 @@ public static partial class MainSceneBuilder
         BuildDiceStatistics(ui);
         if (board.manager.replay is { } replay) BuildReplayControls(replay);
         BuildOnlinePanels(panels, ui);
+        BuildChat(panels, ui);
         BuildSettingsPanel(panels, ui);
         BuildEscapePanel(panels, ui);
         BuildShareNotice(panels, ui);

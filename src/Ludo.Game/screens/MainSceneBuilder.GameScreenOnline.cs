@@ -45,6 +45,7 @@ public static partial class MainSceneBuilder
         ring.fillClockwise = false;
         ring.gameObject.SetActive(false);
         manager.multiplayerTurnIndicater[corner] = frame;
+        manager._gauestDP = GameScreenSprites.Avatar;
 
         var dots = Ui.Rect(controls, MissedTurnsName + corner, new Vector2(avatarX, -50), new Vector2(48, 14));
         for (int dot = 0; dot < MissedTurnDots; dot++)
@@ -156,7 +157,7 @@ public static partial class MainSceneBuilder
         input.placeholder = Ui.Label(field.gameObject, "Placeholder", "Say something nice", 20, new Vector2(0, 0), new Vector2(270, 40), SoftInk, TextAnchor.MiddleLeft);
         input.characterLimit = 80;
         input.targetGraphic = field;
-        Ui.IconButton(card, "SendButton", "round_button_green", "icon_chat", new Vector2(160, -216), 54, input.DeactivateInputField);
+        Ui.IconButton(card, "SendButton", "round_button_green", "icon_chat", new Vector2(160, -216), 54, () => ChatManager.instance?.InputComplete(input));
         return (content, input);
     }
 

@@ -9,20 +9,27 @@ namespace Ludo.Server.SocketIO;
 public readonly struct BroadcastOperator
 {
     readonly Namespace ns;
+    // One room is kept without an array, as a relay names one for every packet; null and null is the whole namespace.
+    readonly string? room;
     readonly string[]? rooms;
     readonly Socket? except;
 
-    internal BroadcastOperator(Namespace ns, string[]? rooms, Socket? except)
+    internal BroadcastOperator(Namespace ns, string? room, string[]? rooms, Socket? except)
     {
         this.ns = ns;
+        this.room = room;
         this.rooms = rooms;
         this.except = except;
     }
 
     /// <summary>Adds a room: the receivers are then the members of any of the rooms.</summary>
-    public BroadcastOperator To(string room) => new(ns, rooms is null ? [room] : [.. rooms, room], except);
+    public BroadcastOperator To(string name) => room is null && rooms is null
+        ? new(ns, name, null, except)
+        : new(ns, null, [.. Rooms, name], except);
 
-    public BroadcastOperator Except(Socket socket) => new(ns, rooms, socket);
+    public BroadcastOperator Except(Socket socket) => new(ns, room, rooms, socket);
+
+    string[] Rooms => room is not null ? [room] : rooms ?? [];
 
     /// <summary>A snapshot of the receivers.</summary>
     public IReadOnlyList<Socket> Sockets
@@ -38,10 +45,10 @@ public readonly struct BroadcastOperator
     public void Emit(string eventName, params ReadOnlySpan<object?> args)
     {
         var packet = PacketEncoder.Event(ns.Name, eventName, args);
-        if (rooms is { Length: 1 })
+        if (room is not null)
         {
             // The common case, without a delegate or a set.
-            foreach (var socket in ns.RoomMembers(rooms[0]))
+            foreach (var socket in ns.RoomMembers(room))
                 if (socket != except) socket.Send(packet);
             return;
         }
@@ -50,15 +57,15 @@ public readonly struct BroadcastOperator
 
     void ForEach(Action<Socket> action)
     {
-        if (rooms is null)
+        if (room is null && rooms is null)
         {
             foreach (var socket in ns.Sockets)
                 if (socket != except) action(socket);
             return;
         }
         var seen = new HashSet<Socket>();
-        foreach (var room in rooms)
-            foreach (var socket in ns.RoomMembers(room))
+        foreach (var name in Rooms)
+            foreach (var socket in ns.RoomMembers(name))
                 if (socket != except && seen.Add(socket)) action(socket);
     }
 }

@@ -45,10 +45,10 @@ public sealed class Namespace
     public void Use(Func<Socket, string?> check) => Use(socket => ValueTask.FromResult(check(socket)));
 
     /// <summary>Every socket in <paramref name="room"/>.</summary>
-    public BroadcastOperator To(string room) => new(this, [room], null);
+    public BroadcastOperator To(string room) => new(this, room, null, null);
 
     /// <summary>Emits to every socket of the namespace.</summary>
-    public void Emit(string eventName, params ReadOnlySpan<object?> args) => new BroadcastOperator(this, null, null).Emit(eventName, args);
+    public void Emit(string eventName, params ReadOnlySpan<object?> args) => new BroadcastOperator(this, null, null, null).Emit(eventName, args);
 
     internal Socket[] RoomMembers(string room) => rooms.TryGetValue(room, out var found) ? found.Members : [];
 

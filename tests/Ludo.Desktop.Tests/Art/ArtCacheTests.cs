@@ -26,7 +26,7 @@ public class ArtCacheTests : IDisposable
         Assert.True(cache.Write(_entry, _pixels));
         Assert.True(cache.LooksValid(_entry));
         Assert.True(Cache().TryRead(_entry, out var read));
-        Assert.Equal(_pixels, read.ToArray());
+        using (read) Assert.Equal(_pixels, read.ToArray());
         Assert.Empty(_warnings);
     }
 
@@ -53,7 +53,7 @@ public class ArtCacheTests : IDisposable
 
         Assert.True(cache.Write(_entry, _pixels));
         Assert.True(cache.TryRead(_entry, out var read));
-        Assert.Equal(_pixels, read.ToArray());
+        using (read) Assert.Equal(_pixels, read.ToArray());
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class AutoplayPropertyTests
     ];
 
     [Fact]
-    public void EveryAutoplayGameFollowsTheRulesAndIsDrawnAsItsOwnModelHasItAfterEveryThrow()
+    public void Every_autoplay_game_follows_the_rules_and_is_drawn_as_its_own_model_has_it_after_every_throw()
     {
         var failures = new ConcurrentBag<string>();
         int next = -1;

@@ -24,7 +24,7 @@ public class ComputerChoiceTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheComputerCapturesElseLeadsButBringsTokensOut(string what, int[] positions, int face, int opponentAt, Target target, int chosen)
+    public void The_computer_captures_else_leads_but_brings_tokens_out(string what, int[] positions, int face, int opponentAt, Target target, int chosen)
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         for (int k = 0; k < 4; k++) game.Place(Computer, k, positions[k]);

@@ -31,7 +31,7 @@ public class DiceTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void APersonsThrowsFavourFourToSixWhileATokenIsShortOfFifty(int gameType, int seat, int position, bool favourable)
+    public void A_persons_throws_favour_four_to_six_while_a_token_is_short_of_fifty(int gameType, int seat, int position, bool favourable)
     {
         using var game = new BoardGame(gameType, 4);
         for (int k = 0; k < 4; k++) game.Place(seat, k, position);
@@ -43,7 +43,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void ASecondSixInARowShowsOneToFiveATenthOfASecondLater()
+    public void A_second_six_in_a_row_shows_one_to_five_a_tenth_of_a_second_later()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -66,7 +66,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void WithEveryTokenInTheYardTheThirdThrowIsASix()
+    public void With_every_token_in_the_yard_the_third_throw_is_a_six()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         var faces = new List<int>();
@@ -84,7 +84,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void TheCountersCarryOverToTheNextGameOfTheRun()
+    public void The_counters_carry_over_to_the_next_game_of_the_run()
     {
         using (var first = new BoardGame(GameTypes.WithLocal, 4))
         {
@@ -102,7 +102,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void ASeatThatLostItsOnlyTokenOutIsNotForcedASixUntilItThrowsWithATokenOut()
+    public void A_seat_that_lost_its_only_token_out_is_not_forced_a_six_until_it_throws_with_a_token_out()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         GameBoardManager.faceSixCounter[3] = DiceCounters.SixCameInYard;
@@ -118,7 +118,7 @@ public class DiceTests
     }
 
     [Fact]
-    public void AThrowThatMovesNothingSaysSoWhileTheTurnPassesOnTimeAndItsFaceStaysBesideThePlate()
+    public void A_throw_that_moves_nothing_says_so_while_the_turn_passes_on_time_and_its_face_stays_beside_the_plate()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();

@@ -9,7 +9,7 @@ public class GlobalStorageTests
     [InlineData(2, 2)]
     [InlineData(3, 1)]
     [InlineData(4, 1)]
-    public void SeatOneTakesTheTopRightCornerOnlyInATwoSeatGame(int players, int cornerOfSeatOne)
+    public void Seat_one_takes_the_top_right_corner_only_in_a_two_seat_game(int players, int cornerOfSeatOne)
     {
         using var game = new BoardGame(GameTypes.WithLocal, players);
         var storage = game.Storage;
@@ -20,7 +20,7 @@ public class GlobalStorageTests
     }
 
     [Fact]
-    public void EachSeatsPathStartsOnItsSafeStartCellAndTurnsHomeAtIndexFifty()
+    public void Each_seats_path_starts_on_its_safe_start_cell_and_turns_home_at_index_fifty()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         var paths = game.Storage.playersPathPositions;
@@ -57,7 +57,7 @@ public class GlobalStorageTests
 
     [Theory]
     [MemberData(nameof(Colours))]
-    public void SeatColoursFollowTheChosenColourAndTheOppositeYardInTwoSeatGames(int players, string chosen, string expected)
+    public void Seat_colours_follow_the_chosen_colour_and_the_opposite_yard_in_two_seat_games(int players, string chosen, string expected)
     {
         using var game = new BoardGame(GameTypes.WithLocal, players, chosen);
         Assert.Equal(expected.Select(BoardColors.Of), game.Storage.playerColors);
@@ -72,7 +72,7 @@ public class GlobalStorageTests
     }
 
     [Fact]
-    public void TokensWearTheirSeatsColourAndShape()
+    public void Tokens_wear_their_seats_colour_and_shape()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4, "G");
         for (int seat = 0; seat < 4; seat++)

@@ -14,7 +14,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void TokensShareASafeCellAsAPair()
+    public void Tokens_share_a_safe_cell_as_a_pair()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -29,7 +29,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void AllTokensOfOtherSeatsOnAnOrdinaryCellAreCapturedAndTheLastSetsTheDelay()
+    public void All_tokens_of_other_seats_on_an_ordinary_cell_are_captured_and_the_last_sets_the_delay()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -48,7 +48,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void APairOfOneSeatOnAnOrdinaryCellIsNoBlockAndItsShiftedTokensAreCaptured()
+    public void A_pair_of_one_seat_on_an_ordinary_cell_is_no_block_and_its_shifted_tokens_are_captured()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -64,7 +64,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void OnAnOrdinaryCellTheOtherSeatIsCapturedAndTheSameSeatFormsAPair()
+    public void On_an_ordinary_cell_the_other_seat_is_captured_and_the_same_seat_forms_a_pair()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -83,7 +83,7 @@ public class LandingTests
     [InlineData(2, 0.15f)]
     [InlineData(41, 3.075f)]
     [InlineData(51, 3.825f)]
-    public void ACaptureHoldsTheNextThrowWhileTheCapturedTokenWalksBack(int capturedAt, float delay)
+    public void A_capture_holds_the_next_throw_while_the_captured_token_walks_back(int capturedAt, float delay)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -104,7 +104,7 @@ public class LandingTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void EveryGroupOnACellIsLaidOutSoAllStayVisible(int count, float scale, float[] others, float lander)
+    public void Every_group_on_a_cell_is_laid_out_so_all_stay_visible(int count, float scale, float[] others, float lander)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -120,7 +120,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void ASixthTokenStaysAtTheCentreAndNothingElseMoves()
+    public void A_sixth_token_stays_at_the_centre_and_nothing_else_moves()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -135,7 +135,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void TwoTokensHomeArePairedOnTheHomeCell()
+    public void Two_tokens_home_are_paired_on_the_home_cell()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -148,7 +148,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void WhenOneOfAPairMovesAwayTheOtherIsDrawnFullOnItsCellAgain()
+    public void When_one_of_a_pair_moves_away_the_other_is_drawn_full_on_its_cell_again()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -162,7 +162,7 @@ public class LandingTests
     }
 
     [Fact]
-    public void ARestoredBoardIsLaidOutWithoutCapturesOrAThrow()
+    public void A_restored_board_is_laid_out_without_captures_or_a_throw()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.Place(0, 0, 20);

@@ -1,35 +1,126 @@
+using Ludo.Engine;
 using Ludo.Game.board;
 using Ludo.Rules;
 
 namespace Ludo.Game.Tests.Board;
 
-// The move and landing code that online games share with local ones, where they differ.
+// The replay of other seats' moves online, and the local turn that may begin while a replay is
+// still being walked: the server relays a move and the next turn within a few milliseconds.
 public class OnlineReplayTests
 {
     [Theory]
-    [InlineData(1, 4, 4)]
-    [InlineData(1, 9, 7)]
-    [InlineData(2, 4, 7)]
-    public void SeatOnesReplayedMoveStopsAtTheReceivedPosition(int seat, int received, int expected)
+    [InlineData(2, 1, 1, 4, 4)]
+    [InlineData(2, 1, 10, 16, 16)]
+    [InlineData(4, 2, 1, 4, 4)]
+    [InlineData(4, 3, 0, 1, 1)]
+    // A move to where the token stands, or behind it, takes no step.
+    [InlineData(4, 2, 9, 7, 9)]
+    public void A_replayed_move_walks_to_the_received_position_and_lands_there(int players, int seat, int from, int received, int expected)
     {
-        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
-        game.Place(seat, 0, 1);
-        game.Manager.StartCoroutine(game.Manager._MovePlayerBy(game.Token(seat, 0), 6, seat, received));
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, players);
+        if (from != Position.Yard) game.Place(seat, 0, from);
+        game.Manager.MultiplayerTokenDataRecived(seat, 0, 6, received);
         game.Advance(2f);
         Assert.Equal(expected, game.Token(seat, 0).positionIndex);
-        // Another seat's landing captures on this board but leaves the next turn to the server.
+        Assert.Equal(expected, game.Manager.boardState.PositionOf(seat, 0));
+        BoardGame.AssertSamePlace(game.Cell(seat, expected), game.Token(seat, 0).transform.position);
+        // Another seat's landing leaves the next turn to the server.
         Assert.False(game.Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)));
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    public void Two_moves_of_one_token_in_quick_succession_end_where_the_second_says(int players, int seat)
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, players);
+        game.Place(seat, 0, 10);
+        game.Manager.MultiplayerTokenDataRecived(seat, 0, 6, 16);
+        game.Advance(0.3f);
+        game.Manager.MultiplayerTokenDataRecived(seat, 0, 3, 19);
+        game.Advance(3f);
+        Assert.Equal(19, game.Token(seat, 0).positionIndex);
+        BoardGame.AssertSamePlace(game.Cell(seat, 19), game.Token(seat, 0).transform.position);
+        Assert.Equal(19, game.Manager.boardState.PositionOf(seat, 0));
+    }
+
+    /// <summary>Seat 2 is about to land on seat 0's token 0 (at 20); seat 0's token 1 stands at 30.</summary>
+    private static BoardGame CaptureUnderWay()
+    {
+        var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Advance(1.1f);
+        game.Place(0, 0, 20);
+        game.Place(0, 1, 30);
+        game.Place(2, 0, game.SamePlaceFor(2, 20) - 6);
+        game.Manager.MultiplayerTokenDataRecived(2, 0, 6, game.SamePlaceFor(2, 20));
+        return game;
+    }
+
     [Fact]
-    public void ARemoteCaptureSetsNoExtraThrowOnThisBoard()
+    public void A_remote_capture_counts_at_once_so_the_next_own_throw_is_not_offered_the_captured_token()
+    {
+        using var game = CaptureUnderWay();
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 0));
+        game.Manager.MultiplayerTurnSetup(0);
+        game.Throw(3);
+        game.Advance(0.8f);
+        // Only token 1 may move a 3, so it moves at once; token 0 is in its yard, however it is drawn yet.
+        Assert.Equal(["P0K1"], game.Manager.tempGO.Select(t => t.name));
+        game.Advance(4f);
+        Assert.Equal(33, game.Token(0, 1).positionIndex);
+        AssertDrawnAsModelled(game);
+        Assert.False(GameBoardManager.isBeatByCurrentPlayer);
+    }
+
+    [Fact]
+    public void A_captured_token_brought_out_with_a_six_before_the_capturer_arrives_stays_out()
+    {
+        using var game = CaptureUnderWay();
+        game.Manager.MultiplayerTurnSetup(0);
+        game.Throw(6);
+        game.RunUntil(() => game.Token(0, 0).isRotating, 1f, "the six's offer");
+        game.Token(0, 0).Choose();
+        game.Advance(4f);
+        Assert.Equal(Position.Start, game.Token(0, 0).positionIndex);
+        Assert.Equal(Position.Start, game.Manager.boardState.PositionOf(0, 0));
+        AssertDrawnAsModelled(game);
+    }
+
+    // Every token rests where the model has it, drawn at its scale and offset.
+    private static void AssertDrawnAsModelled(BoardGame game)
+    {
+        var state = game.Manager.boardState;
+        foreach (var token in game.AllTokens)
+        {
+            int position = state.PositionOf(token.playerClass, token.playerId);
+            Assert.Equal(position, token.positionIndex);
+            var rest = position == Position.Yard ? token.intialPosition : game.Cell(token.playerClass, position);
+            BoardGame.AssertSamePlace(rest + new System.Numerics.Vector3(state.OffsetOf(token.playerClass, token.playerId), 0, 0), token.transform.position);
+        }
+    }
+
+    [Fact]
+    public void A_remote_capture_sets_no_extra_throw_on_this_board()
     {
         using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
         game.Place(0, 0, game.SamePlaceFor(0, 20));
         game.Place(2, 1, game.SamePlaceFor(2, 20) - 2);
-        game.Manager.StartCoroutine(game.Manager._MovePlayerBy(game.Token(2, 1), 2, 2, Position.Beyond));
+        game.Manager.MultiplayerTokenDataRecived(2, 1, 2, game.SamePlaceFor(2, 20));
         game.Advance(1f);
         Assert.False(game.Token(0, 0).isOutOfStartBox);
         Assert.False(GameBoardManager.isBeatByCurrentPlayer);
+    }
+
+    [Fact]
+    public void A_leaver_whose_token_is_still_walking_has_every_token_in_its_yard()
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Place(3, 2, 10);
+        game.Manager.MultiplayerTokenDataRecived(3, 2, 6, 16);
+        game.Advance(0.3f);
+        game.Manager.UserLeft(3, true, 3);
+        game.Advance(2f);
+        Assert.All(game.Manager.players[3], t => Assert.Equal(Position.Yard, t.positionIndex));
+        AssertDrawnAsModelled(game);
     }
 }

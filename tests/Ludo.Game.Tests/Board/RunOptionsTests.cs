@@ -9,7 +9,7 @@ public class RunOptionsTests
     public RunOptionsTests() => RunState.Reset();
 
     [Fact]
-    public void AHeadlessAutoplayGameRecordsItsMoveLogAndEndsTheRun()
+    public void A_headless_autoplay_game_records_its_move_log_and_ends_the_run()
     {
         string file = Path.Combine(Path.GetTempPath(), "ludo-board-tests", Guid.NewGuid().ToString("N") + ".jsonl");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -33,7 +33,7 @@ public class RunOptionsTests
     }
 
     [Fact]
-    public void AMoveLogThatCannotBeWrittenIsReportedAndTheGamePlaysOn()
+    public void A_move_log_that_cannot_be_written_is_reported_and_the_game_plays_on()
     {
         string file = Path.Combine(Path.GetTempPath(), "ludo-board-tests", Guid.NewGuid().ToString("N"), "missing", "log.jsonl");
         using var game = new BoardGame(GameTypes.WithLocal, 2, options: new LaunchOptions { MoveLogFile = file });
@@ -45,7 +45,7 @@ public class RunOptionsTests
     }
 
     [Fact]
-    public void AStepLeavesAPuffInTheSeatColourForHalfASecondAndHomeABurstForTwo()
+    public void A_step_leaves_a_puff_in_the_seat_colour_for_half_a_second_and_home_a_burst_for_two()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -76,7 +76,7 @@ public class RunOptionsTests
 
     [Theory]
     [MemberData(nameof(QuickStarts))]
-    public void AQuickStartStoresTheGameAsTheMenuWouldAndOpensTheBoard(QuickStartMode mode, int players, string color, int gameType, string[] names)
+    public void A_quick_start_stores_the_game_as_the_menu_would_and_opens_the_board(QuickStartMode mode, int players, string color, int gameType, string[] names)
     {
         string dir = Path.Combine(Path.GetTempPath(), "ludo-board-tests", Guid.NewGuid().ToString("N"));
         using var host = new HeadlessHost(dir);

@@ -14,7 +14,7 @@ public class TokenTests
     [InlineData(56, 2, false)]
     [InlineData(50, 6, true)]
     [InlineData(57, 1, false)]
-    public void MovesHomeOnlyByTheExactCount(int position, int face, bool movable)
+    public void Moves_home_only_by_the_exact_count(int position, int face, bool movable)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.Place(0, 0, position);
@@ -22,7 +22,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void TokensAreNamedBySeatAndNumberAndStartOnTheirYardSpots()
+    public void Tokens_are_named_by_seat_and_number_and_start_on_their_yard_spots()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         for (int s = 0; s < 4; s++)
@@ -41,7 +41,7 @@ public class TokenTests
     [InlineData(0, 6, 5)]
     [InlineData(1, 6, 6)]
     [InlineData(50, 3, 52)]
-    public void ForecastsThePathIndexWithNoSpecialCaseForTheYard(int position, int face, int pathIndex)
+    public void Forecasts_the_path_index_with_no_special_case_for_the_yard(int position, int face, int pathIndex)
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         game.Place(2, 1, position);
@@ -49,7 +49,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void TheFirstFrozenRestingPositionIsKept()
+    public void The_first_frozen_resting_position_is_kept()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.Place(0, 0, 10);
@@ -64,7 +64,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void AHighlightedTokenSpinsItsRingAndTakesTaps()
+    public void A_highlighted_token_spins_its_ring_and_takes_taps()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         var t = game.Token(1, 2);
@@ -82,7 +82,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void AStackedTokenIsShownAtFullSizeWhileHighlightedAndShrinksBackAfter()
+    public void A_stacked_token_is_shown_at_full_size_while_highlighted_and_shrinks_back_after()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         var t = game.Token(0, 3);
@@ -107,7 +107,7 @@ public class TokenTests
 
     [Theory]
     [MemberData(nameof(TapCases))]
-    public void OnlyAHighlightedTokenTakesATapAndOnlyOneAtATime(string situation, bool moves)
+    public void Only_a_highlighted_token_takes_a_tap_and_only_one_at_a_time(string situation, bool moves)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -124,7 +124,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void ATapThatFallsOnAScreenControlOverTheBoardIsIgnored()
+    public void A_tap_that_falls_on_a_screen_control_over_the_board_is_ignored()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -146,7 +146,7 @@ public class TokenTests
     }
 
     [Fact]
-    public void ACapturedTokenWalksBackOverEveryCellThenIntoItsYard()
+    public void A_captured_token_walks_back_over_every_cell_then_into_its_yard()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.Place(1, 0, 30);
@@ -174,7 +174,7 @@ public class TokenTests
     [Theory]
     [InlineData(0.5f, 1f)]
     [InlineData(0.4f, 0.4f)]
-    public void AWalkBackDrawsAHalfSizeTokenFullAgainButKeepsOtherScales(float scale, float after)
+    public void A_walk_back_draws_a_half_size_token_full_again_but_keeps_other_scales(float scale, float after)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.Place(2, 3, 12);

@@ -8,7 +8,7 @@ public class TurnCycleTests
     private static string DieSprite(BoardGame game, int seat) => game.Ui.dice[seat].sprite!;
 
     [Fact]
-    public void TheFirstTurnOpensOneSecondAfterTheBoardStarts()
+    public void The_first_turn_opens_one_second_after_the_board_starts()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         Assert.True(game.Logged("GAME_TYPE =1 PLAYERS = 4"));
@@ -25,7 +25,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void ADieTapForAnotherSeatOrWhileLockedIsIgnored()
+    public void A_die_tap_for_another_seat_or_while_locked_is_ignored()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -39,7 +39,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void APersonsThrowRollsAtOnceAndOffersTokens0Point7SecondsLater()
+    public void A_persons_throw_rolls_at_once_and_offers_tokens_0_point_7_seconds_later()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 4);
         game.StartFirstTurn();
@@ -64,7 +64,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void ThreeStepsTake0Point2SecondsEachAndTheTurnPasses0Point1SecondsAfter()
+    public void Three_steps_take_0_point_2_seconds_each_and_the_turn_passes_0_point_1_seconds_after()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -82,7 +82,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void NothingOfferedPassesTheTurn0Point01SecondsAfterTheRoll()
+    public void Nothing_offered_passes_the_turn_0_point_01_seconds_after_the_roll()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -93,7 +93,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void ASixWithEveryTokenInTheYardOffersAllFourAndWaitsForATap()
+    public void A_six_with_every_token_in_the_yard_offers_all_four_and_waits_for_a_tap()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -111,7 +111,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void ASingleOfferedTokenMovesWithoutATapEvenForAPerson()
+    public void A_single_offered_token_moves_without_a_tap_even_for_a_person()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -122,7 +122,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void TheComputerRollsAfter0Point7SecondsAndMovesAfterAnother0Point7()
+    public void The_computer_rolls_after_0_point_7_seconds_and_moves_after_another_0_point_7()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 2);
         game.StartFirstTurn();
@@ -144,7 +144,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void TwoSeatsAlternateAndSeatOneStartsFromTheTopRightYard()
+    public void Two_seats_alternate_and_seat_one_starts_from_the_top_right_yard()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 2);
         Assert.Equal(YardSpots.Spot(2, 0), game.Token(1, 0).transform.position);
@@ -167,7 +167,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void AFinishedSeatIsSkipped()
+    public void A_finished_seat_is_skipped()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         for (int k = 0; k < 4; k++) game.Place(2, k, Position.Home);
@@ -177,7 +177,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void ASixThatCannotMoveStillGivesAnotherThrow()
+    public void A_six_that_cannot_move_still_gives_another_throw()
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -193,7 +193,7 @@ public class TurnCycleTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 0)]
-    public void ATokenFromFiftyOneOnASixLandsHomeAndEarnsAnotherThrow(bool lastToken, int nextSeat)
+    public void A_token_from_fifty_one_on_a_six_lands_home_and_earns_another_throw(bool lastToken, int nextSeat)
     {
         using var game = new BoardGame(GameTypes.WithLocal, 4);
         game.StartFirstTurn();
@@ -214,7 +214,7 @@ public class TurnCycleTests
     }
 
     [Fact]
-    public void AThrowAppliedAfterTheResultPanelIsUpIsNeitherShownNorUsed()
+    public void A_throw_applied_after_the_result_panel_is_up_is_neither_shown_nor_used()
     {
         using var game = new BoardGame(GameTypes.WithComputer, 2);
         game.StartFirstTurn();

@@ -55,7 +55,8 @@ public sealed class CrossPromotionTests : IDisposable
 
         online.RestartApp();
         online.StartSignedIn();
-        online.WaitFor(() => online.LogCount("The cross-promotion cache ") == 1 && File.ReadAllText(CacheFile).EndsWith("]}", StringComparison.Ordinal),
+        // Between being set aside and written again the file is briefly not there.
+        online.WaitFor(() => online.LogCount("The cross-promotion cache ") == 1 && File.Exists(CacheFile) && File.ReadAllText(CacheFile).EndsWith("]}", StringComparison.Ordinal),
             "the cache fetched again");
         WaitForList();
         Assert.Equal("{\"customAdsDataArray\":[{\"gameName\":", File.ReadAllText(CacheFile + ".corrupt"));

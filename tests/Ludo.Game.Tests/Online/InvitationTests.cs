@@ -50,7 +50,7 @@ public sealed class InvitationTests : IDisposable
             ["room_coin"] = Entry,
         }).GetAwaiter().GetResult();
 
-    void AcceptShownToast(string code)
+    void AcceptShownToastAndSeeTheRoomStart(GameClient inviter, string code)
     {
         online.Host.Advance(UserManager.ToastSlideSeconds);
         Node toast = Toasts[0];
@@ -60,11 +60,12 @@ public sealed class InvitationTests : IDisposable
         online.Host.Tap(toast.GetChild(1));
         Assert.Equal((GameTypes.OnlineMultiplayer, 2), (online.Game.Stored(SettingsKeys.GameType), online.Game.Stored(SettingsKeys.NoOfPlayers)));
         Assert.Equal(code, MultiplayerManager.FRIENDS_ROOM_ID);
+        online.WaitFor(() => inviter.All.Any(r => r.Event == "game_start"), "the room's game start");
         Assert.Empty(Toasts);
     }
 
     [Fact]
-    public void An_invitation_to_the_friend_in_the_menu_shows_the_toast_and_accept_takes_that_rooms_code()
+    public void An_invitation_to_the_friend_in_the_menu_shows_the_toast_and_accept_joins_that_room()
     {
         GameClient bea = players.Online("Bea", BeaEmail);
         players.SignInApp(friendToAdd: BeaEmail);
@@ -72,7 +73,7 @@ public sealed class InvitationTests : IDisposable
 
         Invite(bea, MultiplayerManager.USER_ID, code);
         online.WaitFor(() => Toasts.Count == 1, "the invitation's toast");
-        AcceptShownToast(code);
+        AcceptShownToastAndSeeTheRoomStart(bea, code);
     }
 
     [Fact]
@@ -88,7 +89,29 @@ public sealed class InvitationTests : IDisposable
 
         online.StartSignedIn();
         online.WaitFor(() => Toasts.Count == 1, "the kept invitation's toast");
-        AcceptShownToast(code);
+        AcceptShownToastAndSeeTheRoomStart(bea, code);
+    }
+
+    [Fact]
+    public void The_created_rooms_invite_reaches_the_friends_device_with_the_rooms_code()
+    {
+        GameClient bea = players.Online("Bea", BeaEmail);
+        GameClient device = players.Device(bea);
+        players.SignInApp(friendToAdd: BeaEmail);
+        online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
+        MultiplayerManager.instance!.CreateRoom(Entry, 2);
+        online.WaitFor(() => online.Game.Showing("InviteFriendsButton"), "the room's code and its invite button");
+        online.Host.Advance(MenuFixture.PopUpSeconds);
+        online.Game.Tap("InviteFriendsButton");
+        Assert.True(online.Game.Showing("fbFriendsCanvas"));
+        Node row = Users.parentPanel.GetChild(1);
+        online.Host.Tap(row.GetChild(4));
+
+        online.WaitFor(() => device.All.Any(r => r.Event == "message"), "the invitation on the friend's device");
+        var data = device.All.First(r => r.Event == "message").Argument!.Value.GetProperty("data");
+        Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, data.GetProperty("room_code").GetString());
+        Assert.Equal(MultiplayerManager.USER_ID, data.GetProperty("sender_userid").GetString());
+        Assert.Equal(Entry.ToString(System.Globalization.CultureInfo.InvariantCulture), data.GetProperty("room_coin").GetString());
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public class RunStateTests
     };
 
     [Fact]
-    public void ResetPutsEveryStaticFieldOfTheGameBackAsAFreshRunHasIt()
+    public void Reset_puts_every_static_field_of_the_game_back_as_a_fresh_run_has_it()
     {
         Dictionary<string, string> fresh = GameStatics.Fresh(Game);
         List<FieldInfo> fields = [.. GameStatics.Of(Game)];

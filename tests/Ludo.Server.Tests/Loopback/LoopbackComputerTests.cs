@@ -20,9 +20,12 @@ public sealed class LoopbackComputerTests : LoopbackTest
     public async Task A_room_filled_by_computers_plays_to_game_over_with_the_same_dice_on_every_client_and_the_server()
     {
         var players = await SignIn(People);
+        // Each waits before the next asks, so that the room's seats follow the order of the players on two connections.
         foreach (var p in players)
+        {
             await p.Emit("request_join", new JsonObject { ["room_coin_value"] = 300, ["user_id"] = p.UserId, ["user_name"] = "x", ["room_players_size"] = Size });
-        foreach (var p in players) Assert.Equal(20, (await p.Next("matchmaking_wait")).GetProperty("computer_join_seconds").GetInt32());
+            Assert.Equal(20, (await p.Next("matchmaking_wait")).GetProperty("computer_join_seconds").GetInt32());
+        }
         server.Time.Advance(TimeSpan.FromSeconds(20));
         var starts = await Task.WhenAll(players.Select(p => p.Next("game_start")));
         var userIds = starts[0].GetProperty("userdata").EnumerateArray().Select(u => u.GetProperty("user_id").GetString()!).ToList();

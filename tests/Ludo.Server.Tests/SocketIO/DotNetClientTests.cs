@@ -253,6 +253,37 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         Assert.Equal([sender.Id], Host.Io.Of("/").To(room).Sockets.Select(s => s.Id));
     }
 
+    [Fact]
+    public async Task Several_rooms_reach_each_member_once_and_never_the_one_left_out()
+    {
+        var onlyX = await ConnectedAsync(TransportProtocol.WebSocket);
+        var both = await ConnectedAsync(TransportProtocol.WebSocket);
+        var onlyY = await ConnectedAsync(TransportProtocol.WebSocket);
+        await JoinAsync(onlyX, "several-x");
+        await JoinAsync(both, "several-x");
+        await JoinAsync(both, "several-y");
+        await JoinAsync(onlyY, "several-y");
+        var ns = Host.Io.Of("/");
+        var bothSocket = ns.Sockets.Single(s => s.Id == both.Id);
+        string[] Ids(Ludo.Server.SocketIO.BroadcastOperator to) => [.. to.Sockets.Select(s => s.Id).Order()];
+
+        Assert.Equal(Ids(ns.To(onlyX.Id!).To(both.Id!).To(onlyY.Id!)), Ids(ns.To("several-x").To("several-y")));
+        Assert.Equal([.. new[] { onlyX.Id!, onlyY.Id! }.Order()], Ids(ns.To("several-x").To("several-y").Except(bothSocket)));
+        Assert.Equal([.. new[] { onlyX.Id!, both.Id! }.Order()], Ids(ns.To("several-x").To("several-x")));
+        Assert.Equal([onlyX.Id!], Ids(ns.To("several-x").Except(bothSocket)));
+    }
+
+    async Task JoinAsync(Client client, string room)
+    {
+        var joined = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await client.EmitAsync("join", [room], _ =>
+        {
+            joined.TrySetResult();
+            return Task.CompletedTask;
+        });
+        await joined.Task.WaitAsync(Patience);
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var line in Host.Logs.Lines.TakeLast(40)) output.WriteLine(line);

@@ -92,10 +92,10 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
             {
                 while (outbox.TryTake(out var packet))
                 {
-                    await socket.SendAsync(packet.Text, WebSocketMessageType.Text, true, CancellationToken.None);
+                    await socket.SendAsync(packet.Text.AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None);
                     if (packet.Attachments is not { } attachments) continue;
                     foreach (var data in attachments)
-                        await socket.SendAsync(data, WebSocketMessageType.Binary, true, CancellationToken.None);
+                        await socket.SendAsync(data.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
                 }
                 if (outbox.IsFinished)
                 {

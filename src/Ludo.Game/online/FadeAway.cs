@@ -1,0 +1,19 @@
+using Ludo.Engine;
+
+namespace Ludo.Game;
+
+/// <summary>Shows its object for <see cref="seconds"/> of game time, fading it out over the last <see cref="fadeSeconds"/>, then destroys it.</summary>
+public sealed class FadeAway : MonoBehaviour
+{
+    public float seconds = ChatManager.ShownSeconds;
+    public float fadeSeconds = ChatManager.FadeSeconds;
+    float shown;
+
+    public override void Update()
+    {
+        shown += Time.deltaTime;
+        if (gameObject.canvasGroup is CanvasGroup group)
+            group.alpha = Math.Clamp((seconds - shown) / fadeSeconds, 0f, 1f);
+        if (shown >= seconds) Destroy(gameObject);
+    }
+}

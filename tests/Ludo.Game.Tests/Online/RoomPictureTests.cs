@@ -1,0 +1,48 @@
+using Ludo.Engine;
+using Ludo.Game.board;
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>The players' pictures in the online board's frames, from the real server's picture service.</summary>
+public sealed class RoomPictureTests : IDisposable
+{
+    readonly OnlineGame online = new();
+    readonly SocialPlayers social;
+
+    public RoomPictureTests() => social = new SocialPlayers(online);
+
+    public void Dispose()
+    {
+        social.Dispose();
+        online.Dispose();
+    }
+
+    [Fact]
+    public void A_social_player_shows_their_picture_on_the_other_device_a_guest_the_default_and_a_failed_download_keeps_it()
+    {
+        online.StartAndSignInAsGuest();
+        GameClient peerClient = social.Online("Bea Nunes", "bea@example.org");
+        var peer = new RoomPeer(peerClient, seed: 5) { Plays = false };
+        online.Game.Tap("OnlineMultiplayer");
+        online.Game.Tap("CoinSelectionMenu");
+        online.Game.Tap("SelectRoomType1K");
+        peer.Request(1000, 2);
+        online.WaitFor(() =>
+        {
+            peer.Pump();
+            return GameBoardManager.instance != null && peer.Board != null;
+        }, "the match and the board");
+
+        var board = GameBoardManager.instance!;
+        online.WaitFor(() => board.GetLocalPlayerDP(1)?.StartsWith("picture ", StringComparison.Ordinal) == true, "Bea's picture in her frame");
+        Assert.Contains(peerClient.UserId, board.GetLocalPlayerDP(1));
+        Assert.Equal(board._gauestDP, board.GetLocalPlayerDP(0));
+        Assert.Equal(1, online.LogCount("Load FB DP = Bea Nunes"));
+
+        var frame = board.FrameOf(1)!.GetChild(0).GetComponent<Image>()!;
+        board.LoadFBDP("nobody-has-this-id", frame);
+        online.WaitFor(() => frame.sprite == board._gauestDP, "the default picture back after a failed download");
+        Assert.Equal(1, online.LogCount("Picture not downloaded"));
+    }
+}
