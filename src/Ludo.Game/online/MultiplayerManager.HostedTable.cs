@@ -80,7 +80,12 @@ public partial class MultiplayerManager
         ClearRoomData();
         // The server is going away: no reconnecting to it. Back home, or the next online choice connects afresh.
         if (TableSession.atTable) LeaveTable();
-        else CloseSocketConnection();
+        else
+        {
+            CloseSocketConnection();
+            // Its push messages came from the same server.
+            Platform.push.Disconnect();
+        }
         if (InBoard)
         {
             SceneManager.LoadScene(GameScenes.Menu);

@@ -29,6 +29,7 @@ public partial class MenuHandler
     public void HostOnThisNetwork()
     {
         PlayClick();
+        LeaveFriendsChoice();
         _hostTablePanel.SetActive(true);
         AnimationPopUpPanel(_hostTablePanel.GetChild(0));
         if (hostedAddress != null) return;
@@ -77,6 +78,7 @@ public partial class MenuHandler
     public void JoinOnThisNetwork()
     {
         PlayClick();
+        LeaveFriendsChoice();
         if (!TableSession.atTable) _lanJoinStatusText.text = TableTypeCodeOrAddress;
         ShowTableButtons();
         _lanJoinPanel.SetActive(true);
@@ -150,6 +152,9 @@ public partial class MenuHandler
         _lanJoinInput.gameObject.SetActive(!guest);
         _leaveTableButton.SetActive(guest);
     }
+
+    // The table's card takes the place of the choice under it, which would otherwise keep the pointer and the keys.
+    void LeaveFriendsChoice() => _playwithfrndPanel.SetActive(false);
 
     void ShowHostedTable(string code, string address, string status)
     {
