@@ -7,7 +7,8 @@ namespace Ludo.Desktop.Art;
 
 /// <summary>
 /// The game's pictures by name. Each is painted once per version of the art and kept in the art
-/// cache; it goes on the graphics card when it is first drawn, read from its cache file. At start,
+/// cache; it goes on the graphics card when it is first drawn, read from its cache file, with only
+/// the mipmap levels its drawn size samples (finer ones follow if it is drawn larger). At start,
 /// pictures the cache lacks are painted on a few background threads (the loading screen's own
 /// before the first frame) and drawn as nothing until they are there; a cache file found damaged
 /// later is painted again the same way. A name nobody registered is reported once and drawn by the
@@ -21,6 +22,7 @@ public sealed unsafe class ArtLibrary
     // Painted this run and not read back from the cache: uploaded from here when first drawn.
     private readonly Dictionary<string, byte[]> _inMemory = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _retired = new();
     private readonly BlockingCollection<Painted> _painted = new();
     private readonly ArtCache _cache;
     private readonly Action<string> _info;
@@ -47,9 +49,13 @@ public sealed unsafe class ArtLibrary
     /// Collects the art sets of the given assemblies, paints the loading screen's pictures the
     /// cache lacks and starts painting the other missing ones in the background (needs a window).
     /// </summary>
-    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, params Assembly[] assemblies)
+    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, params Assembly[] assemblies) =>
+        Start(cache, info, warn, ArtCanvas.Collect(warn, assemblies).Entries);
+
+    /// <summary>The same for the pictures of one canvas.</summary>
+    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, IEnumerable<ArtEntry> entries)
     {
-        var library = new ArtLibrary(ArtCanvas.Collect(warn, assemblies).Entries, cache, info, warn);
+        var library = new ArtLibrary(entries, cache, info, warn);
         var missing = library._entries.Values.Where(e => !cache.LooksValid(e)).ToList();
         foreach (var entry in missing.Where(e => e.IsPaintedFirst))
         {
@@ -153,23 +159,35 @@ public sealed unsafe class ArtLibrary
     }
 
     /// <summary>
-    /// Looks a picture up, putting it on the graphics card the first time: false while it is still
-    /// being painted (draw nothing yet); otherwise true, with the texture or null (reported once)
-    /// when no art set paints that name.
+    /// Looks a picture up to draw it <paramref name="drawnWidth"/> x <paramref name="drawnHeight"/>
+    /// window pixels, putting it on the graphics card the first time, from the finest mipmap level that
+    /// size samples, and again from a finer one when it is drawn larger: false while it is still being
+    /// painted (draw nothing yet); otherwise true, with the texture or null (reported once) when no art
+    /// set paints that name.
     /// </summary>
-    public bool TryFind(string name, out ArtTexture? texture)
+    public bool TryFind(string name, float drawnWidth, float drawnHeight, out ArtTexture? texture)
     {
-        if (_textures.TryGetValue(name, out texture)) return true;
+        if (_textures.TryGetValue(name, out texture))
+        {
+            if (texture.BaseLevel > 0) Refine(texture, LevelFor(texture.Entry, drawnWidth, drawnHeight));
+            return true;
+        }
         if (_painting.Contains(name)) return false;
         if (!_entries.TryGetValue(name, out var entry))
         {
             if (_reportedMissing.Add(name)) _warn($"Art '{name}' is not painted by any art set; drawing a plain rectangle");
             return true;
         }
-        if (_inMemory.Remove(name, out byte[]? levels)) texture = Upload(entry, levels);
+        int level = LevelFor(entry, drawnWidth, drawnHeight);
+        if (_inMemory.TryGetValue(name, out byte[]? levels))
+        {
+            texture = Upload(entry, levels, level);
+            // Only the full chain is on the card: the painted levels are not needed again.
+            if (level == 0) _inMemory.Remove(name);
+        }
         else if (_cache.TryRead(entry, out var cached))
         {
-            using (cached) texture = Upload(entry, cached.Span);
+            using (cached) texture = Upload(entry, cached.Span, level);
         }
         else
         {
@@ -178,6 +196,41 @@ public sealed unsafe class ArtLibrary
             return false;
         }
         return true;
+    }
+
+    // Sliced and tiled pictures are drawn in pieces at their own scales; they keep every level.
+    private static int LevelFor(ArtEntry entry, float drawnWidth, float drawnHeight) =>
+        !entry.Slice.IsEmpty || entry.IsTiled ? 0 : MipChain.FinestSampled(entry.Width, entry.Height, drawnWidth, drawnHeight);
+
+    // Drawn larger than its levels on the card allow: those from the finer level go up instead. The
+    // old texture may be in this frame's batch already, so it is freed at the start of the next.
+    private void Refine(ArtTexture art, int level)
+    {
+        if (level >= art.BaseLevel || _painting.Contains(art.Entry.Name)) return;
+        var old = art.Texture;
+        if (_inMemory.TryGetValue(art.Entry.Name, out byte[]? levels))
+        {
+            Upload(art.Entry, levels, level, art);
+            if (level == 0) _inMemory.Remove(art.Entry.Name);
+        }
+        else if (_cache.TryRead(art.Entry, out var cached))
+        {
+            using (cached) Upload(art.Entry, cached.Span, level, art);
+        }
+        else
+        {
+            // Drawn from its coarser levels until it is painted again.
+            PaintInBackground([art.Entry], atStart: false);
+            return;
+        }
+        _retired.Add(old);
+    }
+
+    /// <summary>Frees the textures that finer ones replaced during the last frame; call before drawing the next.</summary>
+    public void FreeReplaced()
+    {
+        foreach (var texture in _retired) Raylib.UnloadTexture(texture);
+        _retired.Clear();
     }
 
     /// <summary>Paints one picture to premultiplied RGBA bytes; a painter that fails leaves what it had painted.</summary>
@@ -226,22 +279,29 @@ public sealed unsafe class ArtLibrary
         }));
     }
 
-    private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> levels)
+    // The chain from `level` down, into `into` (its texture replaced) or a new picture.
+    private ArtTexture Upload(ArtEntry entry, ReadOnlySpan<byte> levels, int level, ArtTexture? into = null)
     {
         fixed (byte* data = levels)
         {
             var image = new Image
             {
-                Data = data,
-                Width = entry.Width,
-                Height = entry.Height,
-                Mipmaps = MipChain.Levels(entry.Width, entry.Height),
+                Data = data + MipChain.OffsetOf(entry.Width, entry.Height, level),
+                Width = Math.Max(1, entry.Width >> level),
+                Height = Math.Max(1, entry.Height >> level),
+                Mipmaps = MipChain.Levels(entry.Width, entry.Height) - level,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(texture, entry.IsTiled ? TextureWrap.Repeat : TextureWrap.Clamp);
-            var art = new ArtTexture(texture, entry);
+            if (into != null)
+            {
+                into.Texture = texture;
+                into.BaseLevel = level;
+                return into;
+            }
+            var art = new ArtTexture(texture, entry, level);
             _textures[entry.Name] = art;
             return art;
         }

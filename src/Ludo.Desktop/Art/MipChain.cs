@@ -19,6 +19,28 @@ public static class MipChain
         return bytes;
     }
 
+    /// <summary>Where level <paramref name="level"/> starts in the chain, in bytes.</summary>
+    public static int OffsetOf(int width, int height, int level)
+    {
+        int bytes = 0;
+        for (int l = 0; l < level; l++)
+            bytes += Math.Max(1, width >> l) * Math.Max(1, height >> l) * 4;
+        return bytes;
+    }
+
+    /// <summary>
+    /// The finest level a picture needs when drawn <paramref name="drawnWidth"/> x <paramref name="drawnHeight"/>
+    /// window pixels: the graphics card's trilinear filter takes the two levels around its texels per
+    /// pixel, and the finer of those is never above the whole number of halvings that ratio holds.
+    /// </summary>
+    public static int FinestSampled(int width, int height, float drawnWidth, float drawnHeight)
+    {
+        if (!(drawnWidth > 0 && drawnHeight > 0)) return 0;
+        float texelsPerPixel = MathF.Max(width / drawnWidth, height / drawnHeight);
+        if (!(texelsPerPixel >= 2f)) return 0;
+        return (int)MathF.Min(MathF.Log2(texelsPerPixel), Levels(width, height) - 1);
+    }
+
     /// <summary>The chain of a picture of premultiplied RGBA pixels: the picture first, then each level averaged from the one before.</summary>
     public static byte[] Of(ReadOnlySpan<byte> rgba, int width, int height)
     {

@@ -74,6 +74,7 @@ public sealed class DesktopGame : IDisposable
         _input.Poll(App);
         App.Step(deltaSeconds);
         while (App.Pictures.TryTakeAdded(out string name, out byte[] encoded)) _art.AddPicture(name, encoded);
+        _art.FreeReplaced();
         // Past the loading screen every picture must be there.
         _art.Complete(wait: App.Scenes.ActiveSceneName != GameScenes.Loading);
         // A scene just opened has not started yet; start it before it is first seen.

@@ -152,11 +152,11 @@ public sealed class Renderer
         var node = sprite.gameObject;
         var c = sprite.color;
         if (c.a <= 0) return;
-        ArtTexture? art = null;
-        if (sprite.sprite != null && !TryFind(sprite.sprite, out art)) return;
         var size = sprite.size;
         var rect = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
         var m = FlipMatrix(node.localToWorldMatrix * worldToWindow, rect, sprite.flipX, sprite.flipY);
+        ArtTexture? art = null;
+        if (sprite.sprite != null && !TryFind(sprite.sprite, rect, m, out art)) return;
         ImageDrawer.DrawPart(rect, 0, 0, 1, 1, m, art?.Texture.Id ?? 0, Rendering.Draw.Premultiplied(c.r, c.g, c.b, c.a));
     }
 
@@ -244,13 +244,16 @@ public sealed class Renderer
         }
         if (a <= 0.002f) return;
         ArtTexture? art = null;
-        if (!string.IsNullOrEmpty(image.sprite) && !TryFind(image.sprite, out art)) return;
+        if (!string.IsNullOrEmpty(image.sprite) && !TryFind(image.sprite, rect, toWindow, out art)) return;
         ImageDrawer.DrawImage(image, rect, toWindow, art, Rendering.Draw.Premultiplied(c.r * shade, c.g * shade, c.b * shade, a));
     }
 
-    private bool TryFind(string name, out ArtTexture? art)
+    // The picture for a rectangle, sized by how many window pixels the rectangle spans each way.
+    private bool TryFind(string name, Rect rect, Matrix3x2 toWindow, out ArtTexture? art)
     {
-        if (_art.TryFind(name, out art)) return true;
+        float width = Vector2.TransformNormal(new Vector2(rect.width, 0), toWindow).Length();
+        float height = Vector2.TransformNormal(new Vector2(0, rect.height), toWindow).Length();
+        if (_art.TryFind(name, width, height, out art)) return true;
         _picturesWaiting++;
         return false;
     }

@@ -89,6 +89,9 @@ public partial class AdmobManager
         Log.Info($"Rewarded video {playing!.adId} {(watched ? "watched to the end" : "closed early")}");
         playing = null;
         videoPanel.SetActive(false);
+        // No load before the outcome is handed over: a reward's claim must reach the server before it
+        // is asked for the next video (ReloadAfterClose sets the time).
+        nextLoadAt = float.PositiveInfinity;
         Task.Run(() =>
         {
             if (watched) OnUserEarnedReward();

@@ -64,6 +64,7 @@ public partial class GameBoardManager
             return;
         }
         var ui = UIManager.instance!;
+        _turnSerial++;
         currentPlayerTurnIndex = seat;
         ui.PlayerDiceHighlighter(seat);
         tempGO.Clear();
@@ -90,12 +91,15 @@ public partial class GameBoardManager
     /// <summary>A remote seat threw: the die shows it; the move comes as its own event.</summary>
     public void PerformDiceThrowForMultiplayer(int _index, int multiplayerDiceFace)
     {
-        if (_index <= 0 || _index >= noOfPlayer) return;
+        if (_index <= 0 || _index >= noOfPlayer || !MoveRules.IsFace(multiplayerDiceFace)) return;
         // The server has passed the turn on (the local time ran out): an offer still up is void.
+        _turnSerial++;
         PlayerTimeOut();
         tempGO.Clear();
         currentDiceFace = multiplayerDiceFace;
         currentThrow.Begin(_index, multiplayerDiceFace);
+        // The result panel's dice block counts every seat's throws, not only this device's own.
+        diceStatistics.Add(_index, multiplayerDiceFace, FaceTable.Uniform);
         StartCoroutine(RemoteThrow(_index, multiplayerDiceFace));
     }
 

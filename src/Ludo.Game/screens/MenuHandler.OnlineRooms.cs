@@ -147,6 +147,7 @@ public partial class MenuHandler
         panelSelectionParent.SetActive(true);
         matchmakingPanel.SetActive(true);
         matchmakingChildPanel.SetActive(true);
+        SetMatchmakingTitle(FindingPlayersTitle);
         AnimationPopUpPanel(matchmakingChildPanel);
         bool fourPlayers = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 4;
         for (int i = 1; i < _matchedPlayers.Length; i++) _matchedPlayers[i].SetActive(fourPlayers);
@@ -180,6 +181,7 @@ public partial class MenuHandler
             _matchingAnimPanels[i].SetActive(false);
         }
         matchmakingTimerPanel.SetActive(false);
+        SetMatchmakingTitle(PlayersFoundTitle);
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
     }
@@ -194,6 +196,15 @@ public partial class MenuHandler
     public static string ComputersJoinText(int seconds, bool fourPlayers) => seconds == 0
         ? (fourPlayers ? "Computer players are taking the empty seats" : "A computer player is taking the empty seat")
         : (fourPlayers ? $"Computer players take the empty seats in {seconds} s if nobody else comes" : $"A computer player joins in {seconds} s if nobody else comes");
+
+    public const string FindingPlayersTitle = "Finding Players";
+    public const string PlayersFoundTitle = "Players Found";
+
+    // The card's title says whether the search is still on.
+    void SetMatchmakingTitle(string title)
+    {
+        if (matchmakingChildPanel.Find("Ribbon/Title")?.GetComponent<Text>() is Text text) text.text = title;
+    }
 
     /// <summary>Peer 0 plays red, 1 yellow, 2 green, 3 blue.</summary>
     public static string ColourOfPeer(int peerID) => peerID switch { 1 => "Y", 2 => "G", 3 => "B", _ => "R" };

@@ -108,6 +108,8 @@ public partial class MenuHandler : MonoBehaviour
             matchmakingTimer -= Time.deltaTime;
             ShowMatchmakingSeconds((int)MathF.Round(matchmakingTimer, MidpointRounding.ToEven));
         }
+        // A sign-in or logout may finish while the settings are open.
+        if (panelSetting.activeSelf) RefreshAccountButtons();
         if (Input.GetBackKeyDown()) Escape();
     }
 
@@ -153,6 +155,7 @@ public partial class MenuHandler : MonoBehaviour
             _serverMaintenancePanel, multiplayerSelectionPanel, _playwithfrndPanel, _roomCreatedPanel,
             _joinRoomPanel, _creatingRoomLoading, panel3p, panel4p, panelSetting, escapePanel,
             scoreCollectionPanel, coinPanel, rewardPanel, moreButton, inAppPanel, purchaseDialog, loadingPanelForInApp,
+            appRequestDialog,
         ];
         foreach (Node? panel in hidden) panel?.SetActive(false);
         SetOutline(button3p, false);
