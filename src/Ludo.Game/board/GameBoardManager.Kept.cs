@@ -47,12 +47,12 @@ public partial class GameBoardManager
     }
 
     /// <summary>
-    /// Online, a throw is counted as this device shows it, its own or another device's, so the count
-    /// is what the device saw; the server's record of the room names no table.
+    /// Online, this device's own throw counts when it is published, as the server counts it (also a
+    /// throw the server later makes void); the other seats' throws count as they arrive.
     /// </summary>
-    public void CountShownThrow(int seat, int face)
+    public void CountPublishedThrow(int face)
     {
-        if (IsOnline && seat < diceStatistics.SeatCount && MoveRules.IsFace(face)) diceStatistics.Add(seat, face, FaceTable.Uniform);
+        if (IsOnline && MoveRules.IsFace(face)) diceStatistics.Add(0, face, FaceTable.Uniform);
     }
 
     /// <summary>The computer seat's token: the standard rule, or the look-ahead of the strong level.</summary>
