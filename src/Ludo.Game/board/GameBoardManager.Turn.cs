@@ -36,6 +36,7 @@ public partial class GameBoardManager
             yield break;
         }
         currentThrow.Begin(playerTurnIndex, diceFace);
+        onlineThrows?.Thrown(playerTurnIndex, diceFace);
         ui.PlayerHighlighter(currentPlayerTurnIndex);
         if (IsComputerSeat(playerTurnIndex))
         {

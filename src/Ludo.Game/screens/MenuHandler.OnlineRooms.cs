@@ -98,6 +98,9 @@ public partial class MenuHandler
     public void SelectRoomType5000K() => CoinChecker(5000000);
     public void SelectRoomType10000K() => CoinChecker(10000000);
 
+    /// <summary>The room of this entry, as its button chooses it.</summary>
+    public void SelectRoom(int roomCoins) => CoinChecker(roomCoins);
+
     void CoinChecker(int roomCoins)
     {
         int balance = ScoreManager.instance?.GetCurrentScore() ?? 0;

@@ -83,7 +83,10 @@ public partial class MenuHandler : MonoBehaviour
     public bool isMatchmakingTimer;
     public bool isMatchFound;
     public float matchmakingTimer;
-    public int[] entryCoinsValue = [1000, 5000, 10000, 50000, 100000, 500000, 1000000, 5000000, 10000000];
+    public int[] entryCoinsValue = RoomEntries;
+
+    /// <summary>The entries of the coin rooms, smallest first.</summary>
+    public static int[] RoomEntries => [1000, 5000, 10000, 50000, 100000, 500000, 1000000, 5000000, 10000000];
     public bool isVideoOngoing;
 
     /// <summary>Store links of the product, shared in invitations.</summary>

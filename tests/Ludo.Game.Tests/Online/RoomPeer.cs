@@ -55,9 +55,20 @@ public sealed class RoomPeer(GameClient client, int seed)
         return !board.players.SelectMany(s => s).Any(t => t.isRotating) || GameBoardManager.currentPlayerTurnIndex != 0;
     }
 
+    /// <summary>True once the peer has left the room: it reads and plays nothing more.</summary>
+    public bool Left { get; private set; }
+
+    /// <summary>Leaves the game under way, as a player quitting the board does.</summary>
+    public void Leave()
+    {
+        Left = true;
+        Send("leave_room", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId });
+    }
+
     /// <summary>Acts on what has arrived; one throw at most when it is this peer's turn.</summary>
     public void Pump()
     {
+        if (Left) return;
         var all = Client.All;
         for (; cursor < all.Count; cursor++) Handle(all[cursor]);
         if (Plays && !Over && Board != null && Turn == PeerId && !Board.HasFinished(PeerId) && mayThrow()) Throw();
