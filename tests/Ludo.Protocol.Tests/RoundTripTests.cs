@@ -67,6 +67,8 @@ public class RoundTripTests
         ["user_data"] = Down(ServerEvents.UserData, new UserData("u1", "Asha", 15000, true, 500, 3, 10, 7, 4, false),
             ["user_id:s", "user_name:s", "user_coin:n", "is_daily_bonus:b", "numofcoin_bonus:n", "showadsflag:n", "numof_win:n",
              "numof_lose:n", "user_level:n", "under_maintenance:b"]),
+        ["response_add_coin"] = Down(ServerEvents.ResponseAddCoin, new AddCoinResponse(false, 0, 0, 2500, "no advert was issued to you"),
+            ["status:b", "coin_flag:n", "coin_value:n", "user_coin:n", "message:s"]),
         ["response_inapp_verify"] = Down(ServerEvents.ResponseInappVerify, new InAppVerifyResponse(true, "ok", "coins_5000"),
             ["status:b", "message:s", "productId:s"]),
         ["fbfriend_statuschange"] = Down(ServerEvents.FbFriendStatusChange, new FriendStatus("fb-2", "Bo", 700, true),

@@ -20,11 +20,17 @@ public static class CommandLineParser
           --headless                  no window: run the game loop on a manual clock
           --quick-start computer|local  open the board at once
           --players N                 seats in play for --quick-start (computer: 2 or 4; local: 2 to 4)
+                                      or of the --online coin room (2 or 4)
           --color R|B|G|Y             colour of the first seat for --quick-start
           --level standard|strong     how the computer seats play, for --quick-start computer
           --autoplay                  the computer also plays the seats a person would
           --seed N                    seed of the dice, for repeatable games
           --move-log FILE             write every throw and move as one JSON line
+          --online                    sign in as a guest and play one online game; without a window
+                                      (with --autoplay) quit after it, exit code 1 if it cannot be played
+          --room-coin N               entry coins of the --online coin room (default 1000)
+          --create-room               make a private room and print "ROOM_CODE <code>"
+          --join-room CODE            join the private room with this code
           --host-address IP           where a table hosted from the menu listens (default: every address)
           --discovery IP[:PORT]       where Join on this Network asks for a table (default: the local
                                       broadcast address, port 47800); also the hosted table's discovery port
@@ -134,6 +140,20 @@ public static class CommandLineParser
                 case "--seed":
                     launch = launch with { Seed = ParseInt(name, Value(), int.MinValue, int.MaxValue) };
                     break;
+                case "--online":
+                    NoValue();
+                    launch = launch with { Online = true, SignIn = SignInMode.Guest };
+                    break;
+                case "--room-coin":
+                    launch = launch with { RoomCoin = ParseRoomCoin(name, Value()) };
+                    break;
+                case "--create-room":
+                    NoValue();
+                    launch = launch with { CreateRoom = true };
+                    break;
+                case "--join-room":
+                    launch = launch with { JoinRoomCode = ParseRoomCode(name, Value()) };
+                    break;
                 case "--move-log":
                     launch = launch with { MoveLogFile = ParseFile(name, Value()) };
                     break;
@@ -158,6 +178,14 @@ public static class CommandLineParser
             throw new CommandLineError("--screenshot needs a window; drop --headless");
         if (seen.Contains("--window") && launch.Headless)
             throw new CommandLineError("--window needs a window; drop --headless");
+        foreach (var option in new[] { "--room-coin", "--create-room", "--join-room" })
+            if (seen.Contains(option) && !launch.Online)
+                throw new CommandLineError($"{option} needs --online");
+        if (launch.Online)
+        {
+            CheckOnline(launch, seen);
+            return;
+        }
         if (launch.QuickStart == QuickStartMode.None)
         {
             foreach (var option in new[] { "--players", "--color" })
@@ -168,6 +196,36 @@ public static class CommandLineParser
             throw new CommandLineError("--level needs --quick-start computer");
         if (launch.QuickStart == QuickStartMode.Computer && launch.Players == 3)
             throw new CommandLineError("--players against the computer must be 2 or 4");
+    }
+
+    private static void CheckOnline(LaunchOptions launch, HashSet<string> seen)
+    {
+        if (launch.QuickStart != QuickStartMode.None) throw new CommandLineError("--online and --quick-start exclude each other");
+        if (seen.Contains("--sign-in")) throw new CommandLineError("--online signs in as a guest; drop --sign-in");
+        if (launch.Headless && !launch.Autoplay) throw new CommandLineError("--online without a window needs --autoplay");
+        if (launch.CreateRoom && launch.JoinRoomCode != null) throw new CommandLineError("--create-room and --join-room exclude each other");
+        if (launch.JoinRoomCode != null && seen.Contains("--room-coin")) throw new CommandLineError("--join-room takes the room's own entry; drop --room-coin");
+        if ((launch.CreateRoom || launch.JoinRoomCode != null) && seen.Contains("--players")) throw new CommandLineError("private rooms are for two players; drop --players");
+        if (launch.Players == 3) throw new CommandLineError("--players of an online room must be 2 or 4");
+        if (seen.Contains("--color")) throw new CommandLineError("--color needs --quick-start; online colours follow the seats");
+        if (seen.Contains("--level")) throw new CommandLineError("--level needs --quick-start computer");
+    }
+
+    private static int ParseRoomCoin(string name, string value)
+    {
+        int coins = ParseInt(name, value, 1, int.MaxValue);
+        int[] entries = MenuHandler.RoomEntries;
+        if (Array.IndexOf(entries, coins) < 0)
+            throw new CommandLineError($"{name} must be the entry of a coin room ({string.Join(", ", entries)}), not {coins}");
+        return coins;
+    }
+
+    // Codes are the server's letters and digits; anything else cannot name a room.
+    private static string ParseRoomCode(string name, string value)
+    {
+        if (value.Length is 0 or > 32 || !value.All(char.IsAsciiLetterOrDigit))
+            throw new CommandLineError($"{name} '{value}' is not a room code (letters and digits)");
+        return value;
     }
 
     private static string ParseDirectory(string name, string value)

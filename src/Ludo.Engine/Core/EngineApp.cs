@@ -137,6 +137,16 @@ public sealed class EngineApp : IDisposable
     /// <summary>Asks the host to end the run; behaviours hear OnApplicationQuit when the host calls <see cref="Quit"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Asks the host to end the run and to report <paramref name="exitCode"/> to whoever started it.</summary>
+    public void RequestQuit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>What the run reports when it ends: 0 unless something asked for another code.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Tells every behaviour the app is quitting and writes what is pending.</summary>
     public void Quit()
     {

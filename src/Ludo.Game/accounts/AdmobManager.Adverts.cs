@@ -30,6 +30,13 @@ public partial class AdmobManager
         if (loadingVideo || rewardBasedVideo != null || playing != null) return;
         // Until a sign-in the check is a look at the session token, every frame.
         if (Platform.adverts.unavailableReason != null) return;
+        StartLoadingVideo();
+    }
+
+    // Apart from the checks above: its callback's captures would be allocated on every call, and the
+    // checks run every frame.
+    void StartLoadingVideo()
+    {
         nextLoadAt = Time.time + RetryLoadSeconds;
         loadingVideo = true;
         MainThreadQueue queue = app.MainThread;
@@ -89,6 +96,9 @@ public partial class AdmobManager
         Log.Info($"Rewarded video {playing!.adId} {(watched ? "watched to the end" : "closed early")}");
         playing = null;
         videoPanel.SetActive(false);
+        // No load before the outcome is handed over: a reward's claim must reach the server before it
+        // is asked for the next video (ReloadAfterClose sets the time).
+        nextLoadAt = float.PositiveInfinity;
         Task.Run(() =>
         {
             if (watched) OnUserEarnedReward();

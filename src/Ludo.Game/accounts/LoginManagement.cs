@@ -92,7 +92,6 @@ public class LoginManagement : MonoBehaviour
 
     public void InitializePanel()
     {
-        button_fb_logout.gameObject.SetActive(UserManager.isUserLoggedIn);
         if (UserManager.isUserLoggedIn)
         {
             HideBothPanel();
@@ -285,7 +284,6 @@ public class LoginManagement : MonoBehaviour
         text_username.text = UserManager.user_name;
         ShowUserPicture(UserManager.instance?.GetUserDp() ?? UserManager.facebook_dp);
         UserManager.isUserLoggedIn = true;
-        button_fb_logout.gameObject.SetActive(true);
         AnimateUpperUserPanelShow();
     }
 
@@ -298,7 +296,6 @@ public class LoginManagement : MonoBehaviour
         text_userlevel.text = LevelPrefix;
         _winCount.text = "";
         _lostCount.text = "";
-        button_fb_logout.gameObject.SetActive(false);
         UpperUserPanelHide();
         UserDataManager store = UserDataManager.instance;
         LudoUserData record = store.ludoUserData;
@@ -306,6 +303,9 @@ public class LoginManagement : MonoBehaviour
         {
             MultiplayerManager.instance?.FBUserLogoutFromServer(record.userID);
             store.DeleteUserData(WireValues.LoginFacebook);
+            // Kept, the record would send user_logout again at every reset: the server answers a logout
+            // of an ended session with session_expired, whose reset would send it again, without end.
+            store.ludoUserData = new LudoUserData();
         }
         else if (record.userType == WireValues.LoginFirebase)
         {

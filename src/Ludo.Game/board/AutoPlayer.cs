@@ -29,7 +29,15 @@ public class AutoPlayer : MonoBehaviour
         }
         else if (IsWaitingForTap(manager))
         {
-            manager.ChooseComputerToken(seat, GameBoardManager.currentDiceFace).OnMouseDown();
+            if (manager.TryChooseComputerToken(seat, GameBoardManager.currentDiceFace) is { } token)
+            {
+                token.OnMouseDown();
+                return;
+            }
+            // The offer is older than the board model (seen online after a departure): tapping it
+            // would publish a move the server refuses. The offer is withdrawn; the turn runs out.
+            Log.Warning($"Seat {seat} is offered {manager.tempGO.Count} tokens the board model gives no move with a {GameBoardManager.currentDiceFace}; the offer is withdrawn");
+            manager.PlayerTimeOut();
         }
     }
 

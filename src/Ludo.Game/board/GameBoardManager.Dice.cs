@@ -40,4 +40,8 @@ public partial class GameBoardManager
 
     /// <summary>The computer's rule over the offered tokens: capture, else the leader, but out of the yard when it can.</summary>
     public Player ChooseComputerToken(int seat, int diceFace) => players[seat][ComputerPlayer.Choose(boardState, seat, diceFace)];
+
+    /// <summary>The computer's choice, or null when the board model gives the face no move.</summary>
+    public Player? TryChooseComputerToken(int seat, int diceFace) =>
+        ComputerPlayer.Choose(boardState, seat, diceFace) is int choice and >= 0 ? players[seat][choice] : null;
 }

@@ -21,6 +21,9 @@ public partial class GameBoardManager
 
     private bool IsOnline => gameType == GameTypes.OnlineMultiplayer;
 
+    /// <summary>The online game throw by throw as the events came, for the move log; null offline.</summary>
+    public OnlineThrowLog? onlineThrows { get; private set; }
+
     /// <summary>The avatar frame of a seat (child 0 the picture, child 1 the ring), or null.</summary>
     public Node? FrameOf(int seat) => seat >= 0 && seat < multiplayerTurnIndicater.Length ? multiplayerTurnIndicater[seat] : null;
 
@@ -63,7 +66,9 @@ public partial class GameBoardManager
             Log.Warning($"A turn for seat {seat} names no seat of this board; ignored");
             return;
         }
+        onlineThrows?.SettleOpenThrow();
         var ui = UIManager.instance!;
+        _turnSerial++;
         currentPlayerTurnIndex = seat;
         ui.PlayerDiceHighlighter(seat);
         tempGO.Clear();
@@ -90,12 +95,17 @@ public partial class GameBoardManager
     /// <summary>A remote seat threw: the die shows it; the move comes as its own event.</summary>
     public void PerformDiceThrowForMultiplayer(int _index, int multiplayerDiceFace)
     {
-        if (_index <= 0 || _index >= noOfPlayer) return;
+        if (_index <= 0 || _index >= noOfPlayer || !MoveRules.IsFace(multiplayerDiceFace)) return;
+        Log.Info("LUDOLOG REMOTE_THROW seat " + _index + " face " + multiplayerDiceFace);
         // The server has passed the turn on (the local time ran out): an offer still up is void.
+        _turnSerial++;
         PlayerTimeOut();
         tempGO.Clear();
         currentDiceFace = multiplayerDiceFace;
         currentThrow.Begin(_index, multiplayerDiceFace);
+        onlineThrows?.Thrown(_index, multiplayerDiceFace);
+        // The result panel's dice block counts every seat's throws, not only this device's own.
+        diceStatistics.Add(_index, multiplayerDiceFace, FaceTable.Uniform);
         StartCoroutine(RemoteThrow(_index, multiplayerDiceFace));
     }
 
@@ -124,6 +134,7 @@ public partial class GameBoardManager
             Log.Warning($"{token.name} is in its yard and cannot move to {tokenValue}; ignored");
             return;
         }
+        onlineThrows?.Moved(turnIndex, tokenId, tokenValue);
         LudoGameTimer.instance?.RestartTimer();
         // A move to where the token stands or behind it takes no step; it lands again where it is.
         int to = Math.Max(from, from == Position.Yard ? Position.Start : tokenValue);
@@ -182,6 +193,7 @@ public partial class GameBoardManager
     {
         if (!IsOnline || token.playerClass != 0) return;
         int target = MoveRules.Target(boardState.PositionOf(0, token.playerId), diceFace);
+        onlineThrows?.Moved(0, token.playerId, target);
         MultiplayerManager.instance?.SendTokenData(token.playerId, target);
     }
 
@@ -259,6 +271,7 @@ public partial class GameBoardManager
             token.StopMoving();
             token.ResetPlayerOnLeft();
         }
+        onlineThrows?.SeatCleared(playerIndex);
         boardState.ResetSeat(playerIndex);
     }
 
@@ -282,6 +295,7 @@ public partial class GameBoardManager
                     continue;
                 }
                 PlaceToken(players[seat][j], position);
+                onlineThrows?.Place(seat, j, position);
             }
         }
         ResetScaleOfAlonePlayers();

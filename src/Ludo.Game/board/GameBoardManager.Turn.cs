@@ -21,6 +21,9 @@ public partial class GameBoardManager
 
     private readonly List<int> _offered = new(BoardState.noOfKookri);
 
+    // Counts the server's turn set-ups and remote throws; a local throw begun before the latest is void.
+    private int _turnSerial;
+
     /// <summary>Raised when a throw's outcome is settled, just before the next throw opens.</summary>
     public event Action<ThrowRecord>? ThrowCompleted;
 
@@ -33,14 +36,18 @@ public partial class GameBoardManager
             yield break;
         }
         currentThrow.Begin(playerTurnIndex, diceFace);
+        onlineThrows?.Thrown(playerTurnIndex, diceFace);
         ui.PlayerHighlighter(currentPlayerTurnIndex);
         if (IsComputerSeat(playerTurnIndex))
         {
             Log.Info("----------DELAY-----------");
             yield return DiceWait;
         }
+        int serial = _turnSerial;
         ui.PlayDiceAnimation(playerTurnIndex, diceFace);
         yield return DiceWait;
+        // The server started a turn afresh, or passed it on, while the die rolled: this throw is void.
+        if (serial != _turnSerial) yield break;
 
         OfferTokens(diceFace, playerTurnIndex);
         if (tempGO.Count == 0)

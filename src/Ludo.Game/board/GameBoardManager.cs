@@ -123,6 +123,7 @@ public partial class GameBoardManager : MonoBehaviour
     {
         var storage = GlobalStorage.instance!;
         boardState = new BoardState(Seating.For(noOfPlayer), gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local);
+        onlineThrows = IsOnline ? new OnlineThrowLog(noOfPlayer) : null;
         players = new Player[noOfPlayer][];
         for (int s = 0; s < noOfPlayer; s++)
         {

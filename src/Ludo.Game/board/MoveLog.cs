@@ -12,7 +12,9 @@ public sealed class MoveLog(TextWriter writer)
     public void WriteGame(int gameType, int players, string color) =>
         writer.WriteLine(MoveLogEntry.GameLine(gameType, players, color));
 
-    public void WriteThrow(ThrowRecord t) => writer.WriteLine(ToEntry(t).ToJson());
+    public void WriteThrow(ThrowRecord t) => WriteThrow(ToEntry(t));
+
+    public void WriteThrow(MoveLogEntry entry) => writer.WriteLine(entry.ToJson());
 
     /// <summary>The seats in finishing order, the one left playing last.</summary>
     public void WriteFinished(IEnumerable<int> seats)

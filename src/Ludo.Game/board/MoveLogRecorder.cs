@@ -29,15 +29,27 @@ public class MoveLogRecorder : MonoBehaviour
         var manager = GameBoardManager.instance!;
         _log.WriteGame(PlayerPrefs.GetInt(SettingsKeys.GameType), PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers),
             PlayerPrefs.GetString(SettingsKeys.PlayerColor));
-        manager.ThrowCompleted += _log.WriteThrow;
+        // Online the other seats' throws are replayed, not played here: the log follows the events.
+        if (manager.onlineThrows is { } online) online.Settled += _log.WriteThrow;
+        else manager.ThrowCompleted += _log.WriteThrow;
     }
 
     public override void Update()
     {
         if (_finished || _log == null || UIManager.instance is not { gameOver: true } ui) return;
         _finished = true;
-        GameBoardManager.instance!.ThrowCompleted -= _log.WriteThrow;
-        _log.WriteFinished(ui.winnerList);
+        var manager = GameBoardManager.instance!;
+        if (manager.onlineThrows is { } online)
+        {
+            online.SettleOpenThrow();
+            online.Settled -= _log.WriteThrow;
+            _log.WriteFinished(online.FinishingOrder());
+        }
+        else
+        {
+            manager.ThrowCompleted -= _log.WriteThrow;
+            _log.WriteFinished(ui.winnerList);
+        }
         Close();
     }
 

@@ -52,6 +52,18 @@ public sealed record LaunchOptions
 
     public SignInMode SignIn { get; init; } = SignInMode.None;
 
+    /// <summary>Signs in as a guest and plays one online game: a coin room, or a private room made or joined.</summary>
+    public bool Online { get; init; }
+
+    /// <summary>Entry coins of the online room.</summary>
+    public int RoomCoin { get; init; } = 1000;
+
+    /// <summary>Makes a private room and prints its code.</summary>
+    public bool CreateRoom { get; init; }
+
+    /// <summary>Joins the private room with this code; null joins none.</summary>
+    public string? JoinRoomCode { get; init; }
+
     /// <summary>Addresses of a table hosted from this app, and of the discovery that finds one.</summary>
     public TableHostSettings TableHost { get; init; } = new();
 

@@ -15,6 +15,10 @@ public static class StoreLinks
 
     public static readonly string facebookPageLink = BuildSetting("FacebookPageLink");
 
+    /// <summary>The companion game's store pages; the desktop opens the Android one.</summary>
+    public static readonly string companionPlayLink = BuildSetting("CompanionPlayStoreLink");
+    public static readonly string companionAppLink = BuildSetting("CompanionAppStoreLink");
+
     /// <summary>The store part of a share text, the Android page first as on the desktop.</summary>
     public static string ShareText(string playLink, string appLink) =>
         " Download for Android - " + playLink + (appLink.Length > 0 ? " Download for iPhone - " + appLink : "");

@@ -95,6 +95,12 @@ public partial class MultiplayerManager
     void StartMultiplayerGame(JsonElement? argument)
     {
         if (!Decode(ServerEvents.GameStart, argument, out GameStart? start)) return;
+        // One game at a time: a second start would re-seat the board under way or on its way.
+        if (GameBoardManager.instance != null || (MenuHandler.instance?.isMatchFound ?? false))
+        {
+            Log.Warning($"LUDOLOG game_start ignored: the game of room {ROOM_ID} is under way");
+            return;
+        }
         int own = -1;
         for (int i = 0; i < start.Userdata.Count; i++)
             if (start.Userdata[i].UserId == USER_ID) own = i;
@@ -156,6 +162,12 @@ public partial class MultiplayerManager
     void OperateWinDataRecieved(JsonElement? argument)
     {
         if (!DecodePeer(ServerEvents.WinGame, argument, out int peer, out int seat)) return;
+        // A finish told twice (or the own one echoed) would list the seat twice among the winners.
+        if (roomPlayers[peer].playerStatus == PlayerStatus.STATUS_WIN)
+        {
+            Log.Warning($"LUDOLOG win_game ignored: peer {peer} has finished already");
+            return;
+        }
         MarkWon(peer);
         UIManager.instance?.Win(seat);
     }

@@ -43,10 +43,11 @@ public partial class MultiplayerManager
         ClearRoomData();
     }
 
-    /// <summary>Tells the server of coins credited here; only a signed-in user with an open socket reports them.</summary>
-    public void RewardUser(int type, int value)
+    /// <summary>Tells the server of coins credited here; only a signed-in user with an open socket reports them. False when not sent.</summary>
+    public bool RewardUser(int type, int value)
     {
-        if (!UserManager.isUserLoggedIn || !IsSocketAvailableAndOpen()) return;
+        if (!UserManager.isUserLoggedIn || !IsSocketAvailableAndOpen()) return false;
         Emit(EventNames.ADD_COIN, ClientEvents.AddCoin.EncodeText(new AddCoin(USER_ID, type, value)));
+        return true;
     }
 }

@@ -4,7 +4,7 @@ using Ludo.Protocol;
 
 namespace Ludo.Game;
 
-// The coin shop's events (the pack list, the answers to receipt verification) and the cross-promotion list, handed to their managers.
+// The coin shop's events (the pack list, the answers to receipt verification), the answer to a video's reward and the cross-promotion list, handed to their managers.
 public partial class MultiplayerManager
 {
     /// <summary>The coin packs, in the server's order; empty until the server's list arrives.</summary>
@@ -15,6 +15,27 @@ public partial class MultiplayerManager
         socket.On(EventNames.RESPONSE_PURCHASE_PRODUCTS, PurchaseProductsReceived);
         socket.On(EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, InAppVerificationReceived);
         socket.On(EventNames.RESPONSE_CUSTOM_ADS_DATA, AdsDataReceived);
+        socket.On(EventNames.RESPONSE_ADD_COIN, AddCoinAnswered);
+    }
+
+    /// <summary>The server credited (or refused) a rewarded video's claim; its balance is the one to show.</summary>
+    void AddCoinAnswered(JsonElement? argument)
+    {
+        AddCoinResponse? answer = null;
+        string? error = "no argument";
+        if (argument is not { } value || !ServerEvents.ResponseAddCoin.TryDecode(value, out answer, out error, WireReading.Strict))
+        {
+            Log.Warning("LUDOLOG response_add_coin ignored: " + error);
+            return;
+        }
+        if (answer.CoinFlag != CoinFlag.RewardedVideo || (answer.Status && answer.CoinValue <= 0))
+        {
+            Log.Warning($"LUDOLOG response_add_coin ignored: flag {answer.CoinFlag}, {answer.CoinValue} coins");
+            return;
+        }
+        Log.Info($"LUDOLOG Rewarded video {(answer.Status ? "credited" : "refused: " + answer.Message)}; balance {answer.UserCoin}");
+        ScoreManager.instance?.UpdateScore(answer.UserCoin);
+        MenuHandler.instance?.VideoRewardAnswered(answer.Status, answer.CoinValue, answer.Message);
     }
 
     void AdsDataReceived(JsonElement? argument)

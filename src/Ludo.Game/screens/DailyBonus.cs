@@ -10,6 +10,10 @@ namespace Ludo.Game;
 public class DailyBonus : MonoBehaviour
 {
     public const float CloseAfterClaimSeconds = 1.5f;
+    public const string NeedsSignInText = "Daily bonus coins need a sign-in. Sign in while online to collect them.";
+    public const string CollectedText = "You have collected today's bonus. The next one is ready 24 hours after it.";
+
+    public static string ReadyText(int coins) => $"Your daily bonus of {coins} coins is ready!";
 
     public static DailyBonus? instance;
 
@@ -75,17 +79,24 @@ public class DailyBonus : MonoBehaviour
         else CheckIfEligibleForBonus();
     }
 
+    /// <summary>
+    /// The bonus is due by the clock. Only the server grants coins, so it is claimable only with its
+    /// grant and a connection that reports the claim; otherwise the panel says why nothing is paid.
+    /// </summary>
     void EligibleForBonus()
     {
         showTimeCounter = false;
-        magicChest.sprite = chestOpenSprite;
-        text_Claiming.text = bonusCoinRecieved > 0
-            ? $"Your daily bonus of {bonusCoinRecieved} coins is ready!"
-            : "Sign in to collect your daily bonus coins.";
-        text_Claiming.gameObject.SetActive(true);
-        button_bonusClaim.gameObject.SetActive(true);
         text_timeRemaining.gameObject.SetActive(false);
+        text_Claiming.gameObject.SetActive(true);
+        bool claimable = CanClaim();
+        text_Claiming.text = claimable ? ReadyText(bonusCoinRecieved) : !IsOnline() ? NeedsSignInText : CollectedText;
+        magicChest.sprite = claimable ? chestOpenSprite : chestCloseSprite;
+        button_bonusClaim.gameObject.SetActive(claimable);
     }
+
+    static bool IsOnline() => UserManager.isUserLoggedIn && (MultiplayerManager.instance?.IsSocketAvailableAndOpen() ?? false);
+
+    bool CanClaim() => bonusCoinRecieved > 0 && IsOnline();
 
     void CheckIfEligibleForBonus()
     {
@@ -145,12 +156,21 @@ public class DailyBonus : MonoBehaviour
 
     public void ClaimBonus()
     {
+        // The connection may have gone while the panel was open: the claim would be lost.
+        if (!CanClaim())
+        {
+            Log.Warning($"Daily bonus of {bonusCoinRecieved} coins not claimed: signed in {UserManager.isUserLoggedIn}, the server unreachable or no grant");
+            EligibleForBonus();
+            return;
+        }
         close_Button.interactable = false;
         button_bonusClaim.gameObject.SetActive(false);
         text_Claiming.gameObject.SetActive(false);
         StartCoinAnim();
         ScoreManager.instance?.IncreaseCurrentScore(bonusCoinRecieved);
         MultiplayerManager.instance?.RewardUser(CoinFlag.DailyBonus, bonusCoinRecieved);
+        // Collected: a second claim of the same grant would add coins the server does not.
+        bonusCoinRecieved = 0;
         scoreText.text = (ScoreManager.instance?.GetCurrentScore() ?? 0).ToString();
         magicChest.sprite = chestCloseSprite;
         close_Button.interactable = true;

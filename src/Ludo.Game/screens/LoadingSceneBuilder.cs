@@ -25,6 +25,7 @@ public static class LoadingSceneBuilder
 
         Ui.Spinner(root, "Spinner", new Vector2(0, -320), 44);
 
+        if (LaunchOptions.Current.Online) screens.HeadlessOnlinePlay.Add();
         var loading = root.AddComponent<Loading>();
         loading.loadingBarImage = fill;
     }

@@ -29,6 +29,7 @@ public partial class MenuHandler
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
             _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
+            appRequestDialog,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -71,6 +72,12 @@ public partial class MenuHandler
         if (IsShowing(inAppPanel) && !IsShowing(loadingPanelForInApp)) HideInAppPanel();
         if (IsShowing(purchaseDialog)) CancelPurchaseDialog();
 
+        // The invitation dialog lies over the settings: back cancels it alone.
+        if (IsShowing(appRequestDialog))
+        {
+            CancelAppRequest();
+            return;
+        }
         if (IsShowing(panelSetting)) CloseSettingPanelNow();
         if (IsShowing(canvasLeaderboard)) HideLeaderboardUI();
         if (FriendsPanelShowing)

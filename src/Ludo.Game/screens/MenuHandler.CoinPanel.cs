@@ -39,11 +39,65 @@ public partial class MenuHandler
 
     public void WatchVideoAd() => AdmobManager.instance?.ShowRewardVideo();
 
-    /// <summary>A rewarded video was watched to the end and the server issued it: the reward.</summary>
+    /// <summary>How long the menu waits for the server to confirm a video's reward before it says so.</summary>
+    public const float VideoRewardWaitSeconds = 15f;
+
+    /// <summary>The server has been asked to credit a watched video and has not answered yet.</summary>
+    public bool isVideoRewardPending;
+
+    /// <summary>
+    /// A rewarded video was watched to the end. The reward is the server's to grant (it checks the
+    /// advert it issued), so the menu asks for it and shows coins only once the server has credited them.
+    /// </summary>
     public void RewardLudoUser()
     {
-        ShowRewardMessage(MenuTexts.VideoReward);
-        StartCoinAnim(VideoRewardCoins, CoinFlag.RewardedVideo);
+        ShowRewardMessage(MenuTexts.VideoRewardChecking);
+        if (!(MultiplayerManager.instance?.RewardUser(CoinFlag.RewardedVideo, VideoRewardCoins) ?? false))
+        {
+            EndVideoReward(MenuTexts.VideoRewardNeedsServer, FailureCloseSeconds);
+            return;
+        }
+        isVideoRewardPending = true;
+        Invoke(nameof(VideoRewardUnanswered), VideoRewardWaitSeconds);
+    }
+
+    /// <summary>
+    /// The server's answer to the video's claim; the balance is already the server's. A credit that
+    /// comes after the wait gave up is shown all the same: the coins are real.
+    /// </summary>
+    public void VideoRewardAnswered(bool credited, int coins, string refusal)
+    {
+        CancelInvoke(nameof(VideoRewardUnanswered));
+        bool waited = isVideoRewardPending;
+        isVideoRewardPending = false;
+        if (!credited && !waited)
+        {
+            Log.Info("A late refusal of a rewarded video's claim: " + refusal);
+            return;
+        }
+        if (!credited)
+        {
+            EndVideoReward(MenuTexts.VideoRewardRefused(refusal), FailureCloseSeconds);
+            return;
+        }
+        ShowRewardMessage(MenuTexts.VideoReward(coins));
+        FlyCoins();
+        EndVideoReward(null, RewardCloseSeconds);
+    }
+
+    public void VideoRewardUnanswered()
+    {
+        isVideoRewardPending = false;
+        Log.Warning("The game server did not answer the rewarded video's claim in time");
+        EndVideoReward(MenuTexts.VideoRewardUnanswered, FailureCloseSeconds);
+    }
+
+    void EndVideoReward(string? message, float closeAfter)
+    {
+        if (message != null) ShowRewardMessage(message);
+        ShowBalance();
+        isVideoOngoing = false;
+        Invoke(nameof(Back), closeAfter);
     }
 
     public void VideoSkipped()
@@ -76,12 +130,17 @@ public partial class MenuHandler
 
     void StartCoinAnim(int coins, int coinFlag)
     {
-        FlyingCoins.Burst(imageTemplate, rewardParentPanel, stopAnimRect);
-        SoundsManager.instance?.PlayCoinCollectionSound();
+        FlyCoins();
         ScoreManager.instance?.IncreaseCurrentScore(coins);
         MultiplayerManager.instance?.RewardUser(coinFlag, coins);
         ShowBalance();
         isVideoOngoing = false;
         Invoke(nameof(Back), RewardCloseSeconds);
+    }
+
+    void FlyCoins()
+    {
+        FlyingCoins.Burst(imageTemplate, rewardParentPanel, stopAnimRect);
+        SoundsManager.instance?.PlayCoinCollectionSound();
     }
 }

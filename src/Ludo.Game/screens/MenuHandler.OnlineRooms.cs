@@ -98,6 +98,9 @@ public partial class MenuHandler
     public void SelectRoomType5000K() => CoinChecker(5000000);
     public void SelectRoomType10000K() => CoinChecker(10000000);
 
+    /// <summary>The room of this entry, as its button chooses it.</summary>
+    public void SelectRoom(int roomCoins) => CoinChecker(roomCoins);
+
     void CoinChecker(int roomCoins)
     {
         int balance = ScoreManager.instance?.GetCurrentScore() ?? 0;
@@ -146,6 +149,7 @@ public partial class MenuHandler
         panelSelectionParent.SetActive(true);
         matchmakingPanel.SetActive(true);
         matchmakingChildPanel.SetActive(true);
+        SetMatchmakingTitle(FindingPlayersTitle);
         AnimationPopUpPanel(matchmakingChildPanel);
         bool fourPlayers = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 4;
         for (int i = 1; i < _matchedPlayers.Length; i++) _matchedPlayers[i].SetActive(fourPlayers);
@@ -178,8 +182,18 @@ public partial class MenuHandler
             _matchingAnimPanels[i].SetActive(false);
         }
         matchmakingTimerPanel.SetActive(false);
+        SetMatchmakingTitle(PlayersFoundTitle);
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
+    }
+
+    public const string FindingPlayersTitle = "Finding Players";
+    public const string PlayersFoundTitle = "Players Found";
+
+    // The card's title says whether the search is still on.
+    void SetMatchmakingTitle(string title)
+    {
+        if (matchmakingChildPanel.Find("Ribbon/Title")?.GetComponent<Text>() is Text text) text.text = title;
     }
 
     /// <summary>Peer 0 plays red, 1 yellow, 2 green, 3 blue.</summary>

@@ -3,7 +3,8 @@ using Ludo.Engine;
 
 namespace Ludo.Game;
 
-// The settings panel: music, sound and vibration switches, stored as 1 (on) or 0 (off).
+// The settings panel: music, sound and vibration switches, stored as 1 (on) or 0 (off), and the
+// account's buttons, usable only while they can do something.
 public partial class MenuHandler
 {
     public Node panelSetting = null!;
@@ -12,6 +13,8 @@ public partial class MenuHandler
     public Toggle vibrationToggle = null!;
     public Node musicButton = null!, soundButton = null!;
     public Node musicStopRect = null!, soundStopRect = null!;
+    public Button logoutButton = null!;
+    public Button fbinvitebutton = null!;
 
     public const float SwitchSlideSeconds = 0.3f;
     const float SwitchSlideFrom = 140f;
@@ -58,6 +61,7 @@ public partial class MenuHandler
 
     public void OpenSettingPanel()
     {
+        RefreshAccountButtons();
         PlayClick();
         panelSetting.SetActive(true);
         AnimationPopUpPanel(panelSetting.GetChild(0));
@@ -78,19 +82,11 @@ public partial class MenuHandler
         Tween.MoveLocal(button, to, SwitchSlideSeconds).setEase(Ease.Spring);
     }
 
-    /// <summary>The store page of the game, where players rate it; the desktop opens the Android page.</summary>
-    public void RateGame()
+    /// <summary>Logout only while a user is signed in, the invitation only while the social network is.</summary>
+    void RefreshAccountButtons()
     {
-        PlayClick();
-        FirebaseManager.instance?.SendCustomEvent("ButtonClick_RateGameButton");
-        Platform.links.OpenURL(playLink);
-    }
-
-    public void Like()
-    {
-        PlayClick();
-        FirebaseManager.instance?.SendCustomEvent("ButtonClick_FBLikeGameButton");
-        Platform.links.OpenURL(StoreLinks.facebookPageLink);
+        logoutButton.interactable = UserManager.isUserLoggedIn;
+        fbinvitebutton.interactable = UserManager.instance?.IsFacebookLoggedIn ?? false;
     }
 
     public void CloseSettingPanel()

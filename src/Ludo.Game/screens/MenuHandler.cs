@@ -82,7 +82,10 @@ public partial class MenuHandler : MonoBehaviour
     public bool isMatchmakingTimer;
     public bool isMatchFound;
     public float matchmakingTimer;
-    public int[] entryCoinsValue = [1000, 5000, 10000, 50000, 100000, 500000, 1000000, 5000000, 10000000];
+    public int[] entryCoinsValue = RoomEntries;
+
+    /// <summary>The entries of the coin rooms, smallest first.</summary>
+    public static int[] RoomEntries => [1000, 5000, 10000, 50000, 100000, 500000, 1000000, 5000000, 10000000];
     public bool isVideoOngoing;
 
     /// <summary>Store links of the product, shared in invitations.</summary>
@@ -107,6 +110,8 @@ public partial class MenuHandler : MonoBehaviour
             matchmakingTimer -= Time.deltaTime;
             ShowMatchmakingSeconds((int)MathF.Round(matchmakingTimer, MidpointRounding.ToEven));
         }
+        // A sign-in or logout may finish while the settings are open.
+        if (panelSetting.activeSelf) RefreshAccountButtons();
         if (Input.GetBackKeyDown()) Escape();
     }
 
@@ -152,6 +157,7 @@ public partial class MenuHandler : MonoBehaviour
             _serverMaintenancePanel, multiplayerSelectionPanel, _playwithfrndPanel, _roomCreatedPanel,
             _joinRoomPanel, _creatingRoomLoading, panel3p, panel4p, panelSetting, escapePanel,
             scoreCollectionPanel, coinPanel, rewardPanel, moreButton, inAppPanel, purchaseDialog, loadingPanelForInApp,
+            appRequestDialog,
         ];
         foreach (Node? panel in hidden) panel?.SetActive(false);
         SetOutline(button3p, false);

@@ -10,7 +10,8 @@ public static partial class MenuSceneBuilder
     {
         Node panel = Ui.Overlay(root, "panelSetting");
         menu.panelSetting = panel;
-        const float w = 420, h = 580;
+        const float w = 420;
+        float h = SettingsHeight;
         Node card = Ui.Card(panel, "SettingsCard", "Settings", new(w, h));
         Ui.CloseButton(card, new(w, h), menu.CloseSettingPanel);
 
@@ -30,12 +31,34 @@ public static partial class MenuSceneBuilder
         if (!Platform.vibration.hasMotor)
             foreach (string part in (string[])["vibrationToggleRow", "vibrationToggleIcon", "vibrationToggleCaption", "vibrationToggle"])
                 card.FindChild(part)!.SetActive(false);
-        Toggle fair = Row("FairDice", "Fair dice", "mode_pass", -150, menu.SetFairDice);
+        // Without the vibration row the rows below move up into its place.
+        float fairY = Platform.vibration.hasMotor ? -150 : Ui.SettingRowsY[2];
+        Toggle fair = Row("FairDice", "Fair dice", "mode_pass", fairY, menu.SetFairDice);
         fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
-        Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, -198), new(340, 24), SoftInk);
-        Ui.Label(card, "Hint", "Press Esc to go back, Tab and Enter to move and choose.", 17, new(0, -226), new(340, 30), SoftInk);
-        Ui.Button(card, "RateButton", "button_orange", "Rate", new(-90, -264), new(160, 50), menu.RateGame, fontSize: 22);
-        Ui.Button(card, "LikeButton", "button_blue", "Like", new(90, -264), new(160, 50), menu.Like, fontSize: 22);
+        Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, fairY - 48), new(340, 24), SoftInk);
+        Ui.Label(card, "Hint", "Esc goes back; Tab and Enter move and choose.", 16, new(0, fairY - 78), new(380, 26), SoftInk);
+        menu.fbinvitebutton = Ui.Button(card, "fbinvitebutton", "button_blue", "Invite Friends", new(92, AccountRowY), new(170, 54), menu.FBRequest, 20);
+        Ui.Button(card, "RateButton", "button_orange", "Rate", new(-124, fairY - 126), new(112, 50), menu.RateGame, fontSize: 22);
+        Ui.Button(card, "LikeButton", "button_blue", "Like", new(0, fairY - 126), new(112, 50), menu.Like, fontSize: 22);
+        Ui.Button(card, "ShareButton", "button_green", "Share", new(124, fairY - 126), new(112, 50), menu.ShareGame, fontSize: 22);
+        Ui.Button(card, "CompanionGameButton", "button_purple", "More Games", new(0, fairY - 184), new(236, 50), menu.OpenCompanionGame, fontSize: 22);
+    }
+
+    static float SettingsHeight => Platform.vibration.hasMotor ? 750 : 640;
+
+    /// <summary>The account's buttons under the ribbon: logout and the app request.</summary>
+    static float AccountRowY => SettingsHeight / 2 - 110;
+
+    /// <summary>Our stand-in of the social network's app-request dialog.</summary>
+    static void BuildAppRequestDialog(Node root, MenuHandler menu)
+    {
+        const float w = 400, h = 340;
+        (Node panel, Node card) = Ui.Dialog(root, "appRequestDialog", "Invite Friends", new(w, h));
+        menu.appRequestDialog = panel;
+        Ui.Label(card, "Message", UserManager.AppRequestMessage, 24, new(0, 60), new(340, 70), Ink, bold: true);
+        Ui.Label(card, "Explain", "Your Facebook friends who play get this invitation.", 18, new(0, -6), new(340, 50), SoftInk);
+        Ui.Button(card, "appRequestCancel", "button_orange", "Cancel", new(-90, -96), new(160, 62), menu.CancelAppRequest, 22);
+        Ui.Button(card, "appRequestSend", "button_green", "Send", new(90, -96), new(160, 62), menu.SendAppRequest, 22);
     }
 
     static void BuildCoinPanel(Node root, MenuHandler menu)

@@ -103,9 +103,10 @@ public static partial class MenuSceneBuilder
 
     static void BuildLogoutButton(MenuHandler menu, LoginManagement login)
     {
-        // Under the ribbon, above the switches: shown only while someone is signed in.
+        // Under the ribbon, above the switches: usable only while someone is signed in.
         Node card = menu.panelSetting.Find("SettingsCard")!;
-        login.button_fb_logout = Ui.Button(card, "button_fb_logout", "button_red", "Log Out", new(0, 170), new(200, 54), login.FacebookLogout, 22);
+        login.button_fb_logout = Ui.Button(card, "button_fb_logout", "button_red", "Log Out", new(-92, AccountRowY), new(170, 54), login.FacebookLogout, 20);
+        menu.logoutButton = login.button_fb_logout;
     }
 
     static void BuildUpdateDialog(Node root)

@@ -83,7 +83,7 @@ public static partial class MenuSceneBuilder
         Node panel = Ui.Fill(selection, "matchmakingPanel");
         menu.matchmakingPanel = panel;
         const float w = 440, h = 600;
-        Node card = Ui.Card(panel, "matchmakingChildPanel", "Finding Players", new(w, h));
+        Node card = Ui.Card(panel, "matchmakingChildPanel", MenuHandler.FindingPlayersTitle, new(w, h));
         menu.matchmakingChildPanel = card;
 
         Node timer = Ui.Image(card, "matchmakingTimerPanel", "round_button_purple", new(0, 190), new(120, 120)).gameObject;
@@ -92,8 +92,9 @@ public static partial class MenuSceneBuilder
         menu.matchmakingTimerPanel = timer;
 
         Node pot = Ui.Rect(card, "matchmakingCoinsPanel", new(0, 190), new(240, 90));
-        Ui.Label(pot, "Pot", "0", 32, new(24, -4), new(180, 44), Ink, TextAnchor.MiddleLeft, bold: true);
-        Ui.Picture(pot, "Coin", "coin", new(-64, -4), new(60, 60));
+        // The amount starts right of the coin, so that no sum runs under it.
+        Ui.Label(pot, "Pot", "0", 32, new(36, -4), new(172, 44), Ink, TextAnchor.MiddleLeft, bold: true);
+        Ui.Picture(pot, "Coin", "coin", new(-84, -4), new(60, 60));
         Ui.Label(pot, "PotCaption", "Prize pool", 16, new(0, 34), new(200, 22), SoftInk, bold: true);
         menu.matchmakingCoinsPanel = pot;
 

@@ -34,6 +34,7 @@ public static partial class MenuSceneBuilder
         BuildLanJoin(root, menu);
         BuildCreatingRoom(root, menu);
         BuildSettings(root, menu);
+        BuildAppRequestDialog(root, menu);
         BuildLeaderboard(root, menu);
         BuildCoinPanel(root, menu);
         BuildShop(root, menu);
@@ -101,7 +102,7 @@ public static partial class MenuSceneBuilder
         Node[] layers =
         [
             root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
-            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.canvasLeaderboard, menu.coinPanel, menu.inAppPanel,
+            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.appRequestDialog, menu.canvasLeaderboard, menu.coinPanel, menu.inAppPanel,
             menu.purchaseDialog, menu.loadingPanelForInApp, menu.dailyBonusPanel,
             root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
             root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,

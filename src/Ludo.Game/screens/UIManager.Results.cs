@@ -41,19 +41,30 @@ public partial class UIManager
         int gameType = PlayerPrefs.GetInt(SettingsKeys.GameType);
         int first = winnerList.Count > 0 ? winnerList[0] : -1;
         bool won = gameType == GameTypes.OnlineMultiplayer ? isLiveUserWon : gameType == GameTypes.WithLocal ? first >= 0 : first == 0;
+        ShowLook(won, gameType == GameTypes.WithLocal && first >= 0 ? ShownName(playerNames[first], first) + " won!" : null);
+        for (int row = 0; row < winnerListParent.Length; row++)
+            SetRowToken(row, row < winnerList.Count ? winnerList[row] : -1);
+    }
+
+    private void ShowLook(bool won, string? winnerHeadline)
+    {
         trophyImage?.SetActive(won);
         kindFace?.SetActive(!won);
         confetti?.SetActive(won);
         if (won) SoundsManager.instance?.PlayCheerSound();
         if (headline != null)
         {
-            headline.text = gameType == GameTypes.WithLocal && first >= 0 ? ShownName(playerNames[first], first) + " won!"
-                : won ? "You won" : "You lost";
-            headline.gameObject.SetActive(gameType != GameTypes.OnlineMultiplayer || winText == null || !winText.gameObject.activeSelf);
+            headline.text = winnerHeadline ?? (won ? "You won" : "You lost");
+            headline.gameObject.SetActive(!IsOnlineGame || winText == null || !winText.gameObject.activeSelf);
         }
-        for (int row = 0; row < winnerListParent.Length; row++)
-            if (winnerListParent[row]?.FindChild(RowTokenName)?.GetComponent<Image>() is Image token)
-                token.sprite = row < winnerList.Count ? SeatToken(winnerList[row]) : null;
+    }
+
+    // The row shows the seat's token; a row without a seat shows none rather than an empty square.
+    private void SetRowToken(int row, int seat)
+    {
+        if (winnerListParent[row]?.FindChild(RowTokenName)?.GetComponent<Image>() is not Image token) return;
+        token.sprite = seat >= 0 ? SeatToken(seat) : null;
+        token.enabled = token.sprite != null;
     }
 
     // The seat's token as the menu draws it, in the seat's colour.
@@ -175,6 +186,8 @@ public partial class UIManager
             int credit = RankingCredit(_roomRank, players, UserManager.user_id);
             if (credit != 0) ScoreManager.instance?.IncreaseCurrentScore(credit);
         }
+        // The server's ranking says who won, also when the others left or ran out of time.
+        ShowLook(_roomRank.Count > 0 && _roomRank[0].user_id == UserManager.user_id, null);
         MultiplayerManager.instance?.ClearRoomData();
     }
 
@@ -185,6 +198,7 @@ public partial class UIManager
             if (winnerListParent[b] is not Node row) continue;
             var entry = ranking[b];
             SetOnlineRow(row, entry.user_name, entry.winning_coin);
+            SetRowToken(b, SeatOfUser(entry.user_id));
             var status = RowText(row, RowStatus);
             status.enabled = b >= 1;
             if (b >= 1) status.text = StatusName(entry.player_status);
@@ -206,6 +220,14 @@ public partial class UIManager
             4 when won > 0 => won,
             _ => 0,
         };
+    }
+
+    // The seat of a ranked player of the room, or -1 for a player not (or no longer) in it.
+    private static int SeatOfUser(string userId)
+    {
+        var room = MultiplayerManager.instance;
+        int peer = room?.roomPlayers.FindIndex(p => p.userID == userId) ?? -1;
+        return peer < 0 ? -1 : room!.SeatOf(peer);
     }
 
     public static string StatusName(int playerStatus) =>

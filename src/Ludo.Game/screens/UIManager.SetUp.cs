@@ -32,7 +32,8 @@ public partial class UIManager
             if (UserManager.isUserLoggedIn && _dpPlayer != null) _dpPlayer.sprite = UserManager.facebook_dp;
         }
         LoadPlayerNames(gameType, players);
-        AdmobManager.instance?.ShowInterstitial();
+        // Online the turn clock is running from the start: an advert over the board would cost turns.
+        if (gameType != GameTypes.OnlineMultiplayer) AdmobManager.instance?.ShowInterstitial();
     }
 
     private static void HideAtStart(params Node?[] nodes)

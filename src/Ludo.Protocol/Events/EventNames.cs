@@ -58,6 +58,8 @@ public static class EventNames
     /// <summary>No event: the push token travels inside <c>get_userdata</c>.</summary>
     public const string SEND_FCM_TOKEN = "";
     public const string ADD_COIN = "add_coin";
+    /// <summary>The server's answer to a rewarded-video <c>add_coin</c>; clients that do not bind it lose nothing.</summary>
+    public const string RESPONSE_ADD_COIN = "response_add_coin";
     public const string LEADERBOARD = "leaderboard";
     public const string REQUEST_PURCHASE_PRODUCTS = "request_purchase_products";
     public const string RESPONSE_PURCHASE_PRODUCTS = "response_purchase_products";

@@ -41,6 +41,7 @@ public static class ServerEvents
     public static readonly StringEvent AuthToken = new(RECIEVE_TOKEN, Down);
     public static readonly EmptyEvent SessionExpired = new(SESSION_DATA_RECIEVED, Down);
     public static readonly ObjectEvent<UserDataPayload> UserData = new(USER_DATA_RECIEVD, UserDataPayload.Codec);
+    public static readonly ObjectEvent<AddCoinResponse> ResponseAddCoin = new(RESPONSE_ADD_COIN, AddCoinResponse.Codec);
     public static readonly ArrayEvent<LeaderboardEntry> Leaderboard = new(LEADERBOARD, LeaderboardEntry.Codec);
     public static readonly ArrayEvent<InAppData> ResponsePurchaseProducts = new(RESPONSE_PURCHASE_PRODUCTS, InAppData.Codec);
     public static readonly ObjectEvent<InAppVerifyResponse> ResponseInappVerify = new(IN_APP_RECIEPT_VALIDATION_RESPONE, InAppVerifyResponse.Codec);
@@ -52,7 +53,7 @@ public static class ServerEvents
     [
         GameStart, TurnChanged, DiceRecieved, TokenRecieved, WinGame, LeaveRoom, UserTimeout, UserTimeoutCounter,
         GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait,
-        AuthToken, SessionExpired, UserData, Leaderboard, ResponsePurchaseProducts, ResponseInappVerify, ResAdsData,
+        AuthToken, SessionExpired, UserData, ResponseAddCoin, Leaderboard, ResponsePurchaseProducts, ResponseInappVerify, ResAdsData,
         ReceiveFbFriendList, FbFriendStatusChange,
     ];
 

@@ -81,6 +81,24 @@ public sealed record AddCoin(string UserId, int CoinFlag, int CoinValue)
         r => new AddCoin(r.String("user_id"), r.Int("coin_flag"), r.Int("coin_value")));
 }
 
+/// <summary>
+/// <c>response_add_coin</c>: whether the server credited a claimed reward, how many coins, the
+/// balance after it, and the reason of a refusal.
+/// </summary>
+public sealed record AddCoinResponse(bool Status, int CoinFlag, int CoinValue, int UserCoin, string Message)
+{
+    public static readonly IObjectCodec<AddCoinResponse> Codec = new ObjectCodec<AddCoinResponse>(
+        (w, v) =>
+        {
+            w.WriteBoolean("status", v.Status);
+            w.WriteNumber("coin_flag", v.CoinFlag);
+            w.WriteNumber("coin_value", v.CoinValue);
+            w.WriteNumber("user_coin", v.UserCoin);
+            w.WriteText("message", v.Message);
+        },
+        r => new AddCoinResponse(r.Bool("status"), r.Int("coin_flag"), r.Int("coin_value"), r.Int("user_coin"), r.String("message")));
+}
+
 /// <summary><c>user_logout</c>: a Facebook user signs out.</summary>
 public sealed record UserLogout(string UserId)
 {

@@ -88,7 +88,8 @@ public sealed class AccountEvents(
     public void AddCoin(string connectionId, JsonElement? argument)
     {
         if (RequireUser(connectionId, ClientEvents.AddCoin, argument, r => r.UserId) is not var (binding, request)) return;
-        rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue);
+        if (rewards.Credit(binding.UserId, request.CoinFlag, request.CoinValue) is { } answer)
+            outbox.Send(connectionId, ServerEvents.ResponseAddCoin.Name, WireArgument.Of(ServerEvents.ResponseAddCoin, answer));
     }
 
     /// <summary>Forgets the connection; the user it reached, when that was the user's last connection.</summary>

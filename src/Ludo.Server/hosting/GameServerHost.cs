@@ -110,7 +110,8 @@ public sealed class GameServerHost : IAsyncDisposable
             app.Logger.LogWarning("Gave back the entries of {Rooms} rooms that were still playing when the server last stopped", refunded);
         app.MapRemoteConfig(settings.RemoteConfig);
         app.MapIdentity(app.Services.GetRequiredService<GuestIdentities>(), app.Services.GetRequiredService<GuestCreationLimit>());
-        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>(), app.Services.GetRequiredService<GuestCreationLimit>());
+        app.MapSocial(app.Services.GetRequiredService<SocialAccounts>(), app.Services.GetRequiredService<GuestCreationLimit>(),
+            app.Services.GetRequiredService<IPushSender>(), app.Services.GetRequiredService<TimeProvider>());
         var sessions = app.Services.GetRequiredService<Sessions>();
         app.MapSandboxStore(sessions, app.Services.GetRequiredService<StoreCatalogue>(), app.Services.GetRequiredService<SandboxReceipts>());
         app.Services.GetRequiredService<RewardedAdverts>().Map(app, sessions, app.Services.GetRequiredService<PromotionCatalogue>());

@@ -41,6 +41,18 @@ public class CommandLineParserTests
         Assert.Equal(SignInMode.Guest, launch.SignIn);
     }
 
+    [Theory]
+    [InlineData("--online --room-coin 5000 --players 4", 5000, 4, false, null)]
+    [InlineData("--online --create-room", 1000, 2, true, null)]
+    [InlineData("--online --join-room AB12CD", 1000, 2, false, "AB12CD")]
+    public void Online_play_signs_in_as_a_guest_and_names_its_room(string line, int coins, int players, bool create, string? code)
+    {
+        var launch = Parse([.. line.Split(' '), "--headless", "--autoplay"]).Launch;
+        Assert.True(launch.Online);
+        Assert.Equal(SignInMode.Guest, launch.SignIn);
+        Assert.Equal((coins, players, create, code), (launch.RoomCoin, launch.Players, launch.CreateRoom, launch.JoinRoomCode));
+    }
+
     [Fact]
     public void Values_may_be_joined_with_an_equals_sign()
     {
@@ -82,6 +94,19 @@ public class CommandLineParserTests
     [InlineData("--autoplay --autoplay", "--autoplay is given more than once")]
     [InlineData("--autoplay=yes", "--autoplay takes no value")]
     [InlineData("--move-log /no/such/folder/moves.jsonl", "--move-log '/no/such/folder/moves.jsonl': folder '/no/such/folder' does not exist")]
+    [InlineData("--room-coin 1000", "--room-coin needs --online")]
+    [InlineData("--join-room AB12CD", "--join-room needs --online")]
+    [InlineData("--online --headless", "--online without a window needs --autoplay")]
+    [InlineData("--online --room-coin 1500", "--room-coin must be the entry of a coin room (1000, 5000, 10000, 50000, 100000, 500000, 1000000, 5000000, 10000000), not 1500")]
+    [InlineData("--online --room-coin -5", "--room-coin must be from 1 to 2147483647, not -5")]
+    [InlineData("--online --players 3", "--players of an online room must be 2 or 4")]
+    [InlineData("--online --create-room --join-room AB12CD", "--create-room and --join-room exclude each other")]
+    [InlineData("--online --join-room AB12CD --room-coin 5000", "--join-room takes the room's own entry; drop --room-coin")]
+    [InlineData("--online --create-room --players 4", "private rooms are for two players; drop --players")]
+    [InlineData("--online --join-room AB-12", "--join-room 'AB-12' is not a room code (letters and digits)")]
+    [InlineData("--online --quick-start computer", "--online and --quick-start exclude each other")]
+    [InlineData("--online --sign-in guest", "--online signs in as a guest; drop --sign-in")]
+    [InlineData("--online --color R", "--color needs --quick-start; online colours follow the seats")]
     public void Bad_arguments_are_rejected_with_a_clear_message(string line, string message)
     {
         var error = Assert.Throws<CommandLineError>(() => Parse(line.Split(' ')));

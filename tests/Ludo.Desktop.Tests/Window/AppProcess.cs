@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Ludo.Desktop.Tests.Window;
 
@@ -30,5 +31,80 @@ public static class AppProcess
             throw new TimeoutException($"the app did not finish within {timeout}: {output.Result}{errors.Result}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the app and lets it run beside the test, which reads its output as it comes.</summary>
+    public static Running Start(params string[] args) => new(args);
+
+    /// <summary>An app process under way; disposing it ends a process still running.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly StringBuilder output = new();
+        readonly StringBuilder errors = new();
+        readonly object sync = new();
+
+        internal Running(string[] args)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"));
+            foreach (string arg in args) start.ArgumentList.Add(arg);
+            process = new Process { StartInfo = start };
+            process.OutputDataReceived += (_, e) => Append(output, e.Data);
+            process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+            process.Start();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        void Append(StringBuilder text, string? line)
+        {
+            if (line == null) return;
+            lock (sync)
+            {
+                text.AppendLine(line);
+                Monitor.PulseAll(sync);
+            }
+        }
+
+        /// <summary>The rest of the first output line that starts with <paramref name="prefix"/>.</summary>
+        public string WaitForLine(string prefix, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            lock (sync)
+            {
+                while (true)
+                {
+                    foreach (string line in output.ToString().Split('\n'))
+                        if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..].TrimEnd('\r');
+                    var left = timeout - clock.Elapsed;
+                    if (left <= TimeSpan.Zero || process.HasExited)
+                        throw new TimeoutException($"no line '{prefix}...' within {timeout}: {output}{errors}");
+                    Monitor.Wait(sync, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 500)));
+                }
+            }
+        }
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the app did not finish within {timeout}: {Text(output)}{Text(errors)}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, Text(output), Text(errors));
+        }
+
+        string Text(StringBuilder text)
+        {
+            lock (sync) return text.ToString();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
     }
 }

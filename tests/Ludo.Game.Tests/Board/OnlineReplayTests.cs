@@ -99,6 +99,40 @@ public class OnlineReplayTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turn_begun_afresh_while_the_die_rolls_voids_that_throw(bool byRemoteThrow)
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 2);
+        game.Manager.gameObject.AddComponent<AutoPlayer>();
+        game.Place(0, 2, Position.Home);
+        game.Place(0, 3, Position.Home);
+        game.StartFirstTurn();
+        // The six would offer both yard tokens; by the time it is shown the turn has begun again.
+        game.Dice.Next([6, 3]);
+        game.RunUntil(() => !GameBoardManager.isPlayerDiceTappable, 0.5f, "the autoplayed six");
+        game.Advance(0.3f);
+        if (byRemoteThrow) game.Manager.PerformDiceThrowForMultiplayer(1, 2);
+        else game.Manager.MultiplayerTurnSetup(0);
+        game.Advance(3f);
+        Assert.DoesNotContain(game.Host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 0));
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(0, 1));
+    }
+
+    [Fact]
+    public void Remote_throws_count_in_the_dice_block_under_their_seat_and_a_face_off_the_die_is_ignored()
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Manager.PerformDiceThrowForMultiplayer(2, 6);
+        game.Manager.PerformDiceThrowForMultiplayer(2, 3);
+        game.Manager.PerformDiceThrowForMultiplayer(3, 7);
+        var dice = game.Manager.diceStatistics;
+        Assert.Equal((2, 1, 2), (dice.Throws(2), dice.Sixes(2), dice.ThrowsFrom(2, FaceTable.Uniform)));
+        Assert.Equal(0, dice.Throws(3));
+    }
+
     [Fact]
     public void A_remote_capture_sets_no_extra_throw_on_this_board()
     {

@@ -54,6 +54,28 @@ public class OnlineResultTests
         Assert.False(MultiplayerManager.isGameOngoing);
     }
 
+    [Theory]
+    [InlineData("u-bob", 0, true)]
+    [InlineData("u-ann", 1, false)]
+    public void The_look_follows_the_servers_ranking_and_each_row_shows_its_players_token(string userId, int ownPeer, bool won)
+    {
+        // Bob wins because Ann left: nobody brought all tokens home, and the winner still sees a win.
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2);
+        RecordedRooms.Seat(game.Room, RecordedRooms.TwoPlayerStart, ownPeer);
+        UserManager.user_id = userId;
+        game.Ui.GameOverFromServer(RecordedRooms.Ranking(RecordedRooms.TwoPlayerRanking));
+
+        Assert.Equal(won, game.Ui.trophyImage!.activeSelf);
+        Assert.Equal(!won, game.Ui.kindFace!.activeSelf);
+        Assert.Equal(won ? "You won" : "You lost", game.Ui.headline!.text);
+        var tokens = Enumerable.Range(0, 2).Select(row => game.Ui.winnerListParent[row]!.FindChild(Ludo.Game.screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.Image>()!).ToList();
+        Assert.All(tokens, t => Assert.True(t.enabled && t.sprite != null));
+        // Bob's row has the token of Bob's seat: seat 0 on his own screen, seat 1 on Ann's.
+        string bobsToken = "menu_token_" + Ludo.Game.board.BoardColors.LetterOf(game.Manager.players[ownPeer == 0 ? 0 : 1][0].colorDot.GetComponent<Ludo.Engine.SpriteRenderer>()!.color);
+        Assert.Equal(bobsToken, tokens[0].sprite);
+        Assert.NotEqual(tokens[0].sprite, tokens[1].sprite);
+    }
+
     [Fact]
     public void A_two_player_ranking_hides_the_lower_rows()
     {

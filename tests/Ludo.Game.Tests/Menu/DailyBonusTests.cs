@@ -31,6 +31,8 @@ public sealed class DailyBonusTests : IDisposable
         int hoursLeft, int minutesLeft, int secondsLeft)
     {
         game.StartToMenu();
+        game.GoOnline(1000);
+        DailyBonus.instance!.bonusCoinRecieved = 500;
         StoreLastBonus(Now - new TimeSpan(hours, minutes, seconds));
 
         game.Tap("DailyBonusButton");
@@ -61,14 +63,24 @@ public sealed class DailyBonusTests : IDisposable
         Assert.EndsWith("21:44:27", game.Host.TextOf("text_timeRemaining"));
     }
 
-    [Fact]
-    public void Without_a_last_bonus_the_chest_is_claimable_at_once()
+    [Theory]
+    [InlineData(false, false, 500, DailyBonus.NeedsSignInText)]
+    [InlineData(true, false, 500, DailyBonus.NeedsSignInText)]
+    [InlineData(true, true, 0, DailyBonus.CollectedText)]
+    [InlineData(true, true, 500, "Your daily bonus of 500 coins is ready!")]
+    public void A_due_bonus_is_claimable_only_signed_in_online_with_the_servers_grant(bool signedIn, bool connected, int granted, string text)
     {
         game.StartToMenu();
+        UserManager.isUserLoggedIn = signedIn;
+        MultiplayerManager.instance!.isSocketOpen = connected;
+        DailyBonus.instance!.bonusCoinRecieved = granted;
 
         game.Tap("DailyBonusButton");
 
-        Assert.True(game.Showing("ClaimBonus"));
+        bool claimable = granted > 0 && connected;
+        Assert.Equal(text, game.Host.TextOf("text_Claiming"));
+        Assert.Equal(claimable, game.Showing("ClaimBonus"));
+        Assert.Equal(claimable ? "chest_open" : "chest_closed", DailyBonus.instance.magicChest.sprite);
         Assert.False(game.Showing("text_timeRemaining"));
     }
 
@@ -76,6 +88,7 @@ public sealed class DailyBonusTests : IDisposable
     public void Claiming_the_servers_grant_adds_it_flies_thirteen_coins_and_closes_after_a_moment()
     {
         game.StartToMenu();
+        game.GoOnline(1000);
         DailyBonus.instance!.DailyBonusRecievedFromServer(500);
         game.Host.Advance(MenuFixture.PopUpSeconds);
 
@@ -94,14 +107,32 @@ public sealed class DailyBonusTests : IDisposable
     }
 
     [Fact]
-    public void A_claim_with_no_grant_credits_nothing()
+    public void A_grant_is_claimed_once_and_a_claim_after_the_connection_went_credits_nothing()
     {
         game.StartToMenu();
+        game.GoOnline(1000);
+        DailyBonus.instance!.DailyBonusRecievedFromServer(500);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        game.Host.Tap("ClaimBonus");
+        game.Host.Advance(DailyBonus.CloseAfterClaimSeconds + 0.1f);
+
+        // Opened again, the same grant is not offered a second time.
         game.Tap("DailyBonusButton");
+        Assert.Equal(DailyBonus.CollectedText, game.Host.TextOf("text_Claiming"));
+        Assert.False(game.Showing("ClaimBonus"));
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        DailyBonus.instance.CloseBonusPanel();
 
-        game.Tap("ClaimBonus");
+        // A new grant, then the connection drops before the claim: no coins and no flight.
+        DailyBonus.instance.DailyBonusRecievedFromServer(500);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        MultiplayerManager.instance!.isSocketOpen = false;
+        game.Host.Tap("ClaimBonus");
 
-        Assert.Equal(1000, ScoreManager.instance!.score);
+        Assert.Equal(1500, ScoreManager.instance!.score);
+        Assert.Equal(0, FlyingCoins());
+        Assert.Equal(DailyBonus.NeedsSignInText, game.Host.TextOf("text_Claiming"));
+        Assert.False(game.Showing("ClaimBonus"));
     }
 
     int FlyingCoins() => game.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);

@@ -119,6 +119,34 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(game.Menu.adsButton.interactable);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_videos_reward_that_the_server_does_not_confirm_adds_no_coins(bool connected)
+    {
+        game.StartToMenu();
+        if (connected) game.GoOnline(1000);
+        game.Tap("MoreCoinsButton");
+        string Message() => game.Menu.rewardPanel.GetChild(0).GetComponent<Text>()!.text;
+
+        game.Menu.RewardLudoUser();
+
+        if (connected)
+        {
+            // Asked, but no answer comes: the wait gives up and says so.
+            Assert.Equal(MenuTexts.VideoRewardChecking, Message());
+            game.Host.Advance(MenuHandler.VideoRewardWaitSeconds - 1f);
+            Assert.Equal(MenuTexts.VideoRewardChecking, Message());
+            game.Host.Advance(1.1f);
+        }
+        Assert.Equal(connected ? MenuTexts.VideoRewardUnanswered : MenuTexts.VideoRewardNeedsServer, Message());
+        Assert.Equal(1000, ScoreManager.instance!.GetCurrentScore());
+        Assert.Equal("1000", game.Host.TextOf("scoreText"));
+        Assert.DoesNotContain(game.Host.Find("rewardParentPanel").children, n => n.name == "FlyingCoin" && !n.destroyed);
+        game.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
+        Assert.False(game.Showing("coinPanel"));
+    }
+
     [Fact]
     public void Coming_back_to_the_menu_leaves_one_of_each_manager_and_resets_the_selection()
     {

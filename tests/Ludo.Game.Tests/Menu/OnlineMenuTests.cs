@@ -129,6 +129,7 @@ public sealed class OnlineMenuTests : IDisposable
         StartMatchmaking(players: 4, balance: 2500);
         game.Host.Advance(59.9f - MenuFixture.PopUpSeconds);
         string shown = game.Host.TextOf("matchmakingTime");
+        Assert.Equal(MenuHandler.FindingPlayersTitle, game.Menu.matchmakingChildPanel.Find("Ribbon/Title")!.GetComponent<Text>()!.text);
 
         // Own peer id 3: seat s holds peer (3 + s) mod 4.
         List<RoomPlayers> room = [Player(0, "Ann"), Player(1, "Bo"), Player(2, "Cy"), Player(3, "Mira")];
@@ -141,6 +142,7 @@ public sealed class OnlineMenuTests : IDisposable
         Assert.Equal("B", game.StoredText(SettingsKeys.PlayerColor));
         Assert.Equal(["Mira", "Ann", "Bo", "Cy"], Enumerable.Range(0, 4).Select(s => game.StoredText(SettingsKeys.PlayerName(s))));
         Assert.Equal(["Ann", "Bo", "Cy"], game.Menu._matchedPlayersNames.Select(t => t.text));
+        Assert.Equal(MenuHandler.PlayersFoundTitle, game.Menu.matchmakingChildPanel.Find("Ribbon/Title")!.GetComponent<Text>()!.text);
 
         game.Host.Advance(1f);
         game.Host.PressBack();

@@ -1,6 +1,8 @@
 using Ludo.Engine;
 using Ludo.Rules;
+using Ludo.Server.Services.Adverts;
 using Ludo.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -38,14 +40,18 @@ public sealed class AdvertTests : IDisposable
         Assert.True(Menu.adsButton.interactable);
     }
 
+    string RewardMessage => Menu.rewardPanel.GetChild(0).GetComponent<Text>()!.text;
+
+    /// <summary>Plays the video to its end; the reward panel then waits for the server's answer.</summary>
     void WatchToTheEnd()
     {
         OpenCoinPanelWithVideo();
-        // The countdown runs at the wall clock's pace, as the server measures the advert.
-        online.Host.Tap("adsButton");
+        // The countdown runs at the wall clock's pace, as the server measures the advert: pressed without
+        // the tap's frames, whose game time would run ahead of the wall clock and end the video early.
+        Menu.adsButton.onClick.Invoke();
         Assert.True(Adverts.videoPanel.activeSelf);
         Assert.True(Menu.isVideoOngoing);
-        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the reward");
+        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the reward panel");
     }
 
     [Fact]
@@ -56,16 +62,25 @@ public sealed class AdvertTests : IDisposable
         int shownBefore = ScoreManager.instance!.GetCurrentScore();
 
         WatchToTheEnd();
-        Assert.Equal(MenuTexts.VideoReward, Menu.rewardPanel.GetChild(0).GetComponent<Text>()!.text);
-        Assert.Equal(shownBefore + 1000, ScoreManager.instance.GetCurrentScore());
-        Assert.False(Menu.isVideoOngoing);
-        online.WaitFor(() => RewardedCredits == 1, "the server's credit");
+        // Nothing is shown as won before the server has credited it.
+        Assert.Equal(MenuTexts.VideoRewardChecking, RewardMessage);
+        Assert.Equal(shownBefore, ScoreManager.instance.GetCurrentScore());
+        Assert.Equal(0, FlyingCoins());
+        online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the confirmed reward");
+        Assert.Equal(1, RewardedCredits);
         Assert.Equal(before + 1000, ServerBalance);
+        Assert.Equal(ServerBalance, ScoreManager.instance.GetCurrentScore());
+        Assert.Equal(13, FlyingCoins());
+        Assert.False(Menu.isVideoOngoing);
         online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
         Assert.False(Menu.coinPanel.activeSelf);
 
+        // A player who waits before the second video: the next load must still wait for the reward's
+        // claim, or the server issues a video it will then refuse to credit.
+        online.Host.Advance(AdmobManager.RetryLoadSeconds + 1f);
         WatchToTheEnd();
-        online.WaitFor(() => RewardedCredits == 2, "the second credit");
+        online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the second confirmed reward");
+        Assert.Equal(2, RewardedCredits);
 
         // The limit reached, the server issues no third video and the menu says so.
         online.WaitFor(() => online.LogCount("Rewarded video not loaded: ") == 1, "the refused advert");
@@ -74,6 +89,32 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(MenuTexts.NoVideoAvailable, Menu.textAds.text);
         Assert.False(Menu.adsButton.interactable);
         Assert.Equal(before + 2000, ServerBalance);
+    }
+
+    [Fact]
+    public void A_claim_the_server_refuses_shows_its_reason_and_adds_nothing()
+    {
+        SignIn();
+        OpenCoinPanelWithVideo();
+        // Another device of the same player uses up the day's two videos while this one is loaded. Its
+        // adverts are issued first, so that every advert left has run its length before this one claims.
+        var adverts = online.Server!.Services.GetRequiredService<RewardedAdverts>();
+        for (int i = 0; i < 2; i++) Assert.NotNull(adverts.Issue(MultiplayerManager.USER_ID).Advert);
+        for (int i = 0; i < 2; i++)
+            online.WaitFor(() => adverts.Credit(MultiplayerManager.USER_ID) == RewardedCredit.Credited, "the other device's credit");
+        long before = ServerBalance;
+
+        Menu.adsButton.onClick.Invoke();
+        online.WaitFor(() => RewardMessage.StartsWith("No coins this time.", StringComparison.Ordinal), "the refusal");
+
+        Assert.Equal(MenuTexts.VideoRewardRefused("You have watched the 2 rewarded videos of today already."), RewardMessage);
+        Assert.Equal(before, ServerBalance);
+        // The menu shows the server's balance, with the other device's coins in it.
+        Assert.Equal(before, ScoreManager.instance!.GetCurrentScore());
+        Assert.Equal(0, FlyingCoins());
+        Assert.False(Menu.isVideoOngoing);
+        online.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
+        Assert.False(Menu.coinPanel.activeSelf);
     }
 
     [Fact]
@@ -120,4 +161,20 @@ public sealed class AdvertTests : IDisposable
         online.Host.Step(2);
         Assert.False(Adverts.bannerView.activeSelf);
     }
+
+    [Fact]
+    public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
+    {
+        online.StartAndSignInAsGuest();
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        online.Host.LoadScene(GameScenes.Main);
+        online.Host.Step(2);
+
+        Assert.True(Adverts.bannerView.activeInHierarchy);
+        Assert.False(Adverts.interstitialPanel.activeSelf);
+        Assert.Equal(0, online.LogCount("Interstitial shown"));
+    }
+
+    int FlyingCoins() => online.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
 }

@@ -17,13 +17,25 @@ namespace Ludo.Game.Tests.Online;
 public sealed class MisbehavingServer : IAsyncDisposable
 {
     readonly WebApplication app;
+    readonly SocketIOServer io;
 
     public Uri Address { get; }
 
-    MisbehavingServer(WebApplication app, Uri address)
+    MisbehavingServer(WebApplication app, SocketIOServer io, Uri address)
     {
         this.app = app;
+        this.io = io;
         Address = address;
+    }
+
+    /// <summary>Sends the events to every connected client now, as a server pushes room events.</summary>
+    public void SendToAll((string name, string? json)[] events)
+    {
+        foreach (var (name, json) in events)
+        {
+            if (json == null) io.Of("/").Emit(name);
+            else io.Of("/").Emit(name, JsonDocument.Parse(json).RootElement.Clone());
+        }
     }
 
     /// <param name="onAddUser">Events (name and argument JSON, null for none) sent in answer to add_user.</param>
@@ -53,7 +65,7 @@ public sealed class MisbehavingServer : IAsyncDisposable
         io.Map(app);
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new MisbehavingServer(app, new Uri(address));
+        return new MisbehavingServer(app, io, new Uri(address));
     }
 
     static void Send(Socket socket, (string name, string? json)[] events)

@@ -100,6 +100,7 @@ public sealed class OnlineRoomTests : IDisposable
 
     [Theory]
     [InlineData(2)]
+    [InlineData(4)]
     public void A_whole_game_is_played_to_game_over_and_the_coins_shown_are_the_servers(int players)
     {
         JoinCoinRoom(1000, players, players - 1);
@@ -127,6 +128,47 @@ public sealed class OnlineRoomTests : IDisposable
         string expected = "LUDOLOG GAME_OVER " + string.Join(", ", peer.Ranking.EnumerateArray().Select(r =>
             $"{r.GetProperty("player_rank").GetInt32()}:{r.GetProperty("user_id").GetString()}:{r.GetProperty("winning_coin").GetInt32()}:{r.GetProperty("player_status").GetInt32()}"));
         Assert.Contains(expected, online.ClientLog);
+    }
+
+    [Fact]
+    public void A_peer_who_leaves_a_four_player_game_is_shown_as_left_and_the_others_play_on()
+    {
+        JoinCoinRoom(1000, 4, 3);
+        WaitFor(() => Enumerable.Range(0, 4).All(AnyOut), "a token of every seat on the track", GamePatience);
+        var leaver = peers[1];
+        int seat = Room.SeatOf(leaver.PeerId);
+        int turnsBefore = online.LogCount("TURN_ID = ");
+
+        leaver.Leave();
+        WaitFor(() => Room.roomPlayers[leaver.PeerId].playerStatus == PlayerStatus.STATUS_LEFT, "the departure");
+        Assert.Equal("LEFT", UIManager.instance!.playerWonText[seat]!.text);
+        Assert.All(GameBoardManager.instance!.players[seat], t => Assert.Equal(Position.Yard, t.positionIndex));
+
+        // Two rounds of the three left: the departed peer's turn never comes again.
+        WaitFor(() => online.LogCount("TURN_ID = ") >= turnsBefore + 8, "two rounds after the departure", GamePatience);
+        var turnsAfter = online.ClientLog.Where(l => l.StartsWith("TURN_ID = ", StringComparison.Ordinal)).Skip(turnsBefore + 1).Select(l => int.Parse(l["TURN_ID = ".Length..])).ToList();
+        Assert.DoesNotContain(leaver.PeerId, turnsAfter);
+        Assert.Equal(3, turnsAfter.Distinct().Count());
+        Assert.True(MultiplayerManager.isGameOngoing);
+        online.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_peer_who_leaves_a_two_player_game_ends_it_with_the_app_first()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        PlayUntilBothHaveMoved();
+
+        peers[0].Leave();
+        WaitFor(() => UIManager.instance is { gameOver: true }, "the game over");
+
+        Assert.Equal("LEFT", UIManager.instance!.playerWonText[1]!.text);
+        string ranking = online.ClientLog.Single(l => l.StartsWith("LUDOLOG GAME_OVER ", StringComparison.Ordinal));
+        Assert.StartsWith($"LUDOLOG GAME_OVER 1:{MultiplayerManager.USER_ID}:", ranking);
+        Assert.EndsWith($":{PlayerStatus.STATUS_LEFT}", ranking);
+        online.RoundTrip();
+        Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
+        online.Game.AssertNoErrors();
     }
 
     void PlayUntilBothHaveMoved()

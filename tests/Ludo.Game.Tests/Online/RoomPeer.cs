@@ -39,9 +39,20 @@ public sealed class RoomPeer(GameClient client, int seed)
     /// <summary>Sends a record and waits until the client has written it.</summary>
     public void Send(string eventName, JsonObject record) => Client.Emit(eventName, record).GetAwaiter().GetResult();
 
+    /// <summary>True once the peer has left the room: it reads and plays nothing more.</summary>
+    public bool Left { get; private set; }
+
+    /// <summary>Leaves the game under way, as a player quitting the board does.</summary>
+    public void Leave()
+    {
+        Left = true;
+        Send("leave_room", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId });
+    }
+
     /// <summary>Acts on what has arrived; one throw at most when it is this peer's turn.</summary>
     public void Pump()
     {
+        if (Left) return;
         var all = Client.All;
         for (; cursor < all.Count; cursor++) Handle(all[cursor]);
         if (Plays && !Over && Board != null && Turn == PeerId && !Board.HasFinished(PeerId) && mayThrow()) Throw();

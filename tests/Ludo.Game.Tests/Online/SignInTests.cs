@@ -51,6 +51,9 @@ public sealed class SignInTests : IDisposable
         online.StartAndSignInAsGuest();
         string user = MultiplayerManager.USER_ID;
         online.Game.Tap("SettingsButton");
+        // A guest may log out; only a Facebook sign-in may send app requests.
+        Assert.True(online.Game.Menu.logoutButton.IsInteractable());
+        Assert.False(online.Game.Menu.fbinvitebutton.IsInteractable());
         online.Game.Tap("button_fb_logout");
 
         Assert.False(UserManager.isUserLoggedIn);

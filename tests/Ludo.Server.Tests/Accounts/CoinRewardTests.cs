@@ -49,6 +49,9 @@ public sealed class CoinRewardTests : IDisposable
         AddCoin("c1", userId, 0, 50_000);
     }
 
+    JsonObject LastAnswer(string connection) =>
+        JsonNode.Parse(f.Outbox.To(connection).Last(s => s.Event == "response_add_coin").Argument!)!.AsObject();
+
     void AssertLedgerBalanced(string userId) =>
         Assert.Equal(f.Store.FindUser(userId)!.Coins, f.Store.LedgerOf(userId).Sum(e => e.Delta));
 
@@ -59,6 +62,8 @@ public sealed class CoinRewardTests : IDisposable
 
         for (var i = 0; i < 10; i++) WatchAdvert(userId);
         Assert.Equal(1000 + 10 * 1000, f.Store.FindUser(userId)!.Coins);
+        var answer = LastAnswer("c1");
+        Assert.Equal((true, 1000L, 11_000L), ((bool)answer["status"]!, (long)answer["coin_value"]!, (long)answer["user_coin"]!));
         Assert.NotNull(f.Adverts.Issue(userId).Refusal);
 
         f.Time.Advance(TimeSpan.FromDays(1));
@@ -70,10 +75,10 @@ public sealed class CoinRewardTests : IDisposable
 
     public static TheoryData<string, Action<AccountsFixture, string, string>, string> UnearnedVideos => new()
     {
-        { "no advert issued", (_, _, _) => { }, "no advert was issued" },
-        { "an advert cut short", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength - TimeSpan.FromSeconds(1)); }, "has not run its length" },
-        { "an advert issued to another user", (fx, _, other) => { fx.Adverts.Issue(other); fx.Time.Advance(fx.Settings.RewardedVideoLength); }, "no advert was issued" },
-        { "an advert left too long", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength + RewardedAdverts.Validity); }, "no advert was issued" },
+        { "no advert issued", (_, _, _) => { }, "No rewarded video was shown to you." },
+        { "an advert cut short", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength - TimeSpan.FromSeconds(1)); }, "The video was closed before its end." },
+        { "an advert issued to another user", (fx, _, other) => { fx.Adverts.Issue(other); fx.Time.Advance(fx.Settings.RewardedVideoLength); }, "No rewarded video was shown to you." },
+        { "an advert left too long", (fx, user, _) => { fx.Adverts.Issue(user); fx.Time.Advance(fx.Settings.RewardedVideoLength + RewardedAdverts.Validity); }, "No rewarded video was shown to you." },
     };
 
     [Theory]
@@ -87,6 +92,8 @@ public sealed class CoinRewardTests : IDisposable
         AddCoin("c1", userId, 0, 1000);
 
         Assert.Equal(1000, f.Store.FindUser(userId)!.Coins);
+        var answer = LastAnswer("c1");
+        Assert.Equal((false, 0L, 1000L, reason), ((bool)answer["status"]!, (long)answer["coin_value"]!, (long)answer["user_coin"]!, (string)answer["message"]!));
         Assert.True(f.Log.Contains(reason), string.Join("\n", f.Log.Lines));
         AssertLedgerBalanced(userId);
     }

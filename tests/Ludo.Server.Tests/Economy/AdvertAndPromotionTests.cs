@@ -30,16 +30,25 @@ public sealed class AdvertAndPromotionTests : LoopbackTest
         var claim = new JsonObject { ["user_id"] = viewer.UserId, ["coin_flag"] = 0, ["coin_value"] = 1000 };
 
         await viewer.Emit("add_coin", claim);
-        await viewer.GetUserData(); // the claim has been handled before the clock moves
+        var early = await viewer.Next("response_add_coin");
         server.Time.Advance(TimeSpan.FromSeconds(15));
         await viewer.Emit("add_coin", claim);
+        var credited = await viewer.Next("response_add_coin");
         await viewer.Emit("add_coin", claim);
-        await viewer.GetUserData();
+        var again = await viewer.Next("response_add_coin");
 
+        // Every claim is answered, so that the client shows a reward only once the server has credited it.
+        Assert.Equal((false, 0, 1000, "The video was closed before its end."), Answer(early));
+        Assert.Equal((true, 1000, 2000, "credited"), Answer(credited));
+        Assert.Equal((false, 0, 2000, "No rewarded video was shown to you."), Answer(again));
+        Assert.Equal(["status", "coin_flag", "coin_value", "user_coin", "message"], credited.EnumerateObject().Select(p => p.Name));
         var store = server.Host!.Store;
         Assert.Equal(2000, store.FindUser(viewer.UserId)!.Coins);
         Assert.Equal(2000, store.LedgerOf(viewer.UserId).Sum(e => e.Delta));
-        Assert.True(server.Log.Contains("has not run its length yet"));
+
+        static (bool, int, int, string) Answer(JsonElement a) =>
+            (a.GetProperty("status").GetBoolean(), a.GetProperty("coin_value").GetInt32(), a.GetProperty("user_coin").GetInt32(),
+             a.GetProperty("message").GetString()!);
     }
 
     [Fact]

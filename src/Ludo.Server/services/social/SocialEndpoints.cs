@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Ludo.Protocol;
 using Ludo.Server.Services.Pictures;
+using Ludo.Server.Services.Push;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -11,15 +13,20 @@ namespace Ludo.Server.Services.Social;
 
 /// <summary>
 /// HTTP face of the social stand-in: POST /social/login, and under /graph the profile, the friends
-/// and the pictures, in the shapes the social network's Graph API answers with.
+/// and the pictures, in the shapes the social network's Graph API answers with, and the app request
+/// that invites the user's friends by a push message.
 /// </summary>
 public static partial class SocialEndpoints
 {
     const int DefaultFriendLimit = 100;
     const int MaxFriendLimit = 500;
 
+    /// <summary>How long an app request waits for a friend's device that is not connected.</summary>
+    static readonly TimeSpan AppRequestLife = TimeSpan.FromDays(1);
+
     /// <param name="newIdentities">New social users count with new guests against the address's hourly limit: each can start an account with coins.</param>
-    public static void MapSocial(this IEndpointRouteBuilder app, SocialAccounts social, GuestCreationLimit newIdentities)
+    public static void MapSocial(this IEndpointRouteBuilder app, SocialAccounts social, GuestCreationLimit newIdentities, IPushSender push,
+        TimeProvider time)
     {
         app.MapPost("/social/login", async (HttpRequest request) =>
         {
@@ -73,10 +80,34 @@ public static partial class SocialEndpoints
             });
         });
 
+        app.MapPost("/graph/me/apprequests", async (HttpRequest request) =>
+        {
+            if (await ReadObject(request) is not { } body) return BadBody();
+            return WithUser(social, request, user => SendAppRequest(social, push, time, user, DisplayText.Chat(StringMember(body, "message"))));
+        });
+
         app.MapGet("/graph/me/picture", (HttpRequest request) => WithUser(social, request, user => Picture(request, user)));
 
         app.MapGet("/graph/{id}/picture", (string id, HttpRequest request) =>
             social.Find(id) is { } user ? Picture(request, user) : Error(StatusCodes.Status404NotFound, "No player has that id."));
+    }
+
+    /// <summary>
+    /// An app request with no recipients named goes, as the social network's dialog would send it, to
+    /// the user's friends: a push notification to each (no data: it is no room invitation). Answers the
+    /// request's id and the friends it reached or waits for; a friend whose device never registered is left out.
+    /// </summary>
+    static IResult SendAppRequest(SocialAccounts social, IPushSender push, TimeProvider time, SocialUser user, string message)
+    {
+        if (message.Length == 0) return Error(StatusCodes.Status400BadRequest, "An app request needs a message.");
+        var requestId = Guid.NewGuid().ToString("N");
+        var notice = new PushMessage(new PushNotification(user.Name + " invites you", message), new Dictionary<string, string>());
+        var expires = time.GetUtcNow() + AppRequestLife;
+        var to = social.FriendsOf(user, MaxFriendLimit)
+            .Where(friend => push.Send(friend.SocialId, notice, expires) != PushOutcome.NotRegistered)
+            .Select(friend => friend.SocialId)
+            .ToList();
+        return Results.Json(new Dictionary<string, object> { ["request"] = requestId, ["to"] = to });
     }
 
     /// <summary>Runs <paramref name="answer"/> for the user the request's access token proves; 401 without one.</summary>

@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Ludo.Game;
+using Ludo.Game.board;
+using Ludo.Rules;
+
+namespace Ludo.Bench;
+
+/// <summary>
+/// The bytes the headless app allocates per frame while it plays a whole two-player online game
+/// (its seat by the computer's rule, the peer's replayed), at the pace of an --online run: frames
+/// of 1/60 s of game time, the board a few times faster than the wall clock. Frames in which a
+/// message from the server is handed to the game are counted apart from the others.
+/// </summary>
+public sealed class OnlineFrameBenchmark : IBenchmark
+{
+    private const float FrameTime = 1f / 60f;
+    private const double BoardSpeed = Ludo.Desktop.Host.HeadlessRunner.OnlineBoardSpeed;
+
+    public string Name => "online-frames";
+    public string Description => "online-frames: bytes allocated per frame by the app during a whole 2-player online game, quiet frames apart from those a message arrives in";
+
+    public void Run(string[] args)
+    {
+        using var game = new OnlineBenchGame(_ => { }, autoplay: true);
+        var peer = new PlayingPeer(game, new Random(3));
+        var quiet = new List<long>(1 << 16);
+        var busy = new List<long>(1 << 12);
+        var wall = Stopwatch.StartNew();
+        double due = 0;
+        while (!game.App.QuitRequested)
+        {
+            if (wall.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("the game did not end within 15 minutes");
+            bool board = GameBoardManager.instance != null;
+            bool message = game.App.MainThread.PendingCount > 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Step(FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (board && GameBoardManager.instance != null) (message ? busy : quiet).Add(bytes);
+            peer.Pump();
+            due += FrameTime / (board ? BoardSpeed : 1);
+            double ahead = due - wall.Elapsed.TotalSeconds;
+            if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+        Console.WriteLine($"online-frames: one 2-player game, {quiet.Count + busy.Count} frames on the board in {wall.Elapsed.TotalSeconds:F0} s, exit code {game.App.ExitCode}");
+        Report("frames without a message", quiet);
+        Report("frames a message arrived in", busy);
+    }
+
+    private static void Report(string what, List<long> frames)
+    {
+        if (frames.Count == 0) return;
+        frames.Sort();
+        string Q(double q) => frames[Math.Min(frames.Count - 1, (int)(q * frames.Count))].ToString(CultureInfo.InvariantCulture);
+        double zero = 100.0 * frames.Count(b => b == 0) / frames.Count;
+        Console.WriteLine($"  {what}: {frames.Count}, {zero:F1} % allocate 0 B; bytes p50 {Q(0.5)} / p99 {Q(0.99)} / max {frames[^1]}; mean {frames.Average():F1} B");
+    }
+
+    // The app's opponent, playing by the rules on its own board, throwing once the app has replayed its last move.
+    private sealed class PlayingPeer(OnlineBenchGame game, Random random)
+    {
+        private BoardState? _board;
+        private readonly int[] _lastFace = new int[2];
+
+        public void Pump()
+        {
+            foreach (var received in game.Arrived())
+            {
+                var a = received.Argument ?? default;
+                switch (received.Event)
+                {
+                    case "game_start":
+                        _board = new BoardState(Seating.For(2), PlayMode.Online);
+                        break;
+                    case "dice_recieved":
+                        _lastFace[a.GetProperty("peer_id").GetInt32()] = a.GetProperty("dice_face").GetInt32();
+                        break;
+                    case "token_recieved":
+                        int peer = a.GetProperty("peer_id").GetInt32();
+                        _board!.Apply(new Move(peer, a.GetProperty("token_id").GetInt32(), _lastFace[peer]));
+                        break;
+                }
+            }
+            if (_board != null && !game.Over && game.Turn == game.PeerId && !_board.HasFinished(game.PeerId) && AppCaughtUp()) Throw();
+        }
+
+        private bool AppCaughtUp()
+        {
+            if (GameBoardManager.instance is not { boardState: not null } app || MultiplayerManager.instance is not { } room) return false;
+            for (int p = 0; p < 2; p++)
+                for (int t = 0; t < BoardState.noOfKookri; t++)
+                    if (app.boardState.PositionOf(room.SeatOf(p), t) != _board!.PositionOf(p, t)) return false;
+            return true;
+        }
+
+        private void Throw()
+        {
+            int me = game.PeerId;
+            int face = random.Next(1, 7);
+            game.Send("dice_send", new JsonObject { ["room_id"] = game.RoomId, ["peer_id"] = me, ["dice_face"] = face });
+            var legal = _board!.LegalTokens(me, face);
+            bool again = face == MoveRules.SixFace;
+            if (legal.Count > 0)
+            {
+                int token = legal[random.Next(legal.Count)];
+                game.Send("token_send", new JsonObject
+                {
+                    ["room_id"] = game.RoomId,
+                    ["peer_id"] = me,
+                    ["user_id"] = game.Peer.UserId,
+                    ["token_id"] = token,
+                    ["token_value"] = Position.ToWire(MoveRules.Target(_board.PositionOf(me, token), face)),
+                });
+                var result = _board.Apply(new Move(me, token, face));
+                foreach (var captured in result.Captured)
+                    game.Send("token_reset", new JsonObject { ["room_id"] = game.RoomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 });
+                if (result.SeatFinished)
+                    game.Send("win_game", new JsonObject { ["room_id"] = game.RoomId, ["peer_id"] = me, ["player_rank"] = 1 });
+                again = result.ThrowsAgain;
+            }
+            if (again) return;
+            game.Turn = -1;
+            game.Send("change_turn", new JsonObject { ["room_id"] = game.RoomId, ["peer_id"] = me });
+        }
+    }
+}
