@@ -26,11 +26,13 @@ public static class BoardSprites
     public const float TokenRingSize = 0.48f;
 
     /// <summary>The badge with the number of a seat's tokens sharing one cell, 2 to 4.</summary>
-    public static string StackCount(int count) => "token_count_" + count;
+    public static string StackCount(int count) => StackCounts[count];
+    private static readonly string[] StackCounts = Numbered("token_count_", 4);
     public const float StackCountSize = 0.24f;
 
     /// <summary>The key, 1 to 4, that chooses an offered token from the keyboard.</summary>
-    public static string TokenKey(int key) => "token_key_" + key;
+    public static string TokenKey(int key) => TokenKeys[key];
+    private static readonly string[] TokenKeys = Numbered("token_key_", 4);
     public const float TokenKeySize = 0.26f;
 
     /// <summary>The mark on the cell an offered token would reach.</summary>
@@ -61,4 +63,8 @@ public static class BoardSprites
 
     public const string FinishEffect = "effect_finish";
     public const float FinishEffectSize = 1.0f;
+
+    // Names asked for on every frame are made once, so drawing a stack or an offer allocates nothing.
+    private static string[] Numbered(string prefix, int last) =>
+        Enumerable.Range(0, last + 1).Select(n => prefix + n).ToArray();
 }
