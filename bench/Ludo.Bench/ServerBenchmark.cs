@@ -20,7 +20,10 @@ public sealed class ServerBenchmark : IBenchmark
     public string Description =>
         "Socket.IO relay: ours against the official socket.io server, pinned, alternating [--rounds 3 --clients 5000 --warmup 5 --paced 10 --flat 10 --memory-clients 15000 --workers 10 --only 1-core|4-cores|memory]";
 
-    sealed record Figures(int Held, int StillConnected, double PacedRate, double PacedP99, double FlatRate, double FlatP99, double KibPerClient);
+    /// <param name="PerCpuSecond">Flat-out deliveries per second of the server's own CPU time: throughput per core that
+    /// other work on the machine does not skew, as a pinned core may still be shared.</param>
+    sealed record Figures(
+        int Held, int StillConnected, double PacedRate, double PacedP99, double FlatRate, double FlatP99, double PerCpuSecond, double KibPerClient);
 
     sealed record Setup(string Name, int Cores, int Clients, int Warmup, int Paced, int Flat);
 
@@ -87,17 +90,21 @@ public sealed class ServerBenchmark : IBenchmark
             }
             Console.WriteLine($"  flat-out ev/s: ours {Stat(ours, f => f.FlatRate, "F0")}, socket.io {Stat(reference, f => f.FlatRate, "F0")}");
             Console.WriteLine($"  flat-out p99 ms: ours {Stat(ours, f => f.FlatP99, "F2")}, socket.io {Stat(reference, f => f.FlatP99, "F2")}");
+            Console.WriteLine($"  ev per CPU-second of the server: ours {Stat(ours, f => f.PerCpuSecond, "F0")}, socket.io {Stat(reference, f => f.PerCpuSecond, "F0")}");
             Console.WriteLine($"  paced p99 ms: ours {Stat(ours, f => f.PacedP99, "F2")}, socket.io {Stat(reference, f => f.PacedP99, "F2")}");
             Console.WriteLine($"  KiB per client after traffic: ours {Stat(ours, f => f.KibPerClient, "F1")}, socket.io {Stat(reference, f => f.KibPerClient, "F1")}");
             Console.WriteLine($"  ratio ours/reference: throughput {Median(ours, f => f.FlatRate) / Median(reference, f => f.FlatRate):F2}x, " +
-                $"paced p99 {Median(ours, f => f.PacedP99) / Median(reference, f => f.PacedP99):F2}x, " +
+                $"per CPU-second {Median(ours, f => f.PerCpuSecond) / Median(reference, f => f.PerCpuSecond):F2}x, " +
+                $"paced p99 {Median(ours, f => f.PacedP99) / Median(reference, f => f.PacedP99):F3}x, " +
                 $"memory per client {Median(ours, f => f.KibPerClient) / Median(reference, f => f.KibPerClient):F2}x");
         }
-        Console.WriteLine("(ev/s: events delivered to clients per second; each relayed event reaches the three other players)");
+        Console.WriteLine("(ev/s: events delivered to clients per second; each relayed event reaches the three other players; " +
+            "per CPU-second: the flat-out deliveries over the server's own CPU time in that phase, its child processes' included)");
     }
 
     static string Line(Figures f) =>
-        $"{f.Held} held ({f.StillConnected} at the end), paced p99 {f.PacedP99:F2} ms, flat {f.FlatRate:F0} ev/s p99 {f.FlatP99:F2} ms, {f.KibPerClient:F1} KiB/client";
+        $"{f.Held} held ({f.StillConnected} at the end), paced p99 {f.PacedP99:F2} ms, flat {f.FlatRate:F0} ev/s p99 {f.FlatP99:F2} ms, " +
+        $"{f.PerCpuSecond:F0} ev per CPU-s, {f.KibPerClient:F1} KiB/client";
 
     static double Median(List<Figures> list, Func<Figures, double> pick)
     {
@@ -130,7 +137,10 @@ public sealed class ServerBenchmark : IBenchmark
             var connected = load.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the load generator stopped");
             var held = int.Parse(connected.Split(' ')[1]);
             load.StandardInput.WriteLine("go");
+            if (load.StandardOutput.ReadLine() != "FLAT") throw new InvalidOperationException("the load generator did not reach the flat-out phase");
+            var cpuBefore = CpuTime(server);
             var result = load.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the load generator gave no result");
+            var cpu = CpuTime(server) - cpuBefore;
             // Read while the clients are still connected, after the flat-out phase.
             var afterTraffic = ResidentKib(server);
             load.StandardInput.WriteLine("done");
@@ -139,6 +149,7 @@ public sealed class ServerBenchmark : IBenchmark
             double Get(string phase, string field) => json.GetProperty(phase).GetProperty(field).GetDouble();
             return new Figures(held, json.GetProperty("stillConnected").GetInt32(),
                 Get("paced", "deliveriesPerSecond"), Get("paced", "p99Ms"), Get("flat", "deliveriesPerSecond"), Get("flat", "p99Ms"),
+                Get("flat", "deliveriesPerSecond") * setup.Flat / cpu.TotalSeconds,
                 held == 0 ? 0 : (afterTraffic - idle) / (double)held);
         }
         finally
@@ -193,6 +204,25 @@ public sealed class ServerBenchmark : IBenchmark
             if (DateTime.UtcNow >= deadline) throw new TimeoutException($"no server on port {port}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>The CPU time of the process and its children (the reference's cluster workers).</summary>
+    static TimeSpan CpuTime(Process process)
+    {
+        var total = TimeSpan.Zero;
+        foreach (var pid in ProcessTree(process.Id))
+        {
+            try
+            {
+                using var each = Process.GetProcessById(pid);
+                total += each.TotalProcessorTime;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // Ended meanwhile.
+            }
+        }
+        return total;
     }
 
     /// <summary>The resident memory of the process and its children (the reference's cluster workers).</summary>

@@ -1,8 +1,8 @@
 // Load generator for the server benchmark: rooms of four socket.io clients relaying throws and moves
 // through a server that sends each event to the room but its sender.
 // usage: node bench-load.js <url> <clients> <paced seconds> <flat-out seconds> <worker processes> [warm-up seconds]
-// Prints "CONNECTED <n>", waits for a line on stdin, runs an uncounted flat-out warm-up (if asked), a paced phase and a flat-out phase,
-// prints one JSON line with the figures, and closes the clients at the next line on stdin.
+// Prints "CONNECTED <n>", waits for a line on stdin, runs an uncounted flat-out warm-up (if asked), a paced phase and a flat-out phase
+// (printing "FLAT" as that begins), prints one JSON line with the figures, and closes the clients at the next line on stdin.
 // Worker processes each own whole rooms.
 "use strict";
 const { fork } = require("node:child_process");
@@ -71,6 +71,8 @@ function master() {
     const phases = {};
     const warmup = Number(warmupText) > 0 ? [["warmup", Number(warmupText)]] : [];
     for (const [name, seconds] of [...warmup, ["paced", Number(pacedText)], ["flat", Number(flatText)]]) {
+      // Tells the caller, which reads the server's CPU time from here to the result.
+      if (name === "flat") console.log("FLAT");
       const done = replies("phase");
       children.forEach((child) => child.send({ type: "phase", name, seconds }));
       const results = await done;

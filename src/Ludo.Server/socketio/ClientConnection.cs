@@ -60,7 +60,7 @@ internal sealed class ClientConnection : IEngineHandler
         if (reassembling is not { } packet) return "a binary packet that no packet announced";
         reassembledBytes += data.Length;
         if (reassembledBytes > server.Options.Engine.MaxPayload) return $"attachments of one packet over {server.Options.Engine.MaxPayload} bytes";
-        packet.Attachments.Add(data);
+        packet.Attach(data);
         if (!packet.IsComplete) return null;
         reassembling = null;
         return PacketDecoder.CheckPlaceholders(packet) ?? Route(packet);

@@ -17,7 +17,12 @@ internal sealed class IncomingPacket
     /// <summary>The JSON payload; Undefined when the packet has none.</summary>
     public JsonElement Data { get; init; }
 
-    public List<byte[]> Attachments { get; } = [];
+    // Made for the few packets that carry binary data; the rest share the empty list.
+    List<byte[]>? attachments;
+
+    public IReadOnlyList<byte[]> Attachments => attachments ?? (IReadOnlyList<byte[]>)[];
+
+    public void Attach(byte[] data) => (attachments ??= new List<byte[]>(AttachmentCount)).Add(data);
 
     public bool IsComplete => Attachments.Count == AttachmentCount;
 }
