@@ -62,6 +62,7 @@ public static class RunState
         UserManager.user_email = "";
         LoginManagement.commandLineSignInPressed = false;
         MultiplayerManager.SERVER_URL = "";
+        TableSession.current = null;
         MultiplayerManager.USER_NAME = "";
         MultiplayerManager.USER_ID = "";
         MultiplayerManager.isUserDataRecieved = false;

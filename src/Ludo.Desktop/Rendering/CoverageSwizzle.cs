@@ -14,11 +14,9 @@ public static unsafe class CoverageSwizzle
 {
     private const int Texture2D = 0x0DE1, TextureSwizzleA = 0x8E45, Red = 0x1903, NoError = 0;
 
-    private static delegate* unmanaged<int, uint, void> _bindTexture;
-    private static delegate* unmanaged<int, int, int, void> _texParameteri;
-    private static delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
-    private static delegate* unmanaged<int> _getError;
-    private static bool _found;
+    // Where raylib keeps each entry point: its loader fills them when a window opens, and they are
+    // stale once it closes, so they are read afresh for every texture and only with a window open.
+    private static nint* _bindTexture, _texParameteri, _getTexParameteriv, _getError;
 
     /// <summary>
     /// Gives <paramref name="texture"/>, a grayscale texture as raylib loads it (red as grey, alpha 1),
@@ -26,29 +24,36 @@ public static unsafe class CoverageSwizzle
     /// </summary>
     public static bool TryAlphaFromRed(uint texture)
     {
-        // Looked up until found: before a window is open the pointers are still empty.
-        if (!_found && !(_found = Find())) return false;
+        if (texture == 0 || !Raylib.IsWindowReady() || !Find()) return false;
+        var bind = (delegate* unmanaged<int, uint, void>)*_bindTexture;
+        var set = (delegate* unmanaged<int, int, int, void>)*_texParameteri;
+        var get = (delegate* unmanaged<int, int, int*, void>)*_getTexParameteriv;
+        var error = (delegate* unmanaged<int>)*_getError;
+        if (bind == null || set == null || get == null || error == null) return false;
         // Errors left by earlier calls would be taken for this one's (a lost context repeats its own).
-        for (int i = 0; i < 8 && _getError() != NoError; i++) { }
+        for (int i = 0; i < 8 && error() != NoError; i++) { }
         int kept = 0;
-        _bindTexture(Texture2D, texture);
-        _texParameteri(Texture2D, TextureSwizzleA, Red);
-        _getTexParameteriv(Texture2D, TextureSwizzleA, &kept);
-        _bindTexture(Texture2D, 0);
-        return _getError() == NoError && kept == Red;
+        bind(Texture2D, texture);
+        set(Texture2D, TextureSwizzleA, Red);
+        get(Texture2D, TextureSwizzleA, &kept);
+        bind(Texture2D, 0);
+        return error() == NoError && kept == Red;
     }
 
     private static bool Find()
     {
+        if (_getError != null) return true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out nint raylib)) return false;
-        _bindTexture = (delegate* unmanaged<int, uint, void>)Pointer(raylib, "glad_glBindTexture");
-        _texParameteri = (delegate* unmanaged<int, int, int, void>)Pointer(raylib, "glad_glTexParameteri");
-        _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)Pointer(raylib, "glad_glGetTexParameteriv");
-        _getError = (delegate* unmanaged<int>)Pointer(raylib, "glad_glGetError");
-        return _bindTexture != null && _texParameteri != null && _getTexParameteriv != null && _getError != null;
+        nint* bind = Variable(raylib, "glad_glBindTexture"), set = Variable(raylib, "glad_glTexParameteri");
+        nint* get = Variable(raylib, "glad_glGetTexParameteriv"), error = Variable(raylib, "glad_glGetError");
+        if (bind == null || set == null || get == null || error == null) return false;
+        _bindTexture = bind;
+        _texParameteri = set;
+        _getTexParameteriv = get;
+        _getError = error;
+        return true;
     }
 
-    // The library exports each loader variable; the entry point is the value it holds once the window is open.
-    private static nint Pointer(nint library, string variable) =>
-        NativeLibrary.TryGetExport(library, variable, out nint address) ? *(nint*)address : 0;
+    private static nint* Variable(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out nint address) ? (nint*)address : null;
 }

@@ -49,9 +49,18 @@ public partial class FirebaseManager
         string note = values.TryGetValue(APP_VERSION_NOTE_SERVER, out string? text) && text.Length > 0 ? text : APP_VERSION_NOTE_LOCAL;
         string serverUrl = values.TryGetValue(SERVER_URL_REMOTE, out string? url) ? url : SERVER_URL_LOCAL;
 
-        MultiplayerManager.SERVER_URL = serverUrl;
-        MultiplayerManager.instance?.CreateSocketConnection();
-        ConnectPush(serverUrl);
+        if (TableSession.current is { } visit)
+        {
+            // At a hosted table the game server is the table's; home is where the player goes back to.
+            visit.homeServerUrl = serverUrl;
+            MultiplayerManager.instance?.CreateSocketConnection();
+        }
+        else
+        {
+            MultiplayerManager.SERVER_URL = serverUrl;
+            MultiplayerManager.instance?.CreateSocketConnection();
+            ConnectPush(serverUrl);
+        }
         if (remoteVersion > APP_VERSION_VALUE_LOCAL) ShowUpdateDialog(note);
     }
 

@@ -13,7 +13,7 @@ public sealed class StoredIdentity(string fileName)
     public const string GuestFile = "GuestIdentity.json";
     public const string SocialFile = "SocialLogin.json";
 
-    string FilePath => Path.Combine(FileStorage.DataPath, fileName);
+    string FilePath => Path.Combine(TableSession.IdentityDir, fileName);
 
     /// <summary>The stored strings; null when there are none, or (logged) when the file is unreadable.</summary>
     public Dictionary<string, string>? Load()

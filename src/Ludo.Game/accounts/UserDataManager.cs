@@ -22,10 +22,13 @@ public sealed class UserDataManager
     /// <summary>The current record: empty at start, replaced by a loaded one or filled by sign-in.</summary>
     public LudoUserData ludoUserData = new();
 
-    /// <summary>The data directory followed by the separator; read anew before every file access.</summary>
-    public static string PATH => FileStorage.DataPath.EndsWith(Path.DirectorySeparatorChar)
-        ? FileStorage.DataPath
-        : FileStorage.DataPath + Path.DirectorySeparatorChar;
+    /// <summary>
+    /// The folder of the records (the data directory, or a hosted table's own folder) followed by the
+    /// separator; read anew before every file access.
+    /// </summary>
+    public static string PATH => TableSession.IdentityDir.EndsWith(Path.DirectorySeparatorChar)
+        ? TableSession.IdentityDir
+        : TableSession.IdentityDir + Path.DirectorySeparatorChar;
 
     static readonly JsonWriterOptions WriterOptions = new()
     {

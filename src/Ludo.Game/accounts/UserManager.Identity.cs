@@ -52,6 +52,13 @@ public partial class UserManager
             LoginManagement.instance?.ShowSignedOut();
             return;
         }
+        if (TableSession.atTable)
+        {
+            // A table's wallet comes with the first visit: nothing to choose there.
+            Log.Info("Signing in at the table as a new guest");
+            AuthenticateUsingGuest();
+            return;
+        }
         LoginManagement.instance?.ShowBothPanel();
         LoginManagement.instance?.ShowSignedOut();
     }
@@ -217,7 +224,7 @@ public partial class UserManager
             GuestIdentity guest = result.value!;
             guestIdentity.Save(new Dictionary<string, string> { ["uid"] = guest.uid, ["refresh_token"] = guest.refreshToken });
             user_id = guest.uid;
-            user_name = NewGuestName();
+            user_name = TableSession.current?.homeName is { Length: > 0 } homeName ? homeName : NewGuestName();
             PlayerPrefs.SetInt(SettingsKeys.fbaseLogin, 1);
             MultiplayerManager.instance?.AddUserWithEmail(user_id, user_name, user_email, WireValues.LoginFirebase, guest.idToken);
         });

@@ -43,7 +43,16 @@ public partial class GameBoardManager
 
     private void CountThrow(ThrowRecord settled)
     {
-        if (settled.seat < diceStatistics.SeatCount) diceStatistics.Add(settled.seat, settled.face, _currentTable);
+        if (!IsOnline && settled.seat < diceStatistics.SeatCount) diceStatistics.Add(settled.seat, settled.face, _currentTable);
+    }
+
+    /// <summary>
+    /// Online, this device's own throw counts when it is published, as the server counts it (also a
+    /// throw the server later makes void); the other seats' throws count as they arrive.
+    /// </summary>
+    public void CountPublishedThrow(int face)
+    {
+        if (IsOnline && MoveRules.IsFace(face)) diceStatistics.Add(0, face, FaceTable.Uniform);
     }
 
     /// <summary>The computer seat's token: the standard rule, or the look-ahead of the strong level.</summary>

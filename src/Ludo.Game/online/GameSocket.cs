@@ -98,7 +98,7 @@ public sealed class GameSocket : IDisposable
     {
         connecting = true;
         Touch();
-        _ = Task.Run(async () =>
+        connect = Task.Run(async () =>
         {
             try
             {
@@ -108,6 +108,12 @@ public sealed class GameSocket : IDisposable
             {
                 connecting = false;
                 if (!closed) Post(() => error?.Invoke(SocketErrorCodes.Internal, $"connecting to {Address} failed: {e.Message}"));
+            }
+            // Closed while the handshake was on its way: the connection it made must not live on.
+            if (closed)
+            {
+                await Disconnect();
+                io.Dispose();
             }
         });
     }
@@ -153,22 +159,31 @@ public sealed class GameSocket : IDisposable
         watchdog.Dispose();
         closing = Task.Run(async () =>
         {
-            try
-            {
-                await io.DisconnectAsync();
-            }
-            catch (Exception e)
-            {
-                Post(() => Log.Warning($"Closing the game-server socket failed: {e.Message}"));
-            }
-            io.Dispose();
+            await Disconnect();
+            // A connect still under way disposes the client itself when it ends.
+            if (connect.IsCompleted) io.Dispose();
         });
+    }
+
+    Task connect = Task.CompletedTask;
+
+    async Task Disconnect()
+    {
+        try
+        {
+            await io.DisconnectAsync();
+        }
+        catch (Exception e)
+        {
+            Post(() => Log.Warning($"Closing the game-server socket failed: {e.Message}"));
+        }
     }
 
     public void Dispose() => Close();
 
     void OnConnected()
     {
+        if (closed) return;
         Touch();
         connecting = false;
         bool again = wasOpen;

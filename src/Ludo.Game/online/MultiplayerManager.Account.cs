@@ -82,7 +82,7 @@ public partial class MultiplayerManager
             return;
         }
         Log.Info("LUDOLOG USER_DATA_RECEIVED");
-        TarvenuCrossPromotion.instance?.VersionAnnounced(data.Showadsflag);
+        if (!TableSession.atTable) TarvenuCrossPromotion.instance?.VersionAnnounced(data.Showadsflag);
         PLAYER_WIN_COUNT = data.NumofWin.ToString();
         PLAYER_LOST_COUNT = data.NumofLose.ToString();
         PLAYER_LEVEL = data.UserLevel.ToString();
@@ -104,6 +104,7 @@ public partial class MultiplayerManager
         if (data.IsDailyBonus) DailyBonus.instance?.DailyBonusRecievedFromServer(data.NumofcoinBonus);
         ludoUser = NewLudoUser(data);
         LoginManagement.instance?.AnimateUpperUserPanelShow();
+        MenuHandler.instance.SignedInAtTable(data.UserCoin);
         if (isOnlineButtonClicked)
         {
             isOnlineButtonClicked = false;

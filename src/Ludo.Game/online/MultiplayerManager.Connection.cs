@@ -84,7 +84,8 @@ public partial class MultiplayerManager
         {
             BindAccountEvents(socketManagerRef!);
             UserManager.instance?.InitializeAlreadyLoginUser();
-            if (InMenu) TarvenuCrossPromotion.instance?.Connected();
+            // A table's server is for playing there; the promotions belong to the usual one.
+            if (InMenu && !TableSession.atTable) TarvenuCrossPromotion.instance?.Connected();
         }
         else if (isGameOngoing)
         {

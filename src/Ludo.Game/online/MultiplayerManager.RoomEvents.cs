@@ -43,6 +43,7 @@ public partial class MultiplayerManager
         (EventNames.ROOM_NOT_FOUND, RoomNotFound),
         (EventNames.FRIEND_ROOM_CODE, FriendRoomCode),
         (EventNames.FRIEND_ERROR_RESPONSE, FriendErrorResponse),
+        (EventNames.MATCHMAKING_WAIT, MatchmakingWaitRecieved),
     ];
 
     public void SubscribeRoomEvents()
@@ -293,6 +294,18 @@ public partial class MultiplayerManager
         Log.Info("LUDOLOG FRIEND_ERROR " + message);
         MenuHandler.instance?.ShowErrorMessage(message);
         ClearRoomData();
+    }
+
+    void MatchmakingWaitRecieved(JsonElement? argument)
+    {
+        if (!Decode(ServerEvents.MatchmakingWait, argument, out MatchmakingWait? wait)) return;
+        if (wait.ComputerJoinSeconds < 0)
+        {
+            Log.Warning($"LUDOLOG matchmaking_wait ignored: {wait.ComputerJoinSeconds} s to wait");
+            return;
+        }
+        Log.Info($"LUDOLOG MATCHMAKING_WAIT computers in {wait.ComputerJoinSeconds} s");
+        MenuHandler.instance?.ComputersJoinIn(wait.ComputerJoinSeconds);
     }
 
     // ----- Decoding -----

@@ -1,5 +1,6 @@
 using Ludo.Engine;
 using Ludo.Game.board;
+using Ludo.Protocol;
 using Ludo.Rules;
 
 namespace Ludo.Game.screens;
@@ -37,6 +38,26 @@ public class DiceStatisticsBlock : MonoBehaviour
             names[seat].text = UIManager.ShownName(seat < playerNames.Count ? playerNames[seat] ?? "" : "", seat);
             for (int face = 1; face <= Faces; face++) faceCounts[seat][face - 1].text = statistics.Count(seat, face).ToString();
             tables[seat].text = Tables(statistics, seat);
+        }
+    }
+
+    /// <summary>
+    /// An online game's dice as the server kept them, so every device shows the same: one row per
+    /// ranking line, in its order. A server that keeps no dice leaves the counts as dashes.
+    /// </summary>
+    public void FillFromRanking(IReadOnlyList<RoomRank> ranking)
+    {
+        _filled = true;
+        for (int row = 0; row < rows.Length; row++)
+        {
+            bool shown = row < ranking.Count;
+            rows[row].SetActive(shown);
+            if (!shown) continue;
+            RoomRank line = ranking[row];
+            int[]? faces = line.dice_faces is { Length: Faces } counts ? counts : null;
+            names[row].text = OnlineNames.Shown(line.user_id, line.user_name);
+            for (int face = 1; face <= Faces; face++) faceCounts[row][face - 1].text = faces?[face - 1].ToString() ?? "-";
+            tables[row].text = faces == null ? "not kept" : $"server {faces.Sum()}";
         }
     }
 

@@ -20,6 +20,7 @@ public static partial class MainSceneBuilder
     {
         var block = Ui.Picture(ui.winPanel!, "DiceStatistics", "panel", DiceStatisticsPosition, DiceStatisticsSize).gameObject;
         var statistics = block.AddComponent<DiceStatisticsBlock>();
+        ui.diceStatisticsBlock = statistics;
         float top = DiceStatisticsSize.Y / 2 - 16;
         Ui.Label(block, "Title", "DICE", 15, new(-168, top), new(70, 20), SoftInk, TextAnchor.MiddleLeft, bold: true);
         for (int face = 1; face <= DiceStatisticsBlock.Faces; face++)

@@ -7,7 +7,8 @@ public partial class MenuHandler
 {
     public const string TableStarting = "Starting the table…";
     public const string TableHostHint = "Players on this network choose Join on this Network and type this code or the address.";
-    public const string TablePlayNotBuilt = "Playing at a hosted table is not available yet.";
+    public const string TableHostPlays = "You play at your table too: close this and choose Play Online to be matched with them.";
+    public const string TableBackHome = "You are back on your usual game server.";
     public const string TableSearching = "Looking for the table…";
     public const string TableTypeCodeOrAddress = "Type a table's code (like K7Q2ZP) or its address (like 192.168.1.20:5200)";
     public static readonly TimeSpan TableSearchPatience = TimeSpan.FromSeconds(3);
@@ -19,6 +20,8 @@ public partial class MenuHandler
     public Node _lanJoinPanel = null!;
     public InputField _lanJoinInput = null!;
     public Text _lanJoinStatusText = null!;
+    public Node _findTableButton = null!;
+    public Node _leaveTableButton = null!;
 
     string hostedCode = "";
     Uri? hostedAddress;
@@ -26,6 +29,7 @@ public partial class MenuHandler
     public void HostOnThisNetwork()
     {
         PlayClick();
+        LeaveFriendsChoice();
         _hostTablePanel.SetActive(true);
         AnimationPopUpPanel(_hostTablePanel.GetChild(0));
         if (hostedAddress != null) return;
@@ -43,8 +47,16 @@ public partial class MenuHandler
             hostedCode = TableAddress.NewCode();
             Platform.tableHost.Advertise(hostedCode);
             Log.Info($"Hosting table {hostedCode} at {hostedAddress}");
-            ShowHostedTable(hostedCode, Authority(hostedAddress), TableHostHint + " " + TablePlayNotBuilt);
+            ShowHostedTable(hostedCode, Authority(hostedAddress), TableHostHint + " " + TableHostPlays);
+            MultiplayerManager.instance?.GoToTable(hostedAddress);
         });
+    }
+
+    /// <summary>Hides the table's card; the table goes on until End Table.</summary>
+    public void CloseHostedTablePanel()
+    {
+        PlayClick();
+        _hostTablePanel.SetActive(false);
     }
 
     public void EndHostedTable()
@@ -54,6 +66,8 @@ public partial class MenuHandler
         if (hostedAddress == null && !Platform.tableHost.isHosting) return;
         hostedAddress = null;
         hostedCode = "";
+        // The host goes home first, so the ending reaches only the others.
+        MultiplayerManager.instance?.LeaveTable();
         OnMainThread(Platform.tableHost.End(), ended =>
         {
             if (ended.IsCompletedSuccessfully) ShowMessage("The table has ended");
@@ -64,7 +78,9 @@ public partial class MenuHandler
     public void JoinOnThisNetwork()
     {
         PlayClick();
-        _lanJoinStatusText.text = TableTypeCodeOrAddress;
+        LeaveFriendsChoice();
+        if (!TableSession.atTable) _lanJoinStatusText.text = TableTypeCodeOrAddress;
+        ShowTableButtons();
         _lanJoinPanel.SetActive(true);
         AnimationPopUpPanel(_lanJoinPanel.GetChild(0));
     }
@@ -99,8 +115,46 @@ public partial class MenuHandler
             return;
         }
         Log.Info($"Found a hosted table at {address}");
-        _lanJoinStatusText.text = $"Found the table at {Authority(address)}. {TablePlayNotBuilt}";
+        _lanJoinStatusText.text = $"Found the table at {Authority(address)}. Signing in there…";
+        MultiplayerManager.instance?.GoToTable(address);
+        ShowTableButtons();
     }
+
+    /// <summary>The player's own record at the table has arrived: its own coins, its own games.</summary>
+    public void SignedInAtTable(long coins)
+    {
+        if (TableSession.current is not { } visit) return;
+        string where = $"You are at the table at {Authority(visit.address)} with {coins} coins of its own.";
+        if (hostedAddress != null) _hostStatusText.text = TableHostHint + " " + TableHostPlays;
+        else _lanJoinStatusText.text = where + " Close this and choose Play Online to play there.";
+    }
+
+    public void LeaveTable()
+    {
+        PlayClick();
+        MultiplayerManager.instance?.LeaveTable();
+        TableLeft();
+        _lanJoinStatusText.text = TableBackHome;
+    }
+
+    /// <summary>The panels follow the app back home (also when the host ended the table).</summary>
+    public void TableLeft()
+    {
+        _lanJoinStatusText.text = TableTypeCodeOrAddress;
+        ShowTableButtons();
+    }
+
+    // A guest at a table leaves it before finding another; the host ends its own.
+    void ShowTableButtons()
+    {
+        bool guest = TableSession.atTable && hostedAddress == null;
+        _findTableButton.SetActive(!guest);
+        _lanJoinInput.gameObject.SetActive(!guest);
+        _leaveTableButton.SetActive(guest);
+    }
+
+    // The table's card takes the place of the choice under it, which would otherwise keep the pointer and the keys.
+    void LeaveFriendsChoice() => _playwithfrndPanel.SetActive(false);
 
     void ShowHostedTable(string code, string address, string status)
     {

@@ -146,6 +146,7 @@ public partial class MenuHandler
         matchmakingCoinsPanel.SetActive(false);
         matchmakingTimerPanel.SetActive(true);
         matchAnimPanel.SetActive(true);
+        matchmakingComputerText.text = "";
         panelSelectionParent.SetActive(true);
         matchmakingPanel.SetActive(true);
         matchmakingChildPanel.SetActive(true);
@@ -170,14 +171,15 @@ public partial class MenuHandler
         int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
         int seats = players == 2 ? 2 : 4;
         for (int seat = 0; seat < seats; seat++)
-            PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), roomPlayers[playerTurnMap[seat]].userName);
+            PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), OnlineNames.Shown(roomPlayers[playerTurnMap[seat]]));
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, ColourOfPeer(roomPlayers[playerTurnMap[0]].peerID));
 
         matchAnimPanel.SetActive(false);
+        matchmakingComputerText.text = "";
         for (int i = 0; i <= players - 2 && i < _matchedPlayersNames.Length; i++)
         {
             _matchedPlayersNames[i].gameObject.SetActive(true);
-            _matchedPlayersNames[i].text = roomPlayers[playerTurnMap[i + 1]].userName;
+            _matchedPlayersNames[i].text = OnlineNames.Shown(roomPlayers[playerTurnMap[i + 1]]);
             _matchingPlayerDP[i].SetActive(true);
             _matchingAnimPanels[i].SetActive(false);
         }
@@ -186,6 +188,17 @@ public partial class MenuHandler
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
     }
+
+    /// <summary>The server fills the empty seats with computer players after this wait, unless people come first.</summary>
+    public void ComputersJoinIn(int seconds)
+    {
+        if (!matchmakingPanel.activeSelf) return;
+        matchmakingComputerText.text = ComputersJoinText(seconds, PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 4);
+    }
+
+    public static string ComputersJoinText(int seconds, bool fourPlayers) => seconds == 0
+        ? (fourPlayers ? "Computer players are taking the empty seats" : "A computer player is taking the empty seat")
+        : (fourPlayers ? $"Computer players take the empty seats in {seconds} s if nobody else comes" : $"A computer player joins in {seconds} s if nobody else comes");
 
     public const string FindingPlayersTitle = "Finding Players";
     public const string PlayersFoundTitle = "Players Found";

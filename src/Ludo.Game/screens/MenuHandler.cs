@@ -42,6 +42,7 @@ public partial class MenuHandler : MonoBehaviour
     public Node matchmakingPanel = null!;
     public Node matchmakingChildPanel = null!;
     public Node matchAnimPanel = null!;
+    public Text matchmakingComputerText = null!;
     public Image playerDP = null!;
     public Text playerUname = null!;
     public Node matchmakingTimerPanel = null!;

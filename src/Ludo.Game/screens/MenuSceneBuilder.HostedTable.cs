@@ -14,7 +14,7 @@ public static partial class MenuSceneBuilder
         menu._hostTablePanel = panel;
         const float w = 440, h = 460;
         Node card = Ui.Card(panel, "HostTableCard", "Your Table", new(w, h));
-        Ui.CloseButton(card, new(w, h), menu.EndHostedTable);
+        Ui.CloseButton(card, new(w, h), menu.CloseHostedTablePanel);
         Ui.Label(card, "CodeCaption", "Table code", 20, new(0, 150), new(360, 28), SoftInk, bold: true);
         Node codeBox = Ui.Picture(card, "HostCodeBox", "input_field", new(0, 96), new(260, 70)).gameObject;
         menu._hostCodeText = Ui.Label(codeBox, "_hostCodeText", "", 36, new(0, 0), new(240, 60), Ink, bold: true);
@@ -34,7 +34,9 @@ public static partial class MenuSceneBuilder
         Ui.CloseButton(card, new(w, h), menu.CloseLanJoin);
         menu._lanJoinStatusText = Ui.Label(card, "_lanJoinStatusText", "", 19, new(0, 94), new(380, 70), SoftInk);
         menu._lanJoinInput = Ui.TextInput(card, "_lanJoinInput", "Code or address", new(0, 14), new(340, 60), TableAddressCharacterLimit);
-        Ui.Button(card, "FindTable", "button_green", "Find Table", new(0, -96), new(220, 70), menu.FindTable);
+        menu._findTableButton = Ui.Button(card, "FindTable", "button_green", "Find Table", new(0, -96), new(220, 70), menu.FindTable).gameObject;
+        menu._leaveTableButton = Ui.Button(card, "LeaveTable", "button_red", "Leave Table", new(0, -96), new(220, 70), menu.LeaveTable).gameObject;
+        menu._leaveTableButton.SetActive(false);
         panel.SetActive(false);
     }
 }

@@ -101,6 +101,7 @@ public static partial class MenuSceneBuilder
         Node searching = Ui.Rect(card, "matchAnimPanel", new(0, 108), new(380, 30));
         Ui.Label(searching, "Searching", "Searching for opponents…", 20, new(0, 0), new(380, 30), SoftInk, bold: true);
         menu.matchAnimPanel = searching;
+        menu.matchmakingComputerText = Ui.Label(card, "matchmakingComputerText", "", 16, new(0, 80), new(420, 24), SoftInk);
 
         Node player = Ui.Rect(card, "playerAnimStar", new(-110, 10), new(150, 130));
         menu.playerDP = Ui.Picture(player, "playerDP", "avatar_guest", new(0, 16), new(84, 84));

@@ -20,6 +20,8 @@ public partial class UIManager
     public Image?[] tempPlayerWonImage = new Image?[4];
 
     public Node? winPanel;
+    /// <summary>The dice of the game under the result card.</summary>
+    public DiceStatisticsBlock? diceStatisticsBlock;
     public Node? winChildPanel;
     public Text? winText;
 

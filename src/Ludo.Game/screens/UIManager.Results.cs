@@ -183,6 +183,7 @@ public partial class UIManager
                 winnerListParent[3]?.SetActive(false);
             }
             FillRankingRows(_roomRank);
+            diceStatisticsBlock?.FillFromRanking(_roomRank);
             int credit = RankingCredit(_roomRank, players, UserManager.user_id);
             if (credit != 0) ScoreManager.instance?.IncreaseCurrentScore(credit);
         }
@@ -197,7 +198,7 @@ public partial class UIManager
         {
             if (winnerListParent[b] is not Node row) continue;
             var entry = ranking[b];
-            SetOnlineRow(row, entry.user_name, entry.winning_coin);
+            SetOnlineRow(row, OnlineNames.Shown(entry.user_id, entry.user_name), entry.winning_coin);
             SetRowToken(b, SeatOfUser(entry.user_id));
             var status = RowText(row, RowStatus);
             status.enabled = b >= 1;

@@ -73,7 +73,11 @@ public partial class UIManager : MonoBehaviour
     public void PlayDiceAnimation(int playerindex, int diceindex)
     {
         PlayerHighlighter(playerindex);
-        if (playerindex == 0 && IsOnlineGame) MultiplayerManager.instance?.SendDiceFace(diceindex);
+        if (playerindex == 0 && IsOnlineGame)
+        {
+            MultiplayerManager.instance?.SendDiceFace(diceindex);
+            GameBoardManager.instance?.CountPublishedThrow(diceindex);
+        }
         StartCoroutine(RollDice(playerindex, diceindex));
     }
 

@@ -24,6 +24,8 @@ public static class WireValues
     public const string LoginFirebase = "Firebase";
     public const string OsAndroid = "Android";
     public const string OsIPhone = "IPhonePlayer";
+    /// <summary>User ids of the computer players a server seats; no person can sign in with one.</summary>
+    public const string ComputerUserIdPrefix = "computer:";
     /// <summary>A token back in its yard.</summary>
     public const int YardPosition = -1;
 }

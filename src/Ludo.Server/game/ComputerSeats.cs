@@ -1,3 +1,4 @@
+using Ludo.Protocol;
 using Ludo.Server.Storage;
 
 namespace Ludo.Server.Game;
@@ -8,7 +9,7 @@ namespace Ludo.Server.Game;
 /// </summary>
 public static class ComputerSeats
 {
-    public const string UserIdPrefix = "computer:";
+    public const string UserIdPrefix = WireValues.ComputerUserIdPrefix;
 
     /// <summary>The wire has no mark for computers, so they show as guests with a plain name.</summary>
     const string WireLoginType = "Firebase";

@@ -100,6 +100,32 @@ public class OnlineResultTests
     }
 
     [Fact]
+    public void The_dice_block_shows_the_servers_count_by_ranking_row_and_marks_computer_players()
+    {
+        using var game = new GameScreen(GameTypes.OnlineMultiplayer, 4);
+        // Seat 0's own board count is not what the block shows: every device shows the server's.
+        game.Manager.diceStatistics.Add(0, 6, FaceTable.Uniform);
+        List<Ludo.Protocol.RoomRank> ranking =
+        [
+            new("Dee", "u-dee", 15000, 1, 1, [3, 1, 4, 1, 5, 9]),
+            new("Computer 1", "computer:r-7:1", 0, 2, 1, [2, 7, 1, 8, 2, 8]),
+            new("Bob", "u-bob", 0, 3, 2, [0, 0, 0, 0, 0, 0]),
+            // A server that keeps no dice.
+            new("Cid", "u-cid", 0, 4, 3),
+        ];
+        game.Ui.GameOverFromServer(ranking);
+        game.Advance(GameScreen.Frame);
+
+        var block = game.Ui.diceStatisticsBlock!;
+        string Counts(int row) => string.Join(",", block.faceCounts[row].Select(t => t.text));
+        Assert.Equal(["Dee", "CPU: Computer 1", "Bob", "Cid"], block.names.Select(t => t.text));
+        Assert.Equal(["3,1,4,1,5,9", "2,7,1,8,2,8", "0,0,0,0,0,0", "-,-,-,-,-,-"], Enumerable.Range(0, 4).Select(Counts));
+        Assert.Equal(["server 23", "server 28", "server 0", "not kept"], block.tables.Select(t => t.text));
+        Assert.Equal("CPU: Computer 1", game.Row(1).name);
+        Assert.Equal("Dee", game.Row(0).name);
+    }
+
+    [Fact]
     public void An_empty_ranking_shows_the_panel_and_credits_nothing()
     {
         using var game = new GameScreen(GameTypes.OnlineMultiplayer, 2, coins: 700);

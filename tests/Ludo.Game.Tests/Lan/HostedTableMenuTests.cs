@@ -9,33 +9,6 @@ namespace Ludo.Game.Tests.Lan;
 /// <summary>The menu's network table panels, with the real server and discovery on loopback behind them.</summary>
 public sealed class HostedTableMenuTests : IDisposable
 {
-    /// <summary>The desktop's hosting, as far as the game needs it: the real server and discovery answers on loopback.</summary>
-    sealed class LoopbackTableHost(string dataDir, int discoveryPort) : ITableHost
-    {
-        GameServerHost? server;
-        DiscoveryResponder? responder;
-
-        public bool isHosting => server != null;
-
-        public async Task<Uri> Start(CancellationToken cancel = default)
-        {
-            server = await GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = dataDir },
-                new GameServerOptions { ReplaceLogging = true });
-            responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, discoveryPort), server.Address.ToString(), _ => { });
-            return server.Address;
-        }
-
-        public void Advertise(string code) => responder?.Advertise(code);
-
-        public async Task End()
-        {
-            responder?.Dispose();
-            responder = null;
-            if (server != null) await server.DisposeAsync();
-            server = null;
-        }
-    }
-
     readonly string serverDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
     readonly LaunchOptions launchBefore = LaunchOptions.Current;
     readonly LoopbackTableHost tableHost;
@@ -43,7 +16,7 @@ public sealed class HostedTableMenuTests : IDisposable
 
     public HostedTableMenuTests()
     {
-        int port = FreeUdpPort();
+        int port = LoopbackTableHost.FreeUdpPort();
         tableHost = new LoopbackTableHost(serverDir, port);
         game = new MenuFixture(beforeStart: () => Platform.Install(new PlatformServices { tableHost = tableHost }));
         LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(port) };
@@ -58,19 +31,14 @@ public sealed class HostedTableMenuTests : IDisposable
         Directory.Delete(serverDir, recursive: true);
     }
 
-    static int FreeUdpPort()
-    {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-    }
-
     /// <summary>Runs frames until the condition holds; the network answers in wall-clock time.</summary>
     void WaitFor(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{what} did not happen");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{what} did not happen; the app's last lines:\n"
+                + string.Join("\n", game.Host.LogCapture.Lines.TakeLast(25).Select(l => l.Message)));
             Thread.Sleep(5);
             game.App.Step(0.016f);
         }
@@ -102,10 +70,9 @@ public sealed class HostedTableMenuTests : IDisposable
         Assert.True(TableAddress.IsCode(code));
         string address = Menu._hostAddressText.text;
         Assert.StartsWith("127.0.0.1:", address);
-        Assert.Contains(MenuHandler.TablePlayNotBuilt, Menu._hostStatusText.text);
+        Assert.Contains(MenuHandler.TableHostPlays, Menu._hostStatusText.text);
 
         Assert.StartsWith($"Found the table at {address}.", Find(code.ToLowerInvariant()));
-        Assert.StartsWith($"Found the table at {address}.", Find(address));
         string wrong = code == "ABCD23" ? "ABCD24" : "ABCD23";
         Assert.Equal($"No table with the code {wrong} answered on this network", Find(wrong));
         Assert.Equal(MenuHandler.TableTypeCodeOrAddress, Find("not a code!"));

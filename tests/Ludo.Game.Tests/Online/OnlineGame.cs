@@ -28,10 +28,12 @@ public sealed class OnlineGame : IDisposable
     /// <param name="serverUrl">Where the client looks for the server; null: the hosted one.</param>
     /// <param name="withAdverts">The window's advert services too: rewarded videos, banner and interstitials.</param>
     /// <param name="route">Where the client reaches the hosted server instead (a relay in front of it).</param>
+    /// <param name="tableHost">How the app hosts a table on the network; none by default.</param>
     public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, bool withAdverts = false,
-        Func<Uri, Uri>? route = null)
+        Func<Uri, Uri>? route = null, ITableHost? tableHost = null)
     {
         this.withAdverts = withAdverts;
+        this.tableHost = tableHost;
         ownsClientDir = clientDir == null;
         this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
         Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir, BotFillSeconds = 0 };
@@ -47,10 +49,11 @@ public sealed class OnlineGame : IDisposable
 
     readonly string serverUrl;
     readonly bool withAdverts;
+    readonly ITableHost? tableHost;
 
     MenuFixture NewApp() => new(clientDir, beforeStart: () =>
     {
-        PlatformServices services = ServerServices.With(new PlatformServices(), serverUrl, clientDir);
+        PlatformServices services = ServerServices.With(tableHost == null ? new PlatformServices() : new PlatformServices { tableHost = tableHost }, serverUrl, clientDir);
         Platform.Install(withAdverts ? ServerServices.WithAdverts(services) : services);
     });
 

@@ -41,18 +41,7 @@ public sealed class OnlineRoomTests : IDisposable
         return peer;
     }
 
-    /// <summary>The app's board, seat for seat, is the peer's board: every replay has landed.</summary>
-    bool BoardsAgree(RoomPeer peer)
-    {
-        if (GameBoardManager.instance is not { boardState: not null } board || peer.Board is not { } own || MultiplayerManager.instance == null) return false;
-        for (int p = 0; p < own.SeatCount; p++)
-        {
-            int seat = Room.SeatOf(p);
-            for (int t = 0; t < BoardState.noOfKookri; t++)
-                if (seat < 0 || board.boardState.PositionOf(seat, t) != own.PositionOf(p, t)) return false;
-        }
-        return !board.players.SelectMany(s => s).Any(t => t.isRotating) || GameBoardManager.currentPlayerTurnIndex != 0;
-    }
+    static bool BoardsAgree(RoomPeer peer) => peer.AppCaughtUp();
 
     void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null)
     {

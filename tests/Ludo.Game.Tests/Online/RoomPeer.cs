@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ludo.Game.board;
 using Ludo.Rules;
 using Ludo.Server.Tests.Support;
 
@@ -24,6 +25,8 @@ public sealed class RoomPeer(GameClient client, int seed)
     public int Turn { get; private set; } = -1;
     public bool Over { get; private set; }
     public JsonElement Ranking { get; private set; }
+    /// <summary>The throws this peer saw, by peer id and face: its own and every dice_recieved.</summary>
+    public int[,] DiceSeen { get; } = new int[4, MoveRules.SixFace];
     /// <summary>False: the peer lets its turns run out.</summary>
     public bool Plays { get; set; } = true;
     public Func<bool> mayThrow = () => true;
@@ -38,6 +41,19 @@ public sealed class RoomPeer(GameClient client, int seed)
 
     /// <summary>Sends a record and waits until the client has written it.</summary>
     public void Send(string eventName, JsonObject record) => Client.Emit(eventName, record).GetAwaiter().GetResult();
+
+    /// <summary>The app's board, seat for seat, is this peer's board: every replay has landed.</summary>
+    public bool AppCaughtUp()
+    {
+        if (GameBoardManager.instance is not { boardState: not null } board || Board is not { } own || MultiplayerManager.instance is not { } room) return false;
+        for (int p = 0; p < own.SeatCount; p++)
+        {
+            int seat = room.SeatOf(p);
+            for (int t = 0; t < BoardState.noOfKookri; t++)
+                if (seat < 0 || board.boardState.PositionOf(seat, t) != own.PositionOf(p, t)) return false;
+        }
+        return !board.players.SelectMany(s => s).Any(t => t.isRotating) || GameBoardManager.currentPlayerTurnIndex != 0;
+    }
 
     /// <summary>True once the peer has left the room: it reads and plays nothing more.</summary>
     public bool Left { get; private set; }
@@ -72,6 +88,7 @@ public sealed class RoomPeer(GameClient client, int seed)
                 break;
             case "dice_recieved":
                 lastFace[a.GetProperty("peer_id").GetInt32()] = a.GetProperty("dice_face").GetInt32();
+                DiceSeen[a.GetProperty("peer_id").GetInt32(), a.GetProperty("dice_face").GetInt32() - 1]++;
                 break;
             case "token_recieved":
                 int peer = a.GetProperty("peer_id").GetInt32();
@@ -96,6 +113,7 @@ public sealed class RoomPeer(GameClient client, int seed)
         if (face == MoveRules.SixFace && lastWasSix) face = random.Next(1, 6);
         lastWasSix = face == MoveRules.SixFace;
         Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });
+        DiceSeen[PeerId, face - 1]++;
         var legal = Board!.LegalTokens(PeerId, face);
         bool again = face == MoveRules.SixFace;
         if (legal.Count > 0)

@@ -1,0 +1,188 @@
+using System.Net;
+using System.Text.Json;
+using Ludo.Engine;
+using Ludo.Game.board;
+using Ludo.Game.screens;
+using Ludo.Game.Tests.Online;
+using Ludo.Server.Tests.Support;
+
+namespace Ludo.Game.Tests.Lan;
+
+/// <summary>
+/// Games at a table hosted on this network, all on loopback: the app has its usual game server and a
+/// guest there; the table is a second real server with discovery answers. A peer on its own
+/// connection plays the other seat. The app's clock runs ahead of the wall clock; only the network
+/// takes real time.
+/// </summary>
+public sealed class HostedGameTests : IDisposable
+{
+    const float Frame = 0.1f;
+    const int Entry = 1000;
+    const string Code = "K7Q2ZP";
+    static readonly TimeSpan GamePatience = TimeSpan.FromMinutes(3);
+
+    readonly int discoveryPort = LoopbackTableHost.FreeUdpPort();
+    readonly string tableDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
+    readonly LaunchOptions launchBefore = LaunchOptions.Current;
+    readonly LoopbackTableHost table;
+    readonly OnlineGame online;
+    readonly List<RoomPeer> peers = [];
+    readonly string homeUserId;
+
+    public HostedGameTests()
+    {
+        // The app's clock runs ahead of the wall clock, so it sends faster than any person: the
+        // server's limits on events per second are for people. And no turn may run out on a loaded
+        // machine: a throw the server no longer takes is seen by one device only.
+        table = new LoopbackTableHost(tableDir, discoveryPort, s =>
+        {
+            s.EventsPerSecondPerConnection = s.EventsPerSecondPerUser = 1000;
+            s.EventBurstPerConnection = s.EventBurstPerUser = 2000;
+            s.TurnSeconds = 600;
+        });
+        online = new OnlineGame(tableHost: table);
+        LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(discoveryPort) };
+        online.StartAndSignInAsGuest();
+        homeUserId = MultiplayerManager.USER_ID;
+    }
+
+    public void Dispose()
+    {
+        foreach (var peer in peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        online.Dispose();
+        table.End().GetAwaiter().GetResult();
+        LaunchOptions.Current = launchBefore;
+        Directory.Delete(tableDir, recursive: true);
+    }
+
+    MenuHandler Menu => online.Game.Menu;
+    MultiplayerManager Room => MultiplayerManager.instance!;
+
+    void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null) => online.WaitFor(() =>
+    {
+        foreach (var peer in peers) peer.Pump();
+        return condition();
+    }, what, patience ?? OnlineGame.Patience, Frame);
+
+    bool SignedInAtTable() => TableSession.atTable && MultiplayerManager.isUserDataRecieved && UserManager.isUserLoggedIn;
+
+    /// <summary>The app in a two-player coin room at the table through the menu, with a peer that signed in there.</summary>
+    RoomPeer PlayCoinRoomAt(Uri table)
+    {
+        var peer = new RoomPeer(GameClient.SignInAsync(table).GetAwaiter().GetResult(), seed: 11);
+        peer.mayThrow = peer.AppCaughtUp;
+        peers.Add(peer);
+        online.Game.Tap("OnlineMultiplayer");
+        online.Game.Tap("CoinSelectionMenu");
+        online.Game.Tap("SelectRoomType1K");
+        peer.Request(Entry, 2);
+        WaitFor(() => GameBoardManager.instance != null && peer.Board != null, "the match and the board");
+        online.Host.Step(2);
+        GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
+        return peer;
+    }
+
+    void WaitUntilHomeAgain(string what) =>
+        WaitFor(() => !TableSession.atTable && MultiplayerManager.isUserDataRecieved && MultiplayerManager.USER_ID == homeUserId, what);
+
+    [Fact]
+    public void A_guest_finds_a_table_by_code_plays_it_to_the_ranking_with_a_wallet_there_and_goes_home_when_the_host_quits()
+    {
+        Uri address = HostElsewhere();
+
+        Menu.JoinOnThisNetwork();
+        Menu._lanJoinInput.text = Code.ToLowerInvariant();
+        Menu.FindTable();
+        WaitFor(SignedInAtTable, "the sign-in at the table");
+        online.SettleMenu();
+        string tableUserId = MultiplayerManager.USER_ID;
+        Assert.NotEqual(homeUserId, tableUserId);
+        Assert.Null(online.Server!.Store.FindUser(tableUserId));
+        Assert.Equal(online.Settings.StartingBalance, table.Server!.Store.FindUser(tableUserId)!.Coins);
+        Assert.StartsWith($"You are at the table at {address.Authority} with {online.Settings.StartingBalance} coins", Menu._lanJoinStatusText.text);
+        Assert.True(online.Game.Showing("LeaveTable"));
+        Menu.CloseLanJoin();
+
+        var peer = PlayCoinRoomAt(address);
+        WaitFor(() => UIManager.instance is { gameOver: true } && peer.Over, "the game over", GamePatience);
+
+        AssertTheDiceAreTheServersOnEveryDevice(peer);
+        JsonElement own = peer.Ranking.EnumerateArray().Single(r => r.GetProperty("user_id").GetString() == tableUserId);
+        online.Game.Tap("ResultHomeButton");
+        WaitFor(() => MenuHandler.instance != null, "the menu");
+        online.RoundTrip();
+        long tableCoins = online.Settings.StartingBalance - Entry + own.GetProperty("winning_coin").GetInt32();
+        Assert.Equal(tableCoins, table.Server.Store.FindUser(tableUserId)!.Coins);
+        Assert.Equal(tableCoins, Room.ludoUser.userCoins);
+        Assert.Equal(tableCoins, ScoreManager.instance!.GetCurrentScore());
+
+        var ending = table.End();
+        WaitFor(() => online.Game.Showing("comingSoonPanel") && Notice() == MultiplayerManager.TableEndedMessage, "the notice");
+        WaitUntilHomeAgain("the sign-in at home again");
+        online.WaitFor(() => ending.IsCompleted, "the table to stop");
+        online.RoundTrip();
+        Assert.Equal(online.Settings.StartingBalance, Room.ludoUser.userCoins);
+        Assert.Equal(online.Settings.StartingBalance, ScoreManager.instance.GetCurrentScore());
+        online.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_host_plays_at_its_own_table_and_quitting_mid_game_ends_it_for_the_guest_and_takes_the_host_home()
+    {
+        Menu.HostOnThisNetwork();
+        WaitFor(() => Menu._hostCodeText.text.Length > 0 && SignedInAtTable(), "the table and the host's sign-in there");
+        online.SettleMenu();
+        Assert.NotEqual(homeUserId, MultiplayerManager.USER_ID);
+        Uri? found = FindByCode(Menu._hostCodeText.text);
+        Assert.Equal(table.Server!.Address, found);
+        Menu.CloseHostedTablePanel();
+        Assert.True(table.isHosting);
+
+        var peer = PlayCoinRoomAt(found!);
+        WaitFor(() => Enumerable.Range(0, 6).Sum(f => peer.DiceSeen[0, f] + peer.DiceSeen[1, f]) >= 4, "a few throws");
+
+        // What the desktop does when the host's app quits.
+        var ending = table.End();
+        WaitFor(() => peer.Client.All.Any(r => r.Event == "table_ended"), "the guest told the table ended");
+        WaitFor(() => MenuHandler.instance != null && online.Game.Showing("comingSoonPanel"), "the host back in the menu");
+        WaitUntilHomeAgain("the host's sign-in at home again");
+        online.WaitFor(() => ending.IsCompleted, "the table to stop");
+        Assert.False(MultiplayerManager.isGameOngoing);
+    }
+
+    /// <summary>Another desktop hosts the table.</summary>
+    Uri HostElsewhere()
+    {
+        Uri address = table.Start().GetAwaiter().GetResult();
+        table.Advertise(Code);
+        return address;
+    }
+
+    Uri? FindByCode(string code) =>
+        TableFinder.Find(code, new IPEndPoint(IPAddress.Loopback, discoveryPort), TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+
+    static string Notice() => MenuHandler.instance!.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text;
+
+    /// <summary>
+    /// The ranking panel shows the server's count of every player's dice, and that count is what each
+    /// device saw: the app's own board and the peer's own tally.
+    /// </summary>
+    void AssertTheDiceAreTheServersOnEveryDevice(RoomPeer peer)
+    {
+        var block = UIManager.instance!.diceStatisticsBlock!;
+        var board = GameBoardManager.instance!;
+        var rows = peer.Ranking.EnumerateArray().ToList();
+        for (int row = 0; row < rows.Count; row++)
+        {
+            string userId = rows[row].GetProperty("user_id").GetString()!;
+            int peerId = userId == peer.Client.UserId ? peer.PeerId : MultiplayerManager.PEER_ID;
+            int seat = Array.IndexOf(Room.currentPlayerTurnMap, peerId, 0, 2);
+            int[] server = [.. rows[row].GetProperty("dice_faces").EnumerateArray().Select(n => n.GetInt32())];
+            Assert.True(server.Sum() > 0);
+            Assert.Equal(rows[row].GetProperty("user_name").GetString(), block.names[row].text);
+            Assert.Equal(server.Select(n => n.ToString()), block.faceCounts[row].Select(t => t.text));
+            Assert.Equal(server, Enumerable.Range(1, 6).Select(face => board.diceStatistics.Count(seat, face)));
+            Assert.Equal(server, Enumerable.Range(0, 6).Select(face => peer.DiceSeen[peerId, face]));
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using Ludo.Game.board;
+using Ludo.Game.screens;
+
+namespace Ludo.Game.Tests.Online;
+
+/// <summary>
+/// A coin room nobody else joins, against the real server: the matchmaking panel says when computer
+/// players come, and they take the seats with a mark on their names.
+/// </summary>
+public sealed class ComputerPlayersTests : IDisposable
+{
+    const int FillSeconds = 2;
+
+    readonly OnlineGame online = new(s => s.BotFillSeconds = FillSeconds);
+
+    public ComputerPlayersTests() => online.StartAndSignInAsGuest();
+
+    public void Dispose() => online.Dispose();
+
+    MenuHandler Menu => online.Game.Menu;
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_menu_says_when_computers_join_and_they_play_marked_seats(int players)
+    {
+        online.Game.Tap("OnlineMultiplayer");
+        if (players == 4) online.Game.Tap("toggleFourPlayer");
+        online.Game.Tap("CoinSelectionMenu");
+        online.Game.Tap("SelectRoomType1K");
+
+        online.WaitFor(() => Menu.matchmakingComputerText.text.Length > 0, "the computer notice");
+        Assert.Equal(MenuHandler.ComputersJoinText(FillSeconds, players == 4), Menu.matchmakingComputerText.text);
+        Assert.Contains(FillSeconds + " s", Menu.matchmakingComputerText.text);
+
+        online.WaitFor(() => Menu._matchedPlayersNames[0].gameObject.activeSelf, "the match");
+        Assert.Equal("", Menu.matchmakingComputerText.text);
+        var matched = Menu._matchedPlayersNames.Take(players - 1).Select(t => t.text).Order();
+        Assert.Equal(Enumerable.Range(1, players - 1).Select(n => "CPU: Computer " + n), matched);
+
+        online.WaitFor(() => GameBoardManager.instance != null && UIManager.instance != null, "the board");
+        online.Host.Step(2);
+        Assert.Equal(UserManager.user_name, UIManager.instance!.playerNames[0]);
+        Assert.All(UIManager.instance.playerNames.Skip(1).Take(players - 1), name => Assert.StartsWith(OnlineNames.ComputerMark + "Computer ", name));
+        Assert.All(UIManager.instance.playerNameTexts.Skip(1).Take(players - 1).OfType<Ludo.Engine.Text>(),
+            label => Assert.StartsWith(OnlineNames.ComputerMark, label.text));
+    }
+}
