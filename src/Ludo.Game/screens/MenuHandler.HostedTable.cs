@@ -79,7 +79,8 @@ public partial class MenuHandler
     {
         PlayClick();
         LeaveFriendsChoice();
-        if (!TableSession.atTable) _lanJoinStatusText.text = TableTypeCodeOrAddress;
+        // A guest at a table keeps the line saying where it is; anyone else is asked for a table.
+        if (!TableSession.atTable || hostedAddress != null) _lanJoinStatusText.text = TableTypeCodeOrAddress;
         ShowTableButtons();
         _lanJoinPanel.SetActive(true);
         AnimationPopUpPanel(_lanJoinPanel.GetChild(0));
