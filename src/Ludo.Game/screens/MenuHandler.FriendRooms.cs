@@ -9,19 +9,29 @@ public partial class MenuHandler
 {
     public const float RoomDialogSeconds = 10f;
 
+    // A table on this network needs no game server, so the choice opens with the network alone;
+    // the private rooms make the server's checks when chosen.
     public void PlayWithFriends()
     {
-        if (!PassesEntryChecks()) return;
+        if (MultiplayerManager.instance?.IsNetConnected() != true)
+        {
+            ActivateInternetPanel();
+            return;
+        }
         PlayerPrefs.SetInt(SettingsKeys.playwithfriends, 1);
         panelSelectionParent.SetActive(true);
         _playwithfrndPanel.SetActive(true);
         AnimationPopUpPanel(_playwithfrndChildPanel);
     }
 
-    public void OnClickCreateRoom() => CoinSelectionMenu();
+    public void OnClickCreateRoom()
+    {
+        if (PassesEntryChecks()) CoinSelectionMenu();
+    }
 
     public void OnClickJoinRoom()
     {
+        if (!PassesEntryChecks()) return;
         PlayClick();
         _joinRoomPanel.SetActive(true);
         AnimationPopUpPanel(_joinRoomPanel.GetChild(0));

@@ -27,18 +27,32 @@ public sealed class OnlineMenuTests : IDisposable
 
     [Theory]
     [InlineData("OnlineMultiplayer")]
-    [InlineData("PlayWithFriends")]
-    public void With_no_connection_to_the_server_the_click_is_kept_and_the_player_told(string button)
+    [InlineData("PlayWithFriends", "OnClickCreateRoom")]
+    [InlineData("PlayWithFriends", "OnClickJoinRoom")]
+    public void With_no_connection_to_the_server_the_click_is_kept_and_the_player_told(params string[] buttons)
     {
         game.StartToMenu();
 
-        game.Tap(button);
+        foreach (var button in buttons) game.Tap(button);
 
         Assert.True(MultiplayerManager.instance!.isOnlineButtonClicked);
         Assert.True(game.Host.LogCapture.Contains("Fetching data..."));
         Assert.True(game.Showing("comingSoonPanel"));
         Assert.False(game.Showing("scoreCollectionPanel"));
-        Assert.False(game.Showing("_playwithfrndPanel"));
+        Assert.False(game.Showing("_joinRoomPanel"));
+    }
+
+    [Fact]
+    public void With_no_connection_to_the_server_play_with_friends_still_offers_a_table_on_this_network()
+    {
+        game.StartToMenu();
+
+        game.Tap("PlayWithFriends");
+
+        Assert.True(game.Showing("_playwithfrndPanel"));
+        Assert.True(game.Showing("HostOnThisNetwork"));
+        Assert.True(game.Showing("JoinOnThisNetwork"));
+        Assert.False(game.Showing("comingSoonPanel"));
     }
 
     [Fact]
