@@ -45,7 +45,7 @@ public static partial class MenuSceneBuilder
         BuildReplays(root, menu);
         BuildSavedGameQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
-        BuildKeyboardFocus(root, menu);
+        BuildKeyboardFocus(root);
         // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
         SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
     }
@@ -97,18 +97,12 @@ public static partial class MenuSceneBuilder
     }
 
     /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>
-    static void BuildKeyboardFocus(Node root, MenuHandler menu)
+    static void BuildKeyboardFocus(Node root)
     {
-        Node[] layers =
-        [
-            root.Find("MainScreen")!, menu.panelSelectionParent, menu.scoreCollectionPanel, menu._joinRoomPanel,
-            menu._roomCreatedPanel, menu._creatingRoomLoading, menu.panelSetting, menu.appRequestDialog, menu.canvasLeaderboard, menu.coinPanel, menu.inAppPanel,
-            menu.purchaseDialog, menu.loadingPanelForInApp, menu.dailyBonusPanel,
-            root.GetComponent<LoginManagement>()!.panel_login, root.GetComponent<LoginManagement>()!.panel_loading, root.GetComponent<LoginManagement>()!._playerStatsPanel,
-            root.GetComponent<LoginManagement>()!.sessionExpiredPanel, root.GetComponent<LoginManagement>()!.socialDialog,
-            root.GetComponent<UpdateDialog>()!.panelUpdateDialog,
-            menu.comingSoonPanel, menu._internetNotReachable, menu._serverMaintenancePanel, menu.panelReplays, menu.panelSavedGame, menu.escapePanel,
-        ];
+        // Each child of the root is a layer, in drawing order, so a panel added later cannot be left
+        // out (its fields would lose their focus); the flying coins take no input.
+        Node coins = root.GetComponent<DailyBonus>()!.rewardParentPanel;
+        Node[] layers = [.. Enumerable.Range(0, root.childCount).Select(root.GetChild).Where(layer => layer != coins)];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
         focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
         Image ring = Ui.Picture(root, KeyboardFocus.RingName, "focus_ring", new(0, 0), new(10, 10));

@@ -72,6 +72,10 @@ public sealed class HostedGameTests : IDisposable
         var peer = new RoomPeer(GameClient.SignInAsync(table).GetAwaiter().GetResult(), seed: 11);
         peer.mayThrow = peer.AppCaughtUp;
         peers.Add(peer);
+        // As the table's card says: close it, then Play Online.
+        if (Menu._lanJoinPanel.activeSelf) Menu.CloseLanJoin();
+        if (Menu._hostTablePanel.activeSelf) Menu.CloseHostedTablePanel();
+        online.Host.Step();
         online.Game.Tap("OnlineMultiplayer");
         online.Game.Tap("CoinSelectionMenu");
         online.Game.Tap("SelectRoomType1K");

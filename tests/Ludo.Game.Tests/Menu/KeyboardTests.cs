@@ -38,6 +38,21 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
+    public void A_field_on_the_find_a_table_card_keeps_its_focus_and_takes_typing()
+    {
+        game.StartToMenu();
+        game.Tap("PlayWithFriends");
+        game.Tap("JoinOnThisNetwork");
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+
+        game.Host.TypeText("_lanJoinInput", "K7Q2ZP");
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+
+        Assert.Equal("K7Q2ZP", game.Menu._lanJoinInput.text);
+        Assert.Equal("_lanJoinInput", Focused());
+    }
+
+    [Fact]
     public void With_a_panel_open_the_keys_stay_inside_it()
     {
         game.StartToMenu();
