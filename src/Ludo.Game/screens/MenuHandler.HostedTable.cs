@@ -154,8 +154,13 @@ public partial class MenuHandler
         _leaveTableButton.SetActive(guest);
     }
 
-    // The table's card takes the place of the choice under it, which would otherwise keep the pointer and the keys.
-    void LeaveFriendsChoice() => _playwithfrndPanel.SetActive(false);
+    // The table's card takes the place of the choice and its dimmed layer, which would otherwise keep
+    // the pointer and the keys, also once the card is closed.
+    void LeaveFriendsChoice()
+    {
+        _playwithfrndPanel.SetActive(false);
+        panelSelectionParent.SetActive(false);
+    }
 
     void ShowHostedTable(string code, string address, string status)
     {

@@ -38,7 +38,7 @@ public sealed class KeyboardTests : IDisposable
     }
 
     [Fact]
-    public void A_field_on_the_find_a_table_card_keeps_its_focus_and_takes_typing()
+    public void A_field_on_the_find_a_table_card_takes_typing_and_the_menu_is_free_once_the_card_closes()
     {
         game.StartToMenu();
         game.Tap("PlayWithFriends");
@@ -50,6 +50,11 @@ public sealed class KeyboardTests : IDisposable
 
         Assert.Equal("K7Q2ZP", game.Menu._lanJoinInput.text);
         Assert.Equal("_lanJoinInput", Focused());
+
+        game.Host.Tap(game.Menu._lanJoinPanel.Find("LanJoinCard/CloseButton")!);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        game.Tap("WithComputer");
+        Assert.True(game.Showing("panelPlayer2Selection"));
     }
 
     [Fact]
