@@ -26,6 +26,13 @@ bad_names=$(find tests -name '*.cs' -not -path '*/obj/*' -not -path '*/bin/*' -n
 if [ -n "$bad_names" ]; then
   format_failed=1; echo "Test names to write as sentences with underscores:"; echo "$bad_names"
 fi
+# House style: a namespace is its project and folders, letter for letter (the build's check ignores case).
+bad_namespaces=$(git ls-files 'src/*.cs' 'tests/*.cs' 'bench/*.cs' | xargs awk '
+  FNR == 1 { n = split(FILENAME, part, "/"); want = part[2]; for (i = 3; i < n; i++) want = want "." part[i] }
+  /^namespace [A-Za-z0-9_.]+;/ { ns = $2; sub(/;$/, "", ns); if (ns != want) print FILENAME ": " ns ", not " want; nextfile }')
+if [ -n "$bad_namespaces" ]; then
+  format_failed=1; echo "Namespaces that do not spell their folders:"; echo "$bad_namespaces"
+fi
 run=(dotnet test Ludo.slnx -c Release --nologo)
 # Window tests need a display; give them a virtual one when there is none.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then

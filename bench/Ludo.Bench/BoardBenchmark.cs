@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Ludo.Engine;
-using Ludo.Game;
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Storage;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 
 namespace Ludo.Bench;
 

@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Ludo.Rules;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Bench;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Ludo.Desktop.Host;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 using Raylib_cs;
 
 namespace Ludo.Bench;

@@ -1,7 +1,14 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
-using Ludo.Engine;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Tweens;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
 
 namespace Ludo.Bench;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Ludo.Desktop.Services;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Ludo.Server.Hosting;
 using Ludo.Server.Tests.Support;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Ludo.Game;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Game.Online;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Ludo.Engine;
+using Ludo.Engine.Core;
 
 namespace Ludo.Bench;
 
@@ -44,7 +44,7 @@ public sealed class OnlineRelayBenchmark : IBenchmark
                 sentAt = 0;
                 game.Send("change_turn", new JsonObject { ["room_id"] = game.RoomId, ["peer_id"] = game.PeerId });
             }
-            else if (sentAt == 0 && game.PeerId >= 0 && game.Turn == game.PeerId && Game.board.GameBoardManager.instance != null)
+            else if (sentAt == 0 && game.PeerId >= 0 && game.Turn == game.PeerId && Game.Board.GameBoardManager.instance != null)
             {
                 game.Turn = -1;
                 sentAt = Stopwatch.GetTimestamp();

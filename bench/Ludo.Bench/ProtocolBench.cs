@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Ludo.Protocol;
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
 
 namespace Ludo.Bench;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Ludo.Desktop.Host;
-using Ludo.Server;
 using Ludo.Server.Hosting;
 
 namespace Ludo.Bench;

@@ -1,7 +1,8 @@
 using Ludo.Desktop.CommandLine;
 using Ludo.Desktop.Host;
 using Ludo.Desktop.Services;
-using Ludo.Game;
+using Ludo.Game.Common;
+using Ludo.Game.Services;
 
 DesktopOptions options;
 try

@@ -1,3 +1,6 @@
+using Ludo.Engine.Audio;
+using Ludo.Engine.Nodes;
+
 namespace Ludo.Engine.Tests;
 
 public class AudioTests : EngineFixture

@@ -1,3 +1,6 @@
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+
 namespace Ludo.Engine.Tests;
 
 public class CurrentAppTests : EngineFixture

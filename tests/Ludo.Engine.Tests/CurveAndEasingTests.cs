@@ -1,3 +1,5 @@
+using Ludo.Engine.Tweens;
+
 namespace Ludo.Engine.Tests;
 
 public class CurveAndEasingTests

@@ -1,3 +1,5 @@
+using Ludo.Engine.Nodes;
+
 namespace Ludo.Engine.Tests;
 
 public class DelayedCallTests : EngineFixture

@@ -1,4 +1,5 @@
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
 
 namespace Ludo.Engine.Tests;
 

@@ -1,3 +1,5 @@
+using Ludo.Engine.Storage;
+
 namespace Ludo.Engine.Tests;
 
 public class FileStoreTests : EngineFixture

@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
+using Ludo.Engine.UI;
 
 namespace Ludo.Engine.Tests;
 

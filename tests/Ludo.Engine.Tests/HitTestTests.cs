@@ -1,4 +1,9 @@
 using System.Numerics;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
 
 namespace Ludo.Engine.Tests;
 

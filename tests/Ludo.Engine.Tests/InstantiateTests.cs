@@ -1,3 +1,7 @@
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+
 namespace Ludo.Engine.Tests;
 
 public class InstantiateTests : EngineFixture

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
 
 namespace Ludo.Engine.Tests;
 

@@ -1,3 +1,6 @@
+using Ludo.Engine.Core;
+using Ludo.Engine.Timing;
+
 namespace Ludo.Engine.Tests;
 
 public class MainThreadTests : EngineFixture

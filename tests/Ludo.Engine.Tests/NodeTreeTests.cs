@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ludo.Engine.Nodes;
 
 namespace Ludo.Engine.Tests;
 

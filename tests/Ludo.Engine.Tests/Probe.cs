@@ -1,4 +1,7 @@
 using System.Collections;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Timing;
 
 namespace Ludo.Engine.Tests;
 

@@ -1,3 +1,7 @@
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+
 namespace Ludo.Engine.Tests;
 
 public class RichTextTests : EngineFixture

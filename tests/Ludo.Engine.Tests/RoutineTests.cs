@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Timing;
+using Ludo.Engine.Tweens;
 
 namespace Ludo.Engine.Tests;
 

@@ -1,3 +1,7 @@
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Scenes;
+
 namespace Ludo.Engine.Tests;
 
 public class SceneTests : EngineFixture

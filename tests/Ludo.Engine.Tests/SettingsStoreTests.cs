@@ -1,3 +1,6 @@
+using Ludo.Engine.Core;
+using Ludo.Engine.Storage;
+
 namespace Ludo.Engine.Tests;
 
 public class SettingsStoreTests : EngineFixture

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
 
 namespace Ludo.Engine.Tests;
 

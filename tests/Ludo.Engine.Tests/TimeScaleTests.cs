@@ -1,4 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Timing;
+using Ludo.Engine.Tweens;
 
 namespace Ludo.Engine.Tests;
 

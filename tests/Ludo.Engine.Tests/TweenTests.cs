@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Tweens;
 
 namespace Ludo.Engine.Tests;
 

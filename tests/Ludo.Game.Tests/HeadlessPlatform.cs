@@ -1,3 +1,6 @@
+using Ludo.Game.Services;
+using Ludo.Game.Services.Headless;
+
 namespace Ludo.Game.Tests;
 
 /// <summary>The headless services of the current test, typed so a test can steer them.</summary>

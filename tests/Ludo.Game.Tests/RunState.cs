@@ -1,6 +1,10 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Game.Accounts;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 
 namespace Ludo.Game.Tests;
 

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
+using Ludo.Protocol.Records;
 
 namespace Ludo.Protocol.Tests;
 

@@ -1,3 +1,5 @@
+using Ludo.Protocol.Text;
+
 namespace Ludo.Protocol.Tests;
 
 public class DisplayTextTests

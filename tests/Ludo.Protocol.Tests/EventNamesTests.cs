@@ -1,4 +1,5 @@
-using static Ludo.Protocol.EventNames;
+using Ludo.Protocol.Events;
+using static Ludo.Protocol.Events.EventNames;
 
 namespace Ludo.Protocol.Tests;
 

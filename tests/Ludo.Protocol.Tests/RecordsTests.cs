@@ -1,3 +1,7 @@
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
+using Ludo.Protocol.Records;
+
 namespace Ludo.Protocol.Tests;
 
 public class RecordsTests

@@ -1,3 +1,8 @@
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
+using Ludo.Protocol.Records;
+
 namespace Ludo.Protocol.Tests;
 
 /// <summary>

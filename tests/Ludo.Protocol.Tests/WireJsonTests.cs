@@ -1,3 +1,7 @@
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
+
 namespace Ludo.Protocol.Tests;
 
 public class WireJsonTests

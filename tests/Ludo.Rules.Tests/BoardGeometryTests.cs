@@ -1,4 +1,5 @@
-using Ludo.Rules;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Rules.Tests;
 

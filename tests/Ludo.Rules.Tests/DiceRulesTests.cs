@@ -1,4 +1,4 @@
-using Ludo.Rules;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Rules.Tests;
 

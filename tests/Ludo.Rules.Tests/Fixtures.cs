@@ -1,4 +1,7 @@
-using Ludo.Rules;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Rules.Tests;
 

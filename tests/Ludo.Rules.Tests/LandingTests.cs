@@ -1,4 +1,6 @@
-using Ludo.Rules;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Rules.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ludo.Rules;
+using Ludo.Rules.MoveLog;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Rules.Tests;
 

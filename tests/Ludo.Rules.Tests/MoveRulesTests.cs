@@ -1,4 +1,5 @@
-using Ludo.Rules;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Rules.Tests;
 

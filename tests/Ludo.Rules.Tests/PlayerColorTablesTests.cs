@@ -1,5 +1,4 @@
-using Ludo.Rules;
-using static Ludo.Rules.PlayerColorTables;
+using static Ludo.Rules.Colors.PlayerColorTables;
 
 namespace Ludo.Rules.Tests;
 

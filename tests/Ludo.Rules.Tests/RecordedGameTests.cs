@@ -1,4 +1,8 @@
-using Ludo.Rules;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Dice;
+using Ludo.Rules.MoveLog;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Rules.Tests;
 

@@ -1,4 +1,4 @@
-using Ludo.Rules;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Rules.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Rules.Geometry;
 
 namespace Ludo.Desktop.Art;
 

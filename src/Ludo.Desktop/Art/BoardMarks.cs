@@ -1,4 +1,4 @@
-using Ludo.Game.board;
+using Ludo.Game.Board;
 
 namespace Ludo.Desktop.Art;
 

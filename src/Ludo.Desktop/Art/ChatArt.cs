@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ludo.Game.screens;
+using Ludo.Game.Screens;
 
 namespace Ludo.Desktop.Art;
 

@@ -1,6 +1,6 @@
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Game.Screens;
+using Ludo.Rules.Colors;
 
 namespace Ludo.Desktop.Art;
 

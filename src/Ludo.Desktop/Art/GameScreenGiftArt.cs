@@ -1,4 +1,4 @@
-using Ludo.Game.screens;
+using Ludo.Game.Screens;
 
 namespace Ludo.Desktop.Art;
 

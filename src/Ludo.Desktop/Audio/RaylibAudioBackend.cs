@@ -1,4 +1,4 @@
-using Ludo.Engine;
+using Ludo.Engine.Audio;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Audio;

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Ludo.Game;
-using Ludo.Rules;
+using Ludo.Game.Common;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Screens;
+using Ludo.Rules.Computer;
 
 namespace Ludo.Desktop.CommandLine;
 

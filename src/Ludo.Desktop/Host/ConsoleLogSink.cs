@@ -1,4 +1,4 @@
-using Ludo.Engine;
+using Ludo.Engine.Core;
 
 namespace Ludo.Desktop.Host;
 

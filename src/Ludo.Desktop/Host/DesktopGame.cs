@@ -5,8 +5,9 @@ using Ludo.Desktop.Caching;
 using Ludo.Desktop.Input;
 using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Sounds;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Core;
+using Ludo.Game.Screens;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Host;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Ludo.Engine;
+using Ludo.Engine.Core;
 
 namespace Ludo.Desktop.Host;
 

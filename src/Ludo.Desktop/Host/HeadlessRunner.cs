@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Ludo.Desktop.CommandLine;
-using Ludo.Engine;
-using Ludo.Game;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Core;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Desktop.Host;
 

@@ -1,5 +1,6 @@
 using Ludo.Desktop.CommandLine;
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Storage;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Host;

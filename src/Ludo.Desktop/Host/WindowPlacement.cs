@@ -1,4 +1,5 @@
-using Ludo.Engine;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
 
 namespace Ludo.Desktop.Host;
 

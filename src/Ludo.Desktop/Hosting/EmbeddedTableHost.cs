@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Services;
 using Ludo.Server.Hosting;
 
 namespace Ludo.Desktop.Hosting;

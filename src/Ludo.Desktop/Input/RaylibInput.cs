@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Interaction;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Input;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ludo.Engine;
+using Ludo.Engine.UI;
 
 namespace Ludo.Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Desktop.Art;
-using Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace Ludo.Desktop.Rendering;

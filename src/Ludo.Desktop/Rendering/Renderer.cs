@@ -1,8 +1,13 @@
 using System.Numerics;
 using Ludo.Desktop.Art;
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
 using Raylib_cs;
-using Image = Ludo.Engine.Image;
+using Image = Ludo.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Ludo.Desktop.Rendering;

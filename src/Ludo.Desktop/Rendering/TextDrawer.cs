@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

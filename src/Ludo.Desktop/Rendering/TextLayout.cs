@@ -1,4 +1,5 @@
-using Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 
 namespace Ludo.Desktop.Rendering;
 

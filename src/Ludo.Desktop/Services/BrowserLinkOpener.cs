@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Services;
 

@@ -1,5 +1,5 @@
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Services;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Services;

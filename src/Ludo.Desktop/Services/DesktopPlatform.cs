@@ -1,4 +1,7 @@
-using Ludo.Game;
+using Ludo.Game.Common;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Headless;
+using Ludo.Game.Services.Server;
 
 namespace Ludo.Desktop.Services;
 

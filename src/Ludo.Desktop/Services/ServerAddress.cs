@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Ludo.Game;
+using Ludo.Game.Common;
+using Ludo.Game.Services.Server;
 
 namespace Ludo.Desktop.Services;
 

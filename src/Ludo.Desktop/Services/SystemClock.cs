@@ -1,4 +1,4 @@
-using Ludo.Game;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Services;
 

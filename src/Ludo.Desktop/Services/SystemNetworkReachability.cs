@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
-using Ludo.Engine;
-using Ludo.Game;
+using Ludo.Engine.Core;
+using Ludo.Game.Services;
 
 namespace Ludo.Desktop.Services;
 

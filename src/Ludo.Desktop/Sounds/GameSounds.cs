@@ -1,4 +1,4 @@
-using Ludo.Game;
+using Ludo.Game.Common;
 
 namespace Ludo.Desktop.Sounds;
 

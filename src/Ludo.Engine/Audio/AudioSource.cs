@@ -1,4 +1,7 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.Audio;
 
 /// <summary>A sound emitter: one clip (the music source loops), plus layered one-shots; mute silences both.</summary>
 public sealed class AudioSource : Component

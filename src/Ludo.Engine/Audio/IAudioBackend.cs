@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Audio;
 
 /// <summary>
 /// Plays sound for audio sources. Clips are names the backend resolves. A source plays one clip

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Behaviours;
 
 internal enum BehaviourMessage { Awake, OnEnable, Start, Update, LateUpdate, OnDisable, OnDestroy, OnApplicationQuit }
 

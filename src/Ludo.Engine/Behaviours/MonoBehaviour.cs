@@ -1,6 +1,9 @@
 using System.Collections;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Behaviours;
 
 /// <summary>
 /// Game code's base class: life-cycle messages (Awake, OnEnable, Start, Update, LateUpdate,

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Core;
 
 /// <summary>Facade: facts about the running app and a way to end it.</summary>
 public static class Application

@@ -1,4 +1,16 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Routines;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Storage;
+using Ludo.Engine.Timing;
+using Ludo.Engine.Tweens;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
+
+namespace Ludo.Engine.Core;
 
 /// <summary>
 /// One running game: its node tree, clock, scenes, input, storage, audio and schedulers.

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Core;
 
 /// <summary>Logging facade over the running app's logger.</summary>
 public static class Log

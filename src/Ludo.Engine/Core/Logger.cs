@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

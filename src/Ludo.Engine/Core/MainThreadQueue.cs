@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Core;
 
 /// <summary>Callbacks posted from any thread, run on the main thread at the start of the next frame.</summary>
 public sealed class MainThreadQueue

@@ -1,6 +1,12 @@
 using System.Numerics;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Core;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Hosting;
 
 /// <summary>
 /// Runs an app without a window on a manual clock: every step is one frame of a fixed length.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Maths;
 
 /// <summary>An RGBA colour with float channels in 0..1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Maths;
 
 /// <summary>Float helpers under the names game code expects.</summary>
 public static class Mathf

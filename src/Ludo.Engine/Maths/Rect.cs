@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Maths;
 
 /// <summary>An axis-aligned rectangle: x, y is the minimum corner (y grows upwards).</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

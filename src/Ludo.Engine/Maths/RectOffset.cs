@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Maths;
 
 /// <summary>Padding inside a layout: left, right, top, bottom.</summary>
 public record struct RectOffset(float left, float right, float top, float bottom)

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Nodes;
 
 /// <summary>Originals to copies during Instantiate; references to anything outside the copied subtree stay as they are.</summary>
 public sealed class CloneMap

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.UI;
+
+namespace Ludo.Engine.Nodes;
 
 /// <summary>A part attached to a node. Built-in parts (images, buttons, ...) and behaviours derive from it.</summary>
 public abstract class Component : EngineObject

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+
+namespace Ludo.Engine.Nodes;
 
 /// <summary>What nodes and components share: a destroyed flag and the static helpers game code calls unqualified.</summary>
 public abstract class EngineObject

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Nodes;
 
 // The transform side of a node: local position, scale and z rotation, and the world matrix built
 // from the parent chain. Screen controls live in canvas units (origin bottom-left, y up).

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Ludo.Engine.Core;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Nodes;
 
 /// <summary>
 /// An object in the scene tree, acting as both game object and transform: a name, a tag, an active

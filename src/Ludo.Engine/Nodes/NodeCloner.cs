@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Ludo.Engine.Behaviours;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Nodes;
 
 /// <summary>
 /// Deep copies a node: every descendant and component, with fields copied; fields that refer to

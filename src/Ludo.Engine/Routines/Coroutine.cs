@@ -1,6 +1,7 @@
 using System.Collections;
+using Ludo.Engine.Behaviours;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Routines;
 
 /// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction

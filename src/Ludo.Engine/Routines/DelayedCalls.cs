@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Core;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Routines;
 
 /// <summary>
 /// Calls made by method name after a delay in game time: due calls run in the first frame whose

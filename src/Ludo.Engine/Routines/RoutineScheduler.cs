@@ -1,6 +1,9 @@
 using System.Collections;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Core;
+using Ludo.Engine.Scenes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Routines;
 
 /// <summary>
 /// Runs routines: each step goes to the next yield, and what it yields says when it resumes.

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Routines;
 
 /// <summary>Base of the values a routine may yield to wait.</summary>
 public abstract class YieldInstruction;

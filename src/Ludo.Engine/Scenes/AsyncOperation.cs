@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Routines;
+
+namespace Ludo.Engine.Scenes;
 
 /// <summary>A scene loading in the background: progress rises to 0.9, then the scene opens when activation is allowed.</summary>
 public sealed class AsyncOperation : YieldInstruction

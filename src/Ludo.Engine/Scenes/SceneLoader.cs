@@ -1,4 +1,7 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Core;
+
+namespace Ludo.Engine.Scenes;
 
 /// <summary>
 /// Scenes by name. A scene is a builder that makes its node tree; loading one destroys every node

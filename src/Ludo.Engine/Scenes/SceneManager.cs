@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+
+namespace Ludo.Engine.Scenes;
 
 /// <summary>Facade over the running app's scenes.</summary>
 public static class SceneManager

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Storage;
 
 /// <summary>
 /// Replaces a file's whole content so readers see either the old or the new content, never a mix.

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+
+namespace Ludo.Engine.Storage;
 
 /// <summary>Facade over the running app's file store.</summary>
 public static class FileStorage

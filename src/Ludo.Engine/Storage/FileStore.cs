@@ -1,6 +1,7 @@
 using System.Text;
+using Ludo.Engine.Core;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Storage;
 
 /// <summary>
 /// Whole-file text storage inside the data directory. Names are relative to it (a leading slash

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+
+namespace Ludo.Engine.Storage;
 
 /// <summary>Facade over the running app's settings store.</summary>
 public static class PlayerPrefs

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Ludo.Engine.Core;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Storage;
 
 /// <summary>
 /// Key-value settings of integers and strings, written through to one JSON file on every change

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.Tweens;
 
 /// <summary>A key of a curve: a value at a time, with the slopes arriving and leaving (0: flat).</summary>
 public readonly record struct Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f);

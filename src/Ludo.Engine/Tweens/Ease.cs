@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Maths;
+
+namespace Ludo.Engine.Tweens;
 
 public enum Ease { Linear, OutExpo, OutElastic, OutCubic, InOutBack, InOutElastic, Spring, Punch }
 

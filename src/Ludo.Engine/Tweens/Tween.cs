@@ -1,6 +1,9 @@
 using System.Numerics;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Tweens;
 
 /// <summary>Starts tweens on the running app: moves, scales, punches, curves, rotations, fades and plain values.</summary>
 public static class Tween

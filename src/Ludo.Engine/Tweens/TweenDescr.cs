@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Tweens;
 
 internal enum TweenKind { Move, MoveLocal, MoveAnchored, Scale, ScaleCurve, RotateZ, Alpha, Value }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.Tweens;
 
 /// <summary>Advances every tween once a frame, in game time unless a tween ignores the time scale.</summary>
 public sealed class TweenRunner

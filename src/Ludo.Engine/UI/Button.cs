@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>A clickable control: a press and release over it calls onClick.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.World;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>
 /// The root of screen controls. Its rectangle is the reference resolution (480 x 854 canvas units,

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>Fades a subtree and can make it ignore the pointer or its controls inert.</summary>
 public sealed class CanvasGroup : Component

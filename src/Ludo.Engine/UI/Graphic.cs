@@ -1,4 +1,7 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>Something drawn on a canvas: a colour (with alpha) and whether it catches pointer hits.</summary>
 public abstract class Graphic : Component

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Maths;
+
+namespace Ludo.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
 

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>A one-line text entry: focus by tap, type, Backspace, Enter ends the edit.</summary>
 public sealed class InputField : Selectable

@@ -1,4 +1,7 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>
 /// Sizes and places laid-out controls once a frame, after updates and tweens and before

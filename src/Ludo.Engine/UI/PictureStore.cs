@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>
 /// Pictures the game gets at run time (downloaded profile pictures), as encoded image files by

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 public enum RectAxis { Horizontal, Vertical }
 

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Maths;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>A stretch of text in one style.</summary>
 public readonly record struct TextRun(string text, Color? color, bool bold);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>
 /// A vertical scroll list: the content (anchored at the top of the viewport) moves up and down

@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>A control the pointer and keyboard act on; its hover, press and focus states are for drawing.</summary>
 public abstract class Selectable : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>A text on a canvas. Rich text is split into runs once, when the text changes.</summary>
 public sealed class Text : Graphic

@@ -1,4 +1,4 @@
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 public enum TextAnchor
 {

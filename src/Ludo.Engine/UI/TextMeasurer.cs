@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>Measures laid-out text; the desktop installs one backed by its font.</summary>
 public interface ITextMeasurer

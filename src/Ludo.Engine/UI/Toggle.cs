@@ -1,4 +1,6 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>An on/off control; its check graphic is shown only when on. In a group, one toggle is on at a time.</summary>
 public sealed class Toggle : Selectable

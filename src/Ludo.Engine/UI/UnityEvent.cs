@@ -1,4 +1,7 @@
-namespace Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
+
+namespace Ludo.Engine.UI;
 
 /// <summary>A list of listeners; listeners added or removed while it fires take effect from the next call.</summary>
 public class UnityEventBase<TDelegate> where TDelegate : Delegate

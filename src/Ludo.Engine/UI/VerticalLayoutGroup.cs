@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.UI;
 
 /// <summary>Stacks the active children top to bottom, with padding and spacing, every frame before end-of-frame routines.</summary>
 public sealed class VerticalLayoutGroup : Component

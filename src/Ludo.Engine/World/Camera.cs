@@ -1,6 +1,10 @@
 using System.Numerics;
+using Ludo.Engine.Core;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.World;
 
 /// <summary>
 /// An orthographic camera for world-space nodes: it shows orthographicSize world units above and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.World;
 
 /// <summary>A picture in world space, centred on its node; higher sorting orders draw on top.</summary>
 public sealed class SpriteRenderer : Component

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
 
-namespace Ludo.Engine;
+namespace Ludo.Engine.World;
 
 /// <summary>
 /// A world-space area that takes pointer presses (a box, or a circle when radius is above 0). A

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Codec;
 
 /// <summary>
 /// Reads the keys of one JSON object for a payload. The first problem found is kept in

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Codec;
 
 /// <summary>Writes a payload as a JSON object with its keys in protocol order, and reads it back.</summary>
 public interface IObjectCodec<T>

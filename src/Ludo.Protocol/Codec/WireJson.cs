@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Codec;
 
 /// <summary>Writing and parsing JSON text the way the protocol wants it: compact, keys in insertion order.</summary>
 public static class WireJson

@@ -1,4 +1,4 @@
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Codec;
 
 /// <summary>How forgiving a decoder is.</summary>
 public enum WireReading

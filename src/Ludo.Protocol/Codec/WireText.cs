@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Codec;
 
 /// <summary>
 /// Text going to and coming from JSON. JSON can carry a lone surrogate escape ("\ud800"), which

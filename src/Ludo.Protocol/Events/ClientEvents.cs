@@ -1,15 +1,17 @@
 using System.Collections.Frozen;
-using static Ludo.Protocol.EventNames;
-using AddCoinPayload = Ludo.Protocol.AddCoin;
-using AddUserPayload = Ludo.Protocol.AddUser;
-using ChallengeFriendPayload = Ludo.Protocol.ChallengeFriend;
-using DiceSendPayload = Ludo.Protocol.DiceSend;
-using TokenResetPayload = Ludo.Protocol.TokenReset;
-using TokenSendPayload = Ludo.Protocol.TokenSend;
-using UserLogoutPayload = Ludo.Protocol.UserLogout;
-using WinGamePayload = Ludo.Protocol.WinGame;
+using Ludo.Protocol.Payloads;
+using Ludo.Protocol.Records;
+using static Ludo.Protocol.Events.EventNames;
+using AddCoinPayload = Ludo.Protocol.Payloads.AddCoin;
+using AddUserPayload = Ludo.Protocol.Payloads.AddUser;
+using ChallengeFriendPayload = Ludo.Protocol.Payloads.ChallengeFriend;
+using DiceSendPayload = Ludo.Protocol.Payloads.DiceSend;
+using TokenResetPayload = Ludo.Protocol.Payloads.TokenReset;
+using TokenSendPayload = Ludo.Protocol.Payloads.TokenSend;
+using UserLogoutPayload = Ludo.Protocol.Payloads.UserLogout;
+using WinGamePayload = Ludo.Protocol.Payloads.WinGame;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>Every event a client sends to the game server, with its argument codec.</summary>
 public static class ClientEvents

@@ -1,4 +1,4 @@
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>Every event name of the game-server protocol, exactly as it goes on the wire.</summary>
 public static class EventNames

@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Ludo.Protocol.Codec;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>A server event whose argument is a JSON object.</summary>
 public sealed class ObjectEvent<T>(string name, IObjectCodec<T> codec)

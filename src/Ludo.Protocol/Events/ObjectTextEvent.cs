@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Ludo.Protocol.Codec;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>A client event whose argument is a JSON string holding the payload object.</summary>
 public sealed class ObjectTextEvent<T>(string name, IObjectCodec<T> codec)

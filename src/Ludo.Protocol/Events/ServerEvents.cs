@@ -1,10 +1,12 @@
 using System.Collections.Frozen;
-using static Ludo.Protocol.EventNames;
-using GameStartPayload = Ludo.Protocol.GameStart;
-using PreviousRoomPayload = Ludo.Protocol.PreviousRoomData;
-using UserDataPayload = Ludo.Protocol.UserData;
+using Ludo.Protocol.Payloads;
+using Ludo.Protocol.Records;
+using static Ludo.Protocol.Events.EventNames;
+using GameStartPayload = Ludo.Protocol.Payloads.GameStart;
+using PreviousRoomPayload = Ludo.Protocol.Payloads.PreviousRoomData;
+using UserDataPayload = Ludo.Protocol.Payloads.UserData;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>Every event the game server sends to a client, with its argument codec.</summary>
 public static class ServerEvents
@@ -35,7 +37,7 @@ public static class ServerEvents
     public static readonly StringEvent FriendRoomCode = new(FRIEND_ROOM_CODE, Down);
     /// <summary>A message shown to the user unchanged.</summary>
     public static readonly StringEvent FriendErrorResponse = new(FRIEND_ERROR_RESPONSE, Down);
-    public static readonly ObjectEvent<MatchmakingWait> MatchmakingWait = new(MATCHMAKING_WAIT, Ludo.Protocol.MatchmakingWait.Codec);
+    public static readonly ObjectEvent<MatchmakingWait> MatchmakingWait = new(MATCHMAKING_WAIT, Ludo.Protocol.Payloads.MatchmakingWait.Codec);
 
     /// <summary>The session token.</summary>
     public static readonly StringEvent AuthToken = new(RECIEVE_TOKEN, Down);

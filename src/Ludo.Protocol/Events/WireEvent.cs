@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Ludo.Protocol.Codec;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 public enum EventDirection
 {

@@ -1,4 +1,4 @@
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Events;
 
 /// <summary>Player status codes carried by rankings and resumed rooms.</summary>
 public static class PlayerStatus

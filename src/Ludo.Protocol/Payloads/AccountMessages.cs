@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary>
 /// <c>add_user</c>: register a sign-in. <see cref="UserEmail"/> is left out of the object when null.

@@ -1,4 +1,7 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>dice_send</c>: the sender threw a face.</summary>
 public sealed record DiceSend(string RoomId, int PeerId, int DiceFace)

@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>game_start</c>: the room, its entry and its players in peer-id order.</summary>
 public sealed record GameStart(string RoomId, int RoomCoin, IReadOnlyList<GameStartPlayer> Userdata)

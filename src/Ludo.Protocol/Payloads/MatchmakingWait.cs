@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary>
 /// <c>matchmaking_wait</c>: the user waits for a coin room; computer players take the empty seats

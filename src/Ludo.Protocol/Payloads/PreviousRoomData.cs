@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>previous_room_data</c>: a resumed room's positions, time-outs, statuses and turn.</summary>
 public sealed record PreviousRoomData(string RoomId, int RoomPlayersSize, IReadOnlyList<PreviousRoomPlayer> Userdata, int CurrentTurn)

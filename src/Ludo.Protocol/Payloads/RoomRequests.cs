@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>request_join</c> and <c>friend_create_room</c>: a coin room of a given size.</summary>
 public sealed record JoinRoomRequest(int RoomCoinValue, string UserId, string UserName, int RoomPlayersSize)

@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>response_inapp_verify</c>: whether the receipt was verified, and for which product.</summary>
 public sealed record InAppVerifyResponse(bool Status, string Message, string ProductId)

@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Payloads;
 
 /// <summary><c>user_chat</c> from a client: a chat line for the room.</summary>
 public sealed record ChatSend(string RoomId, int PeerId, string ChatText)

@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Records;
 
 /// <summary>The payload of <c>add_fbfriendlist</c>: the session token and the user's Facebook friends' ids.</summary>
 public sealed class FBFriendsIds

@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Records;
 
 /// <summary>One coin pack, as the server lists it in <c>response_purchase_products</c>.</summary>
 public sealed class InAppData(string productName, string productPrice, string productValue, string productDisplayValue, bool isBestOfferAvailable)

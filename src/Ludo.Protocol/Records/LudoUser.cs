@@ -1,4 +1,4 @@
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Records;
 
 /// <summary>The signed-in user's profile as the server last reported it.</summary>
 public sealed class LudoUser

@@ -1,4 +1,7 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
+
+namespace Ludo.Protocol.Records;
 
 /// <summary>One player of the current room, in peer-id order; statuses and blocks change during the game.</summary>
 public sealed class RoomPlayers

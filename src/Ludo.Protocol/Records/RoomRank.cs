@@ -1,4 +1,6 @@
-namespace Ludo.Protocol;
+using Ludo.Protocol.Codec;
+
+namespace Ludo.Protocol.Records;
 
 /// <summary>One line of the final ranking (an element of <c>game_over</c>).</summary>
 /// <param name="dice_faces">

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Ludo.Protocol.Codec;
 
-namespace Ludo.Protocol;
+namespace Ludo.Protocol.Text;
 
 /// <summary>
 /// Text that players show one another (names, chat lines), made safe to show: control characters and

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Colors;
 
 /// <summary>
 /// Seat colours. On the red board the yards are, clockwise from the bottom-left, red, yellow, green

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Computer;
 
 /// <summary>How the computer seats choose their moves.</summary>
 public enum ComputerLevel

@@ -1,4 +1,8 @@
-namespace Ludo.Rules;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
+
+namespace Ludo.Rules.Computer;
 
 /// <summary>
 /// The computer's choice among the tokens a throw offers: capture if a move would, else advance the

@@ -1,4 +1,9 @@
-namespace Ludo.Rules;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
+
+namespace Ludo.Rules.Computer;
 
 /// <summary>
 /// The strong computer: for every offered token it looks ahead over the next throws (the chance of

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Dice;
 
 /// <summary>
 /// The face generator's counters, by seat. They are kept for the life of the app and carry over

@@ -1,4 +1,6 @@
-namespace Ludo.Rules;
+using Ludo.Rules.Moves;
+
+namespace Ludo.Rules.Dice;
 
 /// <summary>
 /// The chance of every face of a seat's next throw, as the face generator makes it: the table the

@@ -1,4 +1,6 @@
-namespace Ludo.Rules;
+using Ludo.Rules.Moves;
+
+namespace Ludo.Rules.Dice;
 
 /// <summary>Where a face is drawn from.</summary>
 public enum FaceTable

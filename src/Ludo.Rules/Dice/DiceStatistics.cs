@@ -1,4 +1,6 @@
-namespace Ludo.Rules;
+using Ludo.Rules.Moves;
+
+namespace Ludo.Rules.Dice;
 
 /// <summary>
 /// The dice of one game, by seat: how often each face came, and how many throws each table made.

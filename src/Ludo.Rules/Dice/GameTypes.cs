@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Dice;
 
 /// <summary>The stored game type values.</summary>
 public static class GameTypes

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Dice;
 
 /// <summary>Uniform random integers, so that throws can be replayed in tests and from a seed.</summary>
 public interface IRandomSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.Geometry;
 
 /// <summary>Comparisons of board coordinates, which carry single-precision noise.</summary>
 public static class BoardCoordinates

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.Geometry;
 
 /// <summary>
 /// A cell of the 15 x 15 board grid; X and Y run from -7 to 7, (0, 0) is the centre cell,

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Geometry;
 
 /// <summary>
 /// The four paths round the board as grid cells. Row r is the path that starts in the yard at

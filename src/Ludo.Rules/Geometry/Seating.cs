@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ludo.Rules.Moves;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.Geometry;
 
 /// <summary>
 /// Which corner of the board each seat in play uses. Seats follow each other clockwise from the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.Geometry;
 
 /// <summary>
 /// Where the four tokens of each corner rest in their yard, in board coordinates. The spots were

@@ -1,8 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Moves;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.MoveLog;
 
 /// <summary>
 /// The first line of a move log: the game type, seats in play, the first seat's colour and, for a

@@ -1,6 +1,10 @@
 using System.Text.Json;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.MoveLog;
 
 /// <summary>
 /// Replays a move log on a board of its own and reports the first line that breaks the rules:

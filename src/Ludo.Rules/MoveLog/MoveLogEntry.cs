@@ -1,8 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
+using Ludo.Rules.Moves;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.MoveLog;
 
 /// <summary>
 /// One line of a move log: a throw and the move it led to, as

@@ -1,8 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
+using Ludo.Rules.Dice;
+using Ludo.Rules.State;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.MoveLog;
 
 /// <summary>
 /// A game kept as its move log: the game line, one line per throw, then either the finishing order

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>What a token's landing did: whom it captured and which tokens it shares its cell with, in scan order.</summary>
 public sealed record Landing(IReadOnlyList<CapturedToken> Captured, IReadOnlyList<TokenRef> Stack)

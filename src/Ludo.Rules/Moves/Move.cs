@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>A seat moves one of its tokens by a thrown face.</summary>
 public readonly record struct Move(int Seat, int Token, int Face);

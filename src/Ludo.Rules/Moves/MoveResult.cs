@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>What one move did: where the token went, whom it captured and who throws next.</summary>
 public sealed record MoveResult(

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>Which tokens a throw lets move and where they go.</summary>
 public static class MoveRules

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>
 /// Local games and online games differ in one rule: online, a token reaching home always earns

@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>
 /// A token's position index: 0 in its yard, 1 to 57 standing on path index p - 1 of its seat,

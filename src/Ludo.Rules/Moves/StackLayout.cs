@@ -1,4 +1,4 @@
-namespace Ludo.Rules;
+namespace Ludo.Rules.Moves;
 
 /// <summary>
 /// How the tokens sharing one cell are drawn so that all stay visible: one scale for all, and

@@ -1,6 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
 
-namespace Ludo.Rules;
+namespace Ludo.Rules.State;
 
 /// <summary>
 /// The positions of every token of every seat in play, the order in which seats finished, and how

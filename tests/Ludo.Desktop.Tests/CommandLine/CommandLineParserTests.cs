@@ -1,5 +1,5 @@
 using Ludo.Desktop.CommandLine;
-using Ludo.Game;
+using Ludo.Game.Common;
 
 namespace Ludo.Desktop.Tests.CommandLine;
 
@@ -32,7 +32,7 @@ public class CommandLineParserTests
         Assert.Equal(4, launch.Players);
         Assert.Equal("G", launch.Color);
         Assert.True(launch.Autoplay);
-        Assert.Equal(Ludo.Rules.ComputerLevel.Strong, launch.Level);
+        Assert.Equal(Ludo.Rules.Computer.ComputerLevel.Strong, launch.Level);
         Assert.Equal(-17, launch.Seed);
         Assert.Equal(Path.Combine(Path.GetFullPath(dir), "moves.jsonl"), launch.MoveLogFile);
         Assert.Equal((800, 600), options.WindowSize);

@@ -1,5 +1,5 @@
 using Ludo.Desktop.CommandLine;
-using Ludo.Game;
+using Ludo.Game.Online.Lan;
 
 namespace Ludo.Desktop.Tests.CommandLine;
 

@@ -1,6 +1,6 @@
 using Ludo.Desktop.Host;
 using Ludo.Desktop.Tests.Window;
-using Ludo.Engine;
+using Ludo.Engine.Core;
 
 namespace Ludo.Desktop.Tests.Host;
 

@@ -1,5 +1,6 @@
 using Ludo.Desktop.Host;
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Storage;
 
 namespace Ludo.Desktop.Tests.Host;
 

@@ -4,7 +4,8 @@ using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ludo.Desktop.Hosting;
-using Ludo.Game;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Services;
 using Ludo.Server.Hosting;
 using Ludo.Server.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Ludo.Desktop.Rendering;
-using Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.UI;
 
 namespace Ludo.Desktop.Tests.Rendering;
 

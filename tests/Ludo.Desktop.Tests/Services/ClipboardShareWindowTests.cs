@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Ludo.Desktop.Host;
 using Ludo.Desktop.Services;
-using Ludo.Engine;
-using Ludo.Game;
-using Ludo.Game.screens;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Raylib_cs;
 using Xunit.Abstractions;
 

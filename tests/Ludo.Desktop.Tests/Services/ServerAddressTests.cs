@@ -1,5 +1,6 @@
 using Ludo.Desktop.Services;
-using Ludo.Game;
+using Ludo.Game.Common;
+using Ludo.Game.Services.Server;
 
 namespace Ludo.Desktop.Tests.Services;
 

@@ -1,5 +1,5 @@
 using Ludo.Desktop.Sounds;
-using Ludo.Game;
+using Ludo.Game.Common;
 
 namespace Ludo.Desktop.Tests.Sounds;
 

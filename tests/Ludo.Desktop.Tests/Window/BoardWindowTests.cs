@@ -1,9 +1,11 @@
 using System.Numerics;
 using Ludo.Desktop.Host;
-using Ludo.Engine;
-using Ludo.Game;
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.World;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Tests.Window;
@@ -86,7 +88,7 @@ public sealed class BoardWindowTests : IDisposable
     }
 
     /// <summary>Throws one face every time: both face tables hold 1 to 6 at indexes 0 to 5.</summary>
-    private sealed class FixedFace(int face) : Ludo.Rules.IRandomSource
+    private sealed class FixedFace(int face) : Ludo.Rules.Dice.IRandomSource
     {
         public int Next(int low, int high) => Math.Clamp(low == 0 ? face - 1 : face, low, high - 1);
     }

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
-using Ludo.Rules;
+using Ludo.Rules.Dice;
+using Ludo.Rules.MoveLog;
 
 namespace Ludo.Game.Tests.Board;
 

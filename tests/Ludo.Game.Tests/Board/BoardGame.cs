@@ -1,8 +1,12 @@
 using System.Numerics;
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Storage;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Game.Tests.Board;
 

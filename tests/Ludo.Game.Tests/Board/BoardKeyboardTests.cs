@@ -1,6 +1,10 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Timing;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.State;
 
 namespace Ludo.Game.Tests.Board;
 

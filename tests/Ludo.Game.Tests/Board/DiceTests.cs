@@ -1,7 +1,7 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Engine.UI;
+using Ludo.Game.Board;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.Board;
 

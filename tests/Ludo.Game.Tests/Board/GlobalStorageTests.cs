@@ -1,5 +1,6 @@
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
 
 namespace Ludo.Game.Tests.Board;
 
@@ -79,8 +80,8 @@ public class GlobalStorageTests
         {
             var token = game.Token(seat, 2);
             var letter = "GBRY"[seat];
-            Assert.Equal(BoardColors.Of(letter), token.colorDot.GetComponent<Ludo.Engine.SpriteRenderer>()!.color);
-            Assert.Equal(BoardSprites.TokenMark(letter), token.transform.GetChild(3).GetComponent<Ludo.Engine.SpriteRenderer>()!.sprite);
+            Assert.Equal(BoardColors.Of(letter), token.colorDot.GetComponent<Ludo.Engine.World.SpriteRenderer>()!.color);
+            Assert.Equal(BoardSprites.TokenMark(letter), token.transform.GetChild(3).GetComponent<Ludo.Engine.World.SpriteRenderer>()!.sprite);
         }
     }
 }

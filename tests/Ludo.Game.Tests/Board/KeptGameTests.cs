@@ -1,6 +1,9 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Storage;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Dice;
+using Ludo.Rules.MoveLog;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,7 +1,8 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Engine.Storage;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.Board;
 

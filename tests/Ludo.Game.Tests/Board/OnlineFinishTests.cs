@@ -1,6 +1,9 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Core;
+using Ludo.Game.Board;
+using Ludo.Game.Online;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,6 +1,7 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Core;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,6 +1,13 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Storage;
+using Ludo.Engine.World;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.MoveLog;
 
 namespace Ludo.Game.Tests.Board;
 

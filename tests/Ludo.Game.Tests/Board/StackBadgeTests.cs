@@ -1,6 +1,8 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.World;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Game.Tests.Board;
 

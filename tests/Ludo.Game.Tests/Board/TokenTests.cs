@@ -1,7 +1,10 @@
 using System.Numerics;
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
+using Ludo.Game.Board;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
 
 namespace Ludo.Game.Tests.Board;
 

@@ -1,7 +1,12 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Engine.Scenes;
+using Ludo.Engine.Storage;
+using Ludo.Engine.Timing;
+using Ludo.Game.Accounts;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 

@@ -1,6 +1,11 @@
-using Ludo.Engine;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 

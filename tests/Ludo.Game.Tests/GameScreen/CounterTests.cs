@@ -1,4 +1,8 @@
-using Ludo.Engine;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Nodes;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Headless;
 
 namespace Ludo.Game.Tests.GameScreen;
 

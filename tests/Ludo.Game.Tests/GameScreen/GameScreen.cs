@@ -1,6 +1,11 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 using Ludo.Game.Tests.Board;
 
 namespace Ludo.Game.Tests.GameScreen;

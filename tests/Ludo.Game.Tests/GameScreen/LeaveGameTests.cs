@@ -1,4 +1,7 @@
-using Ludo.Rules;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 
@@ -60,7 +63,7 @@ public class LeaveGameTests
         game.Ui.LeaveGame();
 
         Assert.Equal(2000 + credit, game.Balance);
-        Assert.Equal(5000, Ludo.Game.screens.UIManager.coins);
+        Assert.Equal(5000, Ludo.Game.Screens.UIManager.coins);
         Assert.Equal(("Ann the Bold", null, true), game.Row(0));
         Assert.Equal(credit.ToString(), game.CoinAmount(0));
         Assert.All(new[] { 1, 2, 3 }, r => Assert.False(game.Ui.winnerListParent[r]!.activeSelf));
@@ -72,7 +75,7 @@ public class LeaveGameTests
 
     private static void PlayerPrefsAndRoom(int entry)
     {
-        Ludo.Engine.PlayerPrefs.SetInt(SettingsKeys.gamecoin, entry);
+        Ludo.Engine.Storage.PlayerPrefs.SetInt(SettingsKeys.gamecoin, entry);
         MultiplayerManager.ROOM_ID = "room-7";
     }
 }

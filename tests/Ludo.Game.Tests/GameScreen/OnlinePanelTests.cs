@@ -1,5 +1,9 @@
-using Ludo.Engine;
-using Ludo.Rules;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 

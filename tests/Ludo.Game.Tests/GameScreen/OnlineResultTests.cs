@@ -1,4 +1,6 @@
-using Ludo.Rules;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 
@@ -34,7 +36,7 @@ public class OnlineResultTests
     {
         var ranking = RecordedRooms.Ranking(RecordedRooms.FourPlayerRanking);
         ranking[1].winning_coin = won;
-        Assert.Equal(credit, Ludo.Game.screens.UIManager.RankingCredit(ranking, players, "u-ann"));
+        Assert.Equal(credit, Ludo.Game.Screens.UIManager.RankingCredit(ranking, players, "u-ann"));
     }
 
     [Fact]
@@ -68,10 +70,10 @@ public class OnlineResultTests
         Assert.Equal(won, game.Ui.trophyImage!.activeSelf);
         Assert.Equal(!won, game.Ui.kindFace!.activeSelf);
         Assert.Equal(won ? "You won" : "You lost", game.Ui.headline!.text);
-        var tokens = Enumerable.Range(0, 2).Select(row => game.Ui.winnerListParent[row]!.FindChild(Ludo.Game.screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.Image>()!).ToList();
+        var tokens = Enumerable.Range(0, 2).Select(row => game.Ui.winnerListParent[row]!.FindChild(Ludo.Game.Screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.UI.Image>()!).ToList();
         Assert.All(tokens, t => Assert.True(t.enabled && t.sprite != null));
         // Bob's row has the token of Bob's seat: seat 0 on his own screen, seat 1 on Ann's.
-        string bobsToken = "menu_token_" + Ludo.Game.board.BoardColors.LetterOf(game.Manager.players[ownPeer == 0 ? 0 : 1][0].colorDot.GetComponent<Ludo.Engine.SpriteRenderer>()!.color);
+        string bobsToken = "menu_token_" + Ludo.Game.Board.BoardColors.LetterOf(game.Manager.players[ownPeer == 0 ? 0 : 1][0].colorDot.GetComponent<Ludo.Engine.World.SpriteRenderer>()!.color);
         Assert.Equal(bobsToken, tokens[0].sprite);
         Assert.NotEqual(tokens[0].sprite, tokens[1].sprite);
     }
@@ -105,7 +107,7 @@ public class OnlineResultTests
         using var game = new GameScreen(GameTypes.OnlineMultiplayer, 4);
         // Seat 0's own board count is not what the block shows: every device shows the server's.
         game.Manager.diceStatistics.Add(0, 6, FaceTable.Uniform);
-        List<Ludo.Protocol.RoomRank> ranking =
+        List<Ludo.Protocol.Records.RoomRank> ranking =
         [
             new("Dee", "u-dee", 15000, 1, 1, [3, 1, 4, 1, 5, 9]),
             new("Computer 1", "computer:r-7:1", 0, 2, 1, [2, 7, 1, 8, 2, 8]),

@@ -1,4 +1,7 @@
-using Ludo.Protocol;
+using Ludo.Game.Online;
+using Ludo.Protocol.Codec;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Records;
 
 namespace Ludo.Game.Tests.GameScreen;
 

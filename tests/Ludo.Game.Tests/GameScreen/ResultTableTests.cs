@@ -1,4 +1,5 @@
-using Ludo.Rules;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 
@@ -89,7 +90,7 @@ public class ResultTableTests
         Assert.Equal(celebrated, game.Showing(game.Ui.confetti));
         Assert.Equal(!celebrated, game.Showing(game.Ui.kindFace));
         // Each place shows its seat's token: colour and shape, not the name alone.
-        var token = game.Ui.winnerListParent[0]!.FindChild(Ludo.Game.screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.Image>()!;
+        var token = game.Ui.winnerListParent[0]!.FindChild(Ludo.Game.Screens.UIManager.RowTokenName)!.GetComponent<Ludo.Engine.UI.Image>()!;
         Assert.StartsWith("menu_token_", token.sprite);
     }
 }

@@ -1,5 +1,10 @@
-using Ludo.Engine;
-using Ludo.Rules;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 
@@ -41,7 +46,7 @@ public class SettingsTests
         using var game = new GameScreen(GameTypes.WithComputer, 2);
         var sounds = SoundsManager.instance!;
         game.Ui.Setting();
-        game.Advance(Ludo.Game.screens.UIManager.PopUpCurve.length);
+        game.Advance(Ludo.Game.Screens.UIManager.PopUpCurve.length);
         game.Tap("SoundButton");
         Assert.Equal(0, PlayerPrefs.GetInt(SettingsKeys.sound));
         Assert.True(sounds.uiAudioSrc.mute && sounds.gamePlayAudioSrc.mute && sounds.timeout!.mute);
@@ -104,8 +109,8 @@ public class SettingsTests
 public class SharingTests
 {
     [Theory]
-    [InlineData(false, Ludo.Game.screens.UIManager.ShareCopiedText)]
-    [InlineData(true, Ludo.Game.screens.UIManager.ShareFailedText)]
+    [InlineData(false, Ludo.Game.Screens.UIManager.ShareCopiedText)]
+    [InlineData(true, Ludo.Game.Screens.UIManager.ShareFailedText)]
     public void Sharing_says_for_a_moment_whether_the_text_was_copied(bool fail, string notice)
     {
         using var game = new GameScreen(GameTypes.WithLocal, 2);

@@ -1,6 +1,12 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Headless;
+using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Tests.GameScreen;
 

@@ -1,8 +1,13 @@
 using System.Net;
 using System.Text.Json;
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Ludo.Game.Tests.Online;
 using Ludo.Server.Tests.Support;
 

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Ludo.Game.Common;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Ludo.Game.Tests.Menu;
-using Ludo.Server.Hosting;
 
 namespace Ludo.Game.Tests.Lan;
 

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using Ludo.Game.Online.Lan;
+using Ludo.Game.Services;
 using Ludo.Game.Tests.Online;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;

@@ -1,6 +1,10 @@
-using Ludo.Engine;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 using Ludo.Game.Tests.Online;
-using Ludo.Rules;
+using Ludo.Rules.Dice;
 using Ludo.Server.Hosting;
 
 namespace Ludo.Game.Tests.Lan;

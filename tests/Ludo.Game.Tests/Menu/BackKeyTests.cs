@@ -1,4 +1,4 @@
-using Ludo.Engine;
+using Ludo.Game.Common;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,4 +1,8 @@
-using Ludo.Engine;
+using Ludo.Engine.Storage;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,7 +1,11 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Rules;
+using Ludo.Game.Board;
+using Ludo.Game.Screens;
+using Ludo.Rules.Computer;
+using Ludo.Rules.Dice;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.MoveLog;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,4 +1,7 @@
-using Ludo.Engine;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Headless;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,5 +1,9 @@
-using Ludo.Engine;
-using Ludo.Game.board;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Storage;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,5 +1,8 @@
-using Ludo.Engine;
-using Ludo.Game.screens;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

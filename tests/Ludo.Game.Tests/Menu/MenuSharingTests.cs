@@ -1,3 +1,6 @@
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
+
 namespace Ludo.Game.Tests.Menu;
 
 /// <summary>The settings panel's share, rate, like and companion-game buttons, through the clipboard and link seams.</summary>
@@ -9,7 +12,7 @@ public sealed class MenuSharingTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    string Notice => game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Ludo.Engine.Text>()!.text;
+    string Notice => game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Ludo.Engine.UI.Text>()!.text;
 
     [Theory]
     [InlineData("RateButton", "ButtonClick_RateGameButton")]

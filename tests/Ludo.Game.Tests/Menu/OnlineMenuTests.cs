@@ -1,5 +1,10 @@
-using Ludo.Engine;
-using Ludo.Protocol;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Records;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,5 +1,6 @@
-using Ludo.Engine;
-using Ludo.Game.screens;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,4 +1,5 @@
-using Ludo.Engine;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

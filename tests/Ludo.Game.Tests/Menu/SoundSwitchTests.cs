@@ -1,4 +1,8 @@
-using Ludo.Engine;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.Storage;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
 

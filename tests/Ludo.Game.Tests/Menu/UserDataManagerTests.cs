@@ -1,4 +1,6 @@
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+using Ludo.Game.Accounts;
 
 namespace Ludo.Game.Tests.Menu;
 

@@ -1,3 +1,6 @@
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+
 namespace Ludo.Game.Tests.Menu;
 
 public sealed class UserPanelTests : IDisposable

@@ -1,5 +1,10 @@
-using Ludo.Engine;
-using Ludo.Rules;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
 using Ludo.Server.Services.Adverts;
 using Ludo.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;

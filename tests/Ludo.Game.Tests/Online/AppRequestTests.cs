@@ -1,4 +1,9 @@
-using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Server;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,6 +1,8 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Rules;
+using Ludo.Game.Accounts;
+using Ludo.Game.Board;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Rules.Moves;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,7 @@
-using Ludo.Game.board;
-using Ludo.Game.screens;
+using Ludo.Game.Accounts;
+using Ludo.Game.Board;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -42,7 +44,7 @@ public sealed class ComputerPlayersTests : IDisposable
         online.Host.Step(2);
         Assert.Equal(UserManager.user_name, UIManager.instance!.playerNames[0]);
         Assert.All(UIManager.instance.playerNames.Skip(1).Take(players - 1), name => Assert.StartsWith(OnlineNames.ComputerMark + "Computer ", name));
-        Assert.All(UIManager.instance.playerNameTexts.Skip(1).Take(players - 1).OfType<Ludo.Engine.Text>(),
+        Assert.All(UIManager.instance.playerNameTexts.Skip(1).Take(players - 1).OfType<Ludo.Engine.UI.Text>(),
             label => Assert.StartsWith(OnlineNames.ComputerMark, label.text));
     }
 }

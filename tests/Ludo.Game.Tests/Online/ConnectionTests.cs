@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Ludo.Protocol;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Protocol.Events;
 
 namespace Ludo.Game.Tests.Online;
 

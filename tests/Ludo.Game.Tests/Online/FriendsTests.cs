@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Ludo.Engine;
+using Ludo.Engine.Maths;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 using Ludo.Game.Tests.Menu;
 
 namespace Ludo.Game.Tests.Online;
@@ -87,7 +90,7 @@ public sealed class FriendsTests : IDisposable
         Assert.Equal(["222"], Users.fbFriendsUrl.Keys);
         Assert.Equal(["222"], Users.myFBFriendsIds.friendsid_list);
 
-        Users.FriendStatusChanged(new Protocol.FriendStatus("333", "Stranger", 5, true));
+        Users.FriendStatusChanged(new Protocol.Payloads.FriendStatus("333", "Stranger", 5, true));
         Assert.Empty(Users.myFriends.myFbFriends);
     }
 

@@ -1,4 +1,9 @@
-using Ludo.Engine;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Tests.Online;
 

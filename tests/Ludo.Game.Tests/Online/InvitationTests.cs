@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Ludo.Engine;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
 using Ludo.Game.Tests.Menu;
-using Ludo.Rules;
+using Ludo.Rules.Dice;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Game.Tests.Online;

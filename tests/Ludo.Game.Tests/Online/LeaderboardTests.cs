@@ -1,4 +1,7 @@
-using Ludo.Engine;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
 using Ludo.Server.Storage;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Ludo.Engine;
+using Ludo.Engine.Hosting;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
+using Ludo.Game.Services.Server;
 using Ludo.Game.Tests.Menu;
 using Ludo.Server.Hosting;
 using Microsoft.Extensions.Logging;

@@ -1,8 +1,12 @@
-using Ludo.Engine;
-using Ludo.Game.board;
-using Ludo.Game.screens;
-using Ludo.Protocol;
-using Ludo.Rules;
+using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Protocol.Events;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Game.Tests.Online;

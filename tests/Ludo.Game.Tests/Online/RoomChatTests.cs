@@ -1,7 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ludo.Engine;
-using Ludo.Game.screens;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,5 +1,5 @@
-using Ludo.Engine;
-using Ludo.Game.board;
+using Ludo.Engine.UI;
+using Ludo.Game.Board;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,4 +1,9 @@
 using System.Text.Json;
+using Ludo.Game.Accounts;
+using Ludo.Game.Common;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Game.Services.Server;
 using Ludo.Server.Services.Push;
 using Microsoft.Extensions.DependencyInjection;
 using ServerPush = Ludo.Server.Services.Push.PushMessage;

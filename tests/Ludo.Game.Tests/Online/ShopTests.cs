@@ -1,7 +1,13 @@
 using System.Text.Json;
-using Ludo.Engine;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
+using Ludo.Game.Services;
 using Ludo.Game.Tests.Menu;
-using Ludo.Protocol;
+using Ludo.Protocol.Events;
+using Ludo.Protocol.Payloads;
 using Ludo.Server.Storage;
 
 namespace Ludo.Game.Tests.Online;

@@ -1,5 +1,6 @@
-using Ludo.Engine;
-using Ludo.Protocol;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Protocol.Events;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -119,7 +120,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(1500, MultiplayerManager.instance!.ludoUser.userCoins);
 
         UserManager.isUserLoggedIn = false;
-        MultiplayerManager.instance.RewardUser(Ludo.Protocol.CoinFlag.DailyBonus, 500);
+        MultiplayerManager.instance.RewardUser(Ludo.Protocol.Events.CoinFlag.DailyBonus, 500);
         UserManager.isUserLoggedIn = true;
         online.RoundTrip();
         Assert.Equal(1500, MultiplayerManager.instance.ludoUser.userCoins);

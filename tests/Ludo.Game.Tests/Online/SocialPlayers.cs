@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Ludo.Game.Accounts;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Game.Tests.Online;

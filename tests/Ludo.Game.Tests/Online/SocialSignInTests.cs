@@ -1,6 +1,8 @@
 using System.Net.Http.Json;
 using System.Text.Json;
-using Ludo.Protocol;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Protocol.Events;
 
 namespace Ludo.Game.Tests.Online;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using Ludo.Game.board;
+using Ludo.Game.Board;
+using Ludo.Game.Common;
 
 namespace Ludo.Game.Tests.RunStateChecks;
 

@@ -1,4 +1,5 @@
-using Ludo.Engine;
+using Ludo.Engine.UI;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.SceneFlow;
 

@@ -1,4 +1,8 @@
-using Ludo.Engine;
+using Ludo.Engine.Audio;
+using Ludo.Engine.Nodes;
+using Ludo.Game.Accounts;
+using Ludo.Game.Online;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.SceneFlow;
 

@@ -1,4 +1,7 @@
-using Ludo.Engine;
+using Ludo.Engine.Core;
+using Ludo.Engine.Hosting;
+using Ludo.Engine.Nodes;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.SceneFlow;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Ludo.Engine;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+using Ludo.Engine.World;
+using Ludo.Game.Common;
+using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.SceneFlow;
 

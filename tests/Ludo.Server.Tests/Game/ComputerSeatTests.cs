@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Ludo.Rules;
+using Ludo.Rules.Moves;
 using Ludo.Server.Game;
 using Ludo.Server.Storage;
 

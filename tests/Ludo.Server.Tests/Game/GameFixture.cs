@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ludo.Server.Accounts;
 using Ludo.Server.Game;
 using Ludo.Server.Hosting;
 using Ludo.Server.Limits;

@@ -85,7 +85,7 @@ public sealed class PrivateRoomTests : IAsyncLifetime
     {
         var answer = await Create(0, entry, size);
 
-        Assert.Equal("friend_error_response " + Ludo.Protocol.WireJson.Quote(message), answer);
+        Assert.Equal("friend_error_response " + Ludo.Protocol.Codec.WireJson.Quote(message), answer);
     }
 
     [Fact]

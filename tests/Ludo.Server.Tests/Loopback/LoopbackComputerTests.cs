@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ludo.Rules;
+using Ludo.Rules.Moves;
 using Ludo.Server.Game;
 using Ludo.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Ludo.Rules;
+using Ludo.Rules.Geometry;
+using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 using Ludo.Server.Tests.Support;
 
 namespace Ludo.Server.Tests.Loopback;

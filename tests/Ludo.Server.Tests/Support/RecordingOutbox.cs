@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using Ludo.Protocol;
+using Ludo.Protocol.Codec;
 using Ludo.Server.Hosting;
 
 namespace Ludo.Server.Tests.Support;

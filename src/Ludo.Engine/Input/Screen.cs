@@ -1,8 +1,0 @@
-namespace Ludo.Engine;
-
-/// <summary>Facade: the window size in pixels.</summary>
-public static class Screen
-{
-    public static int width => EngineApp.Current.Screen.width;
-    public static int height => EngineApp.Current.Screen.height;
-}

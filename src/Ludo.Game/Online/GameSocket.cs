@@ -1,0 +1,268 @@
+using System.Text.Json;
+using Ludo.Engine.Core;
+using SocketIOClient;
+using SocketIOClient.Common;
+
+namespace Ludo.Game.Online;
+
+/// <summary>What the connection to the game server is doing.</summary>
+public enum SocketState
+{
+    Closed,
+    Connecting,
+    Open,
+    Reconnecting,
+}
+
+/// <summary>
+/// The one owner of a Socket.IO connection. Every callback of the client comes on a pool thread;
+/// it copies its data and posts it to the main-thread queue, so handlers run on the game's thread,
+/// in arrival order. Works around the client's faults: it raises a reconnect attempt for the first
+/// connect and no reconnect notice at all (this class knows whether a connection was open before),
+/// it gives up retrying after its connection time-out (set far beyond the retries), it misses a
+/// graceful close over WebSocket (a watchdog on the server's pings), it has no way to remove a
+/// handler (the handlers live in this class's own table) and it throws on an emit while down
+/// (logged and dropped).
+/// </summary>
+public sealed class GameSocket : IDisposable
+{
+    /// <summary>Server ping interval plus ping time-out: with no ping for this long the connection is dead.</summary>
+    public static readonly TimeSpan PingWatchdog = TimeSpan.FromSeconds(45);
+
+    readonly SocketIOClient.SocketIO io;
+    readonly MainThreadQueue mainThread;
+    readonly Dictionary<string, List<Action<JsonElement?>>> handlers = new(StringComparer.Ordinal);
+    readonly Timer watchdog;
+    long lastSign = Environment.TickCount64;
+    volatile bool wasOpen;
+    volatile bool closed;
+    volatile bool connecting;
+    int restarting;
+
+    /// <summary>Raised on the main thread: connected (after <see cref="reconnected"/> when a connection was open before).</summary>
+    public event Action? connected;
+    public event Action? reconnected;
+    /// <summary>Raised on the main thread with the attempt's number, only after a connection was lost.</summary>
+    public event Action<int>? reconnectAttempt;
+    public event Action<string>? disconnected;
+    /// <summary>Raised on the main thread with the error's code (see <see cref="SocketErrorCodes"/>) and text.</summary>
+    public event Action<int, string>? error;
+
+    public Uri Address { get; }
+
+    public GameSocket(Uri address, MainThreadQueue mainThread, int reconnectionAttempts, int reconnectionDelayMs)
+    {
+        Address = address;
+        this.mainThread = mainThread;
+        io = new SocketIOClient.SocketIO(address, new SocketIOOptions
+        {
+            Reconnection = true,
+            ReconnectionAttempts = reconnectionAttempts,
+            ReconnectionDelayMax = reconnectionDelayMs,
+            Transport = TransportProtocol.WebSocket,
+            // The client stops retrying once this window (times 1.02) has passed, unless attempts
+            // times the window overflows a 32-bit count of milliseconds; make it overflow.
+            ConnectionTimeout = TimeSpan.FromSeconds(300),
+        });
+        io.OnConnected += (_, _) => OnConnected();
+        io.OnDisconnected += (_, reason) => Post(() => disconnected?.Invoke(reason));
+        io.OnReconnectAttempt += (_, attempt) =>
+        {
+            Touch();
+            if (wasOpen) Post(() => reconnectAttempt?.Invoke(attempt));
+        };
+        io.OnReconnectError += (_, e) => Touch();
+        io.OnError += (_, message) => Post(() => error?.Invoke(SocketErrorCodes.Server, message));
+        io.OnPing += (_, _) => Touch();
+        io.OnAny((name, context) =>
+        {
+            JsonElement? argument = FirstArgument(context);
+            Post(() => Dispatch(name, argument));
+            return Task.CompletedTask;
+        });
+        watchdog = new Timer(_ => CheckPings(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+    }
+
+    public bool isOpen => !closed && io.Connected;
+
+    public SocketState state => closed ? SocketState.Closed
+        : io.Connected ? SocketState.Open
+        : wasOpen ? SocketState.Reconnecting
+        : connecting ? SocketState.Connecting
+        : SocketState.Closed;
+
+    /// <summary>The handshake's auth object, sent with every later connect (the session token lets the server resume).</summary>
+    public void SetAuth(object? auth) => io.Options.Auth = auth;
+
+    public void Connect()
+    {
+        connecting = true;
+        Touch();
+        connect = Task.Run(async () =>
+        {
+            try
+            {
+                await io.ConnectAsync();
+            }
+            catch (Exception e)
+            {
+                connecting = false;
+                if (!closed) Post(() => error?.Invoke(SocketErrorCodes.Internal, $"connecting to {Address} failed: {e.Message}"));
+            }
+            // Closed while the handshake was on its way: the connection it made must not live on.
+            if (closed)
+            {
+                await Disconnect();
+                io.Dispose();
+            }
+        });
+    }
+
+    /// <summary>Adds a handler for a server event; it runs on the main thread with the event's first argument.</summary>
+    public void On(string eventName, Action<JsonElement?> handler)
+    {
+        if (!handlers.TryGetValue(eventName, out var list)) handlers[eventName] = list = [];
+        list.Add(handler);
+    }
+
+    /// <summary>Removes a handler added with <see cref="On"/>; a handler not bound is no fault.</summary>
+    public void Off(string eventName, Action<JsonElement?> handler)
+    {
+        if (handlers.TryGetValue(eventName, out var list)) list.Remove(handler);
+    }
+
+    /// <summary>How many handlers the event has (the account events must have one each, however often the socket reconnected).</summary>
+    public int HandlerCount(string eventName) => handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
+
+    /// <summary>Sends an event with one string argument, or none; false (and logged) when the socket is down.</summary>
+    public bool Emit(string eventName, string? argument = null)
+    {
+        if (!isOpen)
+        {
+            Log.Warning($"LUDOLOG {eventName} not sent: the game server is not connected");
+            return false;
+        }
+        Task send = argument == null ? io.EmitAsync(eventName) : io.EmitAsync(eventName, [argument]);
+        send.ContinueWith(t => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {t.Exception!.GetBaseException().Message}")),
+            TaskContinuationOptions.OnlyOnFaulted);
+        return true;
+    }
+
+    /// <summary>Completes when <see cref="Close"/> has disconnected the client.</summary>
+    public Task closing { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Disconnects and stops retrying; no handler runs afterwards.</summary>
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        watchdog.Dispose();
+        closing = Task.Run(async () =>
+        {
+            await Disconnect();
+            // A connect still under way disposes the client itself when it ends.
+            if (connect.IsCompleted) io.Dispose();
+        });
+    }
+
+    Task connect = Task.CompletedTask;
+
+    async Task Disconnect()
+    {
+        try
+        {
+            await io.DisconnectAsync();
+        }
+        catch (Exception e)
+        {
+            Post(() => Log.Warning($"Closing the game-server socket failed: {e.Message}"));
+        }
+    }
+
+    public void Dispose() => Close();
+
+    void OnConnected()
+    {
+        if (closed) return;
+        Touch();
+        connecting = false;
+        bool again = wasOpen;
+        wasOpen = true;
+        Post(() =>
+        {
+            if (again) reconnected?.Invoke();
+            connected?.Invoke();
+        });
+    }
+
+    void Dispatch(string eventName, JsonElement? argument)
+    {
+        if (closed || !handlers.TryGetValue(eventName, out var list)) return;
+        // A handler may bind others; run the ones bound when the event arrived.
+        foreach (var handler in list.ToArray())
+        {
+            try
+            {
+                handler(argument);
+            }
+            catch (Exception e)
+            {
+                error?.Invoke(SocketErrorCodes.HandlerException, $"{eventName}: {e}");
+            }
+        }
+    }
+
+    static JsonElement? FirstArgument(IEventContext context)
+    {
+        try
+        {
+            using var raw = JsonDocument.Parse(context.RawText);
+            return raw.RootElement.GetArrayLength() > 1 ? raw.RootElement[1].Clone() : null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    void Touch() => Interlocked.Exchange(ref lastSign, Environment.TickCount64);
+
+    // A close frame the client did not notice leaves it "connected" with no pings coming.
+    void CheckPings()
+    {
+        if (closed || !io.Connected) return;
+        if (Environment.TickCount64 - Interlocked.Read(ref lastSign) < PingWatchdog.TotalMilliseconds) return;
+        if (Interlocked.Exchange(ref restarting, 1) == 1) return;
+        Touch();
+        Post(() => Log.Warning("No ping from the game server for " + PingWatchdog.TotalSeconds + " s; connecting again"));
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await io.DisconnectAsync();
+                if (!closed) await io.ConnectAsync();
+            }
+            catch (Exception e)
+            {
+                Post(() => error?.Invoke(SocketErrorCodes.Internal, "reconnecting failed: " + e.Message));
+            }
+            finally
+            {
+                Interlocked.Exchange(ref restarting, 0);
+            }
+        });
+    }
+
+    void Post(Action action)
+    {
+        if (!closed) mainThread.Post(action);
+    }
+}
+
+/// <summary>The codes of the connection's error notice.</summary>
+public static class SocketErrorCodes
+{
+    public const int Internal = 4;
+    public const int HandlerException = 5;
+    public const int Server = 6;
+}

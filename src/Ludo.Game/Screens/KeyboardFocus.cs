@@ -1,0 +1,104 @@
+using System.Numerics;
+using Ludo.Engine.Behaviours;
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Engine.UI;
+
+namespace Ludo.Game.Screens;
+
+/// <summary>
+/// Keyboard use of a screen: the arrow keys move the focus to the nearest control in their
+/// direction (Tab and Enter are the engine's), and a ring shows which control has the focus.
+/// Only controls of the topmost open layer take part.
+/// </summary>
+public class KeyboardFocus : MonoBehaviour
+{
+    public const string RingName = "FocusRing";
+
+    /// <summary>The screen's layers, bottom first; the last active one is the one in front.</summary>
+    public CanvasGroup[] layers = [];
+    public Node ring = null!;
+
+    Selectable? shownOn;
+
+    public override void Update()
+    {
+        Vector2 direction = ArrowDirection();
+        if (direction != Vector2.Zero) MoveFocus(direction);
+    }
+
+    public override void LateUpdate()
+    {
+        int front = FrontLayer();
+        for (int i = 0; i < layers.Length; i++) layers[i].blocksRaycasts = i == front;
+        Selectable? focused = EventSystem.focused;
+        // Focus left behind a layer that has since opened (or on a control now hidden) must not take Enter.
+        if (focused != null && (!focused.gameObject.activeInHierarchy || !InLayer(focused, front)))
+        {
+            app.Pointer.Focus(null);
+            focused = null;
+        }
+        ShowRing(focused is InputField ? null : focused);
+    }
+
+    static Vector2 ArrowDirection()
+    {
+        if (Input.GetKeyDown(KeyCode.UpArrow)) return Vector2.UnitY;
+        if (Input.GetKeyDown(KeyCode.DownArrow)) return -Vector2.UnitY;
+        if (Input.GetKeyDown(KeyCode.LeftArrow)) return -Vector2.UnitX;
+        if (Input.GetKeyDown(KeyCode.RightArrow)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    int FrontLayer()
+    {
+        for (int i = layers.Length - 1; i >= 0; i--)
+            if (layers[i].gameObject.activeSelf) return i;
+        return -1;
+    }
+
+    bool InLayer(Selectable selectable, int layer) => layer >= 0 && selectable.gameObject.IsChildOf(layers[layer].gameObject);
+
+    void MoveFocus(Vector2 direction)
+    {
+        int front = FrontLayer();
+        if (front < 0) return;
+        Selectable? current = EventSystem.focused;
+        // A text field keeps the left and right arrows for its caret.
+        if (current is InputField && direction.Y == 0) return;
+        Selectable[] candidates = layers[front].gameObject.GetComponentsInChildren<Selectable>();
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        Vector2 from = current != null && InLayer(current, front) ? Centre(current) : new Vector2(0, float.MaxValue / 4);
+        foreach (Selectable candidate in candidates)
+        {
+            if (candidate == current || !candidate.interactable) continue;
+            Vector2 offset = Centre(candidate) - from;
+            float along = Vector2.Dot(offset, direction);
+            if (current != null && along <= 1f) continue;
+            float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            float score = current == null ? -Centre(candidate).Y * 1000 + Centre(candidate).X : along + 2f * across;
+            if (score < bestScore) (best, bestScore) = (candidate, score);
+        }
+        if (best != null) app.Pointer.Focus(best);
+    }
+
+    static Vector2 Centre(Selectable selectable) => selectable.gameObject.rectTransform?.worldRect.center ?? Vector2.Zero;
+
+    void ShowRing(Selectable? target)
+    {
+        if (target == shownOn) return;
+        shownOn = target;
+        if (target == null)
+        {
+            ring.SetActive(false);
+            return;
+        }
+        ring.SetParent(target.gameObject, worldPositionStays: false);
+        ring.SetAsLastSibling();
+        RectTransform rect = ring.rectTransform!;
+        rect.Stretch();
+        rect.sizeDelta = new Vector2(14, 14);
+        ring.SetActive(true);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Ludo.Game;
-
-/// <summary>Whether the screen may dim and sleep while the game runs.</summary>
-public interface IScreenSleep
-{
-    void SetNeverSleep(bool neverSleep);
-}

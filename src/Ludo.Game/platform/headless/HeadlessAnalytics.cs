@@ -1,9 +1,0 @@
-namespace Ludo.Game;
-
-/// <summary>Keeps the events in memory.</summary>
-public sealed class HeadlessAnalytics : IAnalytics
-{
-    public readonly List<string> events = [];
-
-    public void LogEvent(string eventName) => events.Add(eventName);
-}

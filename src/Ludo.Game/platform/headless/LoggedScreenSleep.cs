@@ -1,9 +1,0 @@
-using Ludo.Engine;
-
-namespace Ludo.Game;
-
-/// <summary>No screen to keep awake: the wish is a log line.</summary>
-public sealed class LoggedScreenSleep : IScreenSleep
-{
-    public void SetNeverSleep(bool neverSleep) => Log.Info("Screen sleep " + (neverSleep ? "off" : "on"));
-}
