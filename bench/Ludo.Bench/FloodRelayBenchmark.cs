@@ -167,19 +167,19 @@ public sealed class FloodRelayBenchmark : IBenchmark
     /// <summary>A guest on a Socket.IO client; what the server sends is kept by event name with its arrival time.</summary>
     sealed class Player : IAsyncDisposable
     {
-        readonly SocketIOClient.SocketIO io;
-        readonly ConcurrentDictionary<string, ConcurrentQueue<(JsonElement Argument, long At)>> waiting = new();
-        readonly SemaphoreSlim arrived = new(0);
+        readonly SocketIOClient.SocketIO _io;
+        readonly ConcurrentDictionary<string, ConcurrentQueue<(JsonElement Argument, long At)>> _waiting = new();
+        readonly SemaphoreSlim _arrived = new(0);
 
         Player(Uri server)
         {
-            io = new SocketIOClient.SocketIO(server, new SocketIOOptions { Transport = TransportProtocol.WebSocket, Reconnection = false });
-            io.OnAny((name, context) =>
+            _io = new SocketIOClient.SocketIO(server, new SocketIOOptions { Transport = TransportProtocol.WebSocket, Reconnection = false });
+            _io.OnAny((name, context) =>
             {
                 var at = Stopwatch.GetTimestamp();
                 var all = JsonDocument.Parse(context.RawText).RootElement;
-                waiting.GetOrAdd(name, _ => new()).Enqueue((all.GetArrayLength() > 1 ? all[1].Clone() : default, at));
-                arrived.Release();
+                _waiting.GetOrAdd(name, _ => new()).Enqueue((all.GetArrayLength() > 1 ? all[1].Clone() : default, at));
+                _arrived.Release();
                 return Task.CompletedTask;
             });
         }
@@ -192,7 +192,7 @@ public sealed class FloodRelayBenchmark : IBenchmark
             using var http = new HttpClient { BaseAddress = server };
             var guest = await (await http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
             var player = new Player(server) { UserId = guest.GetProperty("uid").GetString()! };
-            await player.io.ConnectAsync();
+            await player._io.ConnectAsync();
             await player.Emit("add_user", new JsonObject
             {
                 ["user_id"] = player.UserId,
@@ -207,22 +207,22 @@ public sealed class FloodRelayBenchmark : IBenchmark
             return player;
         }
 
-        public Task Emit(string eventName, JsonObject record) => io.EmitAsync(eventName, [record.ToJsonString()]);
+        public Task Emit(string eventName, JsonObject record) => _io.EmitAsync(eventName, [record.ToJsonString()]);
 
         public async Task<(JsonElement Argument, long At)> Next(string eventName)
         {
-            var queue = waiting.GetOrAdd(eventName, _ => new());
+            var queue = _waiting.GetOrAdd(eventName, _ => new());
             while (true)
             {
                 if (queue.TryDequeue(out var item)) return item;
-                if (!await arrived.WaitAsync(TimeSpan.FromSeconds(30))) throw new TimeoutException($"no {eventName}");
+                if (!await _arrived.WaitAsync(TimeSpan.FromSeconds(30))) throw new TimeoutException($"no {eventName}");
             }
         }
 
         public async ValueTask DisposeAsync()
         {
-            if (io.Connected) await io.DisconnectAsync();
-            io.Dispose();
+            if (_io.Connected) await _io.DisconnectAsync();
+            _io.Dispose();
         }
     }
 }

@@ -150,18 +150,18 @@ public sealed class SocialQueriesBenchmark : IBenchmark
     /// <summary>Answers by event name, in arrival order.</summary>
     sealed class Answers
     {
-        readonly Dictionary<string, Queue<JsonElement>> waiting = [];
-        readonly SemaphoreSlim arrived = new(0);
+        readonly Dictionary<string, Queue<JsonElement>> _waiting = [];
+        readonly SemaphoreSlim _arrived = new(0);
 
         public Answers(SocketIOClient.SocketIO client) => client.OnAny((name, context) =>
         {
             var argument = JsonDocument.Parse(context.RawText).RootElement is { } all && all.GetArrayLength() > 1 ? all[1].Clone() : default;
-            lock (waiting)
+            lock (_waiting)
             {
-                if (!waiting.TryGetValue(name, out var queue)) waiting[name] = queue = new Queue<JsonElement>();
+                if (!_waiting.TryGetValue(name, out var queue)) _waiting[name] = queue = new Queue<JsonElement>();
                 queue.Enqueue(argument);
             }
-            arrived.Release();
+            _arrived.Release();
             return Task.CompletedTask;
         });
 
@@ -169,9 +169,9 @@ public sealed class SocialQueriesBenchmark : IBenchmark
         {
             while (true)
             {
-                lock (waiting)
-                    if (waiting.TryGetValue(name, out var queue) && queue.Count > 0) return queue.Dequeue();
-                if (!await arrived.WaitAsync(TimeSpan.FromSeconds(30))) throw new TimeoutException($"no {name}");
+                lock (_waiting)
+                    if (_waiting.TryGetValue(name, out var queue) && queue.Count > 0) return queue.Dequeue();
+                if (!await _arrived.WaitAsync(TimeSpan.FromSeconds(30))) throw new TimeoutException($"no {name}");
             }
         }
     }

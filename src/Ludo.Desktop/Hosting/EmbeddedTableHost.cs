@@ -17,28 +17,28 @@ public sealed class EmbeddedTableHost(TableHostSettings settings, string appData
     /// <summary>How long guests have to read the ending notice before the server goes.</summary>
     public static readonly TimeSpan EndingGrace = TimeSpan.FromSeconds(2);
 
-    GameServerHost? server;
-    DiscoveryResponder? responder;
+    GameServerHost? _server;
+    DiscoveryResponder? _responder;
 
-    public bool isHosting => server != null;
+    public bool isHosting => _server != null;
 
-    public GameServerHost? Server => server;
+    public GameServerHost? Server => _server;
 
-    public IPEndPoint? DiscoveryEndPoint => responder?.LocalEndPoint;
+    public IPEndPoint? DiscoveryEndPoint => _responder?.LocalEndPoint;
 
     public async Task<Uri> Start(CancellationToken cancel = default)
     {
-        if (server != null) return PublicAddress(server.Address);
+        if (_server != null) return PublicAddress(_server.Address);
         var serverSettings = new ServerSettings
         {
             Urls = $"http://{HostPart(settings.BindAddress)}:{settings.ServerPort}",
             DataDir = Path.Combine(appDataDir, "hosted-table"),
         };
-        server = await GameServerHost.StartAsync(serverSettings, serverOptions);
-        var address = PublicAddress(server.Address);
+        _server = await GameServerHost.StartAsync(serverSettings, serverOptions);
+        var address = PublicAddress(_server.Address);
         try
         {
-            responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Parse(settings.BindAddress), settings.DiscoveryPort), address.ToString());
+            _responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Parse(settings.BindAddress), settings.DiscoveryPort), address.ToString());
         }
         catch (SocketException e)
         {
@@ -49,15 +49,15 @@ public sealed class EmbeddedTableHost(TableHostSettings settings, string appData
         return address;
     }
 
-    public void Advertise(string code) => responder?.Advertise(code);
+    public void Advertise(string code) => _responder?.Advertise(code);
 
     public async Task End()
     {
-        responder?.Dispose();
-        responder = null;
-        if (server == null) return;
-        var ending = server;
-        server = null;
+        _responder?.Dispose();
+        _responder = null;
+        if (_server == null) return;
+        var ending = _server;
+        _server = null;
         await ending.EndTableAsync(EndingGrace);
         await ending.DisposeAsync();
         Log.Info("The hosted table has ended");

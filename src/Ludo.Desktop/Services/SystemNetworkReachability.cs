@@ -7,14 +7,14 @@ namespace Ludo.Desktop.Services;
 /// <summary>The operating system's view of the network: available when an interface other than loopback is up.</summary>
 public sealed class SystemNetworkReachability : INetworkReachability, IDisposable
 {
-    readonly Lock sync = new();
-    bool reachable;
+    readonly Lock _sync = new();
+    bool _reachable;
 
     public event Action<bool>? reachabilityChanged;
 
     public SystemNetworkReachability()
     {
-        reachable = Probe();
+        _reachable = Probe();
         NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChanged;
         NetworkChange.NetworkAddressChanged += OnAddressChanged;
     }
@@ -23,7 +23,7 @@ public sealed class SystemNetworkReachability : INetworkReachability, IDisposabl
     {
         get
         {
-            lock (sync) return reachable;
+            lock (_sync) return _reachable;
         }
     }
 
@@ -34,10 +34,10 @@ public sealed class SystemNetworkReachability : INetworkReachability, IDisposabl
 
     void Update(bool now)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (now == reachable) return;
-            reachable = now;
+            if (now == _reachable) return;
+            _reachable = now;
         }
         reachabilityChanged?.Invoke(now);
     }

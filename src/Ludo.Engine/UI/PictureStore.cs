@@ -6,22 +6,22 @@ namespace Ludo.Engine.UI;
 /// </summary>
 public sealed class PictureStore
 {
-    readonly HashSet<string> names = new(StringComparer.Ordinal);
-    readonly Queue<(string name, byte[] encoded)> added = new();
+    readonly HashSet<string> _names = new(StringComparer.Ordinal);
+    readonly Queue<(string name, byte[] encoded)> _added = new();
 
     public void Add(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        names.Add(name);
-        added.Enqueue((name, encoded));
+        _names.Add(name);
+        _added.Enqueue((name, encoded));
     }
 
-    public bool Contains(string name) => names.Contains(name);
+    public bool Contains(string name) => _names.Contains(name);
 
     /// <summary>The next picture added since the host last looked.</summary>
     public bool TryTakeAdded(out string name, out byte[] encoded)
     {
-        if (added.TryDequeue(out var next))
+        if (_added.TryDequeue(out var next))
         {
             (name, encoded) = next;
             return true;

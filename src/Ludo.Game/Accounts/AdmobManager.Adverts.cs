@@ -21,18 +21,20 @@ public partial class AdmobManager
     public Text videoText = null!;
     public Text videoCountdown = null!;
 
+#pragma warning disable IDE1006 // the game's own name for it
     RewardedVideo? rewardBasedVideo;
-    RewardedVideo? playing;
-    bool loadingVideo;
-    float nextLoadAt;
-    float secondsLeft;
-    int shownSeconds = -1;
+#pragma warning restore IDE1006
+    RewardedVideo? _playing;
+    bool _loadingVideo;
+    float _nextLoadAt;
+    float _secondsLeft;
+    int _shownSeconds = -1;
 
     public bool IsRewardVideoAdLoaded() => rewardBasedVideo != null;
 
     void LoadRewardedVideo()
     {
-        if (loadingVideo || rewardBasedVideo != null || playing != null) return;
+        if (_loadingVideo || rewardBasedVideo != null || _playing != null) return;
         // Until a sign-in the check is a look at the session token, every frame.
         if (Platform.adverts.unavailableReason != null) return;
         StartLoadingVideo();
@@ -42,13 +44,13 @@ public partial class AdmobManager
     // checks run every frame.
     void StartLoadingVideo()
     {
-        nextLoadAt = Time.time + RetryLoadSeconds;
-        loadingVideo = true;
+        _nextLoadAt = Time.time + RetryLoadSeconds;
+        _loadingVideo = true;
         MainThreadQueue queue = app.MainThread;
         Platform.adverts.LoadRewardedVideo(result => queue.Post(() =>
         {
             if (destroyed) return;
-            loadingVideo = false;
+            _loadingVideo = false;
             if (result.ok) rewardBasedVideo = result.value;
             else Log.Info("Rewarded video not loaded: " + result.error);
         }));
@@ -62,48 +64,48 @@ public partial class AdmobManager
             return;
         }
         rewardBasedVideo = null;
-        playing = video;
+        _playing = video;
         Log.Info($"Rewarded video {video.adId} opening");
         if (MenuHandler.instance != null) MenuHandler.instance.isVideoOngoing = true;
         videoTitle.text = video.title;
         videoText.text = video.text;
-        secondsLeft = video.lengthSeconds;
-        shownSeconds = -1;
+        _secondsLeft = video.lengthSeconds;
+        _shownSeconds = -1;
         videoPanel.SetActive(true);
     }
 
     void UpdateRewardedVideo()
     {
-        if (playing == null)
+        if (_playing == null)
         {
-            if (!loadingVideo && rewardBasedVideo == null && Time.time >= nextLoadAt) LoadRewardedVideo();
+            if (!_loadingVideo && rewardBasedVideo == null && Time.time >= _nextLoadAt) LoadRewardedVideo();
             return;
         }
-        secondsLeft -= Time.deltaTime;
-        int seconds = Math.Max(0, (int)MathF.Ceiling(secondsLeft));
-        if (seconds != shownSeconds)
+        _secondsLeft -= Time.deltaTime;
+        int seconds = Math.Max(0, (int)MathF.Ceiling(_secondsLeft));
+        if (seconds != _shownSeconds)
         {
-            shownSeconds = seconds;
+            _shownSeconds = seconds;
             videoCountdown.text = seconds.ToString(CultureInfo.InvariantCulture);
         }
-        if (secondsLeft <= 0f) EndVideo(watched: true);
+        if (_secondsLeft <= 0f) EndVideo(watched: true);
     }
 
     /// <summary>The close control of the video panel: closed before its end, the video earns nothing.</summary>
     public void CloseRewardVideo()
     {
-        if (playing != null) EndVideo(watched: false);
+        if (_playing != null) EndVideo(watched: false);
     }
 
     // The notifications come on a thread of their own, as an advert SDK's do.
     void EndVideo(bool watched)
     {
-        Log.Info($"Rewarded video {playing!.adId} {(watched ? "watched to the end" : "closed early")}");
-        playing = null;
+        Log.Info($"Rewarded video {_playing!.adId} {(watched ? "watched to the end" : "closed early")}");
+        _playing = null;
         videoPanel.SetActive(false);
         // No load before the outcome is handed over: a reward's claim must reach the server before it
         // is asked for the next video (ReloadAfterClose sets the time).
-        nextLoadAt = float.PositiveInfinity;
+        _nextLoadAt = float.PositiveInfinity;
         Task.Run(() =>
         {
             if (watched) OnUserEarnedReward();
@@ -120,7 +122,7 @@ public partial class AdmobManager
     static void OnAdClosed()
     {
         if (!isVideoFinished.Take()) isAdSkipped.Set();
-        isVideoClosed.Set();
+        IsVideoClosed.Set();
     }
 
     /// <summary>
@@ -128,5 +130,5 @@ public partial class AdmobManager
     /// that the server counts the reported reward against the daily limit before it issues the next.
     /// </summary>
     void ReloadAfterClose(bool rewarded) =>
-        nextLoadAt = Time.time + (rewarded ? ReloadAfterRewardSeconds : 0f);
+        _nextLoadAt = Time.time + (rewarded ? ReloadAfterRewardSeconds : 0f);
 }

@@ -25,9 +25,9 @@ public partial class AdmobManager
         "Claim your daily bonus chest every day for free coins.",
     ];
 
-    bool bannerLoaded;
-    bool interstitialLoaded;
-    int interstitialShown;
+    bool _bannerLoaded;
+    bool _interstitialLoaded;
+    int _interstitialShown;
 
     /// <summary>House adverts (and the cross-promotion) show where the advert service works: in a window, signed in.</summary>
     public static bool HouseAdvertsShown => Platform.adverts.unavailableReason == null;
@@ -35,11 +35,11 @@ public partial class AdmobManager
     /// <summary>The network is back: the banner loads (a house banner needs nothing from it).</summary>
     public void RequestBannerAgain()
     {
-        bannerLoaded = true;
+        _bannerLoaded = true;
         if (SceneManager.ActiveSceneName == GameScenes.Main) ShowBanner();
     }
 
-    public void ShowBanner() => bannerView.SetActive(bannerLoaded && HouseAdvertsShown);
+    public void ShowBanner() => bannerView.SetActive(_bannerLoaded && HouseAdvertsShown);
 
     public void HideBanner() => bannerView.SetActive(false);
 
@@ -49,14 +49,14 @@ public partial class AdmobManager
         else if (scene == GameScenes.Menu) HideBanner();
     }
 
-    void RequestInterstitial() => interstitialLoaded = true;
+    void RequestInterstitial() => _interstitialLoaded = true;
 
     public void ShowInterstitial()
     {
-        if (interstitialLoaded && HouseAdvertsShown && !interstitialPanel.activeSelf)
+        if (_interstitialLoaded && HouseAdvertsShown && !interstitialPanel.activeSelf)
         {
-            interstitialLoaded = false;
-            interstitialPanel.GetChild(0).Find("Message")!.GetComponent<Text>()!.text = InterstitialTexts[interstitialShown++ % InterstitialTexts.Length];
+            _interstitialLoaded = false;
+            interstitialPanel.GetChild(0).Find("Message")!.GetComponent<Text>()!.text = InterstitialTexts[_interstitialShown++ % InterstitialTexts.Length];
             interstitialPanel.SetActive(true);
             Log.Info("Interstitial shown");
         }

@@ -23,7 +23,7 @@ public partial class AdmobManager : MonoBehaviour
     /// <summary>The video was closed without the reward; taken by the next frame.</summary>
     public static readonly AtomicFlag isAdSkipped = new();
     /// <summary>The video closed, either way: its outcome is ready for the next frame.</summary>
-    static readonly AtomicFlag isVideoClosed = new();
+    static readonly AtomicFlag IsVideoClosed = new();
 
     public override void Awake()
     {
@@ -44,7 +44,7 @@ public partial class AdmobManager : MonoBehaviour
     {
         UpdateRewardedVideo();
         // The close notification comes last: once it is in, the outcome is whole, whatever the order of the rest.
-        if (!isVideoClosed.Take()) return;
+        if (!IsVideoClosed.Take()) return;
         bool rewarded = isAdWatched.Take();
         if (rewarded) MenuHandler.instance?.RewardLudoUser();
         if (isAdSkipped.Take()) MenuHandler.instance?.VideoSkipped();
@@ -63,7 +63,7 @@ public partial class AdmobManager : MonoBehaviour
         isAdWatched.Take();
         isVideoFinished.Take();
         isAdSkipped.Take();
-        isVideoClosed.Take();
+        IsVideoClosed.Take();
     }
 
     /// <summary>The inactive template <see cref="SingletonPersistanceClass"/> copies (and tags "admob").</summary>

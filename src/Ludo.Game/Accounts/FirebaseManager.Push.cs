@@ -14,13 +14,13 @@ public partial class FirebaseManager
     public readonly List<UserNotificationData> userNotificationDataList = [];
     public string senderID = "", senderName = "", roomID = "";
 
-    string? pushServerUrl;
-    bool pushSubscribed;
+    string? _pushServerUrl;
+    bool _pushSubscribed;
 
     void SubscribePush()
     {
-        if (pushSubscribed) return;
-        pushSubscribed = true;
+        if (_pushSubscribed) return;
+        _pushSubscribed = true;
         MainThreadQueue queue = app.MainThread;
         Platform.push.tokenReceived += token => queue.Post(() => OnTokenReceived(token));
         Platform.push.messageReceived += message => queue.Post(() => OnMessageReceived(message));
@@ -28,8 +28,8 @@ public partial class FirebaseManager
 
     void ConnectPush(string serverUrl)
     {
-        if (serverUrl.Length == 0 || serverUrl == pushServerUrl) return;
-        pushServerUrl = serverUrl;
+        if (serverUrl.Length == 0 || serverUrl == _pushServerUrl) return;
+        _pushServerUrl = serverUrl;
         Platform.push.Connect(serverUrl);
     }
 

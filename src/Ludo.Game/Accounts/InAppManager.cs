@@ -20,7 +20,7 @@ public class InAppManager : MonoBehaviour
     public static InAppManager? instance;
 
     /// <summary>The store has answered the registration (stands for its controller and extensions).</summary>
-    static bool isStoreInitialised;
+    static bool _isStoreInitialised;
     public static string currentPurchaseID = "";
     public static bool isInAppDataFetchedFromServer;
     public static bool isInAppDataRegistered;
@@ -30,12 +30,12 @@ public class InAppManager : MonoBehaviour
     public string lastPurchaseReciipt = "";
 
     /// <summary>The product whose receipt is with the server; empty when no answer is awaited.</summary>
-    string verifyingProductId = "";
+    string _verifyingProductId = "";
 
     /// <summary>Back to a fresh app run's state.</summary>
     public static void ResetStatics()
     {
-        isStoreInitialised = false;
+        _isStoreInitialised = false;
         currentPurchaseID = "";
         isInAppDataFetchedFromServer = false;
         isInAppDataRegistered = false;
@@ -60,7 +60,7 @@ public class InAppManager : MonoBehaviour
 
     public void InitializePurchasing(List<InAppData> recievedInAppData)
     {
-        if (isStoreInitialised) return;
+        if (_isStoreInitialised) return;
         MainThreadQueue queue = app.MainThread;
         StoreProductQuery[] products = [.. recievedInAppData.Select(p => new StoreProductQuery(p.productName, p.productPrice))];
         Platform.store.Initialize(products, result => queue.Post(() =>
@@ -74,7 +74,7 @@ public class InAppManager : MonoBehaviour
     void OnInitialized(IReadOnlyDictionary<string, string> prices)
     {
         Log.Info("AI : OnInitialized: PASS");
-        isStoreInitialised = true;
+        _isStoreInitialised = true;
         foreach (InAppData pack in Packs)
             if (prices.TryGetValue(pack.productName, out string? price)) pack.productMetadata = price;
         isInAppDataRegistered = true;
@@ -97,7 +97,7 @@ public class InAppManager : MonoBehaviour
 
     public void BuyProductID(string productId)
     {
-        if (!isStoreInitialised)
+        if (!_isStoreInitialised)
         {
             Log.Info("AI : BuyProductID FAIL. Not initialized.");
             return;
@@ -136,7 +136,7 @@ public class InAppManager : MonoBehaviour
         currentPurchaseID = "";
         Log.Info($"AI : ProcessPurchase: PASS. Product: '{productId}'");
         MenuHandler.instance?.ShowLoadingForInApp();
-        verifyingProductId = productId;
+        _verifyingProductId = productId;
         lastPurchaseReciipt = receipt;
         MultiplayerManager? multiplayer = MultiplayerManager.instance;
         if (multiplayer != null && multiplayer.IsSocketAvailableAndOpen()) SendVerification();
@@ -198,12 +198,12 @@ public class InAppManager : MonoBehaviour
 
     public void VerificationAnswered(InAppVerifyResponse answer)
     {
-        if (verifyingProductId.Length == 0 || !string.Equals(answer.ProductId, verifyingProductId, StringComparison.Ordinal))
+        if (_verifyingProductId.Length == 0 || !string.Equals(answer.ProductId, _verifyingProductId, StringComparison.Ordinal))
         {
             Log.Warning($"AI : response_inapp_verify for '{answer.ProductId}' ignored: no purchase of it awaits verification");
             return;
         }
-        verifyingProductId = "";
+        _verifyingProductId = "";
         lastPurchaseReciipt = "";
         MenuHandler.instance?.HideLoadingForInApp();
         if (answer.Status && BoughtCoin(answer.ProductId) is int coins) MenuHandler.instance?.StartCoinAnimForInApp(coins);
@@ -223,7 +223,7 @@ public class InAppManager : MonoBehaviour
 
     public void RestorePurchases()
     {
-        if (!isStoreInitialised)
+        if (!_isStoreInitialised)
         {
             Log.Info("AI : RestorePurchases FAIL. Not initialized.");
             return;

@@ -60,8 +60,8 @@ public class LoginManagement : MonoBehaviour
     /// <summary>Optional: a friend (name or e-mail) the social sign-in adds once it has succeeded.</summary>
     public InputField socialFriend = null!;
     public Text socialError = null!;
-    Action<string, string>? socialSubmit;
-    Action? socialCancel;
+    Action<string, string>? _socialSubmit;
+    Action? _socialCancel;
 
     public static readonly string[] randomDisplayStrings =
     [
@@ -390,8 +390,8 @@ public class LoginManagement : MonoBehaviour
     /// <summary>Asks for the name and e-mail of the social account; exactly one of the two actions follows.</summary>
     public void ShowSocialDialog(Action<string, string> onSubmit, Action onCancel)
     {
-        socialSubmit = onSubmit;
-        socialCancel = onCancel;
+        _socialSubmit = onSubmit;
+        _socialCancel = onCancel;
         socialError.text = "";
         socialDialog.SetActive(true);
         MenuHandler.AnimationPopUpPanel(socialDialog.GetChild(0));
@@ -405,22 +405,22 @@ public class LoginManagement : MonoBehaviour
             socialError.text = "Enter your name and e-mail address.";
             return;
         }
-        var submit = socialSubmit;
+        var submit = _socialSubmit;
         CloseSocialDialog();
         submit?.Invoke(name, email);
     }
 
     public void CancelSocialDialog()
     {
-        var cancel = socialCancel;
+        var cancel = _socialCancel;
         CloseSocialDialog();
         cancel?.Invoke();
     }
 
     void CloseSocialDialog()
     {
-        socialSubmit = null;
-        socialCancel = null;
+        _socialSubmit = null;
+        _socialCancel = null;
         socialDialog.SetActive(false);
     }
 }

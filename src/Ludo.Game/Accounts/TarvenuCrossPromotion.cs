@@ -31,7 +31,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
     public Node panelItemTemplate = null!;
     public Node itemParent = null!;
 
-    int itemsShown;
+    int _itemsShown;
 
     Node PanelRoot => canvas.GetChild(0);
     Node PromotionPanel => PanelRoot.GetChild(0);
@@ -158,7 +158,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
     {
         for (int i = itemParent.childCount - 1; i >= 0; i--) Destroy(itemParent.GetChild(i));
         // The old items stay children until the frame ends: the new ones count from here.
-        itemsShown = 0;
+        _itemsShown = 0;
         foreach (CustomAdsData game in pulledDataArray.customAdsDataArray)
             AddNewItemToList(game.gameName ?? "", game.gameIconUrl ?? "", game.gamePlayUrl ?? "", game.gameAppUrl ?? "");
         // A house advert: it opens by itself only where the adverts are shown.
@@ -168,7 +168,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
     public void AddNewItemToList(string gameName, string iconUrl, string playUrl, string appUrl)
     {
         Node item = Instantiate(panelItemTemplate, itemParent);
-        item.localPosition = panelItemTemplate.localPosition - new System.Numerics.Vector3(0, itemsShown++ * ItemSpacing, 0);
+        item.localPosition = panelItemTemplate.localPosition - new System.Numerics.Vector3(0, _itemsShown++ * ItemSpacing, 0);
         item.SetActive(true);
         Node icon = item.GetChild(0);
         GenericButtonBehaviour behaviour = icon.GetComponent<GenericButtonBehaviour>()!;

@@ -12,12 +12,12 @@ public partial class UserManager
     public const string AppRequestCancelled = """{"cancelled":true}""";
 
     /// <summary>The social layer holds a signed-in user: what its app requests need.</summary>
-    public bool IsFacebookLoggedIn => socialAccessToken.Length > 0;
+    public bool IsFacebookLoggedIn => _socialAccessToken.Length > 0;
 
     /// <summary>Sends the app request with no recipients named; <paramref name="completed"/> hears the raw result on the main thread.</summary>
     public void FBAppRequest(string message, Action<ServiceResult<string>> completed)
     {
         string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["message"] = message });
-        Platform.identity.Graph(ServerUrl, "POST", "/me/apprequests", socialAccessToken, body).Then(this, completed);
+        Platform.identity.Graph(ServerUrl, "POST", "/me/apprequests", _socialAccessToken, body).Then(this, completed);
     }
 }

@@ -39,20 +39,20 @@ public partial class UserManager
     public void GetFriends()
     {
         isFBFrendsFetchingPending = false;
-        if (socialAccessToken.Length == 0 && !LoadSocialLogin())
+        if (_socialAccessToken.Length == 0 && !LoadSocialLogin())
         {
             Log.Info("Friends not fetched: nobody is signed in with Facebook");
             return;
         }
         myFBFriendsIds.auth_token = Store.ludoUserData.authToken;
-        Platform.identity.Graph(ServerUrl, "GET", FriendsQuery, socialAccessToken).Then(this, GetFriendsCallback);
+        Platform.identity.Graph(ServerUrl, "GET", FriendsQuery, _socialAccessToken).Then(this, GetFriendsCallback);
     }
 
     /// <summary>Makes a friendship with a known player of the social stand-in, then asks for the friends again.</summary>
     public void AddFriend(string nameOrEmail)
     {
         string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["friend"] = nameOrEmail });
-        Platform.identity.Graph(ServerUrl, "POST", "/me/friends", socialAccessToken, body).Then(this, result =>
+        Platform.identity.Graph(ServerUrl, "POST", "/me/friends", _socialAccessToken, body).Then(this, result =>
         {
             if (!result.ok)
             {

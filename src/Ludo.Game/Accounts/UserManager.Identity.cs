@@ -24,11 +24,11 @@ public partial class UserManager
     /// <summary>A friends fetch waits for the social layer to start.</summary>
     public bool isFBFrendsFetchingPending;
 
-    bool fbInitialized;
-    string socialAccessToken = "";
+    bool _fbInitialized;
+    string _socialAccessToken = "";
 
-    readonly StoredIdentity guestIdentity = new(StoredIdentity.GuestFile);
-    readonly StoredIdentity socialLogin = new(StoredIdentity.SocialFile);
+    readonly StoredIdentity _guestIdentity = new(StoredIdentity.GuestFile);
+    readonly StoredIdentity _socialLogin = new(StoredIdentity.SocialFile);
 
     /// <summary>The identity endpoints live on the game server.</summary>
     static string ServerUrl => MultiplayerManager.SERVER_URL;
@@ -71,12 +71,12 @@ public partial class UserManager
 
     // ----- Social login -----
 
-    public bool IsFBInitialized() => fbInitialized;
+    public bool IsFBInitialized() => _fbInitialized;
 
     public void FBinit()
     {
-        bool first = !fbInitialized;
-        fbInitialized = true;
+        bool first = !_fbInitialized;
+        _fbInitialized = true;
         if (first) Log.Info("Social: app activated");
         if (LoadSocialLogin())
         {
@@ -91,16 +91,16 @@ public partial class UserManager
 
     bool LoadSocialLogin()
     {
-        var stored = socialLogin.Load();
-        socialAccessToken = stored != null && stored.TryGetValue("access_token", out string? token) ? token : "";
-        if (socialAccessToken.Length > 0 && stored!.TryGetValue("user_id", out string? id) && user_id.Length == 0) user_id = id;
-        return socialAccessToken.Length > 0;
+        var stored = _socialLogin.Load();
+        _socialAccessToken = stored != null && stored.TryGetValue("access_token", out string? token) ? token : "";
+        if (_socialAccessToken.Length > 0 && stored!.TryGetValue("user_id", out string? id) && user_id.Length == 0) user_id = id;
+        return _socialAccessToken.Length > 0;
     }
 
     /// <summary>Asks for the social network's name and e-mail in the game's own dialog, then logs in with them.</summary>
     public void FBLogin()
     {
-        if (!fbInitialized) FBinit();
+        if (!_fbInitialized) FBinit();
         if (LoginManagement.instance is not { } login)
         {
             HandleLoginResult(null);
@@ -122,10 +122,10 @@ public partial class UserManager
         LoginManagement.instance?.ShowLoading();
         using (var raw = JsonDocument.Parse(login.rawResult))
             user_id = ServerHttp.StringMember(raw.RootElement, "user_id") ?? login.userId;
-        socialAccessToken = login.accessToken;
-        socialLogin.Save(new Dictionary<string, string> { ["user_id"] = user_id, ["access_token"] = socialAccessToken });
+        _socialAccessToken = login.accessToken;
+        _socialLogin.Save(new Dictionary<string, string> { ["user_id"] = user_id, ["access_token"] = _socialAccessToken });
         PlayerPrefs.SetInt(SettingsKeys.fbookLogin, 1);
-        Platform.identity.Graph(ServerUrl, "GET", "/me?fields=name,email", socialAccessToken).Then(this, HandlUserNameResult);
+        Platform.identity.Graph(ServerUrl, "GET", "/me?fields=name,email", _socialAccessToken).Then(this, HandlUserNameResult);
         RequestOwnPicture(125);
         if (LoginManagement.instance?.socialFriend.text.Trim() is { Length: > 0 } friend) AddFriend(friend);
     }
@@ -154,7 +154,7 @@ public partial class UserManager
         }
         user_name = name;
         if (email != null) user_email = email;
-        MultiplayerManager.instance?.AddUserWithEmail(user_id, user_name, user_email, WireValues.LoginFacebook, socialAccessToken);
+        MultiplayerManager.instance?.AddUserWithEmail(user_id, user_name, user_email, WireValues.LoginFacebook, _socialAccessToken);
     }
 
     /// <summary>The signed-in social user's picture, <paramref name="size"/> pixels square.</summary>
@@ -187,8 +187,8 @@ public partial class UserManager
     {
         ForgetFriends();
         if (!LoadSocialLogin()) return;
-        socialLogin.Delete();
-        socialAccessToken = "";
+        _socialLogin.Delete();
+        _socialAccessToken = "";
         facebook_dp = GuestPicture;
         isUserLoggedIn = false;
         PlayerPrefs.SetInt(SettingsKeys.fbookLogin, 0);
@@ -196,11 +196,11 @@ public partial class UserManager
 
     // ----- Guest sign-in -----
 
-    public bool IsFirebaseAlreadyAvailable() => guestIdentity.Load() is { } stored && stored.ContainsKey("uid") && stored.ContainsKey("refresh_token");
+    public bool IsFirebaseAlreadyAvailable() => _guestIdentity.Load() is { } stored && stored.ContainsKey("uid") && stored.ContainsKey("refresh_token");
 
     public void LoginFirebaseWithPreviousUser()
     {
-        var stored = guestIdentity.Load()!;
+        var stored = _guestIdentity.Load()!;
         string uid = stored["uid"];
         string displayName = stored.TryGetValue("display_name", out string? shown) ? shown : "";
         Platform.identity.RefreshGuest(ServerUrl, uid, stored["refresh_token"]).Then(this, result =>
@@ -228,7 +228,7 @@ public partial class UserManager
                 return;
             }
             GuestIdentity guest = result.value!;
-            guestIdentity.Save(new Dictionary<string, string> { ["uid"] = guest.uid, ["refresh_token"] = guest.refreshToken });
+            _guestIdentity.Save(new Dictionary<string, string> { ["uid"] = guest.uid, ["refresh_token"] = guest.refreshToken });
             user_id = guest.uid;
             user_name = TableSession.current?.homeName is { Length: > 0 } homeName ? homeName : NewGuestName();
             PlayerPrefs.SetInt(SettingsKeys.fbaseLogin, 1);

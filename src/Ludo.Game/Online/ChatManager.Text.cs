@@ -21,7 +21,7 @@ public partial class ChatManager
     /// <summary>The history and the pending lines keep this many of the newest lines, so a long or flooded game stays light.</summary>
     public const int MaxKeptLines = 200;
     public const string OwnMarker = "~0";
-    readonly Queue<Node> historyEntries = new();
+    readonly Queue<Node> _historyEntries = new();
     public const string OthersMarker = "~1";
 
     /// <summary>
@@ -76,9 +76,9 @@ public partial class ChatManager
         string message = cut < 0 ? markedText : markedText[..cut];
         string marker = cut < 0 ? "1" : markedText[(cut + 1)..];
         // Destroying takes effect at the end of the frame: the entries are counted here, not as children.
-        if (historyEntries.Count == MaxKeptLines) Destroy(historyEntries.Dequeue());
+        if (_historyEntries.Count == MaxKeptLines) Destroy(_historyEntries.Dequeue());
         Node entry = Instantiate(chatBarTemplate, content.gameObject);
-        historyEntries.Enqueue(entry);
+        _historyEntries.Enqueue(entry);
         entry.SetActive(true);
         var parts = entry.GetComponent<ChatListObject>()!;
         parts.parentText!.supportRichText = false;

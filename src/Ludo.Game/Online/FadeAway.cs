@@ -9,13 +9,13 @@ public sealed class FadeAway : MonoBehaviour
 {
     public float seconds = ChatManager.ShownSeconds;
     public float fadeSeconds = ChatManager.FadeSeconds;
-    float shown;
+    float _shown;
 
     public override void Update()
     {
-        shown += Time.deltaTime;
+        _shown += Time.deltaTime;
         if (gameObject.canvasGroup is CanvasGroup group)
-            group.alpha = Math.Clamp((seconds - shown) / fadeSeconds, 0f, 1f);
-        if (shown >= seconds) Destroy(gameObject);
+            group.alpha = Math.Clamp((seconds - _shown) / fadeSeconds, 0f, 1f);
+        if (_shown >= seconds) Destroy(gameObject);
     }
 }

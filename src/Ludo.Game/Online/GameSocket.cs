@@ -29,15 +29,15 @@ public sealed class GameSocket : IDisposable
     /// <summary>Server ping interval plus ping time-out: with no ping for this long the connection is dead.</summary>
     public static readonly TimeSpan PingWatchdog = TimeSpan.FromSeconds(45);
 
-    readonly SocketIOClient.SocketIO io;
-    readonly MainThreadQueue mainThread;
-    readonly Dictionary<string, List<Action<JsonElement?>>> handlers = new(StringComparer.Ordinal);
-    readonly Timer watchdog;
-    long lastSign = Environment.TickCount64;
-    volatile bool wasOpen;
-    volatile bool closed;
-    volatile bool connecting;
-    int restarting;
+    readonly SocketIOClient.SocketIO _io;
+    readonly MainThreadQueue _mainThread;
+    readonly Dictionary<string, List<Action<JsonElement?>>> _handlers = new(StringComparer.Ordinal);
+    readonly Timer _watchdog;
+    long _lastSign = Environment.TickCount64;
+    volatile bool _wasOpen;
+    volatile bool _closed;
+    volatile bool _connecting;
+    int _restarting;
 
     /// <summary>Raised on the main thread: connected (after <see cref="reconnected"/> when a connection was open before).</summary>
     public event Action? connected;
@@ -53,8 +53,8 @@ public sealed class GameSocket : IDisposable
     public GameSocket(Uri address, MainThreadQueue mainThread, int reconnectionAttempts, int reconnectionDelayMs)
     {
         Address = address;
-        this.mainThread = mainThread;
-        io = new SocketIOClient.SocketIO(address, new SocketIOOptions
+        _mainThread = mainThread;
+        _io = new SocketIOClient.SocketIO(address, new SocketIOOptions
         {
             Reconnection = true,
             ReconnectionAttempts = reconnectionAttempts,
@@ -64,56 +64,56 @@ public sealed class GameSocket : IDisposable
             // times the window overflows a 32-bit count of milliseconds; make it overflow.
             ConnectionTimeout = TimeSpan.FromSeconds(300),
         });
-        io.OnConnected += (_, _) => OnConnected();
-        io.OnDisconnected += (_, reason) => Post(() => disconnected?.Invoke(reason));
-        io.OnReconnectAttempt += (_, attempt) =>
+        _io.OnConnected += (_, _) => OnConnected();
+        _io.OnDisconnected += (_, reason) => Post(() => disconnected?.Invoke(reason));
+        _io.OnReconnectAttempt += (_, attempt) =>
         {
             Touch();
-            if (wasOpen) Post(() => reconnectAttempt?.Invoke(attempt));
+            if (_wasOpen) Post(() => reconnectAttempt?.Invoke(attempt));
         };
-        io.OnReconnectError += (_, e) => Touch();
-        io.OnError += (_, message) => Post(() => error?.Invoke(SocketErrorCodes.Server, message));
-        io.OnPing += (_, _) => Touch();
-        io.OnAny((name, context) =>
+        _io.OnReconnectError += (_, e) => Touch();
+        _io.OnError += (_, message) => Post(() => error?.Invoke(SocketErrorCodes.Server, message));
+        _io.OnPing += (_, _) => Touch();
+        _io.OnAny((name, context) =>
         {
             JsonElement? argument = FirstArgument(context);
             Post(() => Dispatch(name, argument));
             return Task.CompletedTask;
         });
-        watchdog = new Timer(_ => CheckPings(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _watchdog = new Timer(_ => CheckPings(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
-    public bool isOpen => !closed && io.Connected;
+    public bool isOpen => !_closed && _io.Connected;
 
-    public SocketState state => closed ? SocketState.Closed
-        : io.Connected ? SocketState.Open
-        : wasOpen ? SocketState.Reconnecting
-        : connecting ? SocketState.Connecting
+    public SocketState state => _closed ? SocketState.Closed
+        : _io.Connected ? SocketState.Open
+        : _wasOpen ? SocketState.Reconnecting
+        : _connecting ? SocketState.Connecting
         : SocketState.Closed;
 
     /// <summary>The handshake's auth object, sent with every later connect (the session token lets the server resume).</summary>
-    public void SetAuth(object? auth) => io.Options.Auth = auth;
+    public void SetAuth(object? auth) => _io.Options.Auth = auth;
 
     public void Connect()
     {
-        connecting = true;
+        _connecting = true;
         Touch();
-        connect = Task.Run(async () =>
+        _connect = Task.Run(async () =>
         {
             try
             {
-                await io.ConnectAsync();
+                await _io.ConnectAsync();
             }
             catch (Exception e)
             {
-                connecting = false;
-                if (!closed) Post(() => error?.Invoke(SocketErrorCodes.Internal, $"connecting to {Address} failed: {e.Message}"));
+                _connecting = false;
+                if (!_closed) Post(() => error?.Invoke(SocketErrorCodes.Internal, $"connecting to {Address} failed: {e.Message}"));
             }
             // Closed while the handshake was on its way: the connection it made must not live on.
-            if (closed)
+            if (_closed)
             {
                 await Disconnect();
-                io.Dispose();
+                _io.Dispose();
             }
         });
     }
@@ -121,18 +121,18 @@ public sealed class GameSocket : IDisposable
     /// <summary>Adds a handler for a server event; it runs on the main thread with the event's first argument.</summary>
     public void On(string eventName, Action<JsonElement?> handler)
     {
-        if (!handlers.TryGetValue(eventName, out var list)) handlers[eventName] = list = [];
+        if (!_handlers.TryGetValue(eventName, out var list)) _handlers[eventName] = list = [];
         list.Add(handler);
     }
 
     /// <summary>Removes a handler added with <see cref="On"/>; a handler not bound is no fault.</summary>
     public void Off(string eventName, Action<JsonElement?> handler)
     {
-        if (handlers.TryGetValue(eventName, out var list)) list.Remove(handler);
+        if (_handlers.TryGetValue(eventName, out var list)) list.Remove(handler);
     }
 
     /// <summary>How many handlers the event has (the account events must have one each, however often the socket reconnected).</summary>
-    public int HandlerCount(string eventName) => handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
+    public int HandlerCount(string eventName) => _handlers.TryGetValue(eventName, out var list) ? list.Count : 0;
 
     /// <summary>Sends an event with one string argument, or none; false (and logged) when the socket is down.</summary>
     public bool Emit(string eventName, string? argument = null)
@@ -142,7 +142,7 @@ public sealed class GameSocket : IDisposable
             Log.Warning($"LUDOLOG {eventName} not sent: the game server is not connected");
             return false;
         }
-        Task send = argument == null ? io.EmitAsync(eventName) : io.EmitAsync(eventName, [argument]);
+        Task send = argument == null ? _io.EmitAsync(eventName) : _io.EmitAsync(eventName, [argument]);
         send.ContinueWith(t => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {t.Exception!.GetBaseException().Message}")),
             TaskContinuationOptions.OnlyOnFaulted);
         return true;
@@ -154,24 +154,24 @@ public sealed class GameSocket : IDisposable
     /// <summary>Disconnects and stops retrying; no handler runs afterwards.</summary>
     public void Close()
     {
-        if (closed) return;
-        closed = true;
-        watchdog.Dispose();
+        if (_closed) return;
+        _closed = true;
+        _watchdog.Dispose();
         closing = Task.Run(async () =>
         {
             await Disconnect();
             // A connect still under way disposes the client itself when it ends.
-            if (connect.IsCompleted) io.Dispose();
+            if (_connect.IsCompleted) _io.Dispose();
         });
     }
 
-    Task connect = Task.CompletedTask;
+    Task _connect = Task.CompletedTask;
 
     async Task Disconnect()
     {
         try
         {
-            await io.DisconnectAsync();
+            await _io.DisconnectAsync();
         }
         catch (Exception e)
         {
@@ -183,11 +183,11 @@ public sealed class GameSocket : IDisposable
 
     void OnConnected()
     {
-        if (closed) return;
+        if (_closed) return;
         Touch();
-        connecting = false;
-        bool again = wasOpen;
-        wasOpen = true;
+        _connecting = false;
+        bool again = _wasOpen;
+        _wasOpen = true;
         Post(() =>
         {
             if (again) reconnected?.Invoke();
@@ -197,7 +197,7 @@ public sealed class GameSocket : IDisposable
 
     void Dispatch(string eventName, JsonElement? argument)
     {
-        if (closed || !handlers.TryGetValue(eventName, out var list)) return;
+        if (_closed || !_handlers.TryGetValue(eventName, out var list)) return;
         // A handler may bind others; run the ones bound when the event arrived.
         foreach (var handler in list.ToArray())
         {
@@ -225,22 +225,22 @@ public sealed class GameSocket : IDisposable
         }
     }
 
-    void Touch() => Interlocked.Exchange(ref lastSign, Environment.TickCount64);
+    void Touch() => Interlocked.Exchange(ref _lastSign, Environment.TickCount64);
 
     // A close frame the client did not notice leaves it "connected" with no pings coming.
     void CheckPings()
     {
-        if (closed || !io.Connected) return;
-        if (Environment.TickCount64 - Interlocked.Read(ref lastSign) < PingWatchdog.TotalMilliseconds) return;
-        if (Interlocked.Exchange(ref restarting, 1) == 1) return;
+        if (_closed || !_io.Connected) return;
+        if (Environment.TickCount64 - Interlocked.Read(ref _lastSign) < PingWatchdog.TotalMilliseconds) return;
+        if (Interlocked.Exchange(ref _restarting, 1) == 1) return;
         Touch();
         Post(() => Log.Warning("No ping from the game server for " + PingWatchdog.TotalSeconds + " s; connecting again"));
         _ = Task.Run(async () =>
         {
             try
             {
-                await io.DisconnectAsync();
-                if (!closed) await io.ConnectAsync();
+                await _io.DisconnectAsync();
+                if (!_closed) await _io.ConnectAsync();
             }
             catch (Exception e)
             {
@@ -248,14 +248,14 @@ public sealed class GameSocket : IDisposable
             }
             finally
             {
-                Interlocked.Exchange(ref restarting, 0);
+                Interlocked.Exchange(ref _restarting, 0);
             }
         });
     }
 
     void Post(Action action)
     {
-        if (!closed) mainThread.Post(action);
+        if (!_closed) _mainThread.Post(action);
     }
 }
 

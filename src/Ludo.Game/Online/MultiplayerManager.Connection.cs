@@ -145,19 +145,19 @@ public partial class MultiplayerManager
 
     // ----- Network changes -----
 
-    bool listeningToNetwork;
+    bool _listeningToNetwork;
 
     void StartNetworkListening()
     {
-        if (listeningToNetwork) return;
-        listeningToNetwork = true;
+        if (_listeningToNetwork) return;
+        _listeningToNetwork = true;
         Platform.network.reachabilityChanged += OnNetworkChangedAnyThread;
     }
 
     void StopNetworkListening()
     {
-        if (!listeningToNetwork) return;
-        listeningToNetwork = false;
+        if (!_listeningToNetwork) return;
+        _listeningToNetwork = false;
         Platform.network.reachabilityChanged -= OnNetworkChangedAnyThread;
     }
 

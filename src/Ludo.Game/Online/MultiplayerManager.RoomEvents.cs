@@ -26,10 +26,10 @@ public partial class MultiplayerManager
     public static int lastDiceFace;
     public int firstWinnerIndex = -1;
 
-    (string Name, Action<JsonElement?> Handler)[]? roomHandlers;
-    GameSocket? roomSocket;
+    (string Name, Action<JsonElement?> Handler)[]? _roomHandlers;
+    GameSocket? _roomSocket;
 
-    (string, Action<JsonElement?>)[] RoomHandlers() => roomHandlers ??=
+    (string, Action<JsonElement?>)[] RoomHandlers() => _roomHandlers ??=
     [
         (EventNames.GAME_STARTED_CONST, StartMultiplayerGame),
         (EventNames.GAME_OVER_CONST, GameOver),
@@ -54,19 +54,19 @@ public partial class MultiplayerManager
     {
         UnsubscribeRoomEvents();
         if (socketManagerRef == null) return;
-        roomSocket = socketManagerRef;
-        foreach (var (name, handler) in RoomHandlers()) roomSocket.On(name, handler);
+        _roomSocket = socketManagerRef;
+        foreach (var (name, handler) in RoomHandlers()) _roomSocket.On(name, handler);
     }
 
     public void UnsubscribeRoomEvents()
     {
-        if (roomSocket == null) return;
-        foreach (var (name, handler) in RoomHandlers()) roomSocket.Off(name, handler);
-        roomSocket = null;
+        if (_roomSocket == null) return;
+        foreach (var (name, handler) in RoomHandlers()) _roomSocket.Off(name, handler);
+        _roomSocket = null;
     }
 
     /// <summary>Room events are bound: a room was asked for and not yet cleared.</summary>
-    public bool areRoomEventsBound => roomSocket != null;
+    public bool areRoomEventsBound => _roomSocket != null;
 
     // ----- Seats and peers -----
 

@@ -46,7 +46,7 @@ public class DailyBonus : MonoBehaviour
     public int bonusCoinRecieved;
 
     // Whole seconds still to count down, and the part of the current second already gone.
-    float secondFraction;
+    float _secondFraction;
 
     public override void Awake() => instance = this;
 
@@ -60,10 +60,10 @@ public class DailyBonus : MonoBehaviour
     public override void Update()
     {
         if (!showTimeCounter) return;
-        secondFraction += Time.unscaledDeltaTime;
-        while (secondFraction >= 1f && showTimeCounter)
+        _secondFraction += Time.unscaledDeltaTime;
+        while (_secondFraction >= 1f && showTimeCounter)
         {
-            secondFraction -= 1f;
+            _secondFraction -= 1f;
             TickOneSecond();
         }
     }
@@ -135,7 +135,7 @@ public class DailyBonus : MonoBehaviour
         hourRemain = hourLast;
         minitRemain = minitLast;
         secondRemain = secondLast;
-        secondFraction = 0f;
+        _secondFraction = 0f;
         showTimeCounter = true;
         magicChest.sprite = chestCloseSprite;
         text_timeRemaining.gameObject.SetActive(true);

@@ -11,7 +11,7 @@ public static class FlyingCoins
     public const float FlightSeconds = 1f;
     public const float BurstRadius = 60f;
 
-    static readonly Random random = new();
+    static readonly Random Randomness = new();
 
     /// <summary>A burst of coins from random points near the parent's origin to the target.</summary>
     public static List<Node> Burst(Node imageTemplate, Node parent, Node target, List<Node>? into = null)
@@ -35,8 +35,8 @@ public static class FlyingCoins
 
     public static Vector3 RandomInsideCircle()
     {
-        double angle = random.NextDouble() * Math.PI * 2;
-        double radius = Math.Sqrt(random.NextDouble());
+        double angle = Randomness.NextDouble() * Math.PI * 2;
+        double radius = Math.Sqrt(Randomness.NextDouble());
         return new Vector3((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius), 0f);
     }
 
@@ -49,5 +49,5 @@ public static class FlyingCoins
     }
 
     static float Gaussian() =>
-        (float)(Math.Sqrt(-2.0 * Math.Log(1.0 - random.NextDouble())) * Math.Cos(2.0 * Math.PI * random.NextDouble()));
+        (float)(Math.Sqrt(-2.0 * Math.Log(1.0 - Randomness.NextDouble())) * Math.Cos(2.0 * Math.PI * Randomness.NextDouble()));
 }

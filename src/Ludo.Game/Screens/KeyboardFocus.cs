@@ -19,7 +19,7 @@ public class KeyboardFocus : MonoBehaviour
     public CanvasGroup[] layers = [];
     public Node ring = null!;
 
-    Selectable? shownOn;
+    Selectable? _shownOn;
 
     public override void Update()
     {
@@ -87,8 +87,8 @@ public class KeyboardFocus : MonoBehaviour
 
     void ShowRing(Selectable? target)
     {
-        if (target == shownOn) return;
-        shownOn = target;
+        if (target == _shownOn) return;
+        _shownOn = target;
         if (target == null)
         {
             ring.SetActive(false);

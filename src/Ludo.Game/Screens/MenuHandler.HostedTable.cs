@@ -29,8 +29,8 @@ public partial class MenuHandler
     public Node _findTableButton = null!;
     public Node _leaveTableButton = null!;
 
-    string hostedCode = "";
-    Uri? hostedAddress;
+    string _hostedCode = "";
+    Uri? _hostedAddress;
 
     public void HostOnThisNetwork()
     {
@@ -38,7 +38,7 @@ public partial class MenuHandler
         LeaveFriendsChoice();
         _hostTablePanel.SetActive(true);
         AnimationPopUpPanel(_hostTablePanel.GetChild(0));
-        if (hostedAddress != null) return;
+        if (_hostedAddress != null) return;
         ShowHostedTable("", "", TableStarting);
         OnMainThread(Platform.tableHost.Start(), started =>
         {
@@ -49,12 +49,12 @@ public partial class MenuHandler
                 ShowHostedTable("", "", "The table could not be started: " + reason);
                 return;
             }
-            hostedAddress = started.Result;
-            hostedCode = TableAddress.NewCode();
-            Platform.tableHost.Advertise(hostedCode);
-            Log.Info($"Hosting table {hostedCode} at {hostedAddress}");
-            ShowHostedTable(hostedCode, Authority(hostedAddress), TableHostHint + " " + TableHostPlays);
-            MultiplayerManager.instance?.GoToTable(hostedAddress);
+            _hostedAddress = started.Result;
+            _hostedCode = TableAddress.NewCode();
+            Platform.tableHost.Advertise(_hostedCode);
+            Log.Info($"Hosting table {_hostedCode} at {_hostedAddress}");
+            ShowHostedTable(_hostedCode, Authority(_hostedAddress), TableHostHint + " " + TableHostPlays);
+            MultiplayerManager.instance?.GoToTable(_hostedAddress);
         });
     }
 
@@ -69,9 +69,9 @@ public partial class MenuHandler
     {
         PlayClick();
         _hostTablePanel.SetActive(false);
-        if (hostedAddress == null && !Platform.tableHost.isHosting) return;
-        hostedAddress = null;
-        hostedCode = "";
+        if (_hostedAddress == null && !Platform.tableHost.isHosting) return;
+        _hostedAddress = null;
+        _hostedCode = "";
         // The host goes home first, so the ending reaches only the others.
         MultiplayerManager.instance?.LeaveTable();
         OnMainThread(Platform.tableHost.End(), ended =>
@@ -86,7 +86,7 @@ public partial class MenuHandler
         PlayClick();
         LeaveFriendsChoice();
         // A guest at a table keeps the line saying where it is; anyone else is asked for a table.
-        if (!TableSession.atTable || hostedAddress != null) _lanJoinStatusText.text = TableTypeCodeOrAddress;
+        if (!TableSession.atTable || _hostedAddress != null) _lanJoinStatusText.text = TableTypeCodeOrAddress;
         ShowTableButtons();
         _lanJoinPanel.SetActive(true);
         AnimationPopUpPanel(_lanJoinPanel.GetChild(0));
@@ -132,7 +132,7 @@ public partial class MenuHandler
     {
         if (TableSession.current is not { } visit) return;
         string where = $"You are at the table at {Authority(visit.address)} with {coins} coins of its own.";
-        if (hostedAddress != null) _hostStatusText.text = TableHostHint + " " + TableHostPlays;
+        if (_hostedAddress != null) _hostStatusText.text = TableHostHint + " " + TableHostPlays;
         else _lanJoinStatusText.text = where + " Close this and choose Play Online to play there.";
     }
 
@@ -154,7 +154,7 @@ public partial class MenuHandler
     // A guest at a table leaves it before finding another; the host ends its own.
     void ShowTableButtons()
     {
-        bool guest = TableSession.atTable && hostedAddress == null;
+        bool guest = TableSession.atTable && _hostedAddress == null;
         _findTableButton.SetActive(!guest);
         _lanJoinInput.gameObject.SetActive(!guest);
         _leaveTableButton.SetActive(guest);

@@ -25,7 +25,7 @@ public partial class MenuHandler
     public Node purchaseDialog = null!;
     public Text purchaseDialogText = null!;
 
-    Action? confirmPurchase, cancelPurchase;
+    Action? _confirmPurchase, _cancelPurchase;
 
     public void HideRoomSelectionBeforeInAppPanel()
     {
@@ -95,20 +95,20 @@ public partial class MenuHandler
     /// <summary>Our purchase dialog: the pack and the store's price, confirmed or cancelled by the player.</summary>
     public void ShowPurchaseDialog(InAppData pack, Action onConfirm, Action onCancel)
     {
-        (confirmPurchase, cancelPurchase) = (onConfirm, onCancel);
+        (_confirmPurchase, _cancelPurchase) = (onConfirm, onCancel);
         purchaseDialogText.text = $"Buy {pack.productDisplayValue} for {InAppManager.LocalizedPrice(pack)}?";
         purchaseDialog.SetActive(true);
         AnimationPopUpPanel(purchaseDialog.GetChild(0));
     }
 
-    public void ConfirmPurchaseDialog() => ClosePurchaseDialog(confirmPurchase);
+    public void ConfirmPurchaseDialog() => ClosePurchaseDialog(_confirmPurchase);
 
-    public void CancelPurchaseDialog() => ClosePurchaseDialog(cancelPurchase);
+    public void CancelPurchaseDialog() => ClosePurchaseDialog(_cancelPurchase);
 
     void ClosePurchaseDialog(Action? then)
     {
         PlayClick();
-        (confirmPurchase, cancelPurchase) = (null, null);
+        (_confirmPurchase, _cancelPurchase) = (null, null);
         purchaseDialog.SetActive(false);
         then?.Invoke();
     }

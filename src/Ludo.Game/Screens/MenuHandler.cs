@@ -129,13 +129,13 @@ public partial class MenuHandler : MonoBehaviour
         if (instance == this) instance = null;
     }
 
-    int shownMatchmakingSeconds = -1;
+    int _shownMatchmakingSeconds = -1;
 
     // The text changes once a second; making it anew each frame would only feed the collector.
     void ShowMatchmakingSeconds(int seconds)
     {
-        if (seconds == shownMatchmakingSeconds) return;
-        shownMatchmakingSeconds = seconds;
+        if (seconds == _shownMatchmakingSeconds) return;
+        _shownMatchmakingSeconds = seconds;
         matchmakingTime.text = seconds.ToString();
     }
 

@@ -6,10 +6,10 @@ namespace Ludo.Game.Services;
 /// </summary>
 public static class Platform
 {
-    static PlatformServices? installed;
-    static PlatformServices? headless;
+    static PlatformServices? _installed;
+    static PlatformServices? _headless;
 
-    public static PlatformServices services => installed ?? (headless ??= new PlatformServices());
+    public static PlatformServices services => _installed ?? (_headless ??= new PlatformServices());
 
     public static IClock clock => services.clock;
     public static INetworkReachability network => services.network;
@@ -30,14 +30,14 @@ public static class Platform
     public static void Install(PlatformServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        if (installed != null) throw new InvalidOperationException("The platform services are installed once, by the host, at start");
-        installed = services;
+        if (_installed != null) throw new InvalidOperationException("The platform services are installed once, by the host, at start");
+        _installed = services;
     }
 
     /// <summary>Back to a fresh headless set, as a new run without a host has it (tests start each case so).</summary>
     public static void Reset()
     {
-        installed = null;
-        headless = null;
+        _installed = null;
+        _headless = null;
     }
 }

@@ -12,14 +12,14 @@ public static class WireJson
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     // Encoding is on the path of every relayed event, so each thread keeps one buffer and writer.
-    [ThreadStatic] private static WriterCache? t_cache;
+    [ThreadStatic] private static WriterCache? _threadCache;
 
     private const int KeptBufferBytes = 64 * 1024;
 
     /// <summary>Runs <paramref name="write"/> on a compact writer and returns the text it wrote.</summary>
     public static string Write(Action<Utf8JsonWriter> write)
     {
-        WriterCache cache = t_cache ??= new WriterCache();
+        WriterCache cache = _threadCache ??= new WriterCache();
         if (cache.InUse) return new WriterCache().Run(write);
         cache.InUse = true;
         try
@@ -30,7 +30,7 @@ public static class WireJson
         {
             cache.InUse = false;
             // A rare huge payload should not pin its buffer for the life of the thread.
-            if (cache.Buffer.Capacity > KeptBufferBytes) t_cache = null;
+            if (cache.Buffer.Capacity > KeptBufferBytes) _threadCache = null;
         }
     }
 

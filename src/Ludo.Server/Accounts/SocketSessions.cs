@@ -8,17 +8,17 @@ namespace Ludo.Server.Accounts;
 /// </summary>
 public sealed class SocketSessions(TimeProvider time)
 {
-    readonly Lock sync = new();
-    readonly Dictionary<string, Binding> bindings = [];
-    readonly Dictionary<string, List<string>> connectionsOfUser = [];
+    readonly Lock _sync = new();
+    readonly Dictionary<string, Binding> _bindings = [];
+    readonly Dictionary<string, List<string>> _connectionsOfUser = [];
 
     public void Bind(string connectionId, string userId, string tokenHash, DateTimeOffset expiresAt)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (bindings.TryGetValue(connectionId, out var earlier)) ForgetConnection(earlier.UserId, connectionId);
-            bindings[connectionId] = new Binding(userId, tokenHash, expiresAt);
-            if (!connectionsOfUser.TryGetValue(userId, out var connections)) connectionsOfUser[userId] = connections = [];
+            if (_bindings.TryGetValue(connectionId, out var earlier)) ForgetConnection(earlier.UserId, connectionId);
+            _bindings[connectionId] = new Binding(userId, tokenHash, expiresAt);
+            if (!_connectionsOfUser.TryGetValue(userId, out var connections)) _connectionsOfUser[userId] = connections = [];
             connections.Add(connectionId);
         }
     }
@@ -27,8 +27,8 @@ public sealed class SocketSessions(TimeProvider time)
     public Lookup Of(string connectionId)
     {
         Binding? binding;
-        lock (sync)
-            if (!bindings.TryGetValue(connectionId, out binding)) return new Lookup(null, false);
+        lock (_sync)
+            if (!_bindings.TryGetValue(connectionId, out binding)) return new Lookup(null, false);
         if (binding.ExpiresAt > time.GetUtcNow()) return new Lookup(binding, false);
         Unbind(connectionId);
         return new Lookup(null, true);
@@ -37,18 +37,18 @@ public sealed class SocketSessions(TimeProvider time)
     /// <summary>The user a connection is bound to, expired or not; for limits and log lines, not for acting as the user.</summary>
     public string? UserIdOf(string connectionId)
     {
-        lock (sync) return bindings.TryGetValue(connectionId, out var binding) ? binding.UserId : null;
+        lock (_sync) return _bindings.TryGetValue(connectionId, out var binding) ? binding.UserId : null;
     }
 
     /// <summary>The connections that reach the user now, oldest first; empty when none.</summary>
     public IReadOnlyList<string> ConnectionsOf(string userId)
     {
-        lock (sync) return connectionsOfUser.TryGetValue(userId, out var connections) ? [.. connections] : [];
+        lock (_sync) return _connectionsOfUser.TryGetValue(userId, out var connections) ? [.. connections] : [];
     }
 
     public bool IsReachable(string userId)
     {
-        lock (sync) return connectionsOfUser.ContainsKey(userId);
+        lock (_sync) return _connectionsOfUser.ContainsKey(userId);
     }
 
     /// <summary>
@@ -57,9 +57,9 @@ public sealed class SocketSessions(TimeProvider time)
     /// </summary>
     public string? Unbind(string connectionId)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (!bindings.Remove(connectionId, out var binding)) return null;
+            if (!_bindings.Remove(connectionId, out var binding)) return null;
             return ForgetConnection(binding.UserId, connectionId) ? binding.UserId : null;
         }
     }
@@ -67,10 +67,10 @@ public sealed class SocketSessions(TimeProvider time)
     /// <summary>Forgets every connection bound by the session (its token was revoked).</summary>
     public void UnbindSession(string tokenHash)
     {
-        lock (sync)
-            foreach (var (connectionId, binding) in bindings.Where(pair => pair.Value.TokenHash == tokenHash).ToList())
+        lock (_sync)
+            foreach (var (connectionId, binding) in _bindings.Where(pair => pair.Value.TokenHash == tokenHash).ToList())
             {
-                bindings.Remove(connectionId);
+                _bindings.Remove(connectionId);
                 ForgetConnection(binding.UserId, connectionId);
             }
     }
@@ -78,9 +78,9 @@ public sealed class SocketSessions(TimeProvider time)
     /// <summary>True when the user has no connection left.</summary>
     bool ForgetConnection(string userId, string connectionId)
     {
-        if (!connectionsOfUser.TryGetValue(userId, out var connections) || !connections.Remove(connectionId)) return false;
+        if (!_connectionsOfUser.TryGetValue(userId, out var connections) || !connections.Remove(connectionId)) return false;
         if (connections.Count > 0) return false;
-        connectionsOfUser.Remove(userId);
+        _connectionsOfUser.Remove(userId);
         return true;
     }
 

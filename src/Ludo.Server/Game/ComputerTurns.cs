@@ -15,14 +15,14 @@ public sealed class ComputerTurns(TurnClock clock, ILogger log)
     /// <summary>A person's pause before a throw and before a move (the clients' own computer waits 0.7 s twice).</summary>
     public static readonly TimeSpan ThinkTime = TimeSpan.FromSeconds(1.5);
 
-    int sixesInARow;
-    int face;
+    int _sixesInARow;
+    int _face;
 
     /// <summary>The turn of <paramref name="room"/> has moved on; <paramref name="extra"/> is added before a computer's first throw.</summary>
     public void TurnStarted(Room room, TimeSpan extra = default)
     {
         clock.Stop();
-        sixesInARow = 0;
+        _sixesInARow = 0;
         if (Holder(room) is not null) clock.Restart(ThinkTime + extra, () => Throw(room));
     }
 
@@ -31,8 +31,8 @@ public sealed class ComputerTurns(TurnClock clock, ILogger log)
     void Throw(Room room)
     {
         if (Holder(room) is not { } computer) return;
-        face = DrawFace();
-        if (!Applied(room, computer, "throw", room.Dice(computer, face))) return;
+        _face = DrawFace();
+        if (!Applied(room, computer, "throw", room.Dice(computer, _face))) return;
         clock.Restart(ThinkTime, () => Move(room));
     }
 
@@ -40,17 +40,17 @@ public sealed class ComputerTurns(TurnClock clock, ILogger log)
     {
         if (Holder(room) is not { } computer) return;
         var seat = computer.PeerId;
-        var token = ComputerPlayer.Choose(room.Board, seat, face);
+        var token = ComputerPlayer.Choose(room.Board, seat, _face);
         if (token < 0)
         {
-            if (face == MoveRules.SixFace) clock.Restart(ThinkTime, () => Throw(room));
+            if (_face == MoveRules.SixFace) clock.Restart(ThinkTime, () => Throw(room));
             else Applied(room, computer, "turn end", room.ChangeTurn(computer));
             return;
         }
         var from = room.Board.PositionOf(seat, token);
-        if (!Applied(room, computer, "move", room.Token(computer, token, Position.ToWire(MoveRules.Target(from, face))))) return;
+        if (!Applied(room, computer, "move", room.Token(computer, token, Position.ToWire(MoveRules.Target(from, _face))))) return;
         if (room.IsOver) return;
-        var shown = Room.StepTime * MoveRules.StepCount(from, face);
+        var shown = Room.StepTime * MoveRules.StepCount(from, _face);
         if (computer.IsPlaying && room.AnotherThrowDue) clock.Restart(shown + ThinkTime, () => Throw(room));
         else clock.Restart(shown + ThinkTime, () => Applied(room, computer, "turn end", room.ChangeTurn(computer)));
     }
@@ -59,8 +59,8 @@ public sealed class ComputerTurns(TurnClock clock, ILogger log)
     int DrawFace()
     {
         var drawn = RandomNumberGenerator.GetInt32(1, MoveRules.SixFace + 1);
-        if (drawn == MoveRules.SixFace && sixesInARow == 1) drawn = RandomNumberGenerator.GetInt32(1, MoveRules.SixFace);
-        sixesInARow = drawn == MoveRules.SixFace ? sixesInARow + 1 : 0;
+        if (drawn == MoveRules.SixFace && _sixesInARow == 1) drawn = RandomNumberGenerator.GetInt32(1, MoveRules.SixFace);
+        _sixesInARow = drawn == MoveRules.SixFace ? _sixesInARow + 1 : 0;
         return drawn;
     }
 

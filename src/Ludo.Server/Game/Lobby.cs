@@ -24,23 +24,23 @@ public sealed class Lobby(
     /// <summary>Time the clients spend showing the match before the board starts its first turn.</summary>
     static readonly TimeSpan MatchDisplayTime = TimeSpan.FromSeconds(5);
 
-    readonly Dictionary<(long Entry, int Size), List<string>> queues = [];
-    readonly Dictionary<string, PrivateRoom> privateRoomsByCode = [];
-    readonly Dictionary<string, string> privateCodeOfCreator = [];
-    readonly Dictionary<string, Room> liveRoomsByCode = [];
-    readonly Dictionary<string, Room> rooms = [];
-    readonly Dictionary<string, (Room Room, RoomPlayer Player)> members = [];
-    readonly Dictionary<string, string> lastFinishedRoomOf = [];
-    readonly HashSet<string> starting = [];
-    readonly Dictionary<string, DateTimeOffset> waitingSince = [];
-    readonly Dictionary<(long Entry, int Size), TurnClock> fillClocks = [];
+    readonly Dictionary<(long Entry, int Size), List<string>> _queues = [];
+    readonly Dictionary<string, PrivateRoom> _privateRoomsByCode = [];
+    readonly Dictionary<string, string> _privateCodeOfCreator = [];
+    readonly Dictionary<string, Room> _liveRoomsByCode = [];
+    readonly Dictionary<string, Room> _rooms = [];
+    readonly Dictionary<string, (Room Room, RoomPlayer Player)> _members = [];
+    readonly Dictionary<string, string> _lastFinishedRoomOf = [];
+    readonly HashSet<string> _starting = [];
+    readonly Dictionary<string, DateTimeOffset> _waitingSince = [];
+    readonly Dictionary<(long Entry, int Size), TurnClock> _fillClocks = [];
 
-    public int RoomCount => rooms.Count;
+    public int RoomCount => _rooms.Count;
 
-    public (Room Room, RoomPlayer Player)? MembershipOf(string userId) => members.TryGetValue(userId, out var m) ? m : null;
+    public (Room Room, RoomPlayer Player)? MembershipOf(string userId) => _members.TryGetValue(userId, out var m) ? m : null;
 
     /// <summary>The room the user last played to its end: its clients may still send the steps they had begun.</summary>
-    public bool JustFinished(string userId, string? roomId) => roomId is not null && lastFinishedRoomOf.GetValueOrDefault(userId) == roomId;
+    public bool JustFinished(string userId, string? roomId) => roomId is not null && _lastFinishedRoomOf.GetValueOrDefault(userId) == roomId;
 
     /// <param name="coins">The user's balance as read just before (null: no such user); the entry itself is taken when the room starts.</param>
     public void RequestJoin(string userId, long? coins, long entry, int size)
@@ -48,12 +48,12 @@ public sealed class Lobby(
         if (!CanEnter(userId, coins, entry, size)) return;
         var queue = Queue(entry, size);
         queue.Add(userId);
-        waitingSince[userId] = time.GetUtcNow();
+        _waitingSince[userId] = time.GetUtcNow();
         log.LogInformation("User {User} waits for a room of {Size} at {Entry} coins ({Waiting} waiting)", userId, size, entry, queue.Count);
         Match(entry, size);
         if (queue.Count == 0 || settings.BotFillTime is not { } fillTime) return;
         AwaitComputers(entry, size);
-        var left = fillTime - (time.GetUtcNow() - waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow()));
+        var left = fillTime - (time.GetUtcNow() - _waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow()));
         SendTo(userId, ServerEvents.MatchmakingWait.Name, WireArgument.Of(ServerEvents.MatchmakingWait,
             new MatchmakingWait(WireArgument.Coins(entry), size, (int)Math.Ceiling(Math.Max(0, left.TotalSeconds)))));
     }
@@ -61,8 +61,8 @@ public sealed class Lobby(
     /// <summary>When the queue's longest wait reaches the fill time, its people start with computers in the empty seats.</summary>
     void AwaitComputers(long entry, int size)
     {
-        if (settings.BotFillTime is not { } fillTime || fillClocks.ContainsKey((entry, size))) return;
-        var fillClock = fillClocks[(entry, size)] = new TurnClock(time, loop);
+        if (settings.BotFillTime is not { } fillTime || _fillClocks.ContainsKey((entry, size))) return;
+        var fillClock = _fillClocks[(entry, size)] = new TurnClock(time, loop);
         fillClock.Restart(fillTime, () => FillWithComputers(entry, size, fillTime));
     }
 
@@ -71,17 +71,17 @@ public sealed class Lobby(
         var queue = Queue(entry, size);
         if (queue.Count == 0)
         {
-            fillClocks.Remove((entry, size), out var idle);
+            _fillClocks.Remove((entry, size), out var idle);
             idle?.Dispose();
             return;
         }
-        var waited = time.GetUtcNow() - waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow());
+        var waited = time.GetUtcNow() - _waitingSince.GetValueOrDefault(queue[0], time.GetUtcNow());
         if (waited < fillTime)
         {
-            fillClocks[(entry, size)].Restart(fillTime - waited, () => FillWithComputers(entry, size, fillTime));
+            _fillClocks[(entry, size)].Restart(fillTime - waited, () => FillWithComputers(entry, size, fillTime));
             return;
         }
-        fillClocks.Remove((entry, size), out var done);
+        _fillClocks.Remove((entry, size), out var done);
         done?.Dispose();
         var people = queue.ToList();
         RemoveFromQueues(people);
@@ -105,22 +105,22 @@ public sealed class Lobby(
         }
         if (!CanEnter(userId, coins, entry, size)) return;
         var code = NewCode();
-        privateRoomsByCode[code] = new PrivateRoom(code, userId, entry);
-        privateCodeOfCreator[userId] = code;
+        _privateRoomsByCode[code] = new PrivateRoom(code, userId, entry);
+        _privateCodeOfCreator[userId] = code;
         log.LogInformation("User {User} created private room {Code} at {Entry} coins", userId, code, entry);
         SendTo(userId, ServerEvents.FriendRoomCode.Name, code);
     }
 
     /// <summary>The creator and entry of the private room waiting under <paramref name="code"/>, if one does.</summary>
     public (string CreatorId, long Entry)? WaitingPrivateRoom(string code) =>
-        privateRoomsByCode.TryGetValue(code.Trim().ToUpperInvariant(), out var room) ? (room.CreatorId, room.Entry) : null;
+        _privateRoomsByCode.TryGetValue(code.Trim().ToUpperInvariant(), out var room) ? (room.CreatorId, room.Entry) : null;
 
     public void JoinPrivateRoom(string userId, long? coins, string code)
     {
         code = code.Trim().ToUpperInvariant();
-        if (!privateRoomsByCode.TryGetValue(code, out var room))
+        if (!_privateRoomsByCode.TryGetValue(code, out var room))
         {
-            var message = liveRoomsByCode.ContainsKey(code) ? "This room is full." : "No room has this code.";
+            var message = _liveRoomsByCode.ContainsKey(code) ? "This room is full." : "No room has this code.";
             log.LogInformation("User {User} could not join private room {Code}: {Message}", userId, LogText.Of(code), message);
             SendError(userId, message);
             return;
@@ -131,16 +131,16 @@ public sealed class Lobby(
             return;
         }
         if (!CanEnter(userId, coins, room.Entry, 2)) return;
-        privateRoomsByCode.Remove(code);
-        privateCodeOfCreator.Remove(room.CreatorId);
+        _privateRoomsByCode.Remove(code);
+        _privateCodeOfCreator.Remove(room.CreatorId);
         StartRoom([room.CreatorId, userId], room.Entry, code);
     }
 
     public void RemovePrivateRoom(string userId)
     {
-        if (privateCodeOfCreator.Remove(userId, out var code))
+        if (_privateCodeOfCreator.Remove(userId, out var code))
         {
-            privateRoomsByCode.Remove(code);
+            _privateRoomsByCode.Remove(code);
             log.LogInformation("User {User} removed private room {Code}", userId, code);
         }
         else
@@ -152,7 +152,7 @@ public sealed class Lobby(
     /// <summary>The player leaves its room (also when it goes on to another one); later events of the room no longer reach it.</summary>
     public string? Leave(string userId)
     {
-        if (!members.Remove(userId, out var membership)) return "the user is in no room";
+        if (!_members.Remove(userId, out var membership)) return "the user is in no room";
         return membership.Room.Leave(membership.Player);
     }
 
@@ -163,14 +163,14 @@ public sealed class Lobby(
 
     public void Finish(Room room, IReadOnlyList<RankedPlayer> ranking)
     {
-        rooms.Remove(room.Id);
+        _rooms.Remove(room.Id);
         foreach (var player in room.Members)
-            if (members.TryGetValue(player.UserId, out var m) && m.Room == room)
+            if (_members.TryGetValue(player.UserId, out var m) && m.Room == room)
             {
-                members.Remove(player.UserId);
-                lastFinishedRoomOf[player.UserId] = room.Id;
+                _members.Remove(player.UserId);
+                _lastFinishedRoomOf[player.UserId] = room.Id;
             }
-        foreach (var (code, live) in liveRoomsByCode.Where(pair => pair.Value == room).ToList()) liveRoomsByCode.Remove(code);
+        foreach (var (code, live) in _liveRoomsByCode.Where(pair => pair.Value == room).ToList()) _liveRoomsByCode.Remove(code);
         // A computer's prize stays with the house, which paid its entry: people win and lose as against people.
         var results = ranking.Where(r => !r.Player.IsComputer).Select(r => new GameResult(r.Player.UserId, r.WinningCoin, r.Rank == 1)).ToList();
         var summary = string.Join(", ", ranking.Select(r => $"{r.Rank}. {r.Player.UserId} ({r.Player.Status}) +{r.WinningCoin}"));
@@ -228,8 +228,8 @@ public sealed class Lobby(
 
     string? LiveRoomRefusal(string userId)
     {
-        if (starting.Contains(userId)) return "Your game is starting.";
-        if (members.TryGetValue(userId, out var m) && m.Player.IsPlaying && !m.Room.IsOver)
+        if (_starting.Contains(userId)) return "Your game is starting.";
+        if (_members.TryGetValue(userId, out var m) && m.Player.IsPlaying && !m.Room.IsOver)
             return "You are still playing a game. Go back to it, or leave it first.";
         return null;
     }
@@ -238,16 +238,16 @@ public sealed class Lobby(
     public void StopWaiting(string userId, string why)
     {
         var wasQueued = RemoveFromQueues(userId);
-        var hadPrivateRoom = privateCodeOfCreator.Remove(userId, out var code) && privateRoomsByCode.Remove(code);
+        var hadPrivateRoom = _privateCodeOfCreator.Remove(userId, out var code) && _privateRoomsByCode.Remove(code);
         if (wasQueued || hadPrivateRoom) log.LogInformation("User {User} {Why} and no longer waits for a room", userId, why);
     }
 
     void WithdrawEverything(string userId)
     {
-        lastFinishedRoomOf.Remove(userId);
+        _lastFinishedRoomOf.Remove(userId);
         RemoveFromQueues(userId);
-        if (privateCodeOfCreator.Remove(userId, out var code)) privateRoomsByCode.Remove(code);
-        if (members.ContainsKey(userId))
+        if (_privateCodeOfCreator.Remove(userId, out var code)) _privateRoomsByCode.Remove(code);
+        if (_members.ContainsKey(userId))
         {
             log.LogInformation("User {User} is out of play in its room and goes on to another", userId);
             Leave(userId);
@@ -273,10 +273,10 @@ public sealed class Lobby(
     void StartRoom(IReadOnlyList<string> userIds, long entry, string? code, int computers = 0)
     {
         var roomId = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
-        starting.UnionWith(userIds);
+        _starting.UnionWith(userIds);
         storage.Run(() => TakeEntries(roomId, userIds, entry, computers), opening =>
         {
-            starting.ExceptWith(userIds);
+            _starting.ExceptWith(userIds);
             Opened(opening, userIds, entry, code, userIds.Count + computers);
         });
     }
@@ -314,9 +314,9 @@ public sealed class Lobby(
         var computers = settings.BotFillTime is null ? null : new ComputerTurns(new TurnClock(time, loop), log);
         var room = new Room(opening.RoomId, entry, players, this, new TurnClock(time, loop), settings.TurnTime, settings.TimeoutsBeforeRemoval, computers,
             settings.ComputersTakeOverLeavers);
-        rooms[room.Id] = room;
-        foreach (var player in players.Where(p => !p.IsComputer)) members[player.UserId] = (room, player);
-        if (code is not null) liveRoomsByCode[code] = room;
+        _rooms[room.Id] = room;
+        foreach (var player in players.Where(p => !p.IsComputer)) _members[player.UserId] = (room, player);
+        if (code is not null) _liveRoomsByCode[code] = room;
         log.LogInformation("Room {Room} starts at {Entry} coins with {Users}", room.Id, entry, string.Join(", ", userIds));
         room.Start(GameStart(room.Id, entry, opening.Accounts), MatchDisplayTime);
     }
@@ -344,8 +344,8 @@ public sealed class Lobby(
     bool RemoveFromQueues(string userId)
     {
         var removed = false;
-        foreach (var queue in queues.Values) removed |= queue.Remove(userId);
-        if (removed) waitingSince.Remove(userId);
+        foreach (var queue in _queues.Values) removed |= queue.Remove(userId);
+        if (removed) _waitingSince.Remove(userId);
         return removed;
     }
 
@@ -356,7 +356,7 @@ public sealed class Lobby(
 
     List<string> Queue(long entry, int size)
     {
-        if (!queues.TryGetValue((entry, size), out var queue)) queues[(entry, size)] = queue = [];
+        if (!_queues.TryGetValue((entry, size), out var queue)) _queues[(entry, size)] = queue = [];
         return queue;
     }
 
@@ -364,7 +364,7 @@ public sealed class Lobby(
     {
         string code;
         do code = RoomCodes.Create();
-        while (privateRoomsByCode.ContainsKey(code) || liveRoomsByCode.ContainsKey(code));
+        while (_privateRoomsByCode.ContainsKey(code) || _liveRoomsByCode.ContainsKey(code));
         return code;
     }
 

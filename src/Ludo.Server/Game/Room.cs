@@ -28,67 +28,67 @@ public sealed class Room
     /// <summary>Time the clients take to show a move: 0.2 s a step, then the landing's pause.</summary>
     public static readonly TimeSpan StepTime = TimeSpan.FromSeconds(0.2);
 
-    readonly IRoomHost host;
-    readonly TurnClock clock;
-    readonly TimeSpan turnTime;
-    readonly int timeoutsBeforeRemoval;
-    readonly TurnMirror mirror;
-    readonly RoomPlayer[] seats;
-    readonly List<RoomPlayer> finished = [];
-    readonly List<RoomPlayer> removed = [];
-    readonly List<(RoomPlayer By, int Face)> throws = [];
+    readonly IRoomHost _host;
+    readonly TurnClock _clock;
+    readonly TimeSpan _turnTime;
+    readonly int _timeoutsBeforeRemoval;
+    readonly TurnMirror _mirror;
+    readonly RoomPlayer[] _seats;
+    readonly List<RoomPlayer> _finished = [];
+    readonly List<RoomPlayer> _removed = [];
+    readonly List<(RoomPlayer By, int Face)> _throws = [];
 
     /// <summary>Null when computers neither fill nor take over seats.</summary>
-    readonly ComputerTurns? computers;
-    readonly bool computersTakeOverLeavers;
+    readonly ComputerTurns? _computers;
+    readonly bool _computersTakeOverLeavers;
 
     public Room(string id, long entry, IReadOnlyList<RoomPlayer> players, IRoomHost host, TurnClock clock, TimeSpan turnTime, int timeoutsBeforeRemoval,
         ComputerTurns? computers = null, bool computersTakeOverLeavers = false)
     {
         Id = id;
         Entry = entry;
-        seats = [.. players];
-        this.host = host;
-        this.computers = computers;
-        this.computersTakeOverLeavers = computersTakeOverLeavers;
-        this.clock = clock;
-        this.turnTime = turnTime;
-        this.timeoutsBeforeRemoval = timeoutsBeforeRemoval;
-        mirror = new TurnMirror(players.Count);
+        _seats = [.. players];
+        _host = host;
+        _computers = computers;
+        _computersTakeOverLeavers = computersTakeOverLeavers;
+        _clock = clock;
+        _turnTime = turnTime;
+        _timeoutsBeforeRemoval = timeoutsBeforeRemoval;
+        _mirror = new TurnMirror(players.Count);
     }
 
     public string Id { get; }
     public long Entry { get; }
     /// <summary>Who holds each seat now, by peer id; a computer holds the seat of a person who left or timed out.</summary>
-    public IReadOnlyList<RoomPlayer> Players => seats;
+    public IReadOnlyList<RoomPlayer> Players => _seats;
 
     /// <summary>Everyone who held a seat: the holders, then the people computers replaced.</summary>
-    public IEnumerable<RoomPlayer> Members => seats.Concat(removed.Where(p => !seats.Contains(p)));
+    public IEnumerable<RoomPlayer> Members => _seats.Concat(_removed.Where(p => !_seats.Contains(p)));
 
-    public bool AnotherThrowDue => mirror.AnotherThrowDue;
+    public bool AnotherThrowDue => _mirror.AnotherThrowDue;
     public bool IsOver { get; private set; }
 
     /// <summary>Peer id of the turn holder.</summary>
-    public int CurrentTurn => mirror.CurrentSeat;
+    public int CurrentTurn => _mirror.CurrentSeat;
 
-    public BoardState Board => mirror.Board;
+    public BoardState Board => _mirror.Board;
 
     /// <summary>Peer 0 throws first; the clients show the match for a while before the board, hence the extra time.</summary>
     public void Start(GameStart gameStart, TimeSpan firstTurnExtra)
     {
         ToAll(ServerEvents.GameStart.Name, WireArgument.Of(ServerEvents.GameStart, gameStart));
-        mirror.StartTurn(0);
-        clock.Restart(turnTime + firstTurnExtra, TurnRanOut);
-        computers?.TurnStarted(this, firstTurnExtra);
+        _mirror.StartTurn(0);
+        _clock.Restart(_turnTime + firstTurnExtra, TurnRanOut);
+        _computers?.TurnStarted(this, firstTurnExtra);
     }
 
     public string? Dice(RoomPlayer player, int face)
     {
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
-        if (mirror.CheckThrow(face) is { } illegal) return illegal;
-        mirror.Throw(face);
-        throws.Add((player, face));
-        clock.Restart(turnTime + TimeSpan.FromSeconds(1), TurnRanOut);
+        if (_mirror.CheckThrow(face) is { } illegal) return illegal;
+        _mirror.Throw(face);
+        _throws.Add((player, face));
+        _clock.Restart(_turnTime + TimeSpan.FromSeconds(1), TurnRanOut);
         ToOthers(player, ServerEvents.DiceRecieved.Name, WireArgument.Of(ServerEvents.DiceRecieved, new DiceReceived(face, player.PeerId)));
         return null;
     }
@@ -96,10 +96,10 @@ public sealed class Room
     public string? Token(RoomPlayer player, int token, int wireValue)
     {
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
-        if (mirror.CheckMove(token, wireValue) is { } illegal) return illegal;
-        var move = mirror.Move(token);
+        if (_mirror.CheckMove(token, wireValue) is { } illegal) return illegal;
+        var move = _mirror.Move(token);
         var showTime = StepTime * MoveRules.StepCount(move.From, move.Face) + TimeSpan.FromSeconds(move.LandingDelay);
-        clock.Restart(turnTime + showTime, TurnRanOut);
+        _clock.Restart(_turnTime + showTime, TurnRanOut);
         ToOthers(player, ServerEvents.TokenRecieved.Name, WireArgument.Of(ServerEvents.TokenRecieved, new TokenReceived(player.PeerId, token, wireValue)));
         if (move.SeatFinished) Finished(player);
         return null;
@@ -109,14 +109,14 @@ public sealed class Room
     public string? TokenReset(RoomPlayer player, int capturedPeer, int token, int wireValue)
     {
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
-        return mirror.ReportCapture(capturedPeer, token, wireValue);
+        return _mirror.ReportCapture(capturedPeer, token, wireValue);
     }
 
     /// <summary>A player who has just finished may give up the throw it earned.</summary>
     public string? ChangeTurn(RoomPlayer player)
     {
         if (TurnHolderRefusal(player) is { } refusal) return refusal;
-        if (player.IsPlaying && mirror.CheckTurnEnd() is { } illegal) return illegal;
+        if (player.IsPlaying && _mirror.CheckTurnEnd() is { } illegal) return illegal;
         PassTurn();
         return null;
     }
@@ -148,7 +148,7 @@ public sealed class Room
     /// </summary>
     public PreviousRoomData PreviousRoomData()
     {
-        var players = Players.Select(member => new PreviousRoomPlayer([.. mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
+        var players = Players.Select(member => new PreviousRoomPlayer([.. _mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
         return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn);
     }
 
@@ -167,7 +167,7 @@ public sealed class Room
         }
         holder.Timeouts++;
         ToAll(ServerEvents.UserTimeoutCounter.Name, WireArgument.Of(ServerEvents.UserTimeoutCounter, new TimeoutCounter(holder.PeerId, holder.Timeouts)));
-        if (holder.Timeouts < timeoutsBeforeRemoval)
+        if (holder.Timeouts < _timeoutsBeforeRemoval)
         {
             PassTurn();
             return;
@@ -180,7 +180,7 @@ public sealed class Room
     void Finished(RoomPlayer player)
     {
         player.Status = PlayerStanding.Won;
-        finished.Add(player);
+        _finished.Add(player);
         ToOthers(player, ServerEvents.WinGame.Name, player.PeerId);
         // The finisher keeps the turn for the throw its six or its arrival earned, unless the game ends here.
         EndIfDecided();
@@ -189,8 +189,8 @@ public sealed class Room
     void RemoveFromPlay(RoomPlayer player, PlayerStanding status)
     {
         player.Status = status;
-        removed.Add(player);
-        mirror.Board.ResetSeat(player.PeerId);
+        _removed.Add(player);
+        _mirror.Board.ResetSeat(player.PeerId);
     }
 
     /// <summary>
@@ -199,8 +199,8 @@ public sealed class Room
     /// </summary>
     void AfterRemoval(RoomPlayer player)
     {
-        if (computers is not null && computersTakeOverLeavers && !player.IsComputer && seats.Any(p => p.IsPlaying && !p.IsComputer))
-            seats[player.PeerId] = ComputerSeats.Player(Id, player.PeerId, 1 + Members.Count(p => p.IsComputer));
+        if (_computers is not null && _computersTakeOverLeavers && !player.IsComputer && _seats.Any(p => p.IsPlaying && !p.IsComputer))
+            _seats[player.PeerId] = ComputerSeats.Player(Id, player.PeerId, 1 + Members.Count(p => p.IsComputer));
         if (EndIfDecided()) return;
         if (player.PeerId == CurrentTurn) PassTurn();
     }
@@ -210,12 +210,12 @@ public sealed class Room
     {
         if (Players.Count(p => p.IsPlaying) > 1 && Players.Any(p => p.IsPlaying && !p.IsComputer)) return false;
         IsOver = true;
-        clock.Stop();
-        computers?.Stop();
-        var ranking = Ranking.Of(Players, finished, removed, Entry);
+        _clock.Stop();
+        _computers?.Stop();
+        var ranking = Ranking.Of(Players, _finished, _removed, Entry);
         var gameOver = ranking.Select(r => new RoomRank(r.Player.UserName, r.Player.UserId, WireArgument.Coins(r.WinningCoin), r.Rank,
             (int)r.Player.Status, DiceFaces(r.Player))).ToList();
-        host.Finish(this, ranking);
+        _host.Finish(this, ranking);
         ToAll(ServerEvents.GameOver.Name, WireArgument.Of(ServerEvents.GameOver, gameOver));
         return true;
     }
@@ -232,16 +232,16 @@ public sealed class Room
                 break;
             }
         }
-        mirror.StartTurn(next);
-        clock.Restart(turnTime, TurnRanOut);
+        _mirror.StartTurn(next);
+        _clock.Restart(_turnTime, TurnRanOut);
         ToAll(ServerEvents.TurnChanged.Name, next);
-        computers?.TurnStarted(this);
+        _computers?.TurnStarted(this);
     }
 
     /// <summary>How often the player threw each face, 1 to 6, for the ranking panel.</summary>
     int[] DiceFaces(RoomPlayer player)
     {
-        var statistics = DiceStatistics.FromThrows(seats.Length, throws.Where(t => t.By == player).Select(t => (player.PeerId, t.Face)));
+        var statistics = DiceStatistics.FromThrows(_seats.Length, _throws.Where(t => t.By == player).Select(t => (player.PeerId, t.Face)));
         return [.. Enumerable.Range(1, MoveRules.SixFace).Select(face => statistics.Count(player.PeerId, face))];
     }
 
@@ -256,12 +256,12 @@ public sealed class Room
     /// <summary>The people of the room, those replaced by computers included; computers have nobody to send to.</summary>
     void ToAll(string eventName, object argument)
     {
-        foreach (var player in Members) host.Send(player, eventName, argument);
+        foreach (var player in Members) _host.Send(player, eventName, argument);
     }
 
     void ToOthers(RoomPlayer sender, string eventName, object argument)
     {
         foreach (var player in Members)
-            if (player != sender) host.Send(player, eventName, argument);
+            if (player != sender) _host.Send(player, eventName, argument);
     }
 }

@@ -10,21 +10,21 @@ namespace Ludo.Server.Game;
 /// </summary>
 public abstract class SerialQueue : IAsyncDisposable
 {
-    readonly BlockingCollection<Action> work = [];
-    readonly ILogger log;
-    readonly string name;
-    readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly BlockingCollection<Action> _work = [];
+    readonly ILogger _log;
+    readonly string _name;
+    readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     protected SerialQueue(ILogger log, string name)
     {
-        this.log = log;
-        this.name = name;
+        _log = log;
+        _name = name;
         new Thread(Run) { IsBackground = true, Name = name + " loop" }.Start();
     }
 
     public void Post(Action action)
     {
-        if (!work.TryAddSafely(action)) log.LogWarning("{Queue} work posted after it stopped was dropped", name);
+        if (!_work.TryAddSafely(action)) _log.LogWarning("{Queue} work posted after it stopped was dropped", _name);
     }
 
     /// <summary>Runs <paramref name="action"/> here and completes after it (and everything posted before it) ran.</summary>
@@ -48,7 +48,7 @@ public abstract class SerialQueue : IAsyncDisposable
 
     void Run()
     {
-        foreach (var action in work.GetConsumingEnumerable())
+        foreach (var action in _work.GetConsumingEnumerable())
         {
             try
             {
@@ -56,18 +56,18 @@ public abstract class SerialQueue : IAsyncDisposable
             }
             catch (Exception e)
             {
-                log.LogError(e, "{Queue} work failed", name);
+                _log.LogError(e, "{Queue} work failed", _name);
             }
         }
-        stopped.SetResult();
+        _stopped.SetResult();
     }
 
     /// <summary>Runs what was posted so far, then stops.</summary>
     public async ValueTask DisposeAsync()
     {
-        work.CompleteAdding();
-        await stopped.Task;
-        work.Dispose();
+        _work.CompleteAdding();
+        await _stopped.Task;
+        _work.Dispose();
         GC.SuppressFinalize(this);
     }
 }

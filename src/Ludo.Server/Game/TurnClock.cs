@@ -6,24 +6,24 @@ namespace Ludo.Server.Game;
 /// </summary>
 public sealed class TurnClock(TimeProvider time, GameLoop loop) : IDisposable
 {
-    ITimer? timer;
-    int generation;
+    ITimer? _timer;
+    int _generation;
 
     public void Restart(TimeSpan after, Action expired)
     {
         Stop();
-        var mine = generation;
-        timer = time.CreateTimer(_ => loop.Post(() =>
+        var mine = _generation;
+        _timer = time.CreateTimer(_ => loop.Post(() =>
         {
-            if (mine == generation) expired();
+            if (mine == _generation) expired();
         }), null, after, Timeout.InfiniteTimeSpan);
     }
 
     public void Stop()
     {
-        timer?.Dispose();
-        timer = null;
-        generation++;
+        _timer?.Dispose();
+        _timer = null;
+        _generation++;
     }
 
     public void Dispose() => Stop();

@@ -17,11 +17,11 @@ public sealed class TurnMirror(int playerCount)
     /// </summary>
     const int MostSixesInARow = 2;
 
-    readonly HashSet<TokenRef> unreportedCaptures = [];
-    int sixesInARow;
-    int? face;
-    bool moved;
-    MoveResult? lastMove;
+    readonly HashSet<TokenRef> _unreportedCaptures = [];
+    int _sixesInARow;
+    int? _face;
+    bool _moved;
+    MoveResult? _lastMove;
 
     public BoardState Board { get; } = new(Seating.For(playerCount), PlayMode.Online);
 
@@ -32,39 +32,39 @@ public sealed class TurnMirror(int playerCount)
     public void StartTurn(int seat)
     {
         CurrentSeat = seat;
-        sixesInARow = 0;
+        _sixesInARow = 0;
         ForgetThrow();
     }
 
     void ForgetThrow()
     {
-        face = null;
-        moved = false;
-        lastMove = null;
-        unreportedCaptures.Clear();
+        _face = null;
+        _moved = false;
+        _lastMove = null;
+        _unreportedCaptures.Clear();
     }
 
     public string? CheckThrow(int thrownFace)
     {
         if (!MoveRules.IsFace(thrownFace)) return $"face {thrownFace} is not a face of the die";
-        if (thrownFace == MoveRules.SixFace && sixesInARow == MostSixesInARow) return $"a six after {MostSixesInARow} sixes in a row";
-        if (face is null) return null;
+        if (thrownFace == MoveRules.SixFace && _sixesInARow == MostSixesInARow) return $"a six after {MostSixesInARow} sixes in a row";
+        if (_face is null) return null;
         return ThrowIsOver(out var again) ? again ? null : "the turn is over: no further throw is due"
-            : $"the throw of {face} still has a token to move";
+            : $"the throw of {_face} still has a token to move";
     }
 
     public void Throw(int thrownFace)
     {
-        sixesInARow = thrownFace == MoveRules.SixFace ? sixesInARow + 1 : 0;
+        _sixesInARow = thrownFace == MoveRules.SixFace ? _sixesInARow + 1 : 0;
         ForgetThrow();
-        face = thrownFace;
+        _face = thrownFace;
     }
 
     /// <summary>Why the turn holder may not move its token to <paramref name="wireValue"/>, or null.</summary>
     public string? CheckMove(int token, int wireValue)
     {
-        if (face is not { } thrown) return "nothing has been thrown";
-        if (moved) return $"the throw of {thrown} has already moved a token";
+        if (_face is not { } thrown) return "nothing has been thrown";
+        if (_moved) return $"the throw of {thrown} has already moved a token";
         if (Board.CheckMove(new Move(CurrentSeat, token, thrown)) is { } illegal) return illegal;
         var target = Position.ToWire(MoveRules.Target(Board.PositionOf(CurrentSeat, token), thrown));
         return target == wireValue ? null : $"token {token} moves to {target} with a {thrown}, not to {wireValue}";
@@ -72,28 +72,28 @@ public sealed class TurnMirror(int playerCount)
 
     public MoveResult Move(int token)
     {
-        lastMove = Board.Apply(new Move(CurrentSeat, token, face!.Value));
-        moved = true;
-        foreach (var captured in lastMove.Captured) unreportedCaptures.Add(new TokenRef(captured.Seat, captured.Token));
-        return lastMove;
+        _lastMove = Board.Apply(new Move(CurrentSeat, token, _face!.Value));
+        _moved = true;
+        foreach (var captured in _lastMove.Captured) _unreportedCaptures.Add(new TokenRef(captured.Seat, captured.Token));
+        return _lastMove;
     }
 
     /// <summary>A capture report is accepted once for each token the last move captured.</summary>
     public string? ReportCapture(int seat, int token, int wireValue)
     {
         if (wireValue != Position.WireYard) return $"a captured token goes to {Position.WireYard}, not {wireValue}";
-        return unreportedCaptures.Remove(new TokenRef(seat, token)) ? null : $"the last move captured no token {token} of peer {seat}";
+        return _unreportedCaptures.Remove(new TokenRef(seat, token)) ? null : $"the last move captured no token {token} of peer {seat}";
     }
 
     public string? CheckTurnEnd()
     {
-        if (face is null) return "nothing has been thrown";
-        if (!ThrowIsOver(out var again)) return $"the throw of {face} still has a token to move";
+        if (_face is null) return "nothing has been thrown";
+        if (!ThrowIsOver(out var again)) return $"the throw of {_face} still has a token to move";
         return again ? "another throw is due" : null;
     }
 
     /// <summary>The current throw is done with and earned another.</summary>
-    public bool AnotherThrowDue => face is not null && ThrowIsOver(out var again) && again;
+    public bool AnotherThrowDue => _face is not null && ThrowIsOver(out var again) && again;
 
     /// <summary>Positions of a seat as the wire gives them (-1 in the yard).</summary>
     public IEnumerable<int> WirePositions(int seat)
@@ -104,13 +104,13 @@ public sealed class TurnMirror(int playerCount)
     /// <summary>The current throw needs nothing more; <paramref name="again"/> says whether it earned another.</summary>
     bool ThrowIsOver(out bool again)
     {
-        if (moved)
+        if (_moved)
         {
-            again = lastMove!.ThrowsAgain;
+            again = _lastMove!.ThrowsAgain;
             return true;
         }
         // A throw that moves nothing: only a six throws again.
-        again = face == MoveRules.SixFace;
-        return Board.LegalTokens(CurrentSeat, face!.Value).Count == 0;
+        again = _face == MoveRules.SixFace;
+        return Board.LegalTokens(CurrentSeat, _face!.Value).Count == 0;
     }
 }

@@ -35,11 +35,11 @@ public sealed class GameServerOptions
 /// <summary>The game server running in this process: start it on an address, read where it listens, stop it.</summary>
 public sealed class GameServerHost : IAsyncDisposable
 {
-    readonly WebApplication app;
+    readonly WebApplication _app;
 
     GameServerHost(WebApplication app, Uri address, IGameStore store)
     {
-        this.app = app;
+        _app = app;
         Address = address;
         Store = store;
     }
@@ -49,7 +49,7 @@ public sealed class GameServerHost : IAsyncDisposable
 
     public IGameStore Store { get; }
 
-    public IServiceProvider Services => app.Services;
+    public IServiceProvider Services => _app.Services;
 
     public static async Task<GameServerHost> StartAsync(ServerSettings settings, GameServerOptions? options = null)
     {
@@ -136,14 +136,14 @@ public sealed class GameServerHost : IAsyncDisposable
     }
 
     /// <summary>Completes when the process is asked to stop (Ctrl+C, SIGTERM) or <see cref="StopAsync"/> is called.</summary>
-    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
-    public async Task StopAsync() => await app.StopAsync();
+    public async Task StopAsync() => await _app.StopAsync();
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
         Store.Dispose();
     }
 }

@@ -19,7 +19,7 @@ public sealed class GameSocketBindings(
     AccountEvents accounts, GameEvents game, IEnumerable<IClientEventHandlers> more, FriendPresence presence, SocketSessions sessions,
     SocketOutbox outbox, EventLimits limits, ClientWarnings warnings, ILogger<GameSocketBindings> log)
 {
-    readonly Dictionary<string, Action<string, JsonElement?>> handlers = new()
+    readonly Dictionary<string, Action<string, JsonElement?>> _handlers = new()
     {
         [ClientEvents.AddUser.Name] = accounts.AddUser,
         [ClientEvents.GetUserdata.Name] = WithPresence(presence, accounts.GetUserData),
@@ -45,7 +45,7 @@ public sealed class GameSocketBindings(
 
     public void Attach(Namespace ns)
     {
-        foreach (var (name, handler) in more.SelectMany(group => group.Handlers)) handlers.Add(name, handler);
+        foreach (var (name, handler) in more.SelectMany(group => group.Handlers)) _handlers.Add(name, handler);
         ns.OnConnection += Connected;
     }
 
@@ -92,7 +92,7 @@ public sealed class GameSocketBindings(
                 socket.Disconnect(close: true);
                 return;
         }
-        if (handlers.TryGetValue(e.Name, out var handler)) handler(socket.Id, e.Arg(0));
+        if (_handlers.TryGetValue(e.Name, out var handler)) handler(socket.Id, e.Arg(0));
         else if (warnings.Allow(log)) log.LogWarning("Unknown event {Event} on connection {Connection} ignored", LogText.Of(e.Name), socket.Id);
     }
 

@@ -12,18 +12,18 @@ namespace Ludo.Server.Hosting;
 [JsonConverter(typeof(Converter))]
 public sealed class WireArgument
 {
-    readonly Action<Utf8JsonWriter> write;
+    readonly Action<Utf8JsonWriter> _write;
 
-    WireArgument(Action<Utf8JsonWriter> write) => this.write = write;
+    WireArgument(Action<Utf8JsonWriter> write) => _write = write;
 
     public static WireArgument Of<T>(ObjectEvent<T> wireEvent, T value) where T : class => new(w => wireEvent.WriteArgument(w, value));
 
     public static WireArgument Of<T>(ArrayEvent<T> wireEvent, IReadOnlyList<T> items) where T : class => new(w => wireEvent.WriteArgument(w, items));
 
-    public void WriteTo(Utf8JsonWriter writer) => write(writer);
+    public void WriteTo(Utf8JsonWriter writer) => _write(writer);
 
     /// <summary>The argument's JSON text.</summary>
-    public override string ToString() => WireJson.Write(write);
+    public override string ToString() => WireJson.Write(_write);
 
     /// <summary>Coins are whole numbers of 32 bits on the wire.</summary>
     public static int Coins(long coins) => (int)Math.Clamp(coins, int.MinValue, int.MaxValue);

@@ -19,18 +19,18 @@ public enum Admission
 /// </summary>
 public sealed class EventLimits(ServerSettings settings, TimeProvider time)
 {
-    readonly KeyedLimits users = new(time, settings.EventsPerSecondPerUser, settings.EventBurstPerUser);
-    readonly KeyedLimits roomRequests = new(time, settings.RoomRequestsPerMinute / 60.0, settings.RoomRequestsPerMinute);
-    long refused;
+    readonly KeyedLimits _users = new(time, settings.EventsPerSecondPerUser, settings.EventBurstPerUser);
+    readonly KeyedLimits _roomRequests = new(time, settings.RoomRequestsPerMinute / 60.0, settings.RoomRequestsPerMinute);
+    long _refused;
 
     /// <summary>Events refused for their rate since the server started.</summary>
-    public long Refused => Interlocked.Read(ref refused);
+    public long Refused => Interlocked.Read(ref _refused);
 
     public Connection ForConnection() => new(this,
         new TokenBucket(time, settings.EventsPerSecondPerConnection, settings.EventBurstPerConnection),
         new TokenBucket(time, settings.RefusedEventsPerMinuteBeforeCut / 60.0, settings.RefusedEventsPerMinuteBeforeCut));
 
-    public bool AdmitsRoomRequest(string userId) => roomRequests.For(userId).TryTake();
+    public bool AdmitsRoomRequest(string userId) => _roomRequests.For(userId).TryTake();
 
     /// <summary>The limits of one connection; its events are admitted one at a time.</summary>
     public sealed class Connection(EventLimits owner, TokenBucket events, TokenBucket refusals)
@@ -41,9 +41,9 @@ public sealed class EventLimits(ServerSettings settings, TimeProvider time)
         /// <param name="userId">The user the connection speaks for, if any; its own limit applies too.</param>
         public Admission Admit(string? userId)
         {
-            if (events.TryTake() && (userId is null || owner.users.For(userId).TryTake())) return Admission.Admitted;
+            if (events.TryTake() && (userId is null || owner._users.For(userId).TryTake())) return Admission.Admitted;
             Refused++;
-            Interlocked.Increment(ref owner.refused);
+            Interlocked.Increment(ref owner._refused);
             return refusals.TryTake() ? Admission.Refused : Admission.Cut;
         }
     }

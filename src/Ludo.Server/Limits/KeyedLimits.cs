@@ -7,20 +7,20 @@ public sealed class KeyedLimits(TimeProvider time, double perSecond, double capa
 {
     const int PruneEvery = 1024;
 
-    readonly ConcurrentDictionary<string, TokenBucket> buckets = new();
-    int created;
+    readonly ConcurrentDictionary<string, TokenBucket> _buckets = new();
+    int _created;
 
     public TokenBucket For(string key)
     {
-        if (buckets.TryGetValue(key, out var bucket)) return bucket;
-        bucket = buckets.GetOrAdd(key, _ => new TokenBucket(time, perSecond, capacity));
-        if (Interlocked.Increment(ref created) % PruneEvery == 0) Prune();
+        if (_buckets.TryGetValue(key, out var bucket)) return bucket;
+        bucket = _buckets.GetOrAdd(key, _ => new TokenBucket(time, perSecond, capacity));
+        if (Interlocked.Increment(ref _created) % PruneEvery == 0) Prune();
         return bucket;
     }
 
     void Prune()
     {
-        foreach (var (key, bucket) in buckets)
-            if (bucket.IsFull) buckets.TryRemove(new KeyValuePair<string, TokenBucket>(key, bucket));
+        foreach (var (key, bucket) in _buckets)
+            if (bucket.IsFull) _buckets.TryRemove(new KeyValuePair<string, TokenBucket>(key, bucket));
     }
 }

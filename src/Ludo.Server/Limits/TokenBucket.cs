@@ -6,29 +6,29 @@ namespace Ludo.Server.Limits;
 /// </summary>
 public sealed class TokenBucket
 {
-    readonly Lock sync = new();
-    readonly TimeProvider time;
-    readonly double perSecond;
-    readonly double capacity;
-    double tokens;
-    DateTimeOffset filledAt;
+    readonly Lock _sync = new();
+    readonly TimeProvider _time;
+    readonly double _perSecond;
+    readonly double _capacity;
+    double _tokens;
+    DateTimeOffset _filledAt;
 
     public TokenBucket(TimeProvider time, double perSecond, double capacity)
     {
-        this.time = time;
-        this.perSecond = perSecond;
-        this.capacity = capacity;
-        tokens = capacity;
-        filledAt = time.GetUtcNow();
+        _time = time;
+        _perSecond = perSecond;
+        _capacity = capacity;
+        _tokens = capacity;
+        _filledAt = time.GetUtcNow();
     }
 
     public bool TryTake()
     {
-        lock (sync)
+        lock (_sync)
         {
             Refill();
-            if (tokens < 1) return false;
-            tokens--;
+            if (_tokens < 1) return false;
+            _tokens--;
             return true;
         }
     }
@@ -36,10 +36,10 @@ public sealed class TokenBucket
     /// <summary>How long until one take is allowed again (zero when it is now).</summary>
     public TimeSpan TimeUntilNext()
     {
-        lock (sync)
+        lock (_sync)
         {
             Refill();
-            return tokens >= 1 ? TimeSpan.Zero : TimeSpan.FromSeconds((1 - tokens) / perSecond);
+            return _tokens >= 1 ? TimeSpan.Zero : TimeSpan.FromSeconds((1 - _tokens) / _perSecond);
         }
     }
 
@@ -48,20 +48,20 @@ public sealed class TokenBucket
     {
         get
         {
-            lock (sync)
+            lock (_sync)
             {
                 Refill();
-                return tokens >= capacity;
+                return _tokens >= _capacity;
             }
         }
     }
 
     void Refill()
     {
-        var now = time.GetUtcNow();
-        var elapsed = (now - filledAt).TotalSeconds;
+        var now = _time.GetUtcNow();
+        var elapsed = (now - _filledAt).TotalSeconds;
         if (elapsed <= 0) return;
-        tokens = Math.Min(capacity, tokens + elapsed * perSecond);
-        filledAt = now;
+        _tokens = Math.Min(_capacity, _tokens + elapsed * _perSecond);
+        _filledAt = now;
     }
 }

@@ -10,20 +10,20 @@ namespace Ludo.Server.Logging;
 /// </summary>
 public sealed class ClientWarnings(ServerSettings settings, TimeProvider time)
 {
-    readonly TokenBucket budget = new(time, settings.ClientWarningsPerSecond, settings.ClientWarningsPerSecond);
-    long dropped;
+    readonly TokenBucket _budget = new(time, settings.ClientWarningsPerSecond, settings.ClientWarningsPerSecond);
+    long _dropped;
 
-    public long Dropped => Interlocked.Read(ref dropped);
+    public long Dropped => Interlocked.Read(ref _dropped);
 
     /// <summary>Whether the caller may log its warning now; first logs, through <paramref name="log"/>, what was left out before.</summary>
     public bool Allow(ILogger log)
     {
-        if (!budget.TryTake())
+        if (!_budget.TryTake())
         {
-            Interlocked.Increment(ref dropped);
+            Interlocked.Increment(ref _dropped);
             return false;
         }
-        if (Interlocked.Exchange(ref dropped, 0) is > 0 and var missed)
+        if (Interlocked.Exchange(ref _dropped, 0) is > 0 and var missed)
             log.LogWarning("{Dropped} more warnings about clients were left out of the log: too many at once", missed);
         return true;
     }

@@ -12,13 +12,13 @@ namespace Ludo.Server.Services;
 /// </summary>
 public sealed class GuestCreationLimit(ServerSettings settings, TimeProvider time, ClientWarnings warnings, ILogger<GuestCreationLimit> log)
 {
-    readonly KeyedLimits perAddress = new(time, settings.GuestsPerHourPerAddress / 3600.0, settings.GuestsPerHourPerAddress);
+    readonly KeyedLimits _perAddress = new(time, settings.GuestsPerHourPerAddress / 3600.0, settings.GuestsPerHourPerAddress);
 
     /// <summary>Null when <paramref name="address"/> may make a guest now (and it is counted); else how long it must wait.</summary>
     public TimeSpan? WaitFor(IPAddress? address)
     {
         var key = address is null ? "unknown" : (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
-        var bucket = perAddress.For(key);
+        var bucket = _perAddress.For(key);
         if (bucket.TryTake()) return null;
         var wait = bucket.TimeUntilNext();
         if (warnings.Allow(log))

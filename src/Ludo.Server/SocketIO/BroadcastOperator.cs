@@ -8,28 +8,28 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 public readonly struct BroadcastOperator
 {
-    readonly Namespace ns;
+    readonly Namespace _ns;
     // One room is kept without an array, as a relay names one for every packet; null and null is the whole namespace.
-    readonly string? room;
-    readonly string[]? rooms;
-    readonly Socket? except;
+    readonly string? _room;
+    readonly string[]? _rooms;
+    readonly Socket? _except;
 
     internal BroadcastOperator(Namespace ns, string? room, string[]? rooms, Socket? except)
     {
-        this.ns = ns;
-        this.room = room;
-        this.rooms = rooms;
-        this.except = except;
+        _ns = ns;
+        _room = room;
+        _rooms = rooms;
+        _except = except;
     }
 
     /// <summary>Adds a room: the receivers are then the members of any of the rooms.</summary>
-    public BroadcastOperator To(string name) => room is null && rooms is null
-        ? new(ns, name, null, except)
-        : new(ns, null, [.. Rooms, name], except);
+    public BroadcastOperator To(string name) => _room is null && _rooms is null
+        ? new(_ns, name, null, _except)
+        : new(_ns, null, [.. Rooms, name], _except);
 
-    public BroadcastOperator Except(Socket socket) => new(ns, room, rooms, socket);
+    public BroadcastOperator Except(Socket socket) => new(_ns, _room, _rooms, socket);
 
-    string[] Rooms => room is not null ? [room] : rooms ?? [];
+    string[] Rooms => _room is not null ? [_room] : _rooms ?? [];
 
     /// <summary>A snapshot of the receivers.</summary>
     public IReadOnlyList<Socket> Sockets
@@ -44,12 +44,12 @@ public readonly struct BroadcastOperator
 
     public void Emit(string eventName, params ReadOnlySpan<object?> args)
     {
-        var packet = PacketEncoder.Event(ns.Name, eventName, args);
-        if (room is not null)
+        var packet = PacketEncoder.Event(_ns.Name, eventName, args);
+        if (_room is not null)
         {
             // The common case, without a delegate or a set.
-            foreach (var socket in ns.RoomMembers(room))
-                if (socket != except) socket.Send(packet);
+            foreach (var socket in _ns.RoomMembers(_room))
+                if (socket != _except) socket.Send(packet);
             return;
         }
         ForEach(socket => socket.Send(packet));
@@ -57,15 +57,15 @@ public readonly struct BroadcastOperator
 
     void ForEach(Action<Socket> action)
     {
-        if (room is null && rooms is null)
+        if (_room is null && _rooms is null)
         {
-            foreach (var socket in ns.Sockets)
-                if (socket != except) action(socket);
+            foreach (var socket in _ns.Sockets)
+                if (socket != _except) action(socket);
             return;
         }
         var seen = new HashSet<Socket>();
         foreach (var name in Rooms)
-            foreach (var socket in ns.RoomMembers(name))
-                if (socket != except && seen.Add(socket)) action(socket);
+            foreach (var socket in _ns.RoomMembers(name))
+                if (socket != _except && seen.Add(socket)) action(socket);
     }
 }

@@ -13,56 +13,56 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 internal sealed class ClientConnection : IEngineHandler
 {
-    readonly SocketIOServer server;
-    readonly EngineSession engine;
-    readonly string query;
-    readonly System.Net.IPAddress? address;
-    readonly Dictionary<string, Socket> sockets = [];
-    readonly HandlerQueue<Work> inbox;
-    bool joinedOnce;
-    IncomingPacket? reassembling;
-    long reassembledBytes;
-    int queuedEvents;
+    readonly SocketIOServer _server;
+    readonly EngineSession _engine;
+    readonly string _query;
+    readonly System.Net.IPAddress? _address;
+    readonly Dictionary<string, Socket> _sockets = [];
+    readonly HandlerQueue<Work> _inbox;
+    bool _joinedOnce;
+    IncomingPacket? _reassembling;
+    long _reassembledBytes;
+    int _queuedEvents;
 
     public ClientConnection(SocketIOServer server, EngineSession engine, HttpContext context)
     {
-        this.server = server;
-        this.engine = engine;
+        _server = server;
+        _engine = engine;
         // Kept as the raw text and parsed only when a handler asks: most never do.
-        query = context.Request.QueryString.Value ?? "";
-        address = context.Connection.RemoteIpAddress;
-        inbox = new HandlerQueue<Work>(HandleAsync);
+        _query = context.Request.QueryString.Value ?? "";
+        _address = context.Connection.RemoteIpAddress;
+        _inbox = new HandlerQueue<Work>(HandleAsync);
         server.ConnectsDue.Add(this, 0);
     }
 
-    public string Id => engine.Id;
+    public string Id => _engine.Id;
 
-    ILogger Log => server.Log;
+    ILogger Log => _server.Log;
 
-    public void Send(in OutboundPacket packet) => engine.Send(packet);
+    public void Send(in OutboundPacket packet) => _engine.Send(packet);
 
-    public void Close(string reason, bool abort = false) => engine.Close(reason, abort);
+    public void Close(string reason, bool abort = false) => _engine.Close(reason, abort);
 
     // ---------------- receiving (the transport's thread) ----------------
 
     public string? OnText(ReadOnlySpan<byte> text)
     {
-        if (reassembling is not null) return "a text packet while binary attachments were due";
-        if (PacketDecoder.TryDecode(text, server.Options.MaxAttachments, out var packet) is { } error) return error;
+        if (_reassembling is not null) return "a text packet while binary attachments were due";
+        if (PacketDecoder.TryDecode(text, _server.Options.MaxAttachments, out var packet) is { } error) return error;
         if (packet.AttachmentCount == 0) return Route(packet);
-        reassembling = packet;
-        reassembledBytes = 0;
+        _reassembling = packet;
+        _reassembledBytes = 0;
         return null;
     }
 
     public string? OnBinary(byte[] data)
     {
-        if (reassembling is not { } packet) return "a binary packet that no packet announced";
-        reassembledBytes += data.Length;
-        if (reassembledBytes > server.Options.Engine.MaxPayload) return $"attachments of one packet over {server.Options.Engine.MaxPayload} bytes";
+        if (_reassembling is not { } packet) return "a binary packet that no packet announced";
+        _reassembledBytes += data.Length;
+        if (_reassembledBytes > _server.Options.Engine.MaxPayload) return $"attachments of one packet over {_server.Options.Engine.MaxPayload} bytes";
         packet.Attach(data);
         if (!packet.IsComplete) return null;
-        reassembling = null;
+        _reassembling = null;
         return PacketDecoder.CheckPlaceholders(packet) ?? Route(packet);
     }
 
@@ -75,22 +75,22 @@ internal sealed class ClientConnection : IEngineHandler
             return null;
         }
         if (packet.Type is SocketPacketType.Event or SocketPacketType.BinaryEvent
-            && Interlocked.Increment(ref queuedEvents) > server.Options.ReceiveQueueLimit)
-            return $"more than {server.Options.ReceiveQueueLimit} events waiting for their handlers";
-        inbox.Post(new Work(packet, null, null), inline: true);
+            && Interlocked.Increment(ref _queuedEvents) > _server.Options.ReceiveQueueLimit)
+            return $"more than {_server.Options.ReceiveQueueLimit} events waiting for their handlers";
+        _inbox.Post(new Work(packet, null, null), inline: true);
         return null;
     }
 
-    public void OnClosed(string reason) => inbox.Post(new Work(null, null, reason), inline: false);
+    public void OnClosed(string reason) => _inbox.Post(new Work(null, null, reason), inline: false);
 
     public void OnConnectDue()
     {
-        lock (sockets)
+        lock (_sockets)
         {
-            if (joinedOnce || engine.IsClosed) return;
+            if (_joinedOnce || _engine.IsClosed) return;
         }
-        Log.LogInformation("Engine.IO connection {Sid} closed: no namespace joined within {Timeout}", Id, server.Options.ConnectTimeout);
-        engine.Close(DisconnectReason.ForcedClose);
+        Log.LogInformation("Engine.IO connection {Sid} closed: no namespace joined within {Timeout}", Id, _server.Options.ConnectTimeout);
+        _engine.Close(DisconnectReason.ForcedClose);
     }
 
     // ---------------- handling (the inbox task) ----------------
@@ -98,7 +98,7 @@ internal sealed class ClientConnection : IEngineHandler
     /// <summary>A packet to handle, a socket whose disconnection to announce, or (neither) the end of the connection.</summary>
     readonly record struct Work(IncomingPacket? Packet, Socket? Leaving, string? Reason);
 
-    public void PostDisconnect(Socket socket, string reason) => inbox.Post(new Work(null, socket, reason), inline: false);
+    public void PostDisconnect(Socket socket, string reason) => _inbox.Post(new Work(null, socket, reason), inline: false);
 
     async Task HandleAsync(Work work)
     {
@@ -117,7 +117,7 @@ internal sealed class ClientConnection : IEngineHandler
     void DetachAll(string reason)
     {
         Socket[] remaining;
-        lock (sockets) remaining = [.. sockets.Values];
+        lock (_sockets) remaining = [.. _sockets.Values];
         foreach (var socket in remaining)
             if (socket.Detach()) socket.RaiseDisconnect(reason);
     }
@@ -133,7 +133,7 @@ internal sealed class ClientConnection : IEngineHandler
                 if (Find(packet.Namespace) is { } socket && socket.Detach()) socket.RaiseDisconnect(DisconnectReason.ClientNamespaceDisconnect);
                 break;
             default:
-                Interlocked.Decrement(ref queuedEvents);
+                Interlocked.Decrement(ref _queuedEvents);
                 if (Find(packet.Namespace) is { } target) await target.DispatchAsync(packet);
                 else Log.LogDebug("Engine.IO connection {Sid}: event for {Namespace}, which it has not joined", Id, packet.Namespace);
                 break;
@@ -142,7 +142,7 @@ internal sealed class ClientConnection : IEngineHandler
 
     async Task ConnectAsync(IncomingPacket packet)
     {
-        if (!server.TryGetNamespace(packet.Namespace, out var ns))
+        if (!_server.TryGetNamespace(packet.Namespace, out var ns))
         {
             Log.LogInformation("Engine.IO connection {Sid} asked for unknown namespace {Namespace}", Id, LogText.Of(packet.Namespace));
             Send(PacketEncoder.ConnectError(packet.Namespace, "Invalid namespace"));
@@ -150,18 +150,18 @@ internal sealed class ClientConnection : IEngineHandler
         }
         if (Find(ns.Name) is not null) return;
         var auth = packet.Data.ValueKind == JsonValueKind.Object ? packet.Data : (JsonElement?)null;
-        var socket = new Socket(ns, this, new Handshake(auth, query, address, DateTimeOffset.UtcNow));
+        var socket = new Socket(ns, this, new Handshake(auth, _query, _address, DateTimeOffset.UtcNow));
         if (await ns.CheckAsync(socket) is { } refusal)
         {
             Log.LogInformation("Engine.IO connection {Sid} refused entry to {Namespace}: {Refusal}", Id, ns.Name, refusal);
             Send(PacketEncoder.ConnectError(ns.Name, refusal));
             return;
         }
-        if (engine.IsClosed) return;
-        lock (sockets)
+        if (_engine.IsClosed) return;
+        lock (_sockets)
         {
-            sockets[ns.Name] = socket;
-            joinedOnce = true;
+            _sockets[ns.Name] = socket;
+            _joinedOnce = true;
         }
         ns.Add(socket);
         Send(PacketEncoder.Connect(ns.Name, socket.Id));
@@ -170,14 +170,14 @@ internal sealed class ClientConnection : IEngineHandler
 
     Socket? Find(string ns)
     {
-        lock (sockets) return sockets.GetValueOrDefault(ns);
+        lock (_sockets) return _sockets.GetValueOrDefault(ns);
     }
 
     public void Forget(Socket socket)
     {
-        lock (sockets)
+        lock (_sockets)
         {
-            if (sockets.TryGetValue(socket.Namespace.Name, out var known) && known == socket) sockets.Remove(socket.Namespace.Name);
+            if (_sockets.TryGetValue(socket.Namespace.Name, out var known) && known == socket) _sockets.Remove(socket.Namespace.Name);
         }
     }
 }

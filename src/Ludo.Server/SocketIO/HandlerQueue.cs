@@ -10,16 +10,16 @@ namespace Ludo.Server.SocketIO;
 internal sealed class HandlerQueue<T>(Func<T, Task> handle)
 {
     // A plain queue under a lock: it starts empty, where a concurrent queue costs a kilobyte per connection.
-    readonly Queue<T> items = new();
-    bool running;
+    readonly Queue<T> _items = new();
+    bool _running;
 
     public void Post(T item, bool inline)
     {
-        lock (items)
+        lock (_items)
         {
-            items.Enqueue(item);
-            if (running) return;
-            running = true;
+            _items.Enqueue(item);
+            if (_running) return;
+            _running = true;
         }
         if (inline) _ = DrainAsync();
         else ThreadPool.UnsafeQueueUserWorkItem(static queue => _ = queue.DrainAsync(), this, preferLocal: false);
@@ -30,11 +30,11 @@ internal sealed class HandlerQueue<T>(Func<T, Task> handle)
         while (true)
         {
             T item;
-            lock (items)
+            lock (_items)
             {
-                if (!items.TryDequeue(out item!))
+                if (!_items.TryDequeue(out item!))
                 {
-                    running = false;
+                    _running = false;
                     return;
                 }
             }

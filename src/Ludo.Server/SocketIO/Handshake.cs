@@ -7,13 +7,13 @@ namespace Ludo.Server.SocketIO;
 /// <summary>What a client presented when its socket joined a namespace.</summary>
 public sealed class Handshake
 {
-    readonly string queryString;
-    IReadOnlyDictionary<string, string>? query;
+    readonly string _queryString;
+    IReadOnlyDictionary<string, string>? _query;
 
     internal Handshake(JsonElement? auth, string queryString, IPAddress? address, DateTimeOffset issued)
     {
         Auth = auth;
-        this.queryString = queryString;
+        _queryString = queryString;
         Address = address;
         Issued = issued;
     }
@@ -22,8 +22,8 @@ public sealed class Handshake
     public JsonElement? Auth { get; }
 
     /// <summary>The query string of the request that opened the connection.</summary>
-    public IReadOnlyDictionary<string, string> Query => query ??=
-        QueryHelpers.ParseQuery(queryString).ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
+    public IReadOnlyDictionary<string, string> Query => _query ??=
+        QueryHelpers.ParseQuery(_queryString).ToDictionary(pair => pair.Key, pair => pair.Value.ToString());
 
     public IPAddress? Address { get; }
 

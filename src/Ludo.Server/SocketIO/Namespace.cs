@@ -9,10 +9,10 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 public sealed class Namespace
 {
-    readonly ConcurrentDictionary<string, Socket> sockets = new();
-    readonly ConcurrentDictionary<string, Room> rooms = new();
-    readonly object checksLock = new();
-    Func<Socket, ValueTask<string?>>[] checks = [];
+    readonly ConcurrentDictionary<string, Socket> _sockets = new();
+    readonly ConcurrentDictionary<string, Room> _rooms = new();
+    readonly object _checksLock = new();
+    Func<Socket, ValueTask<string?>>[] _checks = [];
 
     internal Namespace(SocketIOServer server, string name)
     {
@@ -31,7 +31,7 @@ public sealed class Namespace
     public event Action<Socket>? OnConnection;
 
     /// <summary>The connected sockets (a live view).</summary>
-    public ICollection<Socket> Sockets => sockets.Values;
+    public ICollection<Socket> Sockets => _sockets.Values;
 
     /// <summary>
     /// A check every joining socket must pass, in the order added. It sees <see cref="Socket.Handshake"/>
@@ -39,7 +39,7 @@ public sealed class Namespace
     /// </summary>
     public void Use(Func<Socket, ValueTask<string?>> check)
     {
-        lock (checksLock) checks = [.. checks, check];
+        lock (_checksLock) _checks = [.. _checks, check];
     }
 
     public void Use(Func<Socket, string?> check) => Use(socket => ValueTask.FromResult(check(socket)));
@@ -50,11 +50,11 @@ public sealed class Namespace
     /// <summary>Emits to every socket of the namespace.</summary>
     public void Emit(string eventName, params ReadOnlySpan<object?> args) => new BroadcastOperator(this, null, null, null).Emit(eventName, args);
 
-    internal Socket[] RoomMembers(string room) => rooms.TryGetValue(room, out var found) ? found.Members : [];
+    internal Socket[] RoomMembers(string room) => _rooms.TryGetValue(room, out var found) ? found.Members : [];
 
     internal async ValueTask<string?> CheckAsync(Socket socket)
     {
-        foreach (var check in Volatile.Read(ref checks))
+        foreach (var check in Volatile.Read(ref _checks))
         {
             try
             {
@@ -71,7 +71,7 @@ public sealed class Namespace
 
     internal void Add(Socket socket)
     {
-        sockets[socket.Id] = socket;
+        _sockets[socket.Id] = socket;
         socket.Join(socket.Id);
     }
 
@@ -91,11 +91,11 @@ public sealed class Namespace
         }
     }
 
-    internal void Remove(Socket socket) => sockets.TryRemove(socket.Id, out _);
+    internal void Remove(Socket socket) => _sockets.TryRemove(socket.Id, out _);
 
     internal void AddToRoom(string name, Socket socket)
     {
-        while (!rooms.GetOrAdd(name, static _ => new Room()).TryAdd(socket))
+        while (!_rooms.GetOrAdd(name, static _ => new Room()).TryAdd(socket))
         {
             // The room emptied between the lookup and the add; the next lookup makes a fresh one.
         }
@@ -103,7 +103,7 @@ public sealed class Namespace
 
     internal void RemoveFromRoom(string name, Socket socket)
     {
-        if (rooms.TryGetValue(name, out var room) && room.Remove(socket))
-            rooms.TryRemove(new KeyValuePair<string, Room>(name, room));
+        if (_rooms.TryGetValue(name, out var room) && room.Remove(socket))
+            _rooms.TryRemove(new KeyValuePair<string, Room>(name, room));
     }
 }

@@ -6,19 +6,19 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 internal sealed class Room
 {
-    readonly object sync = new();
-    Socket[] members = [];
-    bool removed;
+    readonly object _sync = new();
+    Socket[] _members = [];
+    bool _removed;
 
-    public Socket[] Members => Volatile.Read(ref members);
+    public Socket[] Members => Volatile.Read(ref _members);
 
     /// <summary>False when the room was emptied and dropped meanwhile; the caller then makes a new one.</summary>
     public bool TryAdd(Socket socket)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (removed) return false;
-            if (Array.IndexOf(members, socket) < 0) Volatile.Write(ref members, [.. members, socket]);
+            if (_removed) return false;
+            if (Array.IndexOf(_members, socket) < 0) Volatile.Write(ref _members, [.. _members, socket]);
             return true;
         }
     }
@@ -26,13 +26,13 @@ internal sealed class Room
     /// <summary>Removes the member; true when the room is now empty and must be dropped.</summary>
     public bool Remove(Socket socket)
     {
-        lock (sync)
+        lock (_sync)
         {
-            var at = Array.IndexOf(members, socket);
+            var at = Array.IndexOf(_members, socket);
             if (at < 0) return false;
-            Volatile.Write(ref members, [.. members.AsSpan(0, at), .. members.AsSpan(at + 1)]);
-            removed = members.Length == 0;
-            return removed;
+            Volatile.Write(ref _members, [.. _members.AsSpan(0, at), .. _members.AsSpan(at + 1)]);
+            _removed = _members.Length == 0;
+            return _removed;
         }
     }
 }

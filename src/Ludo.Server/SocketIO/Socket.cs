@@ -17,21 +17,21 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 public sealed class Socket
 {
-    readonly ClientConnection client;
-    readonly object sync = new();
+    readonly ClientConnection _client;
+    readonly object _sync = new();
     // Handler lists are replaced, never changed, so dispatch reads them without copying.
-    readonly Dictionary<string, Func<SocketEvent, Task>[]> handlers = [];
-    Func<SocketEvent, Task>[] anyHandlers = [];
-    readonly List<Action<string>> disconnectHandlers = [];
-    readonly HashSet<string> rooms = [];
-    readonly Dictionary<long, TaskCompletionSource<SocketArgs>> pendingAcks = [];
-    long nextAckId;
-    int disconnected;
+    readonly Dictionary<string, Func<SocketEvent, Task>[]> _handlers = [];
+    Func<SocketEvent, Task>[] _anyHandlers = [];
+    readonly List<Action<string>> _disconnectHandlers = [];
+    readonly HashSet<string> _rooms = [];
+    readonly Dictionary<long, TaskCompletionSource<SocketArgs>> _pendingAcks = [];
+    long _nextAckId;
+    int _disconnected;
 
     internal Socket(Namespace ns, ClientConnection client, Handshake handshake)
     {
         Namespace = ns;
-        this.client = client;
+        _client = client;
         Handshake = handshake;
         Id = EngineServer.NewId();
     }
@@ -44,19 +44,19 @@ public sealed class Socket
     public Handshake Handshake { get; }
 
     /// <summary>The id of the underlying Engine.IO connection, shared by the client's sockets in every namespace.</summary>
-    public string ConnectionId => client.Id;
+    public string ConnectionId => _client.Id;
 
     /// <summary>Whatever the application keeps for this socket.</summary>
     public object? Data { get; set; }
 
-    public bool Connected => Volatile.Read(ref disconnected) == 0;
+    public bool Connected => Volatile.Read(ref _disconnected) == 0;
 
     /// <summary>A snapshot of the rooms this socket is in (its own room, named after its id, included).</summary>
     public IReadOnlyCollection<string> Rooms
     {
         get
         {
-            lock (sync) return [.. rooms];
+            lock (_sync) return [.. _rooms];
         }
     }
 
@@ -70,9 +70,9 @@ public sealed class Socket
 
     public void On(string eventName, Func<SocketEvent, Task> handler)
     {
-        lock (sync)
+        lock (_sync)
         {
-            handlers[eventName] = handlers.TryGetValue(eventName, out var list) ? [.. list, handler] : [handler];
+            _handlers[eventName] = _handlers.TryGetValue(eventName, out var list) ? [.. list, handler] : [handler];
         }
     }
 
@@ -85,13 +85,13 @@ public sealed class Socket
 
     public void OnAny(Func<SocketEvent, Task> handler)
     {
-        lock (sync) anyHandlers = [.. anyHandlers, handler];
+        lock (_sync) _anyHandlers = [.. _anyHandlers, handler];
     }
 
     /// <summary>Called once with the reason (see <see cref="DisconnectReason"/>), after the socket has left its rooms.</summary>
     public void OnDisconnect(Action<string> handler)
     {
-        lock (sync) disconnectHandlers.Add(handler);
+        lock (_sync) _disconnectHandlers.Add(handler);
     }
 
     public void Emit(string eventName, params ReadOnlySpan<object?> args)
@@ -104,11 +104,11 @@ public sealed class Socket
     {
         var answer = new TaskCompletionSource<SocketArgs>(TaskCreationOptions.RunContinuationsAsynchronously);
         long id;
-        lock (sync)
+        lock (_sync)
         {
             if (!Connected) return Task.FromException<SocketArgs>(new InvalidOperationException("The socket is disconnected."));
-            id = nextAckId++;
-            pendingAcks[id] = answer;
+            id = _nextAckId++;
+            _pendingAcks[id] = answer;
         }
         Send(PacketEncoder.Event(Namespace.Name, eventName, args, id));
         return WaitForAckAsync(id, answer.Task, timeout);
@@ -122,24 +122,24 @@ public sealed class Socket
         }
         finally
         {
-            lock (sync) pendingAcks.Remove(id);
+            lock (_sync) _pendingAcks.Remove(id);
         }
     }
 
     public void Join(string room)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (!Connected || !rooms.Add(room)) return;
+            if (!Connected || !_rooms.Add(room)) return;
         }
         Namespace.AddToRoom(room, this);
     }
 
     public void Leave(string room)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (!rooms.Remove(room)) return;
+            if (!_rooms.Remove(room)) return;
         }
         Namespace.RemoveFromRoom(room, this);
     }
@@ -153,35 +153,35 @@ public sealed class Socket
         if (Detach())
         {
             Send(PacketEncoder.Disconnect(Namespace.Name));
-            client.PostDisconnect(this, DisconnectReason.ServerNamespaceDisconnect);
+            _client.PostDisconnect(this, DisconnectReason.ServerNamespaceDisconnect);
         }
-        if (close) client.Close(DisconnectReason.ForcedClose);
+        if (close) _client.Close(DisconnectReason.ForcedClose);
     }
 
     /// <summary>
     /// Ends the client's whole connection without a goodbye, as a network failure would, so the client
     /// reconnects on its own; this socket sees <see cref="DisconnectReason.ForcedClose"/>.
     /// </summary>
-    public void DropConnection() => client.Close(DisconnectReason.ForcedClose, abort: true);
+    public void DropConnection() => _client.Close(DisconnectReason.ForcedClose, abort: true);
 
-    internal void Send(in OutboundPacket packet) => client.Send(packet);
+    internal void Send(in OutboundPacket packet) => _client.Send(packet);
 
     /// <summary>Leaves every room and the namespace once; false when that had already happened.</summary>
     internal bool Detach()
     {
         string[] left;
         TaskCompletionSource<SocketArgs>[] waiting;
-        lock (sync)
+        lock (_sync)
         {
-            if (Interlocked.Exchange(ref disconnected, 1) == 1) return false;
-            left = [.. rooms];
-            rooms.Clear();
-            waiting = [.. pendingAcks.Values];
-            pendingAcks.Clear();
+            if (Interlocked.Exchange(ref _disconnected, 1) == 1) return false;
+            left = [.. _rooms];
+            _rooms.Clear();
+            waiting = [.. _pendingAcks.Values];
+            _pendingAcks.Clear();
         }
         foreach (var room in left) Namespace.RemoveFromRoom(room, this);
         Namespace.Remove(this);
-        client.Forget(this);
+        _client.Forget(this);
         foreach (var answer in waiting) answer.TrySetException(new InvalidOperationException("The socket disconnected."));
         return true;
     }
@@ -189,7 +189,7 @@ public sealed class Socket
     internal void RaiseDisconnect(string reason)
     {
         Action<string>[] list;
-        lock (sync) list = [.. disconnectHandlers];
+        lock (_sync) list = [.. _disconnectHandlers];
         foreach (var handler in list)
         {
             try
@@ -212,10 +212,10 @@ public sealed class Socket
         var e = new SocketEvent(this, name, args, packet.Attachments, packet.Id);
 
         Func<SocketEvent, Task>[]? named, any;
-        lock (sync)
+        lock (_sync)
         {
-            any = anyHandlers;
-            handlers.TryGetValue(name, out named);
+            any = _anyHandlers;
+            _handlers.TryGetValue(name, out named);
         }
         if (any.Length == 0 && named is null)
         {
@@ -244,9 +244,9 @@ public sealed class Socket
     internal void ReceiveAck(IncomingPacket packet)
     {
         TaskCompletionSource<SocketArgs>? answer;
-        lock (sync)
+        lock (_sync)
         {
-            if (!pendingAcks.Remove(packet.Id, out answer)) return;
+            if (!_pendingAcks.Remove(packet.Id, out answer)) return;
         }
         var data = packet.Data;
         var args = new JsonElement[data.GetArrayLength()];

@@ -15,14 +15,14 @@ namespace Ludo.Server.SocketIO;
 /// </summary>
 public sealed class SocketIOServer
 {
-    readonly ConcurrentDictionary<string, Namespace> namespaces = new();
-    readonly EngineServer engine;
+    readonly ConcurrentDictionary<string, Namespace> _namespaces = new();
+    readonly EngineServer _engine;
 
     public SocketIOServer(SocketIOOptions? options = null)
     {
         Options = options ?? new SocketIOOptions();
         Log = Options.LoggerFactory.CreateLogger("Ludo.Server.SocketIO");
-        engine = new EngineServer(Options.Engine, Log, (session, context) => new ClientConnection(this, session, context));
+        _engine = new EngineServer(Options.Engine, Log, (session, context) => new ClientConnection(this, session, context));
         ConnectsDue = new(Options.ConnectTimeout, static (client, _) => client.OnConnectDue());
         Of("/");
     }
@@ -35,16 +35,16 @@ public sealed class SocketIOServer
     internal DeadlineQueue<ClientConnection> ConnectsDue { get; }
 
     /// <summary>Open Engine.IO connections.</summary>
-    public int ConnectionCount => engine.Count;
+    public int ConnectionCount => _engine.Count;
 
     /// <summary>The namespace called <paramref name="name"/> ("/" is the default one), made on first use.</summary>
     public Namespace Of(string name)
     {
         if (!name.StartsWith('/')) name = "/" + name;
-        return namespaces.GetOrAdd(name, n => new Namespace(this, n));
+        return _namespaces.GetOrAdd(name, n => new Namespace(this, n));
     }
 
-    internal bool TryGetNamespace(string name, [NotNullWhen(true)] out Namespace? ns) => namespaces.TryGetValue(name, out ns);
+    internal bool TryGetNamespace(string name, [NotNullWhen(true)] out Namespace? ns) => _namespaces.TryGetValue(name, out ns);
 
     /// <summary>
     /// Serves the protocol under <see cref="SocketIOOptions.Path"/>. Logs go to the application's
@@ -54,16 +54,16 @@ public sealed class SocketIOServer
     {
         if (Options.LoggerFactory is Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory
             && app.ApplicationServices.GetService<ILoggerFactory>() is { } factory)
-            engine.Log = Log = factory.CreateLogger("Ludo.Server.SocketIO");
+            _engine.Log = Log = factory.CreateLogger("Ludo.Server.SocketIO");
         app.Map(new PathString(Options.Path.TrimEnd('/')), branch =>
         {
             branch.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
-            branch.Run(engine.HandleAsync);
+            branch.Run(_engine.HandleAsync);
         });
         app.ApplicationServices.GetService<IHostApplicationLifetime>()?.ApplicationStopping
             .Register(() => CloseAll(DisconnectReason.ServerShuttingDown));
     }
 
     /// <summary>Cuts every connection off, so that every client notices at once and reconnects; their sockets see <paramref name="reason"/>.</summary>
-    public void CloseAll(string reason = DisconnectReason.ServerShuttingDown) => engine.CloseAll(reason);
+    public void CloseAll(string reason = DisconnectReason.ServerShuttingDown) => _engine.CloseAll(reason);
 }

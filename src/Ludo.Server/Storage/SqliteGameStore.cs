@@ -8,15 +8,15 @@ namespace Ludo.Server.Storage;
 /// </summary>
 public sealed partial class SqliteGameStore : IGameStore
 {
-    readonly string connectionString;
-    readonly Func<int, int, int> levelOf;
-    readonly Lock writeLock = new();
+    readonly string _connectionString;
+    readonly Func<int, int, int> _levelOf;
+    readonly Lock _writeLock = new();
 
     /// <param name="levelOf">The level for a count of wins and losses.</param>
     public SqliteGameStore(string databasePath, Func<int, int, int> levelOf)
     {
-        this.levelOf = levelOf;
-        connectionString = new SqliteConnectionStringBuilder
+        _levelOf = levelOf;
+        _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -88,7 +88,7 @@ public sealed partial class SqliteGameStore : IGameStore
                 ?? throw new InvalidOperationException($"Unknown user {result.UserId} in the results of room {roomId}.");
             int wins = user.Wins + (result.Won ? 1 : 0), losses = user.Losses + (result.Won ? 0 : 1);
             Execute(c, t, "UPDATE users SET wins = $wins, losses = $losses, level = $level WHERE user_id = $id",
-                ("$id", result.UserId), ("$wins", wins), ("$losses", losses), ("$level", levelOf(wins, losses)));
+                ("$id", result.UserId), ("$wins", wins), ("$losses", losses), ("$level", _levelOf(wins, losses)));
         }
         Execute(c, t, "DELETE FROM open_rooms WHERE room_id = $room", ("$room", roomId));
     });
@@ -171,7 +171,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
-        using var connection = new SqliteConnection(connectionString);
+        using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
 
@@ -203,7 +203,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     SqliteConnection Open()
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         connection.Open();
         return connection;
     }
@@ -216,7 +216,7 @@ public sealed partial class SqliteGameStore : IGameStore
 
     T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
-        lock (writeLock)
+        lock (_writeLock)
         {
             using var connection = Open();
             using var transaction = connection.BeginTransaction();
@@ -229,7 +229,7 @@ public sealed partial class SqliteGameStore : IGameStore
     /// <summary>A transaction kept only when <paramref name="write"/> says so; otherwise it is rolled back whole.</summary>
     bool CommitIf(Func<SqliteConnection, SqliteTransaction, bool> write)
     {
-        lock (writeLock)
+        lock (_writeLock)
         {
             using var connection = Open();
             using var transaction = connection.BeginTransaction();

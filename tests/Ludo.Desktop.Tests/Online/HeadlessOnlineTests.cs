@@ -15,38 +15,38 @@ public sealed class HeadlessOnlineTests : IDisposable
     static readonly TimeSpan GameTimeout = TimeSpan.FromMinutes(8);
     static readonly TimeSpan StartTimeout = TimeSpan.FromMinutes(2);
 
-    readonly string dir = Directory.CreateTempSubdirectory("ludo-online-").FullName;
-    readonly GameServerHost server;
-    readonly List<AppProcess.Running> apps = [];
+    readonly string _dir = Directory.CreateTempSubdirectory("ludo-online-").FullName;
+    readonly GameServerHost _server;
+    readonly List<AppProcess.Running> _apps = [];
 
     public HeadlessOnlineTests()
     {
         // No computers fill the room: only the processes play.
-        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = Path.Combine(dir, "server"), BotFillSeconds = 0 };
-        server = GameServerHost.StartAsync(settings).GetAwaiter().GetResult();
+        var settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = Path.Combine(_dir, "server"), BotFillSeconds = 0 };
+        _server = GameServerHost.StartAsync(settings).GetAwaiter().GetResult();
     }
 
     public void Dispose()
     {
-        foreach (var app in apps) app.Dispose();
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        foreach (var app in _apps) app.Dispose();
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    string MoveLog(int player) => Path.Combine(dir, $"moves-{player}.jsonl");
+    string MoveLog(int player) => Path.Combine(_dir, $"moves-{player}.jsonl");
 
     AppProcess.Running StartPlayer(int player, string serverUrl, params string[] room)
     {
         var app = AppProcess.Start([
-            "--headless", "--online", "--autoplay", "--server", serverUrl, "--data-dir", Path.Combine(dir, $"player-{player}"),
+            "--headless", "--online", "--autoplay", "--server", serverUrl, "--data-dir", Path.Combine(_dir, $"player-{player}"),
             "--seed", (100 + player).ToString(), "--move-log", MoveLog(player), .. room]);
-        apps.Add(app);
+        _apps.Add(app);
         return app;
     }
 
     void AssertAllFinish(int players)
     {
-        foreach (var app in apps)
+        foreach (var app in _apps)
         {
             var result = app.WaitForExit(GameTimeout);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
@@ -91,7 +91,7 @@ public sealed class HeadlessOnlineTests : IDisposable
     [Fact]
     public void A_private_room_made_by_one_process_is_joined_by_its_code_and_both_play_it_to_the_end()
     {
-        string url = server.Address.ToString();
+        string url = _server.Address.ToString();
         var maker = StartPlayer(0, url, "--create-room");
         string code = maker.WaitForLine("ROOM_CODE ", StartTimeout);
         Assert.Matches("^[A-Za-z0-9]+$", code);
@@ -102,7 +102,7 @@ public sealed class HeadlessOnlineTests : IDisposable
     [Fact]
     public void Four_processes_play_a_four_player_coin_room_to_the_end_and_their_move_logs_agree()
     {
-        string url = server.Address.ToString();
+        string url = _server.Address.ToString();
         for (int p = 0; p < 4; p++) StartPlayer(p, url, "--players", "4", "--room-coin", "1000");
         AssertAllFinish(4);
     }
@@ -113,7 +113,7 @@ public sealed class HeadlessOnlineTests : IDisposable
     [InlineData("--join-room ZZZZZZ", "the room was refused: No room has this code.")]
     public void A_game_that_cannot_be_had_ends_the_run_with_exit_code_1_and_the_reason(string room, string reason)
     {
-        string url = room == "unreachable" ? $"http://127.0.0.1:{ClosedPort()}/" : server.Address.ToString();
+        string url = room == "unreachable" ? $"http://127.0.0.1:{ClosedPort()}/" : _server.Address.ToString();
         var app = StartPlayer(0, url, room == "unreachable" ? [] : room.Split(' '));
         var result = app.WaitForExit(StartTimeout);
         Assert.Equal(1, result.ExitCode);

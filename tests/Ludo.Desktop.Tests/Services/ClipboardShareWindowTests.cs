@@ -19,7 +19,7 @@ namespace Ludo.Desktop.Tests.Services;
 [Collection(Window.DisplayCollection.Name)]
 public sealed class ClipboardShareWindowTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-share-").FullName;
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-share-").FullName;
 
     [Fact]
     public void Share_on_the_result_panel_puts_the_text_on_the_clipboard_and_then_says_copied()
@@ -28,10 +28,10 @@ public sealed class ClipboardShareWindowTests(ITestOutputHelper output) : IDispo
         Assert.True(WindowHost.OpenWindow(540, 960), "the window did not open");
         Platform.Reset();
         Platform.Install(new PlatformServices { share = new ClipboardShareSheet() });
-        LaunchOptions.Current = new LaunchOptions { DataDir = dataDir, QuickStart = QuickStartMode.Local, Players = 2 };
+        LaunchOptions.Current = new LaunchOptions { DataDir = _dataDir, QuickStart = QuickStartMode.Local, Players = 2 };
         try
         {
-            using var game = new DesktopGame(dataDir, new Ludo.Desktop.Host.ConsoleLogSink(verbose: true));
+            using var game = new DesktopGame(_dataDir, new Ludo.Desktop.Host.ConsoleLogSink(verbose: true));
             game.Start();
             Assert.True(Frames(game, () => game.App.Scenes.ActiveSceneName == GameScenes.Main && UIManager.instance != null, 20f), "the board did not open");
             UIManager ui = UIManager.instance!;
@@ -100,5 +100,5 @@ public sealed class ClipboardShareWindowTests(ITestOutputHelper output) : IDispo
         Raylib.EndDrawing();
     }
 
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 }

@@ -6,9 +6,9 @@ namespace Ludo.Desktop.Tests.Services;
 
 public sealed class ServerAddressTests : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-address-").FullName;
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-address-").FullName;
 
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     [Theory]
     [InlineData("http://10.0.0.1:5200", """{"server_url":"http://127.0.0.2:6000"}""", "http://10.0.0.1:5200")]
@@ -19,7 +19,7 @@ public sealed class ServerAddressTests : IDisposable
     [InlineData(null, "{not json", ServerServices.DefaultServerUrl)]
     public void The_command_line_wins_then_the_data_directory_then_this_computer(string? commandLine, string? file, string expected)
     {
-        if (file != null) File.WriteAllText(Path.Combine(dataDir, ServerAddress.FileName), file);
-        Assert.Equal(expected, ServerAddress.Resolve(new LaunchOptions { DataDir = dataDir, ServerUrl = commandLine }));
+        if (file != null) File.WriteAllText(Path.Combine(_dataDir, ServerAddress.FileName), file);
+        Assert.Equal(expected, ServerAddress.Resolve(new LaunchOptions { DataDir = _dataDir, ServerUrl = commandLine }));
     }
 }

@@ -39,31 +39,31 @@ public static class AppProcess
     /// <summary>An app process under way; disposing it ends a process still running.</summary>
     public sealed class Running : IDisposable
     {
-        readonly Process process;
-        readonly StringBuilder output = new();
-        readonly StringBuilder errors = new();
-        readonly object sync = new();
+        readonly Process _process;
+        readonly StringBuilder _output = new();
+        readonly StringBuilder _errors = new();
+        readonly object _sync = new();
 
         internal Running(string[] args)
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"));
             foreach (string arg in args) start.ArgumentList.Add(arg);
-            process = new Process { StartInfo = start };
-            process.OutputDataReceived += (_, e) => Append(output, e.Data);
-            process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
 
         void Append(StringBuilder text, string? line)
         {
             if (line == null) return;
-            lock (sync)
+            lock (_sync)
             {
                 text.AppendLine(line);
-                Monitor.PulseAll(sync);
+                Monitor.PulseAll(_sync);
             }
         }
 
@@ -71,40 +71,40 @@ public static class AppProcess
         public string WaitForLine(string prefix, TimeSpan timeout)
         {
             var clock = Stopwatch.StartNew();
-            lock (sync)
+            lock (_sync)
             {
                 while (true)
                 {
-                    foreach (string line in output.ToString().Split('\n'))
+                    foreach (string line in _output.ToString().Split('\n'))
                         if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..].TrimEnd('\r');
                     var left = timeout - clock.Elapsed;
-                    if (left <= TimeSpan.Zero || process.HasExited)
-                        throw new TimeoutException($"no line '{prefix}...' within {timeout}: {output}{errors}");
-                    Monitor.Wait(sync, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 500)));
+                    if (left <= TimeSpan.Zero || _process.HasExited)
+                        throw new TimeoutException($"no line '{prefix}...' within {timeout}: {_output}{_errors}");
+                    Monitor.Wait(_sync, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 500)));
                 }
             }
         }
 
         public Result WaitForExit(TimeSpan timeout)
         {
-            if (!process.WaitForExit(timeout))
+            if (!_process.WaitForExit(timeout))
             {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"the app did not finish within {timeout}: {Text(output)}{Text(errors)}");
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the app did not finish within {timeout}: {Text(_output)}{Text(_errors)}");
             }
-            process.WaitForExit();
-            return new Result(process.ExitCode, Text(output), Text(errors));
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, Text(_output), Text(_errors));
         }
 
         string Text(StringBuilder text)
         {
-            lock (sync) return text.ToString();
+            lock (_sync) return text.ToString();
         }
 
         public void Dispose()
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.Dispose();
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
         }
     }
 }

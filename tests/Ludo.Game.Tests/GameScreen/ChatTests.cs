@@ -12,17 +12,17 @@ namespace Ludo.Game.Tests.GameScreen;
 /// <summary>The chat on the board of an online game, on a manual clock, with no game server: what shows where, for how long, and what is kept.</summary>
 public sealed class ChatTests : IDisposable
 {
-    GameScreen game = null!;
+    GameScreen _game = null!;
 
     ChatManager Chat => ChatManager.instance!;
 
     void Open(int players)
     {
-        game = new GameScreen(GameTypes.OnlineMultiplayer, players);
-        RecordedRooms.Seat(game.Room, players == 2 ? RecordedRooms.TwoPlayerStart : RecordedRooms.FourPlayerStart, ownPeerId: 0);
+        _game = new GameScreen(GameTypes.OnlineMultiplayer, players);
+        RecordedRooms.Seat(_game.Room, players == 2 ? RecordedRooms.TwoPlayerStart : RecordedRooms.FourPlayerStart, ownPeerId: 0);
     }
 
-    public void Dispose() => game?.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     static List<Node> Shown(Node? place) => [.. Enumerable.Range(0, place!.childCount).Select(place.GetChild).Where(n => !n.destroyed)];
 
@@ -32,7 +32,7 @@ public sealed class ChatTests : IDisposable
         .Select(i => Chat.content.gameObject.GetChild(i).GetComponent<ChatListObject>()!)
         .Select(e => (e.childText!.text, e.chatbarImage!.color == Chat.user1ImageColor ? "own" : "others"))];
 
-    IReadOnlyCollection<string> Sounds => ((NullAudioBackend)game.Host.App.Audio).RecentClips;
+    IReadOnlyCollection<string> Sounds => ((NullAudioBackend)_game.Host.App.Audio).RecentClips;
 
     [Fact]
     public void Texts_that_come_while_the_panel_is_closed_are_bubbles_and_reach_the_history_in_order_when_it_opens()
@@ -41,25 +41,25 @@ public sealed class ChatTests : IDisposable
         Chat.OpponentMessageRecieved(3, "first ~ with a tilde");
         Chat.OpponentMessageRecieved(1, "second");
         Chat.OpponentMessageRecieved(3, "third");
-        game.Host.Step();
+        _game.Host.Step();
 
         Assert.Equal(["third"], Shown(Chat._chatBubbleParent[3]).Select(ContentText));
         Assert.Equal(["second"], Shown(Chat._chatBubbleParent[1]).Select(ContentText));
         Assert.Equal(3, Sounds.Count(c => c == ClipNames.Effects[10]));
         Assert.Empty(History());
 
-        game.Tap("ChatButton");
-        game.Host.Step(2);
+        _game.Tap("ChatButton");
+        _game.Host.Step(2);
         Assert.Equal([("first ~ with a tilde", "others"), ("second", "others"), ("third", "others")], History());
         Assert.Empty(Chat.pendingMessage);
 
-        game.Ui.CloseChatPanel();
-        game.Tap("ChatButton");
-        game.Host.Step(2);
+        _game.Ui.CloseChatPanel();
+        _game.Tap("ChatButton");
+        _game.Host.Step(2);
         Assert.Equal(3, History().Count);
         // A text that comes while the panel is open goes straight in, with no bubble.
         Chat.OpponentMessageRecieved(2, "fourth");
-        game.Host.Step(2);
+        _game.Host.Step(2);
         Assert.Equal(("fourth", "others"), History()[^1]);
         Assert.Empty(Shown(Chat._chatBubbleParent[2]));
     }
@@ -74,9 +74,9 @@ public sealed class ChatTests : IDisposable
         Assert.Equal("line 5", Chat.pendingMessage[0]);
         Assert.Equal(1 + 5 % 3, Chat.pendingMessagePlayerIndex[0]);
 
-        game.Tap("ChatButton");
+        _game.Tap("ChatButton");
         for (int i = 0; i < 3; i++) Chat.OpponentMessageRecieved(2, "late " + i);
-        game.Host.Step(2);
+        _game.Host.Step(2);
         var history = History();
         Assert.Equal(ChatManager.MaxKeptLines, history.Count);
         Assert.Equal(("line 8", "others"), history[0]);
@@ -89,9 +89,9 @@ public sealed class ChatTests : IDisposable
         Open(players: 4);
         Chat.OpponentMessageRecieved(3, "from three");
         Chat.OpponentMessageRecieved(2, "from two");
-        game.Advance(1f);
+        _game.Advance(1f);
         Chat.OpponentEmojiIDRecieved(3, ChatManager.FirstPictureEmojiId);
-        game.Host.Step();
+        _game.Host.Step();
 
         Assert.Empty(Shown(Chat._chatBubbleParent[3]));
         Node emoji = Assert.Single(Shown(Chat._chatEmojiParent[3]));
@@ -101,12 +101,12 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(0f, emoji.localEulerAngles.Z);
 
         // Seat 2's bubble came a second before the emoji: it fades first, then goes.
-        game.Advance(ChatManager.ShownSeconds - 1f - ChatManager.FadeSeconds / 2);
+        _game.Advance(ChatManager.ShownSeconds - 1f - ChatManager.FadeSeconds / 2);
         Assert.InRange(two.canvasGroup!.alpha, 0.01f, 0.99f);
         Assert.Equal(1f, emoji.canvasGroup!.alpha);
-        game.Advance(ChatManager.FadeSeconds);
+        _game.Advance(ChatManager.FadeSeconds);
         Assert.True(two.destroyed);
-        game.Advance(1f);
+        _game.Advance(1f);
         Assert.True(emoji.destroyed);
     }
 
@@ -123,13 +123,13 @@ public sealed class ChatTests : IDisposable
     {
         Open(players: 4);
         Chat.OpponentEmojiIDRecieved(1, id);
-        game.Host.Step();
+        _game.Host.Step();
 
         var shown = Shown(Chat._chatEmojiParent[1]);
         if (line == null && picture == null)
         {
             Assert.Empty(shown);
-            Assert.True(game.Host.LogCapture.Contains($"Emoji id {id} has no line or picture"));
+            Assert.True(_game.Host.LogCapture.Contains($"Emoji id {id} has no line or picture"));
             return;
         }
         Node item = Assert.Single(shown);
@@ -141,21 +141,21 @@ public sealed class ChatTests : IDisposable
     public void In_a_two_player_game_the_opponent_speaks_and_gives_from_the_panel_across_the_board()
     {
         Open(players: 2);
-        var seats = game.Ui.seatCorners;
+        var seats = _game.Ui.seatCorners;
         Chat.OpponentMessageRecieved(1, "hi");
         Chat.SpawnAndMoveGiftClone(1, 0, 2, 4);
         Node flying = Assert.Single(Shown(Chat.parentForCloneGift));
         Assert.Equal((Chat.giftStartEndPos[2]!.position.X, Chat.giftStartEndPos[2]!.position.Y), (flying.position.X, flying.position.Y));
-        game.Advance(ChatManager.GiftFlightSeconds);
+        _game.Advance(ChatManager.GiftFlightSeconds);
         Assert.Equal(Chat.giftStartEndPos[0]!.position.X, flying.position.X, 1);
 
         Assert.Same(seats[2], Chat._chatBubbleParent[1]!.parent);
         Assert.Same(seats[2], Chat._chatEmojiParent[1]!.parent);
         Assert.Single(Shown(Chat._chatBubbleParent[1]));
-        Assert.Contains(game.Host.LogCapture.Lines, l => l.Message == "Gift = 2 to 0");
+        Assert.Contains(_game.Host.LogCapture.Lines, l => l.Message == "Gift = 2 to 0");
 
         Assert.False(Chat.giftHolderImages[0]!.gameObject.activeInHierarchy);
-        game.Advance(ChatManager.GiftPunchSeconds + 0.1f);
+        _game.Advance(ChatManager.GiftPunchSeconds + 0.1f);
         Assert.True(flying.destroyed);
         Assert.Equal(GameScreenSprites.Gift(2, 4), Chat.giftHolderImages[0]!.sprite);
         Assert.True(Chat.giftHolderImages[0]!.gameObject.activeInHierarchy);
@@ -179,7 +179,7 @@ public sealed class ChatTests : IDisposable
         Open(players: 4);
         int before = Sounds.Count;
         Chat.SpawnAndMoveGiftClone(1, 3, category, gift);
-        game.Host.Step();
+        _game.Host.Step();
         Assert.Empty(Shown(Chat.parentForCloneGift));
         Assert.Equal(before, Sounds.Count);
         Assert.All(Chat.giftHolderImages, h => Assert.False(h!.gameObject.activeSelf));
@@ -190,7 +190,7 @@ public sealed class ChatTests : IDisposable
     {
         Open(players: 4);
         Chat.SpawnAndMoveGiftClone(3, 3, 0, 1);
-        game.Host.Step();
+        _game.Host.Step();
         Assert.Empty(Shown(Chat.parentForCloneGift));
         Assert.Equal(GameScreenSprites.Gift(0, 1), Chat.giftHolderImages[3]!.sprite);
         Assert.Contains(ClipNames.Effects[12], Sounds);
@@ -205,10 +205,10 @@ public sealed class ChatTests : IDisposable
     public void A_line_with_less_than_two_characters_to_show_is_not_sent_and_nothing_changes(string typed)
     {
         Open(players: 2);
-        game.Tap("ChatButton");
+        _game.Tap("ChatButton");
         Chat.chatInput!.text = typed;
         Chat.InputComplete(Chat.chatInput);
-        game.Host.Step(2);
+        _game.Host.Step(2);
         Assert.Empty(History());
         Assert.False(Chat.notSentNotice!.gameObject.activeSelf);
         Assert.Equal(typed, Chat.chatInput.text);
@@ -218,38 +218,38 @@ public sealed class ChatTests : IDisposable
     public void Without_the_game_server_nothing_that_is_sent_shows_as_sent_and_the_typed_line_is_kept()
     {
         Open(players: 2);
-        game.Tap("ChatButton");
-        game.Host.TypeText("ChatInput", "good game");
-        game.Host.PressKey(KeyCode.Return);
-        game.Host.Step(2);
+        _game.Tap("ChatButton");
+        _game.Host.TypeText("ChatInput", "good game");
+        _game.Host.PressKey(KeyCode.Return);
+        _game.Host.Step(2);
 
         Assert.Empty(History());
         Assert.Empty(Shown(Chat._chatBubbleParent[0]));
         Assert.Equal("good game", Chat.chatInput!.text);
         Assert.True(Chat.notSentNotice!.gameObject.activeInHierarchy);
         Assert.Equal(ChatManager.NotSentText, Chat.notSentNotice.GetComponentInChildren<Text>()!.text);
-        game.Ui.CloseChatPanel();
+        _game.Ui.CloseChatPanel();
 
-        game.Tap("EmojiButton");
-        game.Tap("20");
-        Assert.True(game.Showing(game.Ui.emojiPanel));
+        _game.Tap("EmojiButton");
+        _game.Tap("20");
+        Assert.True(_game.Showing(_game.Ui.emojiPanel));
         Assert.Empty(Shown(Chat._chatEmojiParent[0]));
-        game.Ui.CloseEmojiPanel();
+        _game.Ui.CloseEmojiPanel();
 
-        game.Tap("GiftButton2");
-        game.Tap("0_0");
-        Assert.True(game.Showing(game.Ui.giftPanel));
+        _game.Tap("GiftButton2");
+        _game.Tap("0_0");
+        Assert.True(_game.Showing(_game.Ui.giftPanel));
         Assert.Empty(Shown(Chat.parentForCloneGift));
 
-        game.Advance(ChatManager.NoticeSeconds + 0.1f);
+        _game.Advance(ChatManager.NoticeSeconds + 0.1f);
         Assert.False(Chat.notSentNotice.gameObject.activeSelf);
 
         // Once the room is over the notice says so rather than blame the connection.
-        game.Ui.CloseGiftPanel();
+        _game.Ui.CloseGiftPanel();
         MultiplayerManager.ROOM_ID = "";
-        game.Tap("ChatButton");
-        game.Host.TypeText("ChatInput", "!");
-        game.Host.PressKey(KeyCode.Return);
+        _game.Tap("ChatButton");
+        _game.Host.TypeText("ChatInput", "!");
+        _game.Host.PressKey(KeyCode.Return);
         Assert.Equal(ChatManager.RoomClosedText, Chat.notSentNotice.GetComponentInChildren<Text>()!.text);
         Assert.Empty(History());
     }
@@ -258,14 +258,14 @@ public sealed class ChatTests : IDisposable
     public void A_gift_tab_lights_its_category_and_shows_only_its_grid()
     {
         Open(players: 4);
-        game.Tap("GiftButton3");
+        _game.Tap("GiftButton3");
         Assert.Equal(3, Chat._openGiftPanelPlayerID);
-        game.Tap("GiftCategory2");
+        _game.Tap("GiftCategory2");
         Assert.Equal([0.4f, 0.4f, 1f], Chat.giftCategoryButton.Select(b => b.targetGraphic!.color.a));
         Assert.Equal([false, false, true], Chat.giftCategoryPanel.Select(p => p.activeSelf));
         // Opening a picker again starts on the first category.
-        game.Ui.CloseGiftPanel();
-        game.Tap("GiftButton1");
+        _game.Ui.CloseGiftPanel();
+        _game.Tap("GiftButton1");
         Assert.Equal([true, false, false], Chat.giftCategoryPanel.Select(p => p.activeSelf));
     }
 }

@@ -26,46 +26,46 @@ public sealed class HostedGameTests : IDisposable
     const string Code = "K7Q2ZP";
     static readonly TimeSpan GamePatience = TimeSpan.FromMinutes(3);
 
-    readonly int discoveryPort = LoopbackTableHost.FreeUdpPort();
-    readonly string tableDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
-    readonly LaunchOptions launchBefore = LaunchOptions.Current;
-    readonly LoopbackTableHost table;
-    readonly OnlineGame online;
-    readonly List<RoomPeer> peers = [];
-    readonly string homeUserId;
+    readonly int _discoveryPort = LoopbackTableHost.FreeUdpPort();
+    readonly string _tableDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
+    readonly LaunchOptions _launchBefore = LaunchOptions.Current;
+    readonly LoopbackTableHost _table;
+    readonly OnlineGame _online;
+    readonly List<RoomPeer> _peers = [];
+    readonly string _homeUserId;
 
     public HostedGameTests()
     {
         // The app's clock runs ahead of the wall clock, so it sends faster than any person: the
         // server's limits on events per second are for people. And no turn may run out on a loaded
         // machine: a throw the server no longer takes is seen by one device only.
-        table = new LoopbackTableHost(tableDir, discoveryPort, s =>
+        _table = new LoopbackTableHost(_tableDir, _discoveryPort, s =>
         {
             s.EventsPerSecondPerConnection = s.EventsPerSecondPerUser = 1000;
             s.EventBurstPerConnection = s.EventBurstPerUser = 2000;
             s.TurnSeconds = 600;
         });
-        online = new OnlineGame(tableHost: table);
-        LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(discoveryPort) };
-        online.StartAndSignInAsGuest();
-        homeUserId = MultiplayerManager.USER_ID;
+        _online = new OnlineGame(tableHost: _table);
+        LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(_discoveryPort) };
+        _online.StartAndSignInAsGuest();
+        _homeUserId = MultiplayerManager.USER_ID;
     }
 
     public void Dispose()
     {
-        foreach (var peer in peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        online.Dispose();
-        table.End().GetAwaiter().GetResult();
-        LaunchOptions.Current = launchBefore;
-        Directory.Delete(tableDir, recursive: true);
+        foreach (var peer in _peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        _online.Dispose();
+        _table.End().GetAwaiter().GetResult();
+        LaunchOptions.Current = _launchBefore;
+        Directory.Delete(_tableDir, recursive: true);
     }
 
-    MenuHandler Menu => online.Game.Menu;
+    MenuHandler Menu => _online.Game.Menu;
     MultiplayerManager Room => MultiplayerManager.instance!;
 
-    void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null) => online.WaitFor(() =>
+    void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null) => _online.WaitFor(() =>
     {
-        foreach (var peer in peers) peer.Pump();
+        foreach (var peer in _peers) peer.Pump();
         return condition();
     }, what, patience ?? OnlineGame.Patience, Frame);
 
@@ -76,23 +76,23 @@ public sealed class HostedGameTests : IDisposable
     {
         var peer = new RoomPeer(GameClient.SignInAsync(table).GetAwaiter().GetResult(), seed: 11);
         peer.mayThrow = peer.AppCaughtUp;
-        peers.Add(peer);
+        _peers.Add(peer);
         // As the table's card says: close it, then Play Online.
         if (Menu._lanJoinPanel.activeSelf) Menu.CloseLanJoin();
         if (Menu._hostTablePanel.activeSelf) Menu.CloseHostedTablePanel();
-        online.Host.Step();
-        online.Game.Tap("OnlineMultiplayer");
-        online.Game.Tap("CoinSelectionMenu");
-        online.Game.Tap("SelectRoomType1K");
+        _online.Host.Step();
+        _online.Game.Tap("OnlineMultiplayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
         peer.Request(Entry, 2);
         WaitFor(() => GameBoardManager.instance != null && peer.Board != null, "the match and the board");
-        online.Host.Step(2);
+        _online.Host.Step(2);
         GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
         return peer;
     }
 
     void WaitUntilHomeAgain(string what) =>
-        WaitFor(() => !TableSession.atTable && MultiplayerManager.isUserDataRecieved && MultiplayerManager.USER_ID == homeUserId, what);
+        WaitFor(() => !TableSession.atTable && MultiplayerManager.isUserDataRecieved && MultiplayerManager.USER_ID == _homeUserId, what);
 
     [Fact]
     public void A_guest_finds_a_table_by_code_plays_it_to_the_ranking_with_a_wallet_there_and_goes_home_when_the_host_quits()
@@ -103,13 +103,13 @@ public sealed class HostedGameTests : IDisposable
         Menu._lanJoinInput.text = Code.ToLowerInvariant();
         Menu.FindTable();
         WaitFor(SignedInAtTable, "the sign-in at the table");
-        online.SettleMenu();
+        _online.SettleMenu();
         string tableUserId = MultiplayerManager.USER_ID;
-        Assert.NotEqual(homeUserId, tableUserId);
-        Assert.Null(online.Server!.Store.FindUser(tableUserId));
-        Assert.Equal(online.Settings.StartingBalance, table.Server!.Store.FindUser(tableUserId)!.Coins);
-        Assert.StartsWith($"You are at the table at {address.Authority} with {online.Settings.StartingBalance} coins", Menu._lanJoinStatusText.text);
-        Assert.True(online.Game.Showing("LeaveTable"));
+        Assert.NotEqual(_homeUserId, tableUserId);
+        Assert.Null(_online.Server!.Store.FindUser(tableUserId));
+        Assert.Equal(_online.Settings.StartingBalance, _table.Server!.Store.FindUser(tableUserId)!.Coins);
+        Assert.StartsWith($"You are at the table at {address.Authority} with {_online.Settings.StartingBalance} coins", Menu._lanJoinStatusText.text);
+        Assert.True(_online.Game.Showing("LeaveTable"));
         Menu.CloseLanJoin();
 
         var peer = PlayCoinRoomAt(address);
@@ -117,22 +117,22 @@ public sealed class HostedGameTests : IDisposable
 
         AssertTheDiceAreTheServersOnEveryDevice(peer);
         JsonElement own = peer.Ranking.EnumerateArray().Single(r => r.GetProperty("user_id").GetString() == tableUserId);
-        online.Game.Tap("ResultHomeButton");
+        _online.Game.Tap("ResultHomeButton");
         WaitFor(() => MenuHandler.instance != null, "the menu");
-        online.RoundTrip();
-        long tableCoins = online.Settings.StartingBalance - Entry + own.GetProperty("winning_coin").GetInt32();
-        Assert.Equal(tableCoins, table.Server.Store.FindUser(tableUserId)!.Coins);
+        _online.RoundTrip();
+        long tableCoins = _online.Settings.StartingBalance - Entry + own.GetProperty("winning_coin").GetInt32();
+        Assert.Equal(tableCoins, _table.Server.Store.FindUser(tableUserId)!.Coins);
         Assert.Equal(tableCoins, Room.ludoUser.userCoins);
         Assert.Equal(tableCoins, ScoreManager.instance!.GetCurrentScore());
 
-        var ending = table.End();
-        WaitFor(() => online.Game.Showing("comingSoonPanel") && Notice() == MultiplayerManager.TableEndedMessage, "the notice");
+        var ending = _table.End();
+        WaitFor(() => _online.Game.Showing("comingSoonPanel") && Notice() == MultiplayerManager.TableEndedMessage, "the notice");
         WaitUntilHomeAgain("the sign-in at home again");
-        online.WaitFor(() => ending.IsCompleted, "the table to stop");
-        online.RoundTrip();
-        Assert.Equal(online.Settings.StartingBalance, Room.ludoUser.userCoins);
-        Assert.Equal(online.Settings.StartingBalance, ScoreManager.instance.GetCurrentScore());
-        online.Game.AssertNoErrors();
+        _online.WaitFor(() => ending.IsCompleted, "the table to stop");
+        _online.RoundTrip();
+        Assert.Equal(_online.Settings.StartingBalance, Room.ludoUser.userCoins);
+        Assert.Equal(_online.Settings.StartingBalance, ScoreManager.instance.GetCurrentScore());
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
@@ -140,35 +140,35 @@ public sealed class HostedGameTests : IDisposable
     {
         Menu.HostOnThisNetwork();
         WaitFor(() => Menu._hostCodeText.text.Length > 0 && SignedInAtTable(), "the table and the host's sign-in there");
-        online.SettleMenu();
-        Assert.NotEqual(homeUserId, MultiplayerManager.USER_ID);
+        _online.SettleMenu();
+        Assert.NotEqual(_homeUserId, MultiplayerManager.USER_ID);
         Uri? found = FindByCode(Menu._hostCodeText.text);
-        Assert.Equal(table.Server!.Address, found);
+        Assert.Equal(_table.Server!.Address, found);
         Menu.CloseHostedTablePanel();
-        Assert.True(table.isHosting);
+        Assert.True(_table.isHosting);
 
         var peer = PlayCoinRoomAt(found!);
         WaitFor(() => Enumerable.Range(0, 6).Sum(f => peer.DiceSeen[0, f] + peer.DiceSeen[1, f]) >= 4, "a few throws");
 
         // What the desktop does when the host's app quits.
-        var ending = table.End();
+        var ending = _table.End();
         WaitFor(() => peer.Client.All.Any(r => r.Event == "table_ended"), "the guest told the table ended");
-        WaitFor(() => MenuHandler.instance != null && online.Game.Showing("comingSoonPanel"), "the host back in the menu");
+        WaitFor(() => MenuHandler.instance != null && _online.Game.Showing("comingSoonPanel"), "the host back in the menu");
         WaitUntilHomeAgain("the host's sign-in at home again");
-        online.WaitFor(() => ending.IsCompleted, "the table to stop");
+        _online.WaitFor(() => ending.IsCompleted, "the table to stop");
         Assert.False(MultiplayerManager.isGameOngoing);
     }
 
     /// <summary>Another desktop hosts the table.</summary>
     Uri HostElsewhere()
     {
-        Uri address = table.Start().GetAwaiter().GetResult();
-        table.Advertise(Code);
+        Uri address = _table.Start().GetAwaiter().GetResult();
+        _table.Advertise(Code);
         return address;
     }
 
     Uri? FindByCode(string code) =>
-        TableFinder.Find(code, new IPEndPoint(IPAddress.Loopback, discoveryPort), TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        TableFinder.Find(code, new IPEndPoint(IPAddress.Loopback, _discoveryPort), TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
 
     static string Notice() => MenuHandler.instance!.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text;
 

@@ -12,26 +12,26 @@ namespace Ludo.Game.Tests.Lan;
 /// <summary>The menu's network table panels, with the real server and discovery on loopback behind them.</summary>
 public sealed class HostedTableMenuTests : IDisposable
 {
-    readonly string serverDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
-    readonly LaunchOptions launchBefore = LaunchOptions.Current;
-    readonly LoopbackTableHost tableHost;
-    readonly MenuFixture game;
+    readonly string _serverDir = Directory.CreateTempSubdirectory("ludo-table-").FullName;
+    readonly LaunchOptions _launchBefore = LaunchOptions.Current;
+    readonly LoopbackTableHost _tableHost;
+    readonly MenuFixture _game;
 
     public HostedTableMenuTests()
     {
         int port = LoopbackTableHost.FreeUdpPort();
-        tableHost = new LoopbackTableHost(serverDir, port);
-        game = new MenuFixture(beforeStart: () => Platform.Install(new PlatformServices { tableHost = tableHost }));
+        _tableHost = new LoopbackTableHost(_serverDir, port);
+        _game = new MenuFixture(beforeStart: () => Platform.Install(new PlatformServices { tableHost = _tableHost }));
         LaunchOptions.Current = LaunchOptions.Current with { TableHost = TableHostSettings.Loopback(port) };
-        game.StartToMenu();
+        _game.StartToMenu();
     }
 
     public void Dispose()
     {
-        tableHost.End().GetAwaiter().GetResult();
-        game.Dispose();
-        LaunchOptions.Current = launchBefore;
-        Directory.Delete(serverDir, recursive: true);
+        _tableHost.End().GetAwaiter().GetResult();
+        _game.Dispose();
+        LaunchOptions.Current = _launchBefore;
+        Directory.Delete(_serverDir, recursive: true);
     }
 
     /// <summary>Runs frames until the condition holds; the network answers in wall-clock time.</summary>
@@ -41,13 +41,13 @@ public sealed class HostedTableMenuTests : IDisposable
         while (!condition())
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{what} did not happen; the app's last lines:\n"
-                + string.Join("\n", game.Host.LogCapture.Lines.TakeLast(25).Select(l => l.Message)));
+                + string.Join("\n", _game.Host.LogCapture.Lines.TakeLast(25).Select(l => l.Message)));
             Thread.Sleep(5);
-            game.App.Step(0.016f);
+            _game.App.Step(0.016f);
         }
     }
 
-    MenuHandler Menu => game.Menu;
+    MenuHandler Menu => _game.Menu;
 
     string HostTable()
     {
@@ -86,8 +86,8 @@ public sealed class HostedTableMenuTests : IDisposable
     {
         HostTable();
         Menu.EndHostedTable();
-        WaitFor(() => game.Showing("comingSoonPanel"), "the ending notice");
-        Assert.False(tableHost.isHosting);
-        Assert.False(game.Showing("_hostTablePanel"));
+        WaitFor(() => _game.Showing("comingSoonPanel"), "the ending notice");
+        Assert.False(_tableHost.isHosting);
+        Assert.False(_game.Showing("_hostTablePanel"));
     }
 }

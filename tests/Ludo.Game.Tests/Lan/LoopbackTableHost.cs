@@ -11,12 +11,12 @@ namespace Ludo.Game.Tests.Lan;
 /// <summary>The desktop's hosting, as far as the game needs it: the real server and discovery answers on loopback.</summary>
 public sealed class LoopbackTableHost(string dataDir, int discoveryPort, Action<ServerSettings>? configure = null) : ITableHost
 {
-    GameServerHost? server;
-    DiscoveryResponder? responder;
+    GameServerHost? _server;
+    DiscoveryResponder? _responder;
 
-    public bool isHosting => server != null;
+    public bool isHosting => _server != null;
 
-    public GameServerHost? Server => server;
+    public GameServerHost? Server => _server;
 
     /// <summary>Every line the table's server logged.</summary>
     public ServerLog Log { get; } = new();
@@ -25,25 +25,25 @@ public sealed class LoopbackTableHost(string dataDir, int discoveryPort, Action<
     {
         var settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = dataDir, BotFillSeconds = 0 };
         configure?.Invoke(settings);
-        server = await GameServerHost.StartAsync(settings, new GameServerOptions
+        _server = await GameServerHost.StartAsync(settings, new GameServerOptions
         {
             ReplaceLogging = true,
             ConfigureLogging = logging => logging.AddProvider(Log),
         });
-        responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, discoveryPort), server.Address.ToString(), _ => { });
-        return server.Address;
+        _responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, discoveryPort), _server.Address.ToString(), _ => { });
+        return _server.Address;
     }
 
-    public void Advertise(string code) => responder?.Advertise(code);
+    public void Advertise(string code) => _responder?.Advertise(code);
 
     /// <summary>As the desktop's: everybody is told the table has ended before the server goes.</summary>
     public async Task End()
     {
-        responder?.Dispose();
-        responder = null;
-        if (server == null) return;
-        var ending = server;
-        server = null;
+        _responder?.Dispose();
+        _responder = null;
+        if (_server == null) return;
+        var ending = _server;
+        _server = null;
         await ending.EndTableAsync(TimeSpan.FromSeconds(2));
         await ending.DisposeAsync();
     }

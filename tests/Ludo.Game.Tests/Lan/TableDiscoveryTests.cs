@@ -14,19 +14,19 @@ public sealed class TableDiscoveryTests : IDisposable
     static readonly TimeSpan Answered = TimeSpan.FromSeconds(10);
     static readonly TimeSpan Silence = TimeSpan.FromSeconds(1.5);
 
-    readonly ConcurrentQueue<string> hostLog = new();
-    readonly ConcurrentQueue<string> guestLog = new();
-    readonly DiscoveryResponder responder;
+    readonly ConcurrentQueue<string> _hostLog = new();
+    readonly ConcurrentQueue<string> _guestLog = new();
+    readonly DiscoveryResponder _responder;
 
     public TableDiscoveryTests()
     {
-        responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, 0), ServerAddress, hostLog.Enqueue);
-        responder.Advertise(Code);
+        _responder = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, 0), ServerAddress, _hostLog.Enqueue);
+        _responder.Advertise(Code);
     }
 
-    public void Dispose() => responder.Dispose();
+    public void Dispose() => _responder.Dispose();
 
-    Task<Uri?> Find(string code, TimeSpan patience) => TableFinder.Find(code, responder.LocalEndPoint, patience, guestLog.Enqueue);
+    Task<Uri?> Find(string code, TimeSpan patience) => TableFinder.Find(code, _responder.LocalEndPoint, patience, _guestLog.Enqueue);
 
     [Theory]
     [InlineData(Code)]
@@ -40,14 +40,14 @@ public sealed class TableDiscoveryTests : IDisposable
     public async Task A_wrong_code_gets_no_answer_and_the_host_says_why()
     {
         Assert.Null(await Find("WRONG1", Silence));
-        Assert.Contains(hostLog, l => l.Contains("for another table"));
+        Assert.Contains(_hostLog, l => l.Contains("for another table"));
     }
 
     [Fact]
     public async Task Nothing_is_answered_before_a_code_is_advertised()
     {
-        using var fresh = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, 0), ServerAddress, hostLog.Enqueue);
-        Assert.Null(await TableFinder.Find(Code, fresh.LocalEndPoint, Silence, guestLog.Enqueue));
+        using var fresh = new DiscoveryResponder(new IPEndPoint(IPAddress.Loopback, 0), ServerAddress, _hostLog.Enqueue);
+        Assert.Null(await TableFinder.Find(Code, fresh.LocalEndPoint, Silence, _guestLog.Enqueue));
     }
 
     public static TheoryData<string, byte[]> Garbage => new()
@@ -65,10 +65,10 @@ public sealed class TableDiscoveryTests : IDisposable
     public async Task Garbage_is_ignored_with_a_log_line_and_the_host_keeps_answering(string reason, byte[] packet)
     {
         using (var stranger = new UdpClient(AddressFamily.InterNetwork))
-            await stranger.SendAsync(packet, responder.LocalEndPoint);
+            await stranger.SendAsync(packet, _responder.LocalEndPoint);
 
         Assert.Equal(new Uri(ServerAddress), await Find(Code, Answered));
-        Assert.Contains(hostLog, l => l.Contains(reason));
+        Assert.Contains(_hostLog, l => l.Contains(reason));
     }
 
     [Fact]
@@ -86,11 +86,11 @@ public sealed class TableDiscoveryTests : IDisposable
             await fake.SendAsync(DiscoveryPacket.Answer(Code, ServerAddress), request.RemoteEndPoint);
         });
 
-        Assert.Equal(new Uri(ServerAddress), await TableFinder.Find(Code, fakeEndPoint, Answered, guestLog.Enqueue));
+        Assert.Equal(new Uri(ServerAddress), await TableFinder.Find(Code, fakeEndPoint, Answered, _guestLog.Enqueue));
         await answering;
-        Assert.Contains(guestLog, l => l.Contains("not a discovery packet"));
-        Assert.Contains(guestLog, l => l.Contains("for another table"));
-        Assert.Contains(guestLog, l => l.Contains("no server address"));
+        Assert.Contains(_guestLog, l => l.Contains("not a discovery packet"));
+        Assert.Contains(_guestLog, l => l.Contains("for another table"));
+        Assert.Contains(_guestLog, l => l.Contains("no server address"));
     }
 
     [Fact]

@@ -12,21 +12,21 @@ namespace Ludo.Game.Tests.Lan;
 /// <summary>The host of a table quits: the app, wherever it is, goes back to the menu and says why.</summary>
 public sealed class TableEndedTests : IDisposable
 {
-    readonly OnlineGame online = new();
+    readonly OnlineGame _online = new();
 
-    public TableEndedTests() => online.StartAndSignInAsGuest();
+    public TableEndedTests() => _online.StartAndSignInAsGuest();
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
     static string Notice() => MenuHandler.instance!.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text;
 
     void EndTheTable()
     {
-        var ending = online.Server!.EndTableAsync(TimeSpan.FromSeconds(10));
-        online.WaitFor(() => online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null
-            && online.Game.Showing("comingSoonPanel") && Notice() == MultiplayerManager.TableEndedMessage, "the notice in the menu");
+        var ending = _online.Server!.EndTableAsync(TimeSpan.FromSeconds(10));
+        _online.WaitFor(() => _online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null
+            && _online.Game.Showing("comingSoonPanel") && Notice() == MultiplayerManager.TableEndedMessage, "the notice in the menu");
         // The app leaves by itself, so the server need not wait out its grace.
-        online.WaitFor(() => ending.IsCompleted, "the server to stop");
+        _online.WaitFor(() => ending.IsCompleted, "the server to stop");
         Assert.Null(MultiplayerManager.instance!.socketManagerRef);
         Assert.Equal("", MultiplayerManager.ROOM_ID);
         Assert.False(MultiplayerManager.isGameOngoing);
@@ -43,13 +43,13 @@ public sealed class TableEndedTests : IDisposable
             PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
             MultiplayerManager.ROOM_ID = "room-7";
             MultiplayerManager.isGameOngoing = true;
-            online.Host.LoadScene(GameScenes.Main);
-            online.Host.Step(2);
-            Assert.Equal(GameScenes.Main, online.Game.App.Scenes.ActiveSceneName);
+            _online.Host.LoadScene(GameScenes.Main);
+            _online.Host.Step(2);
+            Assert.Equal(GameScenes.Main, _online.Game.App.Scenes.ActiveSceneName);
         }
 
         EndTheTable();
 
-        Assert.Equal(1, online.LogCount("LUDOLOG TABLE_ENDED"));
+        Assert.Equal(1, _online.LogCount("LUDOLOG TABLE_ENDED"));
     }
 }

@@ -11,11 +11,11 @@ public sealed class DailyBonusTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 12, 22, 20, 0, 0, DateTimeKind.Local);
 
-    readonly MenuFixture game = new();
+    readonly MenuFixture _game = new();
 
     public DailyBonusTests() => HeadlessPlatform.Clock.Now = Now;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     static void StoreLastBonus(DateTime at)
     {
@@ -34,37 +34,37 @@ public sealed class DailyBonusTests : IDisposable
     public void The_local_check_counts_from_the_last_bonus(int hours, int minutes, int seconds, bool claimable,
         int hoursLeft, int minutesLeft, int secondsLeft)
     {
-        game.StartToMenu();
-        game.GoOnline(1000);
+        _game.StartToMenu();
+        _game.GoOnline(1000);
         DailyBonus.instance!.bonusCoinRecieved = 500;
         StoreLastBonus(Now - new TimeSpan(hours, minutes, seconds));
 
-        game.Tap("DailyBonusButton");
+        _game.Tap("DailyBonusButton");
 
         DailyBonus bonus = DailyBonus.instance!;
-        Assert.True(game.Showing("dailyBonusPanel"));
-        Assert.Equal(claimable, game.Showing("ClaimBonus"));
-        Assert.Equal(!claimable, game.Showing("text_timeRemaining"));
+        Assert.True(_game.Showing("dailyBonusPanel"));
+        Assert.Equal(claimable, _game.Showing("ClaimBonus"));
+        Assert.Equal(!claimable, _game.Showing("text_timeRemaining"));
         Assert.Equal(claimable ? "chest_open" : "chest_closed", bonus.magicChest.sprite);
         if (!claimable)
         {
             Assert.Equal((hoursLeft, minutesLeft, secondsLeft), (bonus.hourRemain, bonus.minitRemain, bonus.secondRemain));
-            Assert.EndsWith($"{hoursLeft:00}:{minutesLeft:00}:{secondsLeft:00}", game.Host.TextOf("text_timeRemaining"));
+            Assert.EndsWith($"{hoursLeft:00}:{minutesLeft:00}:{secondsLeft:00}", _game.Host.TextOf("text_timeRemaining"));
         }
     }
 
     [Fact]
     public void The_remaining_time_counts_down_each_second()
     {
-        game.StartToMenu();
+        _game.StartToMenu();
         StoreLastBonus(Now - new TimeSpan(2, 15, 30));
-        game.Tap("DailyBonusButton");
-        string before = game.Host.TextOf("text_timeRemaining");
+        _game.Tap("DailyBonusButton");
+        string before = _game.Host.TextOf("text_timeRemaining");
 
-        game.Host.Advance(2f);
+        _game.Host.Advance(2f);
 
         Assert.EndsWith("21:44:29", before);
-        Assert.EndsWith("21:44:27", game.Host.TextOf("text_timeRemaining"));
+        Assert.EndsWith("21:44:27", _game.Host.TextOf("text_timeRemaining"));
     }
 
     [Theory]
@@ -74,70 +74,70 @@ public sealed class DailyBonusTests : IDisposable
     [InlineData(true, true, 500, "Your daily bonus of 500 coins is ready!")]
     public void A_due_bonus_is_claimable_only_signed_in_online_with_the_servers_grant(bool signedIn, bool connected, int granted, string text)
     {
-        game.StartToMenu();
+        _game.StartToMenu();
         UserManager.isUserLoggedIn = signedIn;
         MultiplayerManager.instance!.isSocketOpen = connected;
         DailyBonus.instance!.bonusCoinRecieved = granted;
 
-        game.Tap("DailyBonusButton");
+        _game.Tap("DailyBonusButton");
 
         bool claimable = granted > 0 && connected;
-        Assert.Equal(text, game.Host.TextOf("text_Claiming"));
-        Assert.Equal(claimable, game.Showing("ClaimBonus"));
+        Assert.Equal(text, _game.Host.TextOf("text_Claiming"));
+        Assert.Equal(claimable, _game.Showing("ClaimBonus"));
         Assert.Equal(claimable ? "chest_open" : "chest_closed", DailyBonus.instance.magicChest.sprite);
-        Assert.False(game.Showing("text_timeRemaining"));
+        Assert.False(_game.Showing("text_timeRemaining"));
     }
 
     [Fact]
     public void Claiming_the_servers_grant_adds_it_flies_thirteen_coins_and_closes_after_a_moment()
     {
-        game.StartToMenu();
-        game.GoOnline(1000);
+        _game.StartToMenu();
+        _game.GoOnline(1000);
         DailyBonus.instance!.DailyBonusRecievedFromServer(500);
-        game.Host.Advance(MenuFixture.PopUpSeconds);
+        _game.Host.Advance(MenuFixture.PopUpSeconds);
 
-        game.Host.Tap("ClaimBonus");
+        _game.Host.Tap("ClaimBonus");
 
         Assert.Equal(1500, ScoreManager.instance!.score);
-        Assert.Equal(1500, game.Stored(SettingsKeys.ludomainscore));
-        Assert.Equal("1500", game.Host.TextOf("scoreText"));
+        Assert.Equal(1500, _game.Stored(SettingsKeys.ludomainscore));
+        Assert.Equal("1500", _game.Host.TextOf("scoreText"));
         Assert.Equal(13, FlyingCoins());
-        Assert.False(game.Showing("ClaimBonus"));
-        game.Host.Advance(1.1f);
+        Assert.False(_game.Showing("ClaimBonus"));
+        _game.Host.Advance(1.1f);
         Assert.Equal(0, FlyingCoins());
-        Assert.True(game.Showing("dailyBonusPanel"));
-        game.Host.Advance(0.5f);
-        Assert.False(game.Showing("dailyBonusPanel"));
+        Assert.True(_game.Showing("dailyBonusPanel"));
+        _game.Host.Advance(0.5f);
+        Assert.False(_game.Showing("dailyBonusPanel"));
     }
 
     [Fact]
     public void A_grant_is_claimed_once_and_a_claim_after_the_connection_went_credits_nothing()
     {
-        game.StartToMenu();
-        game.GoOnline(1000);
+        _game.StartToMenu();
+        _game.GoOnline(1000);
         DailyBonus.instance!.DailyBonusRecievedFromServer(500);
-        game.Host.Advance(MenuFixture.PopUpSeconds);
-        game.Host.Tap("ClaimBonus");
-        game.Host.Advance(DailyBonus.CloseAfterClaimSeconds + 0.1f);
+        _game.Host.Advance(MenuFixture.PopUpSeconds);
+        _game.Host.Tap("ClaimBonus");
+        _game.Host.Advance(DailyBonus.CloseAfterClaimSeconds + 0.1f);
 
         // Opened again, the same grant is not offered a second time.
-        game.Tap("DailyBonusButton");
-        Assert.Equal(DailyBonus.CollectedText, game.Host.TextOf("text_Claiming"));
-        Assert.False(game.Showing("ClaimBonus"));
-        game.Host.Advance(MenuFixture.PopUpSeconds);
+        _game.Tap("DailyBonusButton");
+        Assert.Equal(DailyBonus.CollectedText, _game.Host.TextOf("text_Claiming"));
+        Assert.False(_game.Showing("ClaimBonus"));
+        _game.Host.Advance(MenuFixture.PopUpSeconds);
         DailyBonus.instance.CloseBonusPanel();
 
         // A new grant, then the connection drops before the claim: no coins and no flight.
         DailyBonus.instance.DailyBonusRecievedFromServer(500);
-        game.Host.Advance(MenuFixture.PopUpSeconds);
+        _game.Host.Advance(MenuFixture.PopUpSeconds);
         MultiplayerManager.instance!.isSocketOpen = false;
-        game.Host.Tap("ClaimBonus");
+        _game.Host.Tap("ClaimBonus");
 
         Assert.Equal(1500, ScoreManager.instance!.score);
         Assert.Equal(0, FlyingCoins());
-        Assert.Equal(DailyBonus.NeedsSignInText, game.Host.TextOf("text_Claiming"));
-        Assert.False(game.Showing("ClaimBonus"));
+        Assert.Equal(DailyBonus.NeedsSignInText, _game.Host.TextOf("text_Claiming"));
+        Assert.False(_game.Showing("ClaimBonus"));
     }
 
-    int FlyingCoins() => game.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
+    int FlyingCoins() => _game.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
 }

@@ -14,9 +14,9 @@ public sealed class KeptGamesMenuTests : IDisposable
 {
     static readonly GameHeader Header = new(GameTypes.WithComputer, 2, "R", ["Ann", "Computer1"], ComputerLevel.Standard, FairDice: false);
 
-    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-kept-menu-").FullName;
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-kept-menu-").FullName;
 
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     /// <summary>A seeded game by the standard rule on both seats: the header, its move lines and, when played out, the finishing line.</summary>
     static List<string> PlayedLines(int seed, int? stopAfter = null)
@@ -41,7 +41,7 @@ public sealed class KeptGamesMenuTests : IDisposable
 
     void Write(string name, IEnumerable<string> lines)
     {
-        string path = Path.Combine(dataDir, name);
+        string path = Path.Combine(_dataDir, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllLines(path, lines);
     }
@@ -51,7 +51,7 @@ public sealed class KeptGamesMenuTests : IDisposable
     {
         Write("replays/game-a.log", PlayedLines(seed: 1));
         Write("replays/game-b.log", PlayedLines(seed: 2).Take(30).Append("{\"seat\":"));
-        using var game = new MenuFixture(dataDir);
+        using var game = new MenuFixture(_dataDir);
         game.StartToMenu();
 
         game.Tap("ReplaysButton");
@@ -84,7 +84,7 @@ public sealed class KeptGamesMenuTests : IDisposable
         dice.faceSixCounter[1] = DiceCounters.SixCameInYard;
         Write(GameArchive.SavedGameFile, RecordedGame.UnfinishedLines(Header, lines.Skip(1), dice));
         Assert.True(RecordedGame.TryRead(RecordedGame.UnfinishedLines(Header, lines.Skip(1), dice), out RecordedGame? saved, out _));
-        using var game = new MenuFixture(dataDir);
+        using var game = new MenuFixture(_dataDir);
         game.StartToMenu();
 
         Assert.True(game.Showing("panelSavedGame"));
@@ -107,20 +107,20 @@ public sealed class KeptGamesMenuTests : IDisposable
     {
         var dice = new DiceCounters();
         Write(GameArchive.SavedGameFile, RecordedGame.UnfinishedLines(Header, PlayedLines(seed: 4, stopAfter: 10).Skip(1), dice));
-        using (var game = new MenuFixture(dataDir))
+        using (var game = new MenuFixture(_dataDir))
         {
             game.StartToMenu();
             game.PressBack();
             Assert.False(game.Showing("panelSavedGame"));
-            Assert.True(File.Exists(Path.Combine(dataDir, GameArchive.SavedGameFile)));
+            Assert.True(File.Exists(Path.Combine(_dataDir, GameArchive.SavedGameFile)));
         }
-        using (var game = new MenuFixture(dataDir))
+        using (var game = new MenuFixture(_dataDir))
         {
             game.StartToMenu();
             Assert.True(game.Showing("panelSavedGame"));
             game.Tap("DiscardButton");
             Assert.False(game.Showing("panelSavedGame"));
-            Assert.False(File.Exists(Path.Combine(dataDir, GameArchive.SavedGameFile)));
+            Assert.False(File.Exists(Path.Combine(_dataDir, GameArchive.SavedGameFile)));
         }
     }
 }

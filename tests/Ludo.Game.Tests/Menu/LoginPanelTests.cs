@@ -8,22 +8,22 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The login panel without a server: hints, the network's comings and goings, push messages held for later.</summary>
 public sealed class LoginPanelTests : IDisposable
 {
-    readonly MenuFixture game = new();
+    readonly MenuFixture _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_first_ten_hints_show_each_text_once()
     {
-        game.StartToMenu(playOffline: false);
+        _game.StartToMenu(playOffline: false);
         var shown = new List<string>();
         LoginManagement login = LoginManagement.instance!;
         // The menu opened a little while ago; the first hint is due a second after it.
-        game.Host.Advance(LoginManagement.HintFirstSeconds);
+        _game.Host.Advance(LoginManagement.HintFirstSeconds);
         for (int i = 0; i < 10; i++)
         {
             shown.Add(login.loadingImage.text);
-            game.Host.Advance(LoginManagement.HintEverySeconds);
+            _game.Host.Advance(LoginManagement.HintEverySeconds);
         }
         Assert.Equal(LoginManagement.randomDisplayStrings.Order(), shown.Order());
     }
@@ -31,18 +31,18 @@ public sealed class LoginPanelTests : IDisposable
     [Fact]
     public void The_network_coming_back_in_the_menu_fetches_the_configuration_again_and_its_loss_is_only_logged()
     {
-        game.StartToMenu(playOffline: false);
+        _game.StartToMenu(playOffline: false);
         int fetches = Count("Fetching data...");
 
         HeadlessPlatform.Network.isReachable = false;
-        game.Host.Step(2);
+        _game.Host.Step(2);
         Assert.Equal(1, Count("Net Not Connected"));
         Assert.Equal(fetches, Count("Fetching data..."));
 
         HeadlessPlatform.Network.isReachable = true;
-        game.Host.Step(2);
+        _game.Host.Step(2);
         Assert.Equal(fetches + 1, Count("Fetching data..."));
-        Assert.True(game.Showing("panel_login"));
+        Assert.True(_game.Showing("panel_login"));
     }
 
     [Theory]
@@ -50,16 +50,16 @@ public sealed class LoginPanelTests : IDisposable
     [InlineData("button_firebase_guests_login")]
     public void Without_a_network_a_login_button_shows_the_internet_panel_and_nothing_else(string button)
     {
-        game.StartToMenu(playOffline: false);
-        Assert.True(game.Host.RunUntil(() => game.Showing(button), 10f));
+        _game.StartToMenu(playOffline: false);
+        Assert.True(_game.Host.RunUntil(() => _game.Showing(button), 10f));
         HeadlessPlatform.Network.isReachable = false;
-        game.Host.Step(2);
+        _game.Host.Step(2);
 
-        game.Tap(button);
+        _game.Tap(button);
 
-        Assert.True(game.Showing("_internetNotReachable"));
-        Assert.True(game.Showing(button));
-        Assert.False(game.Showing("socialDialog"));
+        Assert.True(_game.Showing("_internetNotReachable"));
+        Assert.True(_game.Showing(button));
+        Assert.False(_game.Showing("socialDialog"));
     }
 
     public static TheoryData<string[][], string, string, int, int> PushCases => new()
@@ -75,7 +75,7 @@ public sealed class LoginPanelTests : IDisposable
     public void A_push_message_while_signed_out_is_kept_for_later_and_a_bad_one_keeps_nothing(string[][] entries, string room, string sender,
         int coins, int kept)
     {
-        game.StartToMenu();
+        _game.StartToMenu();
         Deliver(entries);
 
         Assert.Equal((room, coins), (MultiplayerManager.FRIENDS_ROOM_ID, MultiplayerManager.FRIENDS_ROOM_COIN));
@@ -87,7 +87,7 @@ public sealed class LoginPanelTests : IDisposable
     [Fact]
     public void A_second_message_with_only_a_room_code_keeps_the_first_ones_sender()
     {
-        game.StartToMenu();
+        _game.StartToMenu();
         Deliver([["sender_userid", "u-mira"], ["sender_username", "Mira"], ["room_code", "K7Q2"], ["room_coin", "300"]]);
         Deliver([["room_code", "Z9Y8"]]);
 
@@ -99,8 +99,8 @@ public sealed class LoginPanelTests : IDisposable
     {
         var data = entries.Select(e => new KeyValuePair<string, string>(e[0], e[1])).ToList();
         ((HeadlessPushMessaging)Platform.push).Deliver(new PushMessage("Ludo", "An invitation", data));
-        game.Host.Step();
+        _game.Host.Step();
     }
 
-    int Count(string line) => game.Host.LogCapture.Lines.Count(l => l.Message == line);
+    int Count(string line) => _game.Host.LogCapture.Lines.Count(l => l.Message == line);
 }

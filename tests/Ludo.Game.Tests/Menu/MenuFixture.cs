@@ -13,7 +13,7 @@ namespace Ludo.Game.Tests.Menu;
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    readonly bool ownsDirectory;
+    readonly bool _ownsDirectory;
 
     public string DataDir { get; }
     public HeadlessHost Host { get; }
@@ -21,7 +21,7 @@ public sealed class MenuFixture : IDisposable
 
     public MenuFixture(string? dataDir = null, Action? beforeStart = null)
     {
-        ownsDirectory = dataDir == null;
+        _ownsDirectory = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("ludo-menu-").FullName;
         RunState.Reset();
         Host = new HeadlessHost(DataDir);
@@ -101,6 +101,6 @@ public sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         RunState.Reset();
-        if (ownsDirectory) Directory.Delete(DataDir, recursive: true);
+        if (_ownsDirectory) Directory.Delete(DataDir, recursive: true);
     }
 }

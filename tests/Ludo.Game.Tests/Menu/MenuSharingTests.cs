@@ -6,13 +6,13 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The settings panel's share, rate, like and companion-game buttons, through the clipboard and link seams.</summary>
 public sealed class MenuSharingTests : IDisposable
 {
-    readonly MenuFixture game = new();
+    readonly MenuFixture _game = new();
 
     public MenuSharingTests() => HeadlessPlatform.Links.opens = true;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    string Notice => game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Ludo.Engine.UI.Text>()!.text;
+    string Notice => _game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Ludo.Engine.UI.Text>()!.text;
 
     [Theory]
     [InlineData("RateButton", "ButtonClick_RateGameButton")]
@@ -20,9 +20,9 @@ public sealed class MenuSharingTests : IDisposable
     [InlineData("CompanionGameButton", null)]
     public void A_page_button_opens_its_configured_page_and_records_its_event(string button, string? analyticsEvent)
     {
-        game.StartToMenu();
-        game.Tap("SettingsButton");
-        game.Tap(button);
+        _game.StartToMenu();
+        _game.Tap("SettingsButton");
+        _game.Tap(button);
 
         string expected = button switch
         {
@@ -34,19 +34,19 @@ public sealed class MenuSharingTests : IDisposable
         Assert.StartsWith("https://", expected);
         if (analyticsEvent != null) Assert.Contains(analyticsEvent, HeadlessPlatform.Analytics.events);
         else Assert.DoesNotContain(HeadlessPlatform.Analytics.events, e => e.StartsWith("ButtonClick_", StringComparison.Ordinal));
-        Assert.False(game.Showing("comingSoonPanel"));
+        Assert.False(_game.Showing("comingSoonPanel"));
     }
 
     [Fact]
     public void A_page_that_no_browser_opens_is_shown_by_its_address()
     {
         HeadlessPlatform.Links.opens = false;
-        game.StartToMenu();
-        game.Tap("SettingsButton");
+        _game.StartToMenu();
+        _game.Tap("SettingsButton");
 
-        game.Tap("RateButton");
+        _game.Tap("RateButton");
 
-        Assert.True(game.Showing("comingSoonPanel"));
+        Assert.True(_game.Showing("comingSoonPanel"));
         Assert.Equal(MenuTexts.PageNotOpened(StoreLinks.playLink), Notice);
     }
 
@@ -56,10 +56,10 @@ public sealed class MenuSharingTests : IDisposable
     public void Share_puts_the_store_links_on_the_clipboard_and_says_whether_it_did(bool clipboardFails, string notice)
     {
         HeadlessPlatform.Share.fail = clipboardFails;
-        game.StartToMenu();
-        game.Tap("SettingsButton");
+        _game.StartToMenu();
+        _game.Tap("SettingsButton");
 
-        game.Tap("ShareButton");
+        _game.Tap("ShareButton");
 
         string expected = "LUDO : Play and recall your childhood memory. Download for Android - " + StoreLinks.playLink
             + (StoreLinks.appLink.Length > 0 ? " Download for iPhone - " + StoreLinks.appLink : "");
@@ -71,11 +71,11 @@ public sealed class MenuSharingTests : IDisposable
     [Fact]
     public void Offline_the_account_buttons_are_there_but_disabled()
     {
-        game.StartToMenu();
-        game.Tap("SettingsButton");
+        _game.StartToMenu();
+        _game.Tap("SettingsButton");
 
-        Assert.True(game.Showing("button_fb_logout") && game.Showing("fbinvitebutton"));
-        Assert.False(game.Menu.logoutButton.IsInteractable());
-        Assert.False(game.Menu.fbinvitebutton.IsInteractable());
+        Assert.True(_game.Showing("button_fb_logout") && _game.Showing("fbinvitebutton"));
+        Assert.False(_game.Menu.logoutButton.IsInteractable());
+        Assert.False(_game.Menu.fbinvitebutton.IsInteractable());
     }
 }

@@ -7,9 +7,9 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The pass-and-play card stacks its rows from top to bottom without any two touching.</summary>
 public sealed class PassAndPlayLayoutTests : IDisposable
 {
-    readonly MenuFixture game = new();
+    readonly MenuFixture _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(2)]
@@ -17,18 +17,18 @@ public sealed class PassAndPlayLayoutTests : IDisposable
     [InlineData(4)]
     public void Rows_stand_clear_of_each_other(int players)
     {
-        game.StartToMenu();
-        game.Tap("LocalMultiplayer");
-        game.Tap($"button{players}p");
+        _game.StartToMenu();
+        _game.Tap("LocalMultiplayer");
+        _game.Tap($"button{players}p");
 
         var rows = new List<(string Name, Rect Box)>
         {
-            ("Prompt", Box(game.Host.Find("LocalSetUp").Find("Prompt")!)),
-            ("count buttons", Box(game.Host.Find($"button{players}p").Find(MenuNames.Outline)!)),
-            ("NamesPrompt", Box(game.Host.Find("NamesPrompt"))),
+            ("Prompt", Box(_game.Host.Find("LocalSetUp").Find("Prompt")!)),
+            ("count buttons", Box(_game.Host.Find($"button{players}p").Find(MenuNames.Outline)!)),
+            ("NamesPrompt", Box(_game.Host.Find("NamesPrompt"))),
         };
-        for (int i = 1; i <= players; i++) rows.Add(($"name {i}", Box(game.Host.Find($"input{players}_{i}"))));
-        rows.Add(("Play", Box(game.Host.Find("LocalMPlayerNext"))));
+        for (int i = 1; i <= players; i++) rows.Add(($"name {i}", Box(_game.Host.Find($"input{players}_{i}"))));
+        rows.Add(("Play", Box(_game.Host.Find("LocalMPlayerNext"))));
 
         for (int i = 1; i < rows.Count; i++)
             Assert.True(rows[i].Box.yMax <= rows[i - 1].Box.yMin,

@@ -6,14 +6,14 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The coin balance: its first value, its changes and its stored copy.</summary>
 public sealed class ScoreManagerTests : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-score-").FullName;
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-score-").FullName;
 
-    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     [Fact]
     public void Every_change_is_stored_at_once_and_survives_a_restart()
     {
-        using (var first = new MenuFixture(dataDir))
+        using (var first = new MenuFixture(_dataDir))
         {
             first.StartToMenu();
             ScoreManager score = ScoreManager.instance!;
@@ -25,7 +25,7 @@ public sealed class ScoreManagerTests : IDisposable
             Assert.Equal(4321, score.GetCurrentScore());
         }
 
-        using var second = new MenuFixture(dataDir);
+        using var second = new MenuFixture(_dataDir);
         second.StartToMenu();
 
         Assert.Equal(4321, ScoreManager.instance!.score);
@@ -35,7 +35,7 @@ public sealed class ScoreManagerTests : IDisposable
     [Fact]
     public void The_servers_balance_replaces_the_local_one_on_screen()
     {
-        using var game = new MenuFixture(dataDir);
+        using var game = new MenuFixture(_dataDir);
         game.StartToMenu();
 
         game.Menu.UpdateScoreText(98765);

@@ -9,19 +9,19 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The menu's music, sound and vibration switches, from stored values and from taps.</summary>
 public sealed class SoundSwitchTests : IDisposable
 {
-    MenuFixture? game;
+    MenuFixture? _game;
 
-    public void Dispose() => game?.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     MenuFixture StartWith(string key, int? stored, bool motor = false)
     {
-        game = new MenuFixture(beforeStart: () =>
+        _game = new MenuFixture(beforeStart: () =>
         {
             if (stored is int value) PlayerPrefs.SetInt(key, value);
             if (motor) VibrationMotor.Install();
         });
-        game.StartToMenu();
-        return game;
+        _game.StartToMenu();
+        return _game;
     }
 
     static AudioSource Music() => Node.FindWithTag(ObjectTags.bk)!.GetComponent<AudioSource>()!;

@@ -6,31 +6,31 @@ namespace Ludo.Game.Tests.Menu;
 
 public sealed class UserDataManagerTests : IDisposable
 {
-    readonly string dataDir = Directory.CreateTempSubdirectory("ludo-users-").FullName;
-    readonly HeadlessHost host;
-    readonly UserDataManager store = new();
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-users-").FullName;
+    readonly HeadlessHost _host;
+    readonly UserDataManager _store = new();
 
     public UserDataManagerTests()
     {
         RunState.Reset();
-        host = new HeadlessHost(dataDir);
-        host.App.MakeCurrent();
+        _host = new HeadlessHost(_dataDir);
+        _host.App.MakeCurrent();
     }
 
     public void Dispose()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        _host.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
     }
 
-    string FileOf(string userType) => Path.Combine(dataDir, userType + "LudoUserData.json");
+    string FileOf(string userType) => Path.Combine(_dataDir, userType + "LudoUserData.json");
 
     [Fact]
     public void Saves_the_exact_compact_form_with_members_in_order()
     {
         var record = new LudoUserData { authToken = "tok", userID = "u-1", userType = "Firebase", isFirebaseLogout = true };
 
-        store.SavingJsonToDisk(record, record.userType);
+        _store.SavingJsonToDisk(record, record.userType);
 
         Assert.Equal("{\"authToken\":\"tok\",\"fcmToken\":\"\",\"userID\":\"u-1\",\"userType\":\"Firebase\",\"isFirebaseLogout\":true}",
             File.ReadAllText(FileOf("Firebase")));
@@ -42,16 +42,16 @@ public sealed class UserDataManagerTests : IDisposable
         var guest = new LudoUserData { authToken = "g", fcmToken = "", userID = "guest-7", userType = "Firebase", isFirebaseLogout = true };
         var facebook = new LudoUserData { authToken = "f\"q\\ü", fcmToken = "push", userID = "10203", userType = "Facebook" };
 
-        store.SavingJsonToDisk(guest, guest.userType);
-        store.SavingJsonToDisk(facebook, facebook.userType);
+        _store.SavingJsonToDisk(guest, guest.userType);
+        _store.SavingJsonToDisk(facebook, facebook.userType);
 
-        AssertSame(guest, store.LoadingJsonFromDisk("Firebase"));
-        AssertSame(facebook, store.LoadingJsonFromDisk("Facebook"));
+        AssertSame(guest, _store.LoadingJsonFromDisk("Firebase"));
+        AssertSame(facebook, _store.LoadingJsonFromDisk("Facebook"));
 
-        store.DeleteUserData("Facebook");
-        Assert.False(store.IsUserDataStoredOnDisk("Facebook"));
-        Assert.True(store.IsUserDataStoredOnDisk("Firebase"));
-        store.DeleteUserData("Facebook"); // deleting a missing file does nothing
+        _store.DeleteUserData("Facebook");
+        Assert.False(_store.IsUserDataStoredOnDisk("Facebook"));
+        Assert.True(_store.IsUserDataStoredOnDisk("Firebase"));
+        _store.DeleteUserData("Facebook"); // deleting a missing file does nothing
     }
 
     [Theory]
@@ -62,8 +62,8 @@ public sealed class UserDataManagerTests : IDisposable
     {
         File.WriteAllText(FileOf("Firebase"), json);
 
-        Assert.True(store.IsUserDataStoredOnDisk("Firebase"));
-        LudoUserData loaded = store.LoadingJsonFromDisk("Firebase");
+        Assert.True(_store.IsUserDataStoredOnDisk("Firebase"));
+        LudoUserData loaded = _store.LoadingJsonFromDisk("Firebase");
 
         Assert.Equal((token, fcm, id, "Firebase", loggedOut),
             (loaded.authToken, loaded.fcmToken, loaded.userID, loaded.userType, loaded.isFirebaseLogout));
@@ -78,11 +78,11 @@ public sealed class UserDataManagerTests : IDisposable
     public void A_broken_record_is_moved_aside_and_counts_as_absent(string content)
     {
         File.WriteAllText(FileOf("Facebook"), content);
-        Assert.False(store.IsUserDataStoredOnDisk("Facebook"));
+        Assert.False(_store.IsUserDataStoredOnDisk("Facebook"));
 
         Assert.False(File.Exists(FileOf("Facebook")));
         Assert.Equal(content, File.ReadAllText(FileOf("Facebook") + ".corrupt"));
-        Assert.Contains(host.LogCapture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("FacebookLudoUserData.json"));
+        Assert.Contains(_host.LogCapture.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("FacebookLudoUserData.json"));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class UserDataManagerTests : IDisposable
     {
         File.WriteAllText(FileOf("Firebase"), "{not json");
 
-        LudoUserData loaded = store.LoadingJsonFromDisk("Firebase");
+        LudoUserData loaded = _store.LoadingJsonFromDisk("Firebase");
 
         Assert.Equal(("", "", false), (loaded.authToken, loaded.userType, loaded.isFirebaseLogout));
         Assert.True(File.Exists(FileOf("Firebase") + ".corrupt"));

@@ -5,16 +5,16 @@ namespace Ludo.Game.Tests.Menu;
 
 public sealed class UserPanelTests : IDisposable
 {
-    readonly MenuFixture game = new();
+    readonly MenuFixture _game = new();
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(true, "_playerStatsPanel", "panel_login")]
     [InlineData(false, "panel_login", "_playerStatsPanel")]
     public void A_click_on_the_top_bars_picture_opens_the_statistics_when_signed_in_else_the_login(bool signedIn, string opened, string closed)
     {
-        game.StartToMenu();
+        _game.StartToMenu();
         if (signedIn)
         {
             UserManager.user_name = "Mira";
@@ -23,13 +23,13 @@ public sealed class UserPanelTests : IDisposable
         }
         else Assert.Equal((LoginManagement.OfflineName, LoginManagement.SignInHintText), (LoginManagement.instance!.text_username.text, LoginManagement.instance.text_userlevel.text));
         // The panel slides in.
-        game.Host.Advance(1f);
+        _game.Host.Advance(1f);
 
-        game.Tap("UserPicture");
+        _game.Tap("UserPicture");
 
-        Assert.True(game.Showing(opened), opened);
-        Assert.False(game.Showing(closed), closed);
+        Assert.True(_game.Showing(opened), opened);
+        Assert.False(_game.Showing(closed), closed);
         if (signedIn) Assert.Equal(("Mira", "7"), (LoginManagement.instance!._unameText.text, LoginManagement.instance._winCount.text));
-        else Assert.True(game.Showing("playOfflineButton"));
+        else Assert.True(_game.Showing("playOfflineButton"));
     }
 }

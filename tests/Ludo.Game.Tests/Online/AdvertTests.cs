@@ -16,31 +16,31 @@ public sealed class AdvertTests : IDisposable
 {
     const double VideoSeconds = 1;
 
-    readonly OnlineGame online = new(settings =>
+    readonly OnlineGame _online = new(settings =>
     {
         settings.RewardedVideoSeconds = VideoSeconds;
         settings.RewardedVideosPerDay = 2;
     }, withAdverts: true);
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
-    MenuHandler Menu => online.Game.Menu;
+    MenuHandler Menu => _online.Game.Menu;
     AdmobManager Adverts => AdmobManager.instance!;
-    long ServerBalance => online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
-    int RewardedCredits => online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Count(e => e.Reason == CoinReasons.RewardedVideo);
+    long ServerBalance => _online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
+    int RewardedCredits => _online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Count(e => e.Reason == CoinReasons.RewardedVideo);
 
     /// <summary>Signs in and closes the promotion panel that opens over the menu with the adverts.</summary>
     void SignIn()
     {
-        online.StartAndSignInAsGuest();
-        online.WaitFor(() => TarvenuCrossPromotion.instance!.IsAdsPanelActive(), "the promotion panel");
+        _online.StartAndSignInAsGuest();
+        _online.WaitFor(() => TarvenuCrossPromotion.instance!.IsAdsPanelActive(), "the promotion panel");
         TarvenuCrossPromotion.instance!.ClosePanel();
     }
 
     void OpenCoinPanelWithVideo()
     {
-        online.WaitFor(Adverts.IsRewardVideoAdLoaded, "a rewarded video");
-        online.Game.Tap("MoreCoinsButton");
+        _online.WaitFor(Adverts.IsRewardVideoAdLoaded, "a rewarded video");
+        _online.Game.Tap("MoreCoinsButton");
         Assert.Equal(MenuTexts.WatchVideoOffer, Menu.textAds.text);
         Assert.True(Menu.adsButton.interactable);
     }
@@ -56,7 +56,7 @@ public sealed class AdvertTests : IDisposable
         Menu.adsButton.onClick.Invoke();
         Assert.True(Adverts.videoPanel.activeSelf);
         Assert.True(Menu.isVideoOngoing);
-        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the reward panel");
+        _online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the reward panel");
     }
 
     [Fact]
@@ -71,26 +71,26 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(MenuTexts.VideoRewardChecking, RewardMessage);
         Assert.Equal(shownBefore, ScoreManager.instance.GetCurrentScore());
         Assert.Equal(0, FlyingCoins());
-        online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the confirmed reward");
+        _online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the confirmed reward");
         Assert.Equal(1, RewardedCredits);
         Assert.Equal(before + 1000, ServerBalance);
         Assert.Equal(ServerBalance, ScoreManager.instance.GetCurrentScore());
         Assert.Equal(13, FlyingCoins());
         Assert.False(Menu.isVideoOngoing);
-        online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
+        _online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
         Assert.False(Menu.coinPanel.activeSelf);
 
         // A player who waits before the second video: the next load must still wait for the reward's
         // claim, or the server issues a video it will then refuse to credit.
-        online.Host.Advance(AdmobManager.RetryLoadSeconds + 1f);
+        _online.Host.Advance(AdmobManager.RetryLoadSeconds + 1f);
         WatchToTheEnd();
-        online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the second confirmed reward");
+        _online.WaitFor(() => RewardMessage == MenuTexts.VideoReward(1000), "the second confirmed reward");
         Assert.Equal(2, RewardedCredits);
 
         // The limit reached, the server issues no third video and the menu says so.
-        online.WaitFor(() => online.LogCount("Rewarded video not loaded: ") == 1, "the refused advert");
-        online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
-        online.Game.Tap("MoreCoinsButton");
+        _online.WaitFor(() => _online.LogCount("Rewarded video not loaded: ") == 1, "the refused advert");
+        _online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
+        _online.Game.Tap("MoreCoinsButton");
         Assert.Equal(MenuTexts.NoVideoAvailable, Menu.textAds.text);
         Assert.False(Menu.adsButton.interactable);
         Assert.Equal(before + 2000, ServerBalance);
@@ -103,14 +103,14 @@ public sealed class AdvertTests : IDisposable
         OpenCoinPanelWithVideo();
         // Another device of the same player uses up the day's two videos while this one is loaded. Its
         // adverts are issued first, so that every advert left has run its length before this one claims.
-        var adverts = online.Server!.Services.GetRequiredService<RewardedAdverts>();
+        var adverts = _online.Server!.Services.GetRequiredService<RewardedAdverts>();
         for (int i = 0; i < 2; i++) Assert.NotNull(adverts.Issue(MultiplayerManager.USER_ID).Advert);
         for (int i = 0; i < 2; i++)
-            online.WaitFor(() => adverts.Credit(MultiplayerManager.USER_ID) == RewardedCredit.Credited, "the other device's credit");
+            _online.WaitFor(() => adverts.Credit(MultiplayerManager.USER_ID) == RewardedCredit.Credited, "the other device's credit");
         long before = ServerBalance;
 
         Menu.adsButton.onClick.Invoke();
-        online.WaitFor(() => RewardMessage.StartsWith("No coins this time.", StringComparison.Ordinal), "the refusal");
+        _online.WaitFor(() => RewardMessage.StartsWith("No coins this time.", StringComparison.Ordinal), "the refusal");
 
         Assert.Equal(MenuTexts.VideoRewardRefused("You have watched the 2 rewarded videos of today already."), RewardMessage);
         Assert.Equal(before, ServerBalance);
@@ -118,7 +118,7 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(before, ScoreManager.instance!.GetCurrentScore());
         Assert.Equal(0, FlyingCoins());
         Assert.False(Menu.isVideoOngoing);
-        online.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
+        _online.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
         Assert.False(Menu.coinPanel.activeSelf);
     }
 
@@ -129,57 +129,57 @@ public sealed class AdvertTests : IDisposable
         long before = ServerBalance;
         int shownBefore = ScoreManager.instance!.GetCurrentScore();
         OpenCoinPanelWithVideo();
-        online.Game.Tap("adsButton");
+        _online.Game.Tap("adsButton");
 
-        online.Host.Tap(Adverts.videoPanel.GetChild(0).Find("CloseButton")!);
-        online.WaitFor(() => !Menu.isVideoOngoing, "the skip");
+        _online.Host.Tap(Adverts.videoPanel.GetChild(0).Find("CloseButton")!);
+        _online.WaitFor(() => !Menu.isVideoOngoing, "the skip");
         Assert.False(Adverts.videoPanel.activeSelf);
         Assert.False(Menu.rewardPanel.activeInHierarchy);
         Assert.Contains(Menu.textAds.text, new[] { MenuTexts.WatchVideoOffer, MenuTexts.NoVideoLoaded });
         // Long enough for the advert to have run its length: still nothing is credited.
-        online.RunFor(VideoSeconds + 0.5);
-        online.RoundTrip();
+        _online.RunFor(VideoSeconds + 0.5);
+        _online.RoundTrip();
         Assert.Equal(shownBefore, ScoreManager.instance.GetCurrentScore());
         Assert.Equal(before, ServerBalance);
         Assert.Equal(0, RewardedCredits);
-        online.WaitFor(Adverts.IsRewardVideoAdLoaded, "the next video");
+        _online.WaitFor(Adverts.IsRewardVideoAdLoaded, "the next video");
     }
 
     [Fact]
     public void The_banner_shows_on_the_board_only_and_a_transition_shows_one_interstitial()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         Assert.False(Adverts.bannerView.activeSelf);
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        online.Host.LoadScene(GameScenes.Main);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Main);
+        _online.Host.Step(2);
 
         Assert.True(Adverts.bannerView.activeInHierarchy);
         Assert.True(Adverts.interstitialPanel.activeSelf);
         Adverts.ShowInterstitial();
-        Assert.Equal(1, online.LogCount("Interstitial shown"));
-        online.Host.Tap("CloseInterstitial");
+        Assert.Equal(1, _online.LogCount("Interstitial shown"));
+        _online.Host.Tap("CloseInterstitial");
         Assert.False(Adverts.interstitialPanel.activeSelf);
 
-        online.Host.LoadScene(GameScenes.Menu);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Menu);
+        _online.Host.Step(2);
         Assert.False(Adverts.bannerView.activeSelf);
     }
 
     [Fact]
     public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        online.Host.LoadScene(GameScenes.Main);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Main);
+        _online.Host.Step(2);
 
         Assert.True(Adverts.bannerView.activeInHierarchy);
         Assert.False(Adverts.interstitialPanel.activeSelf);
-        Assert.Equal(0, online.LogCount("Interstitial shown"));
+        Assert.Equal(0, _online.LogCount("Interstitial shown"));
     }
 
-    int FlyingCoins() => online.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
+    int FlyingCoins() => _online.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
 }

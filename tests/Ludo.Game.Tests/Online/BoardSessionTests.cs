@@ -10,18 +10,18 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>Account events that arrive while the board is up.</summary>
 public sealed class BoardSessionTests : IDisposable
 {
-    readonly OnlineGame online = new();
+    readonly OnlineGame _online = new();
 
     public BoardSessionTests()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        online.Host.LoadScene(GameScenes.Main);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Main);
+        _online.Host.Step(2);
     }
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
     [Fact]
     public void User_data_on_the_board_only_refreshes_the_profile_record()
@@ -30,24 +30,24 @@ public sealed class BoardSessionTests : IDisposable
         UserManager.user_name = "kept";
         MultiplayerManager.instance!.ludoUser = new();
 
-        online.RoundTrip();
+        _online.RoundTrip();
 
         Assert.Equal(1000, MultiplayerManager.instance.ludoUser.userCoins);
         Assert.Equal(MultiplayerManager.USER_ID, MultiplayerManager.instance.ludoUser.userId);
         Assert.Equal(5, ScoreManager.instance.GetCurrentScore());
         Assert.Equal("kept", UserManager.user_name);
-        Assert.Equal(GameScenes.Main, online.Game.App.Scenes.ActiveSceneName);
+        Assert.Equal(GameScenes.Main, _online.Game.App.Scenes.ActiveSceneName);
     }
 
     [Fact]
     public void Session_expiry_in_a_local_game_changes_nothing()
     {
         ExpireSession();
-        online.RunFor(1.5);
+        _online.RunFor(1.5);
 
-        Assert.Equal(GameScenes.Main, online.Game.App.Scenes.ActiveSceneName);
+        Assert.Equal(GameScenes.Main, _online.Game.App.Scenes.ActiveSceneName);
         Assert.True(UserManager.isUserLoggedIn);
-        Assert.Equal(0, online.LogCount("LUDOLOG SESSION_EXPIRED"));
+        Assert.Equal(0, _online.LogCount("LUDOLOG SESSION_EXPIRED"));
     }
 
     [Fact]
@@ -57,17 +57,17 @@ public sealed class BoardSessionTests : IDisposable
         MultiplayerManager.ROOM_ID = "room-7";
         ExpireSession();
 
-        online.WaitFor(() => online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, "the menu");
+        _online.WaitFor(() => _online.Game.App.Scenes.ActiveSceneName == GameScenes.Menu && MenuHandler.instance != null, "the menu");
         Assert.True(MultiplayerManager.isManuallyLeft);
-        Assert.Equal(0, online.LogCount("LUDOLOG leave_room not sent"));
+        Assert.Equal(0, _online.LogCount("LUDOLOG leave_room not sent"));
 
-        online.WaitFor(() => online.LogCount("LUDOLOG SESSION_EXPIRED") == 1, "the logout");
-        var lines = online.ClientLog.ToList();
+        _online.WaitFor(() => _online.LogCount("LUDOLOG SESSION_EXPIRED") == 1, "the logout");
+        var lines = _online.ClientLog.ToList();
         Assert.True(lines.FindLastIndex(l => l.StartsWith("Scene 'MENU'", StringComparison.Ordinal)) < lines.FindIndex(l => l == "LUDOLOG SESSION_EXPIRED"),
             "the logout came before the menu");
-        online.WaitFor(() => online.ServerLog.Lines.Any(l => l.Contains("leave_room")), "the server hearing leave_room");
+        _online.WaitFor(() => _online.ServerLog.Lines.Any(l => l.Contains("leave_room")), "the server hearing leave_room");
         Assert.False(UserManager.isUserLoggedIn);
-        online.WaitFor(() => online.Game.Showing("sessionExpiredPanel"), "the session-expired panel");
+        _online.WaitFor(() => _online.Game.Showing("sessionExpiredPanel"), "the session-expired panel");
         Assert.Equal("", MultiplayerManager.ROOM_ID);
     }
 

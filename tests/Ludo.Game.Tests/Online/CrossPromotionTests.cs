@@ -10,15 +10,15 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The cross-promotion list from the real server: its cache file, its version, a corrupt cache, and the panel over the menu only.</summary>
 public sealed class CrossPromotionTests : IDisposable
 {
-    readonly OnlineGame online = new(withAdverts: true);
+    readonly OnlineGame _online = new(withAdverts: true);
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
     TarvenuCrossPromotion Promotion => TarvenuCrossPromotion.instance!;
-    string CacheFile => Path.Combine(online.Game.DataDir, TarvenuCrossPromotion.CacheFileName);
-    int Requests => online.LogCount("LUDOLOG get_ads_data sent");
+    string CacheFile => Path.Combine(_online.Game.DataDir, TarvenuCrossPromotion.CacheFileName);
+    int Requests => _online.LogCount("LUDOLOG get_ads_data sent");
 
-    void WaitForList() => online.WaitFor(() => Promotion.IsAdsPanelActive() && Promotion.itemParent.childCount == 3, "the promotion panel with its games");
+    void WaitForList() => _online.WaitFor(() => Promotion.IsAdsPanelActive() && Promotion.itemParent.childCount == 3, "the promotion panel with its games");
 
     string[] ShownNames => [.. Enumerable.Range(0, Promotion.itemParent.childCount)
         .Select(i => Promotion.itemParent.GetChild(i).GetChild(1).GetComponent<Text>()!.text)];
@@ -26,7 +26,7 @@ public sealed class CrossPromotionTests : IDisposable
     [Fact]
     public void The_list_is_fetched_into_the_cache_once_and_asked_for_again_only_when_the_version_changes()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         WaitForList();
         Assert.Equal(["Carrom Corner", "Snakes and Ladders Rush", "Sudoku Sprint"], ShownNames);
         // One under the other from the top, however often the list was shown.
@@ -35,17 +35,17 @@ public sealed class CrossPromotionTests : IDisposable
         Assert.StartsWith("{\"customAdsDataArray\":[{\"gameName\":\"Carrom Corner\",\"gameIconUrl\":", File.ReadAllText(CacheFile));
         Assert.Equal(1, PlayerPrefs.GetInt(SettingsKeys.localversioncode));
 
-        online.RestartApp();
-        online.StartSignedIn();
-        online.RoundTrip();
+        _online.RestartApp();
+        _online.StartSignedIn();
+        _online.RoundTrip();
         WaitForList();
         Assert.Equal(0, Requests);
 
-        online.Settings.CrossPromotionVersion = 2;
-        online.RestartServer();
-        online.RestartApp();
-        online.StartSignedIn();
-        online.WaitFor(() => PlayerPrefs.GetInt(SettingsKeys.localversioncode) == 2, "the new version's list");
+        _online.Settings.CrossPromotionVersion = 2;
+        _online.RestartServer();
+        _online.RestartApp();
+        _online.StartSignedIn();
+        _online.WaitFor(() => PlayerPrefs.GetInt(SettingsKeys.localversioncode) == 2, "the new version's list");
         Assert.Equal(1, Requests);
         WaitForList();
     }
@@ -53,38 +53,38 @@ public sealed class CrossPromotionTests : IDisposable
     [Fact]
     public void A_corrupt_cache_file_is_logged_set_aside_and_fetched_again()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         WaitForList();
         File.WriteAllText(CacheFile, "{\"customAdsDataArray\":[{\"gameName\":");
 
-        online.RestartApp();
-        online.StartSignedIn();
+        _online.RestartApp();
+        _online.StartSignedIn();
         // Between being set aside and written again the file is briefly not there.
-        online.WaitFor(() => online.LogCount("The cross-promotion cache ") == 1 && File.Exists(CacheFile) && File.ReadAllText(CacheFile).EndsWith("]}", StringComparison.Ordinal),
+        _online.WaitFor(() => _online.LogCount("The cross-promotion cache ") == 1 && File.Exists(CacheFile) && File.ReadAllText(CacheFile).EndsWith("]}", StringComparison.Ordinal),
             "the cache fetched again");
         WaitForList();
         Assert.Equal("{\"customAdsDataArray\":[{\"gameName\":", File.ReadAllText(CacheFile + ".corrupt"));
-        Assert.Empty(online.Host.LogCapture.Errors);
+        Assert.Empty(_online.Host.LogCapture.Errors);
     }
 
     [Fact]
     public void The_panel_is_hidden_during_a_game_and_back_over_the_menu_after_it()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         WaitForList();
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.WithComputer);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        online.Host.LoadScene(GameScenes.Main);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Main);
+        _online.Host.Step(2);
         Assert.False(Promotion.IsAdsPanelActive());
         AdmobManager.instance!.CloseInterstitial();
 
-        online.Host.LoadScene(GameScenes.Menu);
-        online.Host.Step(2);
+        _online.Host.LoadScene(GameScenes.Menu);
+        _online.Host.Step(2);
         Assert.True(Promotion.IsAdsPanelActive());
         Assert.Equal(TarvenuCrossPromotion.CanvasSortingOrder, Promotion.canvas.GetComponent<Canvas>()!.sortingOrder);
 
-        online.Host.Tap(Promotion.itemParent.GetChild(0).GetChild(0));
+        _online.Host.Tap(Promotion.itemParent.GetChild(0).GetChild(0));
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.example.carromcorner"], HeadlessPlatform.Links.requested);
     }
 }

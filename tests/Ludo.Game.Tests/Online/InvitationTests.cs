@@ -14,15 +14,15 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>Room invitations between friends through the real server and its push service.</summary>
 public sealed class InvitationTests : IDisposable
 {
-    readonly OnlineGame online = new();
-    readonly SocialPlayers players;
+    readonly OnlineGame _online = new();
+    readonly SocialPlayers _players;
 
-    public InvitationTests() => players = new SocialPlayers(online);
+    public InvitationTests() => _players = new SocialPlayers(_online);
 
     public void Dispose()
     {
-        players.Dispose();
-        online.Dispose();
+        _players.Dispose();
+        _online.Dispose();
     }
 
     const string BeaEmail = "bea@example.org";
@@ -56,62 +56,62 @@ public sealed class InvitationTests : IDisposable
 
     void AcceptShownToastAndSeeTheRoomStart(GameClient inviter, string code)
     {
-        online.Host.Advance(UserManager.ToastSlideSeconds);
+        _online.Host.Advance(UserManager.ToastSlideSeconds);
         Node toast = Toasts[0];
         Assert.Equal(UserManager.JoinRequestText("Bea", Entry), toast.GetChild(0).GetComponent<Text>()!.text);
         Assert.Equal(Users.inGameFriendRequestNotificationStartRect.anchoredPosition, toast.rectTransform!.anchoredPosition);
 
-        online.Host.Tap(toast.GetChild(1));
-        Assert.Equal((GameTypes.OnlineMultiplayer, 2), (online.Game.Stored(SettingsKeys.GameType), online.Game.Stored(SettingsKeys.NoOfPlayers)));
+        _online.Host.Tap(toast.GetChild(1));
+        Assert.Equal((GameTypes.OnlineMultiplayer, 2), (_online.Game.Stored(SettingsKeys.GameType), _online.Game.Stored(SettingsKeys.NoOfPlayers)));
         Assert.Equal(code, MultiplayerManager.FRIENDS_ROOM_ID);
-        online.WaitFor(() => inviter.All.Any(r => r.Event == "game_start"), "the room's game start");
+        _online.WaitFor(() => inviter.All.Any(r => r.Event == "game_start"), "the room's game start");
         Assert.Empty(Toasts);
     }
 
     [Fact]
     public void An_invitation_to_the_friend_in_the_menu_shows_the_toast_and_accept_joins_that_room()
     {
-        GameClient bea = players.Online("Bea", BeaEmail);
-        players.SignInApp(friendToAdd: BeaEmail);
+        GameClient bea = _players.Online("Bea", BeaEmail);
+        _players.SignInApp(friendToAdd: BeaEmail);
         string code = CreateRoom(bea);
 
         Invite(bea, MultiplayerManager.USER_ID, code);
-        online.WaitFor(() => Toasts.Count == 1, "the invitation's toast");
+        _online.WaitFor(() => Toasts.Count == 1, "the invitation's toast");
         AcceptShownToastAndSeeTheRoomStart(bea, code);
     }
 
     [Fact]
     public void An_invitation_to_a_friend_who_is_away_is_offered_when_the_app_is_next_signed_in()
     {
-        GameClient bea = players.Online("Bea", BeaEmail);
-        players.SignInApp(friendToAdd: BeaEmail);
-        online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
+        GameClient bea = _players.Online("Bea", BeaEmail);
+        _players.SignInApp(friendToAdd: BeaEmail);
+        _online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
         string me = MultiplayerManager.USER_ID;
-        online.RestartApp();
+        _online.RestartApp();
         string code = CreateRoom(bea);
         Invite(bea, me, code);
 
-        online.StartSignedIn();
-        online.WaitFor(() => Toasts.Count == 1, "the kept invitation's toast");
+        _online.StartSignedIn();
+        _online.WaitFor(() => Toasts.Count == 1, "the kept invitation's toast");
         AcceptShownToastAndSeeTheRoomStart(bea, code);
     }
 
     [Fact]
     public void The_created_rooms_invite_reaches_the_friends_device_with_the_rooms_code()
     {
-        GameClient bea = players.Online("Bea", BeaEmail);
-        GameClient device = players.Device(bea);
-        players.SignInApp(friendToAdd: BeaEmail);
-        online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
+        GameClient bea = _players.Online("Bea", BeaEmail);
+        GameClient device = _players.Device(bea);
+        _players.SignInApp(friendToAdd: BeaEmail);
+        _online.WaitFor(() => Users.myFriends.myFbFriends.Count == 1, "the friend");
         MultiplayerManager.instance!.CreateRoom(Entry, 2);
-        online.WaitFor(() => online.Game.Showing("InviteFriendsButton"), "the room's code and its invite button");
-        online.Host.Advance(MenuFixture.PopUpSeconds);
-        online.Game.Tap("InviteFriendsButton");
-        Assert.True(online.Game.Showing("fbFriendsCanvas"));
+        _online.WaitFor(() => _online.Game.Showing("InviteFriendsButton"), "the room's code and its invite button");
+        _online.Host.Advance(MenuFixture.PopUpSeconds);
+        _online.Game.Tap("InviteFriendsButton");
+        Assert.True(_online.Game.Showing("fbFriendsCanvas"));
         Node row = Users.parentPanel.GetChild(1);
-        online.Host.Tap(row.GetChild(4));
+        _online.Host.Tap(row.GetChild(4));
 
-        online.WaitFor(() => device.All.Any(r => r.Event == "message"), "the invitation on the friend's device");
+        _online.WaitFor(() => device.All.Any(r => r.Event == "message"), "the invitation on the friend's device");
         var data = device.All.First(r => r.Event == "message").Argument!.Value.GetProperty("data");
         Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, data.GetProperty("room_code").GetString());
         Assert.Equal(MultiplayerManager.USER_ID, data.GetProperty("sender_userid").GetString());
@@ -121,26 +121,26 @@ public sealed class InvitationTests : IDisposable
     [Fact]
     public void Toasts_come_one_at_a_time_each_after_the_one_before_has_slid_out()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         foreach (string name in (string[])["One", "Two", "Three"]) Users.CreateGameJoinRequestNotificationAndPushIntoQueue(name, name);
-        online.Host.Advance(UserManager.ToastSlideSeconds);
+        _online.Host.Advance(UserManager.ToastSlideSeconds);
         Vector2 shown = Users.inGameFriendRequestNotificationStartRect.anchoredPosition;
         Vector2 hidden = Users.inGameFriendRequestNotificationStopRect.anchoredPosition;
         Assert.Equal([shown, hidden, hidden], Toasts.Select(t => t.rectTransform!.anchoredPosition));
 
         Node first = Toasts[0], second = Toasts[1];
-        online.Host.Tap(first.GetChild(2));
+        _online.Host.Tap(first.GetChild(2));
         Assert.Equal(2, Toasts.Count);
-        online.Host.Advance(UserManager.ToastSlideSeconds);
-        online.Host.Step();
+        _online.Host.Advance(UserManager.ToastSlideSeconds);
+        _online.Host.Step();
         Assert.True(first.destroyed);
-        online.Host.Advance(UserManager.ToastSlideSeconds);
+        _online.Host.Advance(UserManager.ToastSlideSeconds);
         Assert.Equal(shown, second.rectTransform!.anchoredPosition);
 
         Users.CloseGameReqestNotification();
         Users.CloseGameReqestNotification();
         Users.CloseGameReqestNotification();
-        online.Host.Advance(UserManager.ToastSlideSeconds * 3);
+        _online.Host.Advance(UserManager.ToastSlideSeconds * 3);
         Assert.Empty(Toasts);
     }
 }

@@ -9,13 +9,13 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The menu's leaderboard against the real server: its rows as ranked there, reopening, and no server.</summary>
 public sealed class LeaderboardTests : IDisposable
 {
-    readonly OnlineGame online = new();
+    readonly OnlineGame _online = new();
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
     void Player(string id, string name, int wins, long coins)
     {
-        IGameStore store = online.Server!.Store;
+        IGameStore store = _online.Server!.Store;
         store.SaveUser(new UserProfile(id, name, "", "Facebook", "Android"), coins, DateTimeOffset.UtcNow);
         for (int i = 0; i < wins; i++) store.RecordResults($"room-{id}-{i}", [new GameResult(id, 0, Won: true)], DateTimeOffset.UtcNow);
     }
@@ -28,9 +28,9 @@ public sealed class LeaderboardTests : IDisposable
 
     void Open()
     {
-        online.Game.Tap("LeaderboardButton");
-        online.WaitFor(() => !List._loadingPanel.activeSelf, "the leaderboard's reply");
-        online.Host.Step();
+        _online.Game.Tap("LeaderboardButton");
+        _online.WaitFor(() => !List._loadingPanel.activeSelf, "the leaderboard's reply");
+        _online.Host.Step();
     }
 
     [Fact]
@@ -39,50 +39,50 @@ public sealed class LeaderboardTests : IDisposable
         Player("300000000000003", "Tie Two", 2, 500);
         Player("300000000000001", "Tie One", 2, 500);
         Player("300000000000009", "Leader", 7, 10);
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
 
         Open();
-        Assert.True(online.Game.Showing("canvasLeaderboard"));
-        Assert.False(online.Game.Menu.leaderBoardButton.interactable);
+        Assert.True(_online.Game.Showing("canvasLeaderboard"));
+        Assert.False(_online.Game.Menu.leaderBoardButton.interactable);
         Assert.Equal(["Leader", "Tie One", "Tie Two"], Rows.Select(row => TextOf(row, 1)));
         Assert.Equal(["1", "2", "3"], Rows.Select(row => row.GetChild(6).GetChild(0).GetComponent<Text>()!.text));
         Assert.Equal(("Win : 7", "Lost : 0", "10"), (TextOf(Rows[0], 2), TextOf(Rows[0], 3), TextOf(Rows[0], 5)));
         // Players without a social picture keep the default one.
-        online.WaitFor(() => Rows.All(row => row.GetChild(0).GetComponent<Image>()!.sprite == List._dp), "the pictures' outcome");
+        _online.WaitFor(() => Rows.All(row => row.GetChild(0).GetComponent<Image>()!.sprite == List._dp), "the pictures' outcome");
 
-        online.Game.Tap("canvasLeaderboard/LeaderboardCard/CloseButton");
-        online.Host.Step();
-        Assert.False(online.Game.Showing("canvasLeaderboard"));
+        _online.Game.Tap("canvasLeaderboard/LeaderboardCard/CloseButton");
+        _online.Host.Step();
+        Assert.False(_online.Game.Showing("canvasLeaderboard"));
         Assert.Empty(Rows);
         Assert.True(List._loadingPanel.activeSelf);
-        Assert.True(online.Game.Menu.leaderBoardButton.interactable);
+        Assert.True(_online.Game.Menu.leaderBoardButton.interactable);
 
         Player("300000000000010", "Newcomer", 9, 1);
         Open();
         Assert.Equal(["Newcomer", "Leader", "Tie One", "Tie Two"], Rows.Select(row => TextOf(row, 1)));
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
     public void An_empty_ranking_hides_the_loading_dialog_with_no_rows_and_back_closes_it()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         Open();
         Assert.Empty(Rows);
-        online.Game.PressBack();
-        Assert.False(online.Game.Showing("canvasLeaderboard"));
-        Assert.True(online.Game.Menu.leaderBoardButton.interactable);
+        _online.Game.PressBack();
+        Assert.False(_online.Game.Showing("canvasLeaderboard"));
+        Assert.True(_online.Game.Menu.leaderBoardButton.interactable);
     }
 
     [Fact]
     public void A_tap_without_the_server_opens_nothing_and_sends_nothing()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         MultiplayerManager.instance!.CloseSocketConnection();
-        online.Game.Tap("LeaderboardButton");
-        online.Host.Step();
-        Assert.False(online.Game.Showing("canvasLeaderboard"));
-        Assert.True(online.Game.Menu.leaderBoardButton.interactable);
-        Assert.Equal(0, online.LogCount("LUDOLOG leaderboard not sent"));
+        _online.Game.Tap("LeaderboardButton");
+        _online.Host.Step();
+        Assert.False(_online.Game.Showing("canvasLeaderboard"));
+        Assert.True(_online.Game.Menu.leaderBoardButton.interactable);
+        Assert.Equal(0, _online.LogCount("LUDOLOG leaderboard not sent"));
     }
 }

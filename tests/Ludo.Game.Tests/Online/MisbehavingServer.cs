@@ -16,15 +16,15 @@ namespace Ludo.Game.Tests.Online;
 /// </summary>
 public sealed class MisbehavingServer : IAsyncDisposable
 {
-    readonly WebApplication app;
-    readonly SocketIOServer io;
+    readonly WebApplication _app;
+    readonly SocketIOServer _io;
 
     public Uri Address { get; }
 
     MisbehavingServer(WebApplication app, SocketIOServer io, Uri address)
     {
-        this.app = app;
-        this.io = io;
+        _app = app;
+        _io = io;
         Address = address;
     }
 
@@ -33,8 +33,8 @@ public sealed class MisbehavingServer : IAsyncDisposable
     {
         foreach (var (name, json) in events)
         {
-            if (json == null) io.Of("/").Emit(name);
-            else io.Of("/").Emit(name, JsonDocument.Parse(json).RootElement.Clone());
+            if (json == null) _io.Of("/").Emit(name);
+            else _io.Of("/").Emit(name, JsonDocument.Parse(json).RootElement.Clone());
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class MisbehavingServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

@@ -20,9 +20,9 @@ public sealed class OnlineGame : IDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    readonly string serverDir = Directory.CreateTempSubdirectory("ludo-server-").FullName;
-    readonly string clientDir;
-    readonly bool ownsClientDir;
+    readonly string _serverDir = Directory.CreateTempSubdirectory("ludo-server-").FullName;
+    readonly string _clientDir;
+    readonly bool _ownsClientDir;
 
     public ServerSettings Settings { get; }
     public ServerLog ServerLog { get; } = new();
@@ -37,29 +37,29 @@ public sealed class OnlineGame : IDisposable
     public OnlineGame(Action<ServerSettings>? configure = null, string? clientDir = null, string? serverUrl = null, bool withAdverts = false,
         Func<Uri, Uri>? route = null, ITableHost? tableHost = null)
     {
-        this.withAdverts = withAdverts;
-        this.tableHost = tableHost;
-        ownsClientDir = clientDir == null;
-        this.clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
-        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverDir, BotFillSeconds = 0 };
+        _withAdverts = withAdverts;
+        _tableHost = tableHost;
+        _ownsClientDir = clientDir == null;
+        _clientDir = clientDir ?? Directory.CreateTempSubdirectory("ludo-client-").FullName;
+        Settings = new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = _serverDir, BotFillSeconds = 0 };
         configure?.Invoke(Settings);
         if (serverUrl == null)
         {
             StartServer();
             serverUrl = (route?.Invoke(Server!.Address) ?? Server!.Address).ToString();
         }
-        this.serverUrl = serverUrl;
+        _serverUrl = serverUrl;
         Game = NewApp();
     }
 
-    readonly string serverUrl;
-    readonly bool withAdverts;
-    readonly ITableHost? tableHost;
+    readonly string _serverUrl;
+    readonly bool _withAdverts;
+    readonly ITableHost? _tableHost;
 
-    MenuFixture NewApp() => new(clientDir, beforeStart: () =>
+    MenuFixture NewApp() => new(_clientDir, beforeStart: () =>
     {
-        PlatformServices services = ServerServices.With(tableHost == null ? new PlatformServices() : new PlatformServices { tableHost = tableHost }, serverUrl, clientDir);
-        Platform.Install(withAdverts ? ServerServices.WithAdverts(services) : services);
+        PlatformServices services = ServerServices.With(_tableHost == null ? new PlatformServices() : new PlatformServices { tableHost = _tableHost }, _serverUrl, _clientDir);
+        Platform.Install(_withAdverts ? ServerServices.WithAdverts(services) : services);
     });
 
     /// <summary>Quits the app and starts it again on the same data directory, as a player would.</summary>
@@ -181,7 +181,7 @@ public sealed class OnlineGame : IDisposable
     {
         QuitApp();
         StopServer();
-        Directory.Delete(serverDir, recursive: true);
-        if (ownsClientDir) Directory.Delete(clientDir, recursive: true);
+        Directory.Delete(_serverDir, recursive: true);
+        if (_ownsClientDir) Directory.Delete(_clientDir, recursive: true);
     }
 }

@@ -21,27 +21,27 @@ public sealed class OnlineRoomTests : IDisposable
     const float Frame = 0.1f;
     static readonly TimeSpan GamePatience = TimeSpan.FromMinutes(3);
 
-    readonly OnlineGame online;
-    readonly List<RoomPeer> peers = [];
+    readonly OnlineGame _online;
+    readonly List<RoomPeer> _peers = [];
 
-    public OnlineRoomTests() => online = new(route: address => (relayed = new TcpRelay(address)).Address);
+    public OnlineRoomTests() => _online = new(route: address => (_relayed = new TcpRelay(address)).Address);
 
-    TcpRelay? relayed;
+    TcpRelay? _relayed;
 
     public void Dispose()
     {
-        foreach (var peer in peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        online.Dispose();
-        relayed?.Dispose();
+        foreach (var peer in _peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        _online.Dispose();
+        _relayed?.Dispose();
     }
 
     MultiplayerManager Room => MultiplayerManager.instance!;
 
     RoomPeer NewPeer(int seed)
     {
-        var peer = new RoomPeer(GameClient.SignInAsync(online.Address).GetAwaiter().GetResult(), seed);
+        var peer = new RoomPeer(GameClient.SignInAsync(_online.Address).GetAwaiter().GetResult(), seed);
         peer.mayThrow = () => BoardsAgree(peer);
-        peers.Add(peer);
+        _peers.Add(peer);
         return peer;
     }
 
@@ -51,9 +51,9 @@ public sealed class OnlineRoomTests : IDisposable
     {
         try
         {
-            online.WaitFor(() =>
+            _online.WaitFor(() =>
             {
-                foreach (var peer in peers) peer.Pump();
+                foreach (var peer in _peers) peer.Pump();
                 return condition();
             }, what, patience ?? OnlineGame.Patience, Frame);
         }
@@ -69,7 +69,7 @@ public sealed class OnlineRoomTests : IDisposable
         if (GameBoardManager.instance is { } board)
             lines.Add("app: " + string.Join(" | ", Enumerable.Range(0, Room.roomPlayers.Count).Select(p =>
                 string.Join(",", Enumerable.Range(0, 4).Select(t => Room.SeatOf(p) is int s and >= 0 ? board.boardState.PositionOf(s, t) : -9)))));
-        foreach (var peer in peers.Where(p => p.Board != null))
+        foreach (var peer in _peers.Where(p => p.Board != null))
             lines.Add($"peer {peer.PeerId}: " + string.Join(" | ", Enumerable.Range(0, peer.Board!.SeatCount).Select(p =>
                 string.Join(",", Enumerable.Range(0, 4).Select(t => peer.Board.PositionOf(p, t))))));
         return string.Join("\n", lines);
@@ -78,16 +78,16 @@ public sealed class OnlineRoomTests : IDisposable
     /// <summary>The app asks for the coin room through the menu; the peers ask the server themselves.</summary>
     void JoinCoinRoom(int coins, int players, int peerCount, bool autoplay = true)
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         for (int i = 0; i < peerCount; i++) NewPeer(seed: 11 + i);
-        online.Game.Tap("OnlineMultiplayer");
-        if (players == 4) online.Game.Tap("toggleFourPlayer");
-        online.Game.Tap("CoinSelectionMenu");
-        online.Game.Tap("SelectRoomType1K");
-        Assert.True(online.Game.Showing("matchmakingPanel"));
-        foreach (var peer in peers) peer.Request(coins, players);
-        WaitFor(() => GameBoardManager.instance != null && peers.All(p => p.Board != null), "the match and the board");
-        online.Game.Host.Step(2);
+        _online.Game.Tap("OnlineMultiplayer");
+        if (players == 4) _online.Game.Tap("toggleFourPlayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
+        Assert.True(_online.Game.Showing("matchmakingPanel"));
+        foreach (var peer in _peers) peer.Request(coins, players);
+        WaitFor(() => GameBoardManager.instance != null && _peers.All(p => p.Board != null), "the match and the board");
+        _online.Game.Host.Step(2);
         if (autoplay) GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
     }
 
@@ -100,19 +100,19 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(players, Room.roomPlayers.Count);
         Assert.Equal(MultiplayerManager.SeatMapFor(players, MultiplayerManager.PEER_ID), Room.currentPlayerTurnMap);
 
-        WaitFor(() => UIManager.instance is { gameOver: true } && peers.All(p => p.Over), "the game over", GamePatience);
+        WaitFor(() => UIManager.instance is { gameOver: true } && _peers.All(p => p.Over), "the game over", GamePatience);
 
-        var ranking = peers[0].Ranking;
+        var ranking = _peers[0].Ranking;
         Assert.Equal(players, ranking.GetArrayLength());
-        AssertAppRankingIsTheServers(peers[0]);
-        Assert.Equal(0, online.LogCount("LUDOLOG dice_recieved ignored"));
-        Assert.Equal(0, online.LogCount("LUDOLOG token_recieved ignored"));
+        AssertAppRankingIsTheServers(_peers[0]);
+        Assert.Equal(0, _online.LogCount("LUDOLOG dice_recieved ignored"));
+        Assert.Equal(0, _online.LogCount("LUDOLOG token_recieved ignored"));
         Assert.True(UIManager.instance!.winPanel!.activeInHierarchy);
-        online.RoundTrip();
+        _online.RoundTrip();
         Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
         Assert.Equal("", MultiplayerManager.ROOM_ID);
         Assert.False(Room.areRoomEventsBound);
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 
     // The ranking the app read (and logged) is the one the server sent everybody.
@@ -120,7 +120,7 @@ public sealed class OnlineRoomTests : IDisposable
     {
         string expected = "LUDOLOG GAME_OVER " + string.Join(", ", peer.Ranking.EnumerateArray().Select(r =>
             $"{r.GetProperty("player_rank").GetInt32()}:{r.GetProperty("user_id").GetString()}:{r.GetProperty("winning_coin").GetInt32()}:{r.GetProperty("player_status").GetInt32()}"));
-        Assert.Contains(expected, online.ClientLog);
+        Assert.Contains(expected, _online.ClientLog);
     }
 
     [Fact]
@@ -128,9 +128,9 @@ public sealed class OnlineRoomTests : IDisposable
     {
         JoinCoinRoom(1000, 4, 3);
         WaitFor(() => Enumerable.Range(0, 4).All(AnyOut), "a token of every seat on the track", GamePatience);
-        var leaver = peers[1];
+        var leaver = _peers[1];
         int seat = Room.SeatOf(leaver.PeerId);
-        int turnsBefore = online.LogCount("TURN_ID = ");
+        int turnsBefore = _online.LogCount("TURN_ID = ");
 
         leaver.Leave();
         WaitFor(() => Room.roomPlayers[leaver.PeerId].playerStatus == PlayerStatus.STATUS_LEFT, "the departure");
@@ -138,12 +138,12 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.All(GameBoardManager.instance!.players[seat], t => Assert.Equal(Position.Yard, t.positionIndex));
 
         // Two rounds of the three left: the departed peer's turn never comes again.
-        WaitFor(() => online.LogCount("TURN_ID = ") >= turnsBefore + 8, "two rounds after the departure", GamePatience);
-        var turnsAfter = online.ClientLog.Where(l => l.StartsWith("TURN_ID = ", StringComparison.Ordinal)).Skip(turnsBefore + 1).Select(l => int.Parse(l["TURN_ID = ".Length..])).ToList();
+        WaitFor(() => _online.LogCount("TURN_ID = ") >= turnsBefore + 8, "two rounds after the departure", GamePatience);
+        var turnsAfter = _online.ClientLog.Where(l => l.StartsWith("TURN_ID = ", StringComparison.Ordinal)).Skip(turnsBefore + 1).Select(l => int.Parse(l["TURN_ID = ".Length..])).ToList();
         Assert.DoesNotContain(leaver.PeerId, turnsAfter);
         Assert.Equal(3, turnsAfter.Distinct().Count());
         Assert.True(MultiplayerManager.isGameOngoing);
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
@@ -152,16 +152,16 @@ public sealed class OnlineRoomTests : IDisposable
         JoinCoinRoom(1000, 2, 1);
         PlayUntilBothHaveMoved();
 
-        peers[0].Leave();
+        _peers[0].Leave();
         WaitFor(() => UIManager.instance is { gameOver: true }, "the game over");
 
         Assert.Equal("LEFT", UIManager.instance!.playerWonText[1]!.text);
-        string ranking = online.ClientLog.Single(l => l.StartsWith("LUDOLOG GAME_OVER ", StringComparison.Ordinal));
+        string ranking = _online.ClientLog.Single(l => l.StartsWith("LUDOLOG GAME_OVER ", StringComparison.Ordinal));
         Assert.StartsWith($"LUDOLOG GAME_OVER 1:{MultiplayerManager.USER_ID}:", ranking);
         Assert.EndsWith($":{PlayerStatus.STATUS_LEFT}", ranking);
-        online.RoundTrip();
+        _online.RoundTrip();
         Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 
     void PlayUntilBothHaveMoved()
@@ -171,7 +171,7 @@ public sealed class OnlineRoomTests : IDisposable
 
     bool AnyOut(int seat) => Enumerable.Range(0, BoardState.noOfKookri).Any(t => GameBoardManager.instance!.boardState.PositionOf(seat, t) != Position.Yard);
 
-    void PlayToGameOver() => WaitFor(() => UIManager.instance is { gameOver: true } && peers.All(p => p.Over), "the game over", GamePatience);
+    void PlayToGameOver() => WaitFor(() => UIManager.instance is { gameOver: true } && _peers.All(p => p.Over), "the game over", GamePatience);
 
     [Fact]
     public void A_socket_cut_mid_game_is_resumed_with_one_get_previous_room_and_the_boards_agree_again()
@@ -179,15 +179,15 @@ public sealed class OnlineRoomTests : IDisposable
         JoinCoinRoom(1000, 2, 1);
         PlayUntilBothHaveMoved();
 
-        relayed!.CutAll();
-        WaitFor(() => online.LogCount("Room found,resume game") == 1, "the resumed room");
-        WaitFor(() => BoardsAgree(peers[0]), "the boards agreeing again");
-        Assert.Equal(1, online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
-        Assert.Equal(0, online.LogCount("Wrong room found"));
+        _relayed!.CutAll();
+        WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the resumed room");
+        WaitFor(() => BoardsAgree(_peers[0]), "the boards agreeing again");
+        Assert.Equal(1, _online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
+        Assert.Equal(0, _online.LogCount("Wrong room found"));
 
         PlayToGameOver();
-        Assert.Equal(1, online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
-        online.Game.AssertNoErrors();
+        Assert.Equal(1, _online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
@@ -196,17 +196,17 @@ public sealed class OnlineRoomTests : IDisposable
         JoinCoinRoom(1000, 2, 1);
         PlayUntilBothHaveMoved();
 
-        online.RestartServer();
+        _online.RestartServer();
         WaitFor(() => UIManager.instance!.panelRoomNotFound!.activeInHierarchy, "the room-not-found panel");
-        Assert.Equal(1, online.LogCount("Room not found...End Game here"));
+        Assert.Equal(1, _online.LogCount("Room not found...End Game here"));
         Assert.Equal("", MultiplayerManager.ROOM_ID);
         Assert.False(Room.areRoomEventsBound);
 
-        online.Game.Tap("RoomNotFoundHome");
+        _online.Game.Tap("RoomNotFoundHome");
         WaitFor(() => MenuHandler.instance != null, "the menu");
-        online.RoundTrip();
+        _online.RoundTrip();
         // The server gave back the entry of the room it lost; the menu shows its balance.
-        Assert.Equal(online.Settings.StartingBalance, Room.ludoUser.userCoins);
+        Assert.Equal(_online.Settings.StartingBalance, Room.ludoUser.userCoins);
         Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
     }
 
@@ -215,7 +215,7 @@ public sealed class OnlineRoomTests : IDisposable
     [InlineData(true, "This is your own room. Share its code with a friend.")]
     public void A_private_room_code_the_server_refuses_shows_its_message_and_leaves_no_room(bool ownCode, string message)
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         string code = "ZZZZZZ";
         if (ownCode)
         {
@@ -224,28 +224,28 @@ public sealed class OnlineRoomTests : IDisposable
         }
 
         Room.JoinRoomWithCode(code);
-        WaitFor(() => online.LogCount("LUDOLOG FRIEND_ERROR") == 1, "the refusal");
+        WaitFor(() => _online.LogCount("LUDOLOG FRIEND_ERROR") == 1, "the refusal");
 
-        Assert.Equal(message, online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
-        Assert.True(online.Game.Showing("comingSoonPanelChild"));
+        Assert.Equal(message, _online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
+        Assert.True(_online.Game.Showing("comingSoonPanelChild"));
         Assert.Equal("", MultiplayerManager.ROOM_ID);
         Assert.False(Room.areRoomEventsBound);
     }
 
     void CreatePrivateRoom()
     {
-        online.Game.Tap("PlayWithFriends");
-        online.Game.Tap("OnClickCreateRoom");
-        online.Game.Tap("SelectRoomType1K");
+        _online.Game.Tap("PlayWithFriends");
+        _online.Game.Tap("OnClickCreateRoom");
+        _online.Game.Tap("SelectRoomType1K");
         WaitFor(() => MultiplayerManager.FRIENDS_ROOM_ID.Length > 0, "the room code");
-        Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, online.Game.Menu._roomCodeText.text);
-        Assert.True(online.Game.Menu._roomCreatedPanel.activeInHierarchy);
+        Assert.Equal(MultiplayerManager.FRIENDS_ROOM_ID, _online.Game.Menu._roomCodeText.text);
+        Assert.True(_online.Game.Menu._roomCreatedPanel.activeInHierarchy);
     }
 
     [Fact]
     public void A_private_room_made_in_the_app_is_joined_by_its_code_and_starts()
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         var peer = NewPeer(3);
         CreatePrivateRoom();
 
@@ -267,9 +267,9 @@ public sealed class OnlineRoomTests : IDisposable
     [InlineData(true)]
     public void Turns_left_to_run_out_are_counted_and_the_third_removes_the_player(bool appIdles)
     {
-        online.Settings.TurnSeconds = 1.5;
+        _online.Settings.TurnSeconds = 1.5;
         JoinCoinRoom(1000, 2, 1, autoplay: !appIdles);
-        var peer = peers[0];
+        var peer = _peers[0];
         peer.Plays = appIdles;
         int idle = appIdles ? MultiplayerManager.PEER_ID : peer.PeerId;
         int idleSeat = Room.SeatOf(idle);
@@ -282,11 +282,11 @@ public sealed class OnlineRoomTests : IDisposable
         }
         WaitFor(() => UIManager.instance is { gameOver: true } && peer.Over, "the game over", GamePatience);
 
-        Assert.Equal(3, online.LogCount($"LUDOLOG TIMEOUT_COUNTER peer {idle}"));
-        Assert.Equal(appIdles ? 3 : 0, online.LogCount("LUDOLOG TIMEOUT_MESSAGE"));
+        Assert.Equal(3, _online.LogCount($"LUDOLOG TIMEOUT_COUNTER peer {idle}"));
+        Assert.Equal(appIdles ? 3 : 0, _online.LogCount("LUDOLOG TIMEOUT_MESSAGE"));
         Assert.Equal(PlayerStatus.STATUS_TIMEOUT, peer.Ranking[1].GetProperty("player_status").GetInt32());
         AssertAppRankingIsTheServers(peer);
         Assert.All(GameBoardManager.instance!.players[idleSeat], t => Assert.Equal(Position.Yard, t.positionIndex));
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 }

@@ -15,13 +15,13 @@ namespace Ludo.Game.Tests.Online;
 /// </summary>
 public sealed class RoomChatTests : IDisposable
 {
-    readonly OnlineGame online = new();
-    readonly List<RoomPeer> peers = [];
+    readonly OnlineGame _online = new();
+    readonly List<RoomPeer> _peers = [];
 
     public void Dispose()
     {
-        foreach (var peer in peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
-        online.Dispose();
+        foreach (var peer in _peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        _online.Dispose();
     }
 
     static ChatManager Chat => ChatManager.instance!;
@@ -30,21 +30,21 @@ public sealed class RoomChatTests : IDisposable
     /// <summary>The app asks for a coin room through the menu; the peers ask the server themselves and sit still.</summary>
     void JoinRoom(int players)
     {
-        online.StartAndSignInAsGuest();
+        _online.StartAndSignInAsGuest();
         for (int i = 0; i < players - 1; i++)
-            peers.Add(new RoomPeer(GameClient.SignInAsync(online.Address).GetAwaiter().GetResult(), seed: i) { Plays = false });
-        online.Game.Tap("OnlineMultiplayer");
-        if (players == 4) online.Game.Tap("toggleFourPlayer");
-        online.Game.Tap("CoinSelectionMenu");
-        online.Game.Tap("SelectRoomType1K");
-        foreach (var peer in peers) peer.Request(1000, players);
-        WaitFor(() => ChatManager.instance != null && peers.All(p => p.Board != null), "the match and the board");
-        online.Host.Step(2);
+            _peers.Add(new RoomPeer(GameClient.SignInAsync(_online.Address).GetAwaiter().GetResult(), seed: i) { Plays = false });
+        _online.Game.Tap("OnlineMultiplayer");
+        if (players == 4) _online.Game.Tap("toggleFourPlayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
+        foreach (var peer in _peers) peer.Request(1000, players);
+        WaitFor(() => ChatManager.instance != null && _peers.All(p => p.Board != null), "the match and the board");
+        _online.Host.Step(2);
     }
 
-    void WaitFor(Func<bool> condition, string what) => online.WaitFor(() =>
+    void WaitFor(Func<bool> condition, string what) => _online.WaitFor(() =>
     {
-        foreach (var peer in peers) peer.Pump();
+        foreach (var peer in _peers) peer.Pump();
         return condition();
     }, what);
 
@@ -84,12 +84,12 @@ public sealed class RoomChatTests : IDisposable
     public void In_a_two_player_room_the_opponents_chat_emoji_quick_chat_and_gift_show_at_the_panel_across_the_board()
     {
         JoinRoom(players: 2);
-        var bea = peers[0];
+        var bea = _peers[0];
         Assert.Equal(1, Room.SeatOf(bea.PeerId));
 
         SendChat(bea, "  good\u0007 luck \u202E ");
         WaitFor(() => ShownText(Chat._chatBubbleParent[1]) == "good luck", "the opponent's bubble");
-        Assert.Same(online.Host.Find("ChatBubblePlace2"), Chat._chatBubbleParent[1]);
+        Assert.Same(_online.Host.Find("ChatBubblePlace2"), Chat._chatBubbleParent[1]);
         Assert.Equal(["good luck"], Chat.pendingMessage);
 
         SendEmoji(bea, 2);
@@ -103,44 +103,44 @@ public sealed class RoomChatTests : IDisposable
         SendGift(bea, MultiplayerManager.PEER_ID, 9, 99);
         SendGift(bea, MultiplayerManager.PEER_ID, 1, 2);
         WaitFor(() => HolderGift(0) == GameScreenSprites.Gift(1, 2), "the gift in the app's holder");
-        Assert.Equal((1, 1), (online.LogCount("Emoji id 999 has no line or picture"), online.LogCount("Gift 9_99 is not in the picture tables")));
-        Assert.Contains("Gift = 2 to 0", online.ClientLog);
+        Assert.Equal((1, 1), (_online.LogCount("Emoji id 999 has no line or picture"), _online.LogCount("Gift 9_99 is not in the picture tables")));
+        Assert.Contains("Gift = 2 to 0", _online.ClientLog);
 
-        online.Game.Tap("ChatButton");
-        online.Host.Step(2);
+        _online.Game.Tap("ChatButton");
+        _online.Host.Step(2);
         Assert.Equal("good luck", Chat.content!.gameObject.GetChild(0).GetComponent<ChatListObject>()!.childText!.text);
-        online.Game.AssertNoErrors();
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
     public void What_the_app_sends_reaches_the_opponent_cleaned_and_addressed_to_its_peer()
     {
         JoinRoom(players: 2);
-        var bea = peers[0];
+        var bea = _peers[0];
 
-        online.Game.Tap("ChatButton");
-        online.Host.TypeText("ChatInput", "  well played ");
-        online.Host.PressKey(KeyCode.Return);
+        _online.Game.Tap("ChatButton");
+        _online.Host.TypeText("ChatInput", "  well played ");
+        _online.Host.PressKey(KeyCode.Return);
         var chat = NextFrom(bea, "user_chat");
         Assert.Equal(("well played", MultiplayerManager.PEER_ID), (chat.GetProperty("chat_text").GetString(), chat.GetProperty("peer_id").GetInt32()));
-        online.Host.Step(2);
+        _online.Host.Step(2);
         Assert.Equal("", Chat.chatInput!.text);
         Assert.Equal("well played", ShownText(Chat._chatBubbleParent[0]));
-        Assert.False(online.Game.Showing("ChatPanel"));
+        Assert.False(_online.Game.Showing("ChatPanel"));
 
-        online.Game.Tap("EmojiButton");
-        online.Game.Tap("25");
+        _online.Game.Tap("EmojiButton");
+        _online.Game.Tap("25");
         Assert.Equal(25, NextFrom(bea, "user_emoji_id").GetProperty("emoji_id").GetInt32());
         Assert.Single(Shown(Chat._chatEmojiParent[0]));
         Assert.Empty(Shown(Chat._chatBubbleParent[0]));
 
-        online.Game.Tap("GiftButton2");
-        online.Game.Tap("GiftCategory2");
-        online.Game.Tap("2_5");
+        _online.Game.Tap("GiftButton2");
+        _online.Game.Tap("GiftCategory2");
+        _online.Game.Tap("2_5");
         var gift = NextFrom(bea, "user_send_gift");
         Assert.Equal((MultiplayerManager.PEER_ID, bea.PeerId, 2, 5), (gift.GetProperty("sender_peerid").GetInt32(), gift.GetProperty("reciever_peerid").GetInt32(),
             gift.GetProperty("gift_category_id").GetInt32(), gift.GetProperty("gift_id").GetInt32()));
-        Assert.Contains("Gift = 0 to 2", online.ClientLog);
+        Assert.Contains("Gift = 0 to 2", _online.ClientLog);
         WaitFor(() => HolderGift(2) == GameScreenSprites.Gift(2, 5), "the gift landing at the opponent's panel");
     }
 
@@ -148,10 +148,10 @@ public sealed class RoomChatTests : IDisposable
     public void A_blocked_players_chat_and_gifts_are_dropped_before_display_while_their_emoji_still_show()
     {
         JoinRoom(players: 2);
-        var bea = peers[0];
-        online.Game.Tap("AvatarButton2");
-        online.Game.Tap("BlockChatButton");
-        online.Game.Tap("BlockGiftButton");
+        var bea = _peers[0];
+        _online.Game.Tap("AvatarButton2");
+        _online.Game.Tap("BlockChatButton");
+        _online.Game.Tap("BlockGiftButton");
         UIManager.instance!.HidePlayerStats();
 
         SendChat(bea, "you will not see this");
@@ -159,13 +159,13 @@ public sealed class RoomChatTests : IDisposable
         SendEmoji(bea, 0);
         // The server relays in order: once the emoji is here, the line and the gift came before it.
         WaitFor(() => ShownText(Chat._chatEmojiParent[1]) == MainSceneBuilder.QuickChatLines[0], "the emoji");
-        online.Host.Advance(ChatManager.GiftFlightSeconds + ChatManager.GiftPunchSeconds);
+        _online.Host.Advance(ChatManager.GiftFlightSeconds + ChatManager.GiftPunchSeconds);
         Assert.Empty(Chat.pendingMessage);
         Assert.Null(HolderGift(0));
-        Assert.Equal((1, 1), (online.LogCount("=====CHAT_BLOCKED====="), online.LogCount("=====GIFT_BLOCKED=====")));
+        Assert.Equal((1, 1), (_online.LogCount("=====CHAT_BLOCKED====="), _online.LogCount("=====GIFT_BLOCKED=====")));
 
-        online.Game.Tap("AvatarButton2");
-        online.Game.Tap("BlockChatButton");
+        _online.Game.Tap("AvatarButton2");
+        _online.Game.Tap("BlockChatButton");
         SendChat(bea, "now you do");
         WaitFor(() => Chat.pendingMessage.SequenceEqual(["now you do"]), "the line after the unblock");
     }
@@ -174,21 +174,21 @@ public sealed class RoomChatTests : IDisposable
     public void In_a_four_player_room_each_players_messages_show_at_their_own_seat_and_gifts_between_others_fly_between_them()
     {
         JoinRoom(players: 4);
-        foreach (var peer in peers) SendChat(peer, "from peer " + peer.PeerId);
+        foreach (var peer in _peers) SendChat(peer, "from peer " + peer.PeerId);
         WaitFor(() => Chat.pendingMessage.Count == 3, "the three lines");
-        foreach (var peer in peers)
+        foreach (var peer in _peers)
             Assert.Equal("from peer " + peer.PeerId, ShownText(Chat._chatBubbleParent[Room.SeatOf(peer.PeerId)]));
-        Assert.Equal(peers.Select(p => Room.SeatOf(p.PeerId)).Order(), [1, 2, 3]);
+        Assert.Equal(_peers.Select(p => Room.SeatOf(p.PeerId)).Order(), [1, 2, 3]);
 
-        var (from, to) = (peers[0], peers[2]);
+        var (from, to) = (_peers[0], _peers[2]);
         SendGift(from, to.PeerId, 0, 3);
         int toSeat = Room.SeatOf(to.PeerId);
         WaitFor(() => HolderGift(toSeat) == GameScreenSprites.Gift(0, 3), "the gift between two other players");
-        Assert.Contains($"Gift = {Room.SeatOf(from.PeerId)} to {toSeat}", online.ClientLog);
+        Assert.Contains($"Gift = {Room.SeatOf(from.PeerId)} to {toSeat}", _online.ClientLog);
 
-        online.Game.Tap("ChatButton");
-        online.Host.TypeText("ChatInput", "hello all");
-        online.Host.PressKey(KeyCode.Return);
-        foreach (var peer in peers) Assert.Equal("hello all", NextFrom(peer, "user_chat").GetProperty("chat_text").GetString());
+        _online.Game.Tap("ChatButton");
+        _online.Host.TypeText("ChatInput", "hello all");
+        _online.Host.PressKey(KeyCode.Return);
+        foreach (var peer in _peers) Assert.Equal("hello all", NextFrom(peer, "user_chat").GetProperty("chat_text").GetString());
     }
 }

@@ -16,10 +16,10 @@ namespace Ludo.Game.Tests.Online;
 /// </summary>
 public sealed class RoomPeer(GameClient client, int seed)
 {
-    readonly Random random = new(seed);
-    int cursor;
-    bool lastWasSix;
-    readonly int[] lastFace = new int[4];
+    readonly Random _random = new(seed);
+    int _cursor;
+    bool _lastWasSix;
+    readonly int[] _lastFace = new int[4];
 
     public GameClient Client { get; } = client;
     public BoardState? Board { get; private set; }
@@ -73,7 +73,7 @@ public sealed class RoomPeer(GameClient client, int seed)
     {
         if (Left) return;
         var all = Client.All;
-        for (; cursor < all.Count; cursor++) Handle(all[cursor]);
+        for (; _cursor < all.Count; _cursor++) Handle(all[_cursor]);
         if (Plays && !Over && Board != null && Turn == PeerId && !Board.HasFinished(PeerId) && mayThrow()) Throw();
     }
 
@@ -90,12 +90,12 @@ public sealed class RoomPeer(GameClient client, int seed)
                 Turn = 0;
                 break;
             case "dice_recieved":
-                lastFace[a.GetProperty("peer_id").GetInt32()] = a.GetProperty("dice_face").GetInt32();
+                _lastFace[a.GetProperty("peer_id").GetInt32()] = a.GetProperty("dice_face").GetInt32();
                 DiceSeen[a.GetProperty("peer_id").GetInt32(), a.GetProperty("dice_face").GetInt32() - 1]++;
                 break;
             case "token_recieved":
                 int peer = a.GetProperty("peer_id").GetInt32();
-                Board!.Apply(new Move(peer, a.GetProperty("token_id").GetInt32(), lastFace[peer]));
+                Board!.Apply(new Move(peer, a.GetProperty("token_id").GetInt32(), _lastFace[peer]));
                 break;
             case "turn_changed":
                 Turn = a.GetInt32();
@@ -112,16 +112,16 @@ public sealed class RoomPeer(GameClient client, int seed)
 
     void Throw()
     {
-        int face = random.Next(1, 7);
-        if (face == MoveRules.SixFace && lastWasSix) face = random.Next(1, 6);
-        lastWasSix = face == MoveRules.SixFace;
+        int face = _random.Next(1, 7);
+        if (face == MoveRules.SixFace && _lastWasSix) face = _random.Next(1, 6);
+        _lastWasSix = face == MoveRules.SixFace;
         Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });
         DiceSeen[PeerId, face - 1]++;
         var legal = Board!.LegalTokens(PeerId, face);
         bool again = face == MoveRules.SixFace;
         if (legal.Count > 0)
         {
-            int token = legal[random.Next(legal.Count)];
+            int token = legal[_random.Next(legal.Count)];
             int value = Position.ToWire(MoveRules.Target(Board.PositionOf(PeerId, token), face));
             Send("token_send", new JsonObject
             {

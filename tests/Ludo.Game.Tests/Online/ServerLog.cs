@@ -6,9 +6,9 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>Every line the hosted server logs, kept for the test to read.</summary>
 public sealed class ServerLog : ILoggerProvider
 {
-    readonly ConcurrentQueue<string> lines = new();
+    readonly ConcurrentQueue<string> _lines = new();
 
-    public IReadOnlyList<string> Lines => [.. lines];
+    public IReadOnlyList<string> Lines => [.. _lines];
 
     public ILogger CreateLogger(string categoryName) => new Writer(this);
 
@@ -20,6 +20,6 @@ public sealed class ServerLog : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            log.lines.Enqueue(formatter(state, exception) + (exception == null ? "" : " " + exception));
+            log._lines.Enqueue(formatter(state, exception) + (exception == null ? "" : " " + exception));
     }
 }

@@ -13,13 +13,13 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The remote configuration's version check, analytics in their file, and push messages from the server.</summary>
 public sealed class ServicesTests : IDisposable
 {
-    OnlineGame? online;
+    OnlineGame? _online;
 
-    public void Dispose() => online?.Dispose();
+    public void Dispose() => _online?.Dispose();
 
     string[] AnalyticsEvents()
     {
-        string file = Path.Combine(online!.Game.DataDir, FileAnalytics.FileName);
+        string file = Path.Combine(_online!.Game.DataDir, FileAnalytics.FileName);
         return File.Exists(file)
             ? [.. File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()!)]
             : [];
@@ -33,19 +33,19 @@ public sealed class ServicesTests : IDisposable
     [InlineData("not a number", false)]
     public void The_update_dialog_opens_only_for_a_newer_configured_version_and_its_button_opens_the_store(string version, bool offered)
     {
-        online = new OnlineGame(settings =>
+        _online = new OnlineGame(settings =>
         {
             settings.RemoteConfig.AndroidVersion = version;
             settings.RemoteConfig.AndroidNote = "Faster dice";
         });
-        online.Game.StartToMenu(playOffline: false);
-        online.WaitFor(() => MultiplayerManager.instance!.IsSocketAvailableAndOpen(), "the connection");
-        online.Host.Advance(0.5f);
+        _online.Game.StartToMenu(playOffline: false);
+        _online.WaitFor(() => MultiplayerManager.instance!.IsSocketAvailableAndOpen(), "the connection");
+        _online.Host.Advance(0.5f);
 
-        Assert.Equal(offered, online.Game.Showing("panelUpdateDialog"));
+        Assert.Equal(offered, _online.Game.Showing("panelUpdateDialog"));
         if (!offered) return;
         Assert.Equal("Faster dice", UpdateDialog.instance!.text_updateNote.text);
-        online.Game.Tap("updateButton");
+        _online.Game.Tap("updateButton");
         Assert.Equal([StoreLinks.playLink], HeadlessPlatform.Links.requested);
         Assert.Equal(["ButtonClick_UpdateGameButton"], AnalyticsEvents());
     }
@@ -53,22 +53,22 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void Every_analytics_event_is_one_line_of_the_file_in_order()
     {
-        online = new OnlineGame();
-        online.Game.StartToMenu();
+        _online = new OnlineGame();
+        _online.Game.StartToMenu();
         string[] names = ["GameType_WithComputer", "ButtonClick_ShareGameButton", "GameType_WithComputer"];
         foreach (string name in names) FirebaseManager.instance!.SendCustomEvent(name);
 
         Assert.Equal(names, AnalyticsEvents());
-        Assert.Equal(3, online.LogCount("LOG_EVENT = "));
+        Assert.Equal(3, _online.LogCount("LOG_EVENT = "));
     }
 
     [Fact]
     public void An_invitation_pushed_while_signed_in_names_the_room_and_its_coins()
     {
-        online = new OnlineGame();
-        online.StartAndSignInAsGuest();
+        _online = new OnlineGame();
+        _online.StartAndSignInAsGuest();
         Assert.Matches("^[A-Za-z0-9_-]{43}$", FirebaseManager.FCM_TOKEN);
-        var push = online.Server!.Services.GetRequiredService<IPushSender>();
+        var push = _online.Server!.Services.GetRequiredService<IPushSender>();
 
         push.Send(MultiplayerManager.USER_ID, new ServerPush(new PushNotification("Ludo", "Mira invites you"), new Dictionary<string, string>
         {
@@ -78,7 +78,7 @@ public sealed class ServicesTests : IDisposable
             ["room_coin"] = "300",
         }), DateTimeOffset.UtcNow.AddMinutes(5));
 
-        online.WaitFor(() => online.LogCount("LUDOLOG invitation from Mira (u-mira)") == 1, "the invitation");
+        _online.WaitFor(() => _online.LogCount("LUDOLOG invitation from Mira (u-mira)") == 1, "the invitation");
         Assert.Equal(("K7Q2", 300), (MultiplayerManager.FRIENDS_ROOM_ID, MultiplayerManager.FRIENDS_ROOM_COIN));
         Assert.Empty(FirebaseManager.instance!.userNotificationDataList);
     }

@@ -15,30 +15,30 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The coin shop against the real server: the pack list, our purchase dialog, the sandbox store's receipt and its verification.</summary>
 public sealed class ShopTests : IDisposable
 {
-    readonly OnlineGame online = new();
+    readonly OnlineGame _online = new();
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
-    MenuHandler Menu => online.Game.Menu;
+    MenuHandler Menu => _online.Game.Menu;
     string RewardMessage => Menu.rewardPanel.GetChild(0).GetComponent<Text>()!.text;
 
-    long ServerBalance => online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
+    long ServerBalance => _online.Server!.Store.FindUser(MultiplayerManager.USER_ID)!.Coins;
 
     List<LedgerEntry> Purchases =>
-        [.. online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Where(e => e.Reason == CoinReasons.Purchase)];
+        [.. _online.Server!.Store.LedgerOf(MultiplayerManager.USER_ID).Where(e => e.Reason == CoinReasons.Purchase)];
 
     void SignInWithShopReady()
     {
-        online.StartAndSignInAsGuest();
-        online.WaitFor(() => InAppManager.isInAppDataRegistered, "the store's registration of the packs");
+        _online.StartAndSignInAsGuest();
+        _online.WaitFor(() => InAppManager.isInAppDataRegistered, "the store's registration of the packs");
     }
 
     void OpenShopAndBuyFirstPack()
     {
-        online.Game.Tap("MoreCoinsButton");
-        online.Game.Tap("ShopButton");
-        online.Host.Tap(Menu.inAppItemParent.GetChild(0).GetChild(1));
-        online.Host.Advance(MenuFixture.PopUpSeconds);
+        _online.Game.Tap("MoreCoinsButton");
+        _online.Game.Tap("ShopButton");
+        _online.Host.Tap(Menu.inAppItemParent.GetChild(0).GetChild(1));
+        _online.Host.Advance(MenuFixture.PopUpSeconds);
         Assert.True(Menu.purchaseDialog.activeSelf);
     }
 
@@ -48,9 +48,9 @@ public sealed class ShopTests : IDisposable
         SignInWithShopReady();
         for (int opening = 0; opening < 2; opening++)
         {
-            online.Game.Tap("MoreCoinsButton");
-            online.Game.Tap("ShopButton");
-            online.Host.Step();
+            _online.Game.Tap("MoreCoinsButton");
+            _online.Game.Tap("ShopButton");
+            _online.Host.Step();
             Node items = Menu.inAppItemParent;
             Assert.Equal(4, items.childCount);
             string[] shown = [.. Enumerable.Range(0, 4).Select(i => items.GetChild(i).GetChild(0).GetChild(0).GetComponent<Text>()!.text
@@ -58,9 +58,9 @@ public sealed class ShopTests : IDisposable
             Assert.Equal(["5,000 Coins $0.99", "25,000 Coins $3.99", "100,000 Coins $9.99", "500,000 Coins $39.99"], shown);
             Assert.Equal([false, true, false, false], Enumerable.Range(0, 4).Select(i => items.GetChild(i).GetChild(2).activeSelf));
             Assert.Equal("0", items.GetChild(0).name);
-            online.Game.PressBack();
+            _online.Game.PressBack();
         }
-        Assert.Equal(1, online.LogCount("AI : OnInitialized: PASS"));
+        Assert.Equal(1, _online.LogCount("AI : OnInitialized: PASS"));
     }
 
     [Fact]
@@ -72,8 +72,8 @@ public sealed class ShopTests : IDisposable
 
         OpenShopAndBuyFirstPack();
         Assert.Equal("Buy 5,000 Coins for $0.99?", Menu.purchaseDialogText.text);
-        online.Game.Tap("ConfirmPurchase");
-        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the purchase's outcome");
+        _online.Game.Tap("ConfirmPurchase");
+        _online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the purchase's outcome");
 
         Assert.Equal(MenuTexts.PurchaseReward(5000), RewardMessage);
         Assert.Equal(shownBefore + 5000, ScoreManager.instance.GetCurrentScore());
@@ -84,10 +84,10 @@ public sealed class ShopTests : IDisposable
 
         // A repeated answer for the same product finds no purchase awaiting it.
         InAppManager.instance!.VerificationAnswered(new InAppVerifyResponse(true, "verified", "coins_5000"));
-        online.RoundTrip();
+        _online.RoundTrip();
         Assert.Equal(shownBefore + 5000, ScoreManager.instance.GetCurrentScore());
         Assert.Equal(before + 5000, ServerBalance);
-        online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
+        _online.Host.Advance(MenuHandler.RewardCloseSeconds + 0.1f);
         Assert.False(Menu.coinPanel.activeSelf);
     }
 
@@ -99,18 +99,18 @@ public sealed class ShopTests : IDisposable
         int shownBefore = ScoreManager.instance!.GetCurrentScore();
 
         OpenShopAndBuyFirstPack();
-        online.Game.Tap("CancelPurchase");
+        _online.Game.Tap("CancelPurchase");
         Assert.Equal(MenuTexts.PurchaseFailed, RewardMessage);
-        Assert.Equal(1, online.LogCount("AI : OnPurchaseFailed: FAIL. Product: 'coins_5000', PurchaseFailureReason: the player cancelled"));
-        online.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
-        Assert.False(Menu.coinPanel.activeSelf, string.Join("\n", online.ClientLog.TakeLast(15)));
+        Assert.Equal(1, _online.LogCount("AI : OnPurchaseFailed: FAIL. Product: 'coins_5000', PurchaseFailureReason: the player cancelled"));
+        _online.Host.Advance(MenuHandler.FailureCloseSeconds + 0.1f);
+        Assert.False(Menu.coinPanel.activeSelf, string.Join("\n", _online.ClientLog.TakeLast(15)));
 
         // A receipt signed by someone else: the store has finished, the server says no.
         InAppManager.currentPurchaseID = "coins_5000";
         string forged = """{"Store":"SandboxStore","TransactionID":"t1","ProductId":"coins_5000","Payload":"e30.c2lnbmF0dXJl"}""";
         InAppManager.instance!.ProcessPurchase("coins_5000", forged);
         Assert.True(Menu.loadingPanelForInApp.activeSelf);
-        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the refusal");
+        _online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the refusal");
 
         Assert.Equal(MenuTexts.PurchaseFailed, RewardMessage);
         Assert.False(Menu.loadingPanelForInApp.activeSelf);
@@ -126,19 +126,19 @@ public sealed class ShopTests : IDisposable
         long before = ServerBalance;
         string? receipt = null;
         Platform.store.Purchase("coins_25000", result => receipt = result.value);
-        online.WaitFor(() => receipt != null, "the sandbox store's receipt");
+        _online.WaitFor(() => receipt != null, "the sandbox store's receipt");
 
         var answers = new List<bool>();
-        using var second = new GameSocket(online.Address, online.Game.App.MainThread, 1, 100);
+        using var second = new GameSocket(_online.Address, _online.Game.App.MainThread, 1, 100);
         second.SetAuth(new Dictionary<string, string> { ["token"] = UserDataManager.instance.ludoUserData.authToken });
         second.On(EventNames.IN_APP_RECIEPT_VALIDATION_RESPONE, a => answers.Add(a!.Value.GetProperty("status").GetBoolean()));
         second.Connect();
-        online.WaitFor(() => second.isOpen, "the second socket");
+        _online.WaitFor(() => second.isOpen, "the second socket");
 
         InAppManager.currentPurchaseID = "coins_25000";
         InAppManager.instance!.ProcessPurchase("coins_25000", receipt!);
         second.Emit(EventNames.IN_APP_RECIEPT_VALIDATION_REQUEST, receipt);
-        online.WaitFor(() => answers.Count == 1 && Menu.rewardPanel.activeInHierarchy, "both answers");
+        _online.WaitFor(() => answers.Count == 1 && Menu.rewardPanel.activeInHierarchy, "both answers");
 
         bool appCredited = RewardMessage == MenuTexts.PurchaseReward(25000);
         Assert.Equal(1, answers.Count(ok => ok) + (appCredited ? 1 : 0));
@@ -155,12 +155,12 @@ public sealed class ShopTests : IDisposable
         OpenShopAndBuyFirstPack();
 
         MultiplayerManager.instance!.CloseSocketConnection();
-        online.Game.Tap("ConfirmPurchase");
-        online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the verification after the new connection");
-        online.RoundTrip();
+        _online.Game.Tap("ConfirmPurchase");
+        _online.WaitFor(() => Menu.rewardPanel.activeInHierarchy, "the verification after the new connection");
+        _online.RoundTrip();
 
         Assert.Equal(MenuTexts.PurchaseReward(5000), RewardMessage);
-        Assert.Equal(1, online.LogCount("AI : In App verification pending , reeverifying again"));
+        Assert.Equal(1, _online.LogCount("AI : In App verification pending , reeverifying again"));
         Assert.Equal("", InAppManager.instance!.lastPurchaseReciipt);
         Assert.Equal(before + 5000, ServerBalance);
         Assert.Equal(shownBefore + 5000, ScoreManager.instance.GetCurrentScore());

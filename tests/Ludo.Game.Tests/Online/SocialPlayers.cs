@@ -9,7 +9,7 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The app's player signed in with the social stand-in, and friends of theirs on their own connections.</summary>
 public sealed class SocialPlayers(OnlineGame online) : IDisposable
 {
-    readonly List<GameClient> peers = [];
+    readonly List<GameClient> _peers = [];
 
     public const string Name = "Ana Lima", Email = "ana@example.org";
 
@@ -34,7 +34,7 @@ public sealed class SocialPlayers(OnlineGame online) : IDisposable
     public GameClient Online(string name, string email)
     {
         GameClient peer = GameClient.SignInSocialAsync(online.Address, name, email).GetAwaiter().GetResult();
-        peers.Add(peer);
+        _peers.Add(peer);
         return peer;
     }
 
@@ -42,7 +42,7 @@ public sealed class SocialPlayers(OnlineGame online) : IDisposable
     public GameClient Device(GameClient peer)
     {
         GameClient device = GameClient.ConnectPushAsync(online.Address, peer.PushToken).GetAwaiter().GetResult();
-        peers.Add(device);
+        _peers.Add(device);
         return device;
     }
 
@@ -65,6 +65,6 @@ public sealed class SocialPlayers(OnlineGame online) : IDisposable
 
     public void Dispose()
     {
-        foreach (GameClient peer in peers) Leave(peer);
+        foreach (GameClient peer in _peers) Leave(peer);
     }
 }

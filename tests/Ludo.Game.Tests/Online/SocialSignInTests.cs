@@ -9,36 +9,36 @@ namespace Ludo.Game.Tests.Online;
 /// <summary>The social ("Facebook") sign-in through its stand-in on the server: our own dialog, the graph, the picture.</summary>
 public sealed class SocialSignInTests : IDisposable
 {
-    readonly OnlineGame online = new();
+    readonly OnlineGame _online = new();
 
-    public void Dispose() => online.Dispose();
+    public void Dispose() => _online.Dispose();
 
     void SignInWithDialog(string name, string email)
     {
-        online.Game.StartToMenu(playOffline: false);
-        online.WaitFor(() => online.Game.Showing("button_fb_login"), "the login buttons");
-        online.Game.Tap("button_fb_login");
-        Assert.True(online.Game.Showing("socialDialog"));
-        online.Host.TypeText("socialName", name);
-        online.Host.TypeText("socialEmail", email);
-        online.Game.Tap("socialSubmit");
+        _online.Game.StartToMenu(playOffline: false);
+        _online.WaitFor(() => _online.Game.Showing("button_fb_login"), "the login buttons");
+        _online.Game.Tap("button_fb_login");
+        Assert.True(_online.Game.Showing("socialDialog"));
+        _online.Host.TypeText("socialName", name);
+        _online.Host.TypeText("socialEmail", email);
+        _online.Game.Tap("socialSubmit");
     }
 
     [Fact]
     public void The_dialogs_name_and_email_sign_in_and_the_picture_is_downloaded_and_shown()
     {
         SignInWithDialog("Mira Kaur", "mira@example.org");
-        online.WaitFor(() => UserManager.isUserLoggedIn, "the social sign-in");
-        online.WaitFor(() => UserManager.facebook_dp.StartsWith("picture ", StringComparison.Ordinal), "the picture");
-        online.SettleMenu();
+        _online.WaitFor(() => UserManager.isUserLoggedIn, "the social sign-in");
+        _online.WaitFor(() => UserManager.facebook_dp.StartsWith("picture ", StringComparison.Ordinal), "the picture");
+        _online.SettleMenu();
 
         LoginManagement login = LoginManagement.instance!;
         Assert.Equal("Mira Kaur", login.text_username.text);
         Assert.Equal("mira@example.org", UserManager.user_email);
         Assert.Equal(WireValues.LoginFacebook, UserDataManager.instance.ludoUserData.userType);
-        Assert.True(online.Game.App.Pictures.Contains(UserManager.facebook_dp));
+        Assert.True(_online.Game.App.Pictures.Contains(UserManager.facebook_dp));
         Assert.Equal(UserManager.facebook_dp, login.rawimage_facebook_profile_picture.sprite);
-        online.Game.Tap("UserPanel");
+        _online.Game.Tap("UserPanel");
         Assert.Equal(UserManager.facebook_dp, login._dpImage.sprite);
     }
 
@@ -46,12 +46,12 @@ public sealed class SocialSignInTests : IDisposable
     public void An_empty_dialog_is_refused_in_place_and_cancel_brings_the_buttons_back()
     {
         SignInWithDialog("", "not-an-address");
-        Assert.True(online.Game.Showing("socialDialog"));
+        Assert.True(_online.Game.Showing("socialDialog"));
         Assert.NotEqual("", LoginManagement.instance!.socialError.text);
-        online.Game.Tap("socialCancel");
-        Assert.False(online.Game.Showing("socialDialog"));
-        Assert.True(online.Game.Showing("button_fb_login"));
-        Assert.Equal(0, online.LogCount("LUDOLOG ADD_USER"));
+        _online.Game.Tap("socialCancel");
+        Assert.False(_online.Game.Showing("socialDialog"));
+        Assert.True(_online.Game.Showing("button_fb_login"));
+        Assert.Equal(0, _online.LogCount("LUDOLOG ADD_USER"));
     }
 
     [Theory]
@@ -60,20 +60,20 @@ public sealed class SocialSignInTests : IDisposable
     public void A_forged_token_or_another_users_token_is_refused(bool anotherUsers)
     {
         SignInWithDialog("Mira Kaur", "mira@example.org");
-        online.WaitFor(() => UserManager.isUserLoggedIn, "the social sign-in");
+        _online.WaitFor(() => UserManager.isUserLoggedIn, "the social sign-in");
         string token = anotherUsers ? OtherUsersToken() : "eyJmb3JnZWQiOnRydWV9.c2lnbmF0dXJl";
-        int tokens = online.LogCount("LUDOLOG TOKEN_RECEIVED");
+        int tokens = _online.LogCount("LUDOLOG TOKEN_RECEIVED");
 
         MultiplayerManager.instance!.AddUserWithEmail(UserManager.user_id, "Mira Kaur", "mira@example.org", WireValues.LoginFacebook, token);
-        online.RoundTrip();
+        _online.RoundTrip();
 
-        Assert.Equal(tokens, online.LogCount("LUDOLOG TOKEN_RECEIVED"));
-        Assert.Contains(online.ServerLog.Lines, line => line.Contains("add_user") && line.Contains("refused"));
+        Assert.Equal(tokens, _online.LogCount("LUDOLOG TOKEN_RECEIVED"));
+        Assert.Contains(_online.ServerLog.Lines, line => line.Contains("add_user") && line.Contains("refused"));
     }
 
     string OtherUsersToken()
     {
-        using var http = new HttpClient { BaseAddress = online.Address };
+        using var http = new HttpClient { BaseAddress = _online.Address };
         var reply = http.PostAsJsonAsync("/social/login", new { name = "Other", email = "other@example.org" }).GetAwaiter().GetResult();
         return reply.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult().GetProperty("access_token").GetString()!;
     }

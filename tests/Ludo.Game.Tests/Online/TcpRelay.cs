@@ -9,28 +9,28 @@ namespace Ludo.Game.Tests.Online;
 /// </summary>
 public sealed class TcpRelay : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly Uri target;
-    readonly List<TcpClient> open = [];
-    readonly CancellationTokenSource stop = new();
+    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly Uri _target;
+    readonly List<TcpClient> _open = [];
+    readonly CancellationTokenSource _stop = new();
 
     public TcpRelay(Uri target)
     {
-        this.target = target;
-        listener.Start();
+        _target = target;
+        _listener.Start();
         _ = Task.Run(Accept);
     }
 
-    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
 
     async Task Accept()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             TcpClient inbound;
             try
             {
-                inbound = await listener.AcceptTcpClientAsync(stop.Token);
+                inbound = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
@@ -39,14 +39,14 @@ public sealed class TcpRelay : IDisposable
             var outbound = new TcpClient();
             try
             {
-                await outbound.ConnectAsync(target.Host, target.Port);
+                await outbound.ConnectAsync(_target.Host, _target.Port);
             }
             catch (SocketException)
             {
                 inbound.Dispose();
                 continue;
             }
-            lock (open) open.AddRange([inbound, outbound]);
+            lock (_open) _open.AddRange([inbound, outbound]);
             _ = Pipe(inbound, outbound);
             _ = Pipe(outbound, inbound);
         }
@@ -69,10 +69,10 @@ public sealed class TcpRelay : IDisposable
     public void CutAll()
     {
         TcpClient[] cut;
-        lock (open)
+        lock (_open)
         {
-            cut = [.. open];
-            open.Clear();
+            cut = [.. _open];
+            _open.Clear();
         }
         foreach (var client in cut)
         {
@@ -90,8 +90,8 @@ public sealed class TcpRelay : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
+        _stop.Cancel();
+        _listener.Stop();
         CutAll();
     }
 }

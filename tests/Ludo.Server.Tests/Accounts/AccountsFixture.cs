@@ -15,13 +15,13 @@ namespace Ludo.Server.Tests.Accounts;
 /// <summary>The account side wired as the server wires it, on SQLite in a temp folder and a manual clock.</summary>
 public sealed class AccountsFixture : IDisposable
 {
-    readonly TempDirectory directory = new();
+    readonly TempDirectory _directory = new();
 
     /// <param name="configure">Changes the settings before anything is built from them.</param>
     public AccountsFixture(Action<ServerSettings>? configure = null)
     {
         configure?.Invoke(Settings);
-        DatabasePath = directory.File("ludo.db");
+        DatabasePath = _directory.File("ludo.db");
         Store = new SqliteGameStore(DatabasePath, PlayerLevel.Of);
         Tokens = new IdentityTokens(new byte[32], Time, Settings.IdentityTokenLifetime);
         Guests = new GuestIdentities(Store, Tokens, Time);
@@ -78,6 +78,6 @@ public sealed class AccountsFixture : IDisposable
     public void Dispose()
     {
         Store.Dispose();
-        directory.Dispose();
+        _directory.Dispose();
     }
 }

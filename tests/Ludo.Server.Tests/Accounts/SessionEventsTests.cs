@@ -5,24 +5,24 @@ namespace Ludo.Server.Tests.Accounts;
 
 public sealed class SessionEventsTests : IDisposable
 {
-    readonly AccountsFixture f = new();
+    readonly AccountsFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_guest_signs_in_and_reads_every_member_of_its_profile_in_order()
     {
-        var (userId, token) = f.SignIn("c1");
+        var (userId, token) = _f.SignIn("c1");
 
-        var data = f.LastUserData("c1");
+        var data = _f.LastUserData("c1");
         Assert.Equal(
             ["user_id", "user_name", "user_coin", "is_daily_bonus", "numofcoin_bonus", "showadsflag", "numof_win", "numof_lose", "user_level", "under_maintenance"],
             data.Select(member => member.Key));
         Assert.Equal(userId, (string?)data["user_id"]);
         Assert.Equal(("Player " + userId, 1000L, true, 500L), ((string?)data["user_name"], (long)data["user_coin"]!, (bool)data["is_daily_bonus"]!, (long)data["numofcoin_bonus"]!));
         Assert.Equal((1, 0, 0, 1, false), ((int)data["showadsflag"]!, (int)data["numof_win"]!, (int)data["numof_lose"]!, (int)data["user_level"]!, (bool)data["under_maintenance"]!));
-        Assert.Equal(userId, f.Sockets.Of("c1").Binding!.UserId);
-        Assert.DoesNotContain(f.Log.Lines, line => line.Contains(token));
+        Assert.Equal(userId, _f.Sockets.Of("c1").Binding!.UserId);
+        Assert.DoesNotContain(_f.Log.Lines, line => line.Contains(token));
     }
 
     public static TheoryData<string, Func<AccountsFixture, string, string?>, string> RefusedSignIns => new()
@@ -39,38 +39,38 @@ public sealed class SessionEventsTests : IDisposable
     [MemberData(nameof(RefusedSignIns))]
     public void An_add_user_without_a_valid_identity_token_gets_no_session(string _, Func<AccountsFixture, string, string?> idToken, string reason)
     {
-        var guest = f.Guests.Create();
+        var guest = _f.Guests.Create();
 
-        f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(guest.Uid, idToken(f, guest.Uid))));
+        _f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(guest.Uid, idToken(_f, guest.Uid))));
 
-        Assert.Empty(f.Outbox.All);
-        Assert.Null(f.Store.FindUser(guest.Uid));
-        Assert.True(f.Log.Contains(reason), string.Join("\n", f.Log.Lines));
+        Assert.Empty(_f.Outbox.All);
+        Assert.Null(_f.Store.FindUser(guest.Uid));
+        Assert.True(_f.Log.Contains(reason), string.Join("\n", _f.Log.Lines));
     }
 
     [Fact]
     public void An_identity_token_expires()
     {
-        var guest = f.Guests.Create();
-        f.Time.Advance(f.Settings.IdentityTokenLifetime);
+        var guest = _f.Guests.Create();
+        _f.Time.Advance(_f.Settings.IdentityTokenLifetime);
 
-        f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(guest.Uid, guest.IdToken)));
+        _f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(guest.Uid, guest.IdToken)));
 
-        Assert.Empty(f.Outbox.All);
-        Assert.True(f.Log.Contains("expired identity token"));
+        Assert.Empty(_f.Outbox.All);
+        Assert.True(_f.Log.Contains("expired identity token"));
     }
 
     [Fact]
     public void A_refresh_token_buys_a_fresh_identity_token_only_for_its_own_uid()
     {
-        var guest = f.Guests.Create();
-        var other = f.Guests.Create();
-        f.Time.Advance(TimeSpan.FromDays(10));
+        var guest = _f.Guests.Create();
+        var other = _f.Guests.Create();
+        _f.Time.Advance(TimeSpan.FromDays(10));
 
-        var fresh = f.Guests.Refresh(guest.Uid, guest.RefreshToken);
-        Assert.Null(f.Guests.Refresh(other.Uid, guest.RefreshToken));
-        Assert.Null(f.Guests.Refresh("guest-unknown", guest.RefreshToken));
-        Assert.Null(f.Tokens.Refusal(fresh, guest.Uid, "Firebase"));
+        var fresh = _f.Guests.Refresh(guest.Uid, guest.RefreshToken);
+        Assert.Null(_f.Guests.Refresh(other.Uid, guest.RefreshToken));
+        Assert.Null(_f.Guests.Refresh("guest-unknown", guest.RefreshToken));
+        Assert.Null(_f.Tokens.Refusal(fresh, guest.Uid, "Firebase"));
     }
 
     public static TheoryData<string, Func<AccountsFixture, string, string>> DeadSessions => new()
@@ -83,62 +83,62 @@ public sealed class SessionEventsTests : IDisposable
     [MemberData(nameof(DeadSessions))]
     public void Get_userdata_with_a_dead_session_answers_session_expired_and_unbinds(string _, Func<AccountsFixture, string, string> tokenToSend)
     {
-        var (_, token) = f.SignIn("c1");
+        var (_, token) = _f.SignIn("c1");
 
-        f.Events.GetUserData("c1", AccountsFixture.Text(new JsonObject { ["auth_token"] = tokenToSend(f, token), ["app_version"] = "1", ["fcm_token"] = "" }));
+        _f.Events.GetUserData("c1", AccountsFixture.Text(new JsonObject { ["auth_token"] = tokenToSend(_f, token), ["app_version"] = "1", ["fcm_token"] = "" }));
 
-        Assert.Equal("session_expired", f.Outbox.All[^1].Event);
-        Assert.Null(f.Sockets.Of("c1").Binding);
+        Assert.Equal("session_expired", _f.Outbox.All[^1].Event);
+        Assert.Null(_f.Sockets.Of("c1").Binding);
     }
 
     [Fact]
     public void A_handshake_token_binds_a_new_connection_and_the_user_is_reached_on_both_until_each_closes()
     {
-        var (userId, token) = f.SignIn("c1");
+        var (userId, token) = _f.SignIn("c1");
 
-        f.Events.Resume("c2", token);
-        f.Events.Resume("c3", "forged");
+        _f.Events.Resume("c2", token);
+        _f.Events.Resume("c3", "forged");
 
-        Assert.Equal(userId, f.Sockets.Of("c2").Binding!.UserId);
-        Assert.Equal(["c1", "c2"], f.Sockets.ConnectionsOf(userId));
-        Assert.Null(f.Sockets.Of("c3").Binding);
-        Assert.Equal("session_expired", f.Outbox.To("c3").Single().Event);
-        Assert.Empty(f.Outbox.To("c2"));
-        Assert.Null(f.Events.Disconnected("c2"));
-        Assert.Equal(["c1"], f.Sockets.ConnectionsOf(userId));
-        Assert.Equal(userId, f.Events.Disconnected("c1"));
-        Assert.Empty(f.Sockets.ConnectionsOf(userId));
+        Assert.Equal(userId, _f.Sockets.Of("c2").Binding!.UserId);
+        Assert.Equal(["c1", "c2"], _f.Sockets.ConnectionsOf(userId));
+        Assert.Null(_f.Sockets.Of("c3").Binding);
+        Assert.Equal("session_expired", _f.Outbox.To("c3").Single().Event);
+        Assert.Empty(_f.Outbox.To("c2"));
+        Assert.Null(_f.Events.Disconnected("c2"));
+        Assert.Equal(["c1"], _f.Sockets.ConnectionsOf(userId));
+        Assert.Equal(userId, _f.Events.Disconnected("c1"));
+        Assert.Empty(_f.Sockets.ConnectionsOf(userId));
     }
 
     [Fact]
     public void Logout_ends_the_session_on_every_connection_it_bound()
     {
-        var (userId, token) = f.SignIn("c1");
-        f.Events.Resume("c2", token);
+        var (userId, token) = _f.SignIn("c1");
+        _f.Events.Resume("c2", token);
 
-        f.Events.UserLogout("c1", AccountsFixture.Text(new JsonObject { ["user_id"] = userId }));
+        _f.Events.UserLogout("c1", AccountsFixture.Text(new JsonObject { ["user_id"] = userId }));
 
-        Assert.Null(f.Sockets.Of("c1").Binding);
-        Assert.Null(f.Sockets.Of("c2").Binding);
-        f.Events.GetUserData("c3", AccountsFixture.Text(new JsonObject { ["auth_token"] = token, ["app_version"] = "1", ["fcm_token"] = "" }));
-        Assert.Equal("session_expired", f.Outbox.To("c3").Single().Event);
+        Assert.Null(_f.Sockets.Of("c1").Binding);
+        Assert.Null(_f.Sockets.Of("c2").Binding);
+        _f.Events.GetUserData("c3", AccountsFixture.Text(new JsonObject { ["auth_token"] = token, ["app_version"] = "1", ["fcm_token"] = "" }));
+        Assert.Equal("session_expired", _f.Outbox.To("c3").Single().Event);
     }
 
     [Fact]
     public void Events_on_an_unbound_connection_or_naming_another_user_are_ignored_and_logged()
     {
-        var (userId, _) = f.SignIn("c1");
-        var (otherId, _) = f.SignIn("c2");
+        var (userId, _) = _f.SignIn("c1");
+        var (otherId, _) = _f.SignIn("c2");
 
-        f.Events.AddCoin("c9", AccountsFixture.Text(new JsonObject { ["user_id"] = userId, ["coin_flag"] = 1, ["coin_value"] = 500 }));
-        f.Events.AddCoin("c2", AccountsFixture.Text(new JsonObject { ["user_id"] = userId, ["coin_flag"] = 1, ["coin_value"] = 500 }));
-        f.Events.UserLogout("c2", AccountsFixture.Text(new JsonObject { ["user_id"] = userId }));
+        _f.Events.AddCoin("c9", AccountsFixture.Text(new JsonObject { ["user_id"] = userId, ["coin_flag"] = 1, ["coin_value"] = 500 }));
+        _f.Events.AddCoin("c2", AccountsFixture.Text(new JsonObject { ["user_id"] = userId, ["coin_flag"] = 1, ["coin_value"] = 500 }));
+        _f.Events.UserLogout("c2", AccountsFixture.Text(new JsonObject { ["user_id"] = userId }));
 
-        Assert.Equal(1000, f.Store.FindUser(userId)!.Coins);
-        Assert.Equal(1000, f.Store.FindUser(otherId)!.Coins);
-        Assert.NotNull(f.Sockets.Of("c1").Binding);
-        Assert.True(f.Log.Contains("add_coin on connection c9 refused: no signed-in user"));
-        Assert.True(f.Log.Contains($"refused: it names user {userId}"));
+        Assert.Equal(1000, _f.Store.FindUser(userId)!.Coins);
+        Assert.Equal(1000, _f.Store.FindUser(otherId)!.Coins);
+        Assert.NotNull(_f.Sockets.Of("c1").Binding);
+        Assert.True(_f.Log.Contains("add_coin on connection c9 refused: no signed-in user"));
+        Assert.True(_f.Log.Contains($"refused: it names user {userId}"));
     }
 
     public static TheoryData<string, JsonElement?> MalformedArguments => new()
@@ -155,11 +155,11 @@ public sealed class SessionEventsTests : IDisposable
     [MemberData(nameof(MalformedArguments))]
     public void Malformed_account_events_change_nothing_and_are_logged(string _, JsonElement? argument)
     {
-        f.Events.AddUser("c1", argument);
-        f.Events.GetUserData("c1", argument);
-        f.Events.AddCoin("c1", argument);
+        _f.Events.AddUser("c1", argument);
+        _f.Events.GetUserData("c1", argument);
+        _f.Events.AddCoin("c1", argument);
 
-        Assert.DoesNotContain(f.Outbox.All, s => s.Event is "auth_token" or "user_data");
-        Assert.True(f.Log.Contains("add_user on connection c1 refused"));
+        Assert.DoesNotContain(_f.Outbox.All, s => s.Event is "auth_token" or "user_data");
+        Assert.True(_f.Log.Contains("add_user on connection c1 refused"));
     }
 }

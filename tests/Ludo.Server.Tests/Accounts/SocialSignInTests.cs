@@ -5,9 +5,9 @@ namespace Ludo.Server.Tests.Accounts;
 /// <summary>add_user for social users proves the id with the social access token, as guests do with theirs.</summary>
 public sealed class SocialSignInTests : IDisposable
 {
-    readonly AccountsFixture f = new();
+    readonly AccountsFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     public static TheoryData<string, Func<AccountsFixture, string, string>, string?> AccessTokens => new()
     {
@@ -22,22 +22,22 @@ public sealed class SocialSignInTests : IDisposable
     [MemberData(nameof(AccessTokens))]
     public void Add_user_of_a_social_user_needs_that_users_valid_access_token(string _, Func<AccountsFixture, string, string> tokenOf, string? refusal)
     {
-        var ada = f.Social.Login("Ada", "ada@example.com").User!;
-        var token = tokenOf(f, ada.SocialId);
+        var ada = _f.Social.Login("Ada", "ada@example.com").User!;
+        var token = tokenOf(_f, ada.SocialId);
 
-        f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(ada.SocialId, token, SocialAccounts.LoginType)));
+        _f.Events.AddUser("c1", AccountsFixture.Text(AccountsFixture.AddUserRecord(ada.SocialId, token, SocialAccounts.LoginType)));
 
         if (refusal is null)
         {
-            Assert.Equal("auth_token", f.Outbox.To("c1").Single().Event);
-            Assert.Equal("Facebook", f.Store.FindUser(ada.SocialId)!.LoginType);
+            Assert.Equal("auth_token", _f.Outbox.To("c1").Single().Event);
+            Assert.Equal("Facebook", _f.Store.FindUser(ada.SocialId)!.LoginType);
         }
         else
         {
-            Assert.Empty(f.Outbox.All);
-            Assert.Null(f.Store.FindUser(ada.SocialId));
-            Assert.True(f.Log.Contains(refusal), string.Join("\n", f.Log.Lines));
+            Assert.Empty(_f.Outbox.All);
+            Assert.Null(_f.Store.FindUser(ada.SocialId));
+            Assert.True(_f.Log.Contains(refusal), string.Join("\n", _f.Log.Lines));
         }
-        Assert.DoesNotContain(f.Log.Lines, line => line.Contains(token));
+        Assert.DoesNotContain(_f.Log.Lines, line => line.Contains(token));
     }
 }

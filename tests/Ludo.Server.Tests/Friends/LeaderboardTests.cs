@@ -6,14 +6,14 @@ namespace Ludo.Server.Tests.Friends;
 
 public sealed class LeaderboardTests : IDisposable
 {
-    readonly AccountsFixture f = new();
+    readonly AccountsFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     void Player(string id, string loginType, int wins, long coins)
     {
-        f.Store.SaveUser(new UserProfile(id, "Player " + id, "", loginType, "Android"), coins, f.Time.GetUtcNow());
-        for (var i = 0; i < wins; i++) f.Store.RecordResults($"room-{id}-{i}", [new GameResult(id, 0, Won: true)], f.Time.GetUtcNow());
+        _f.Store.SaveUser(new UserProfile(id, "Player " + id, "", loginType, "Android"), coins, _f.Time.GetUtcNow());
+        for (var i = 0; i < wins; i++) _f.Store.RecordResults($"room-{id}-{i}", [new GameResult(id, 0, Won: true)], _f.Time.GetUtcNow());
     }
 
     [Fact]
@@ -26,16 +26,16 @@ public sealed class LeaderboardTests : IDisposable
         Player("e", "Facebook", 0, 100_000);
         Player("guest-1", "Firebase", 50, 100_000);
 
-        Assert.Equal(["d", "c", "a", "b", "e"], f.Store.Leaderboard(10).Select(u => u.UserId));
-        Assert.Equal(["d", "c"], f.Store.Leaderboard(2).Select(u => u.UserId));
-        Assert.Equal((5, 10L), (f.Store.Leaderboard(1)[0].Wins, f.Store.Leaderboard(1)[0].Coins));
+        Assert.Equal(["d", "c", "a", "b", "e"], _f.Store.Leaderboard(10).Select(u => u.UserId));
+        Assert.Equal(["d", "c"], _f.Store.Leaderboard(2).Select(u => u.UserId));
+        Assert.Equal((5, 10L), (_f.Store.Leaderboard(1)[0].Wins, _f.Store.Leaderboard(1)[0].Coins));
     }
 
     [Fact]
     public void The_leaderboard_is_read_through_its_index_without_a_scan_or_a_sort()
     {
         Player("a", "Facebook", 1, 100);
-        using var connection = new SqliteConnection($"Data Source={f.DatabasePath}");
+        using var connection = new SqliteConnection($"Data Source={_f.DatabasePath}");
         connection.Open();
         using var explain = connection.CreateCommand();
         explain.CommandText = "EXPLAIN QUERY PLAN " + SqliteGameStore.LeaderboardQuery;

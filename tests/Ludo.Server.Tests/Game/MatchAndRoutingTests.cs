@@ -5,20 +5,20 @@ namespace Ludo.Server.Tests.Game;
 
 public sealed class MatchAndRoutingTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
+    readonly GameFixture _g = new();
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public async Task Players_are_matched_by_entry_and_size_first_come_first_served_and_pay_the_entry()
     {
-        g.SignIn(5);
-        async Task Join(int player, long entry, int size) => await g.Send(player, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        _g.SignIn(5);
+        async Task Join(int player, long entry, int size) => await _g.Send(player, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = entry,
-            ["user_id"] = g.UserIds[player],
+            ["user_id"] = _g.UserIds[player],
             ["user_name"] = "ignored",
             ["room_players_size"] = size,
         });
@@ -27,83 +27,83 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
         await Join(1, 500, 2);
         await Join(2, 100, 4);
         await Join(3, 100, 2);
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[1]));
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[2]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[1]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[2]));
 
-        var start = JsonNode.Parse(g.Received(0).Single()["game_start ".Length..])!;
-        Assert.Equal(g.Received(0), g.Received(3));
-        Assert.Equal(g.RoomId(0), (string?)start["room_id"]);
+        var start = JsonNode.Parse(_g.Received(0).Single()["game_start ".Length..])!;
+        Assert.Equal(_g.Received(0), _g.Received(3));
+        Assert.Equal(_g.RoomId(0), (string?)start["room_id"]);
         Assert.Equal(100, (long)start["room_coin"]!);
         var players = start["userdata"]!.AsArray();
-        Assert.Equal([g.UserIds[0], g.UserIds[3]], players.Select(p => (string?)p!["user_id"]));
+        Assert.Equal([_g.UserIds[0], _g.UserIds[3]], players.Select(p => (string?)p!["user_id"]));
         Assert.Equal(["user_id", "user_name", "numof_win", "numof_lose", "user_level", "user_coin", "login_type"], players[0]!.AsObject().Select(m => m.Key));
-        Assert.Equal(("Player " + g.UserIds[0], 900L, "Firebase"), ((string?)players[0]!["user_name"], (long)players[0]!["user_coin"]!, (string?)players[0]!["login_type"]));
+        Assert.Equal(("Player " + _g.UserIds[0], 900L, "Firebase"), ((string?)players[0]!["user_name"], (long)players[0]!["user_coin"]!, (string?)players[0]!["login_type"]));
 
-        var entry = g.Store.LedgerOf(g.UserIds[3])[^1];
-        Assert.Equal((-100L, CoinReasons.RoomEntry, g.RoomId(0)), (entry.Delta, entry.Reason, entry.Reference));
-        Assert.Equal(1000, g.Store.FindUser(g.UserIds[1])!.Coins);
+        var entry = _g.Store.LedgerOf(_g.UserIds[3])[^1];
+        Assert.Equal((-100L, CoinReasons.RoomEntry, _g.RoomId(0)), (entry.Delta, entry.Reason, entry.Reference));
+        Assert.Equal(1000, _g.Store.FindUser(_g.UserIds[1])!.Coins);
     }
 
     [Fact]
     public async Task A_waiting_player_whose_connection_closes_is_not_matched_but_a_seated_one_keeps_its_seat()
     {
-        g.SignIn(4);
-        var room = await g.Match(2);
-        await g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        _g.SignIn(4);
+        var room = await _g.Match(2);
+        await _g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = 100,
-            ["user_id"] = g.UserIds[2],
+            ["user_id"] = _g.UserIds[2],
             ["user_name"] = "x",
             ["room_players_size"] = 2,
         });
 
         foreach (var p in new[] { 0, 2 })
-            g.Events.Disconnected(GameFixture.Connection(p), g.Accounts.Events.Disconnected(GameFixture.Connection(p)));
-        await g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+            _g.Events.Disconnected(GameFixture.Connection(p), _g.Accounts.Events.Disconnected(GameFixture.Connection(p)));
+        await _g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = 100,
-            ["user_id"] = g.UserIds[3],
+            ["user_id"] = _g.UserIds[3],
             ["user_name"] = "x",
             ["room_players_size"] = 2,
         });
 
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));
-        Assert.Equal(room, g.RoomId(0));
-        Assert.Equal(1000, g.Store.FindUser(g.UserIds[2])!.Coins);
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[3]));
+        Assert.Equal(room, _g.RoomId(0));
+        Assert.Equal(1000, _g.Store.FindUser(_g.UserIds[2])!.Coins);
     }
 
     [Fact]
     public async Task A_room_request_that_is_refused_leaves_the_player_in_its_game()
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
+        _g.SignIn(2);
+        var room = await _g.Match(2);
 
-        await g.Send(0, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        await _g.Send(0, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = 100,
-            ["user_id"] = g.UserIds[0],
+            ["user_id"] = _g.UserIds[0],
             ["user_name"] = "x",
             ["room_players_size"] = 3,
         });
 
-        Assert.Equal(room, g.RoomId(0));
-        Assert.Equal("friend_error_response \"Rooms are for two or four players.\"", g.Received(0)[^1]);
+        Assert.Equal(room, _g.RoomId(0));
+        Assert.Equal("friend_error_response \"Rooms are for two or four players.\"", _g.Received(0)[^1]);
     }
 
     [Fact]
     public async Task Throws_and_moves_go_to_the_others_and_turn_changes_to_all()
     {
-        g.SignIn(4);
-        var room = await g.Match(4);
-        g.Clear();
+        _g.SignIn(4);
+        var room = await _g.Match(4);
+        _g.Clear();
 
-        await g.Dice(0, room, 6);
-        await g.Token(0, room, 2, 1);
-        await g.Dice(0, room, 3);
-        await g.Token(0, room, 2, 4);
-        await g.ChangeTurn(0, room);
+        await _g.Dice(0, room, 6);
+        await _g.Token(0, room, 2, 1);
+        await _g.Dice(0, room, 3);
+        await _g.Token(0, room, 2, 4);
+        await _g.ChangeTurn(0, room);
 
-        Assert.Equal(["turn_changed 1"], g.Received(0));
+        Assert.Equal(["turn_changed 1"], _g.Received(0));
         foreach (var other in new[] { 1, 2, 3 })
             Assert.Equal(
             [
@@ -112,78 +112,78 @@ public sealed class MatchAndRoutingTests : IAsyncLifetime
                 """dice_recieved {"dice_face":3,"peer_id":0}""",
                 """token_recieved {"peer_id":0,"token_id":2,"token_value":4}""",
                 "turn_changed 1",
-            ], g.Received(other));
+            ], _g.Received(other));
     }
 
     [Fact]
     public async Task A_throw_that_moves_nothing_passes_the_turn_unless_it_is_a_six()
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
+        _g.SignIn(2);
+        var room = await _g.Match(2);
 
-        await g.Dice(0, room, 6);
-        await g.Token(0, room, 0, 1);
-        await g.Dice(0, room, 6);
-        await g.Token(0, room, 0, 7);
-        await g.Dice(0, room, 2);
-        await g.Token(0, room, 0, 9);
-        await g.ChangeTurn(0, room);
-        g.Clear();
+        await _g.Dice(0, room, 6);
+        await _g.Token(0, room, 0, 1);
+        await _g.Dice(0, room, 6);
+        await _g.Token(0, room, 0, 7);
+        await _g.Dice(0, room, 2);
+        await _g.Token(0, room, 0, 9);
+        await _g.ChangeTurn(0, room);
+        _g.Clear();
 
-        await g.Dice(1, room, 6);   // nothing out yet: a six from the yard must move
-        await g.ChangeTurn(1, room);
-        Assert.True(g.Logged("change_turn from user " + g.UserIds[1] + " refused: the throw of 6 still has a token to move"));
-        await g.Token(1, room, 3, 1);
-        await g.ChangeTurn(1, room);
-        Assert.True(g.Logged("refused: another throw is due"));
-        await g.Dice(1, room, 4);
-        await g.Token(1, room, 3, 5);
-        await g.ChangeTurn(1, room);
-        await g.Dice(0, room, 5);   // nothing can stop the single token at 9 moving 5
-        await g.Token(0, room, 0, 14);
-        await g.ChangeTurn(0, room);
-        await g.Dice(1, room, 6);   // token 3 moves or a token leaves; six throws again either way
-        await g.Token(1, room, 0, 1);
-        await g.Dice(1, room, 1);
-        await g.Token(1, room, 0, 2);
-        await g.ChangeTurn(1, room);
+        await _g.Dice(1, room, 6);   // nothing out yet: a six from the yard must move
+        await _g.ChangeTurn(1, room);
+        Assert.True(_g.Logged("change_turn from user " + _g.UserIds[1] + " refused: the throw of 6 still has a token to move"));
+        await _g.Token(1, room, 3, 1);
+        await _g.ChangeTurn(1, room);
+        Assert.True(_g.Logged("refused: another throw is due"));
+        await _g.Dice(1, room, 4);
+        await _g.Token(1, room, 3, 5);
+        await _g.ChangeTurn(1, room);
+        await _g.Dice(0, room, 5);   // nothing can stop the single token at 9 moving 5
+        await _g.Token(0, room, 0, 14);
+        await _g.ChangeTurn(0, room);
+        await _g.Dice(1, room, 6);   // token 3 moves or a token leaves; six throws again either way
+        await _g.Token(1, room, 0, 1);
+        await _g.Dice(1, room, 1);
+        await _g.Token(1, room, 0, 2);
+        await _g.ChangeTurn(1, room);
 
-        Assert.Equal(0, g.RoomOf(0).CurrentTurn);
-        Assert.Equal(["turn_changed 0", "turn_changed 1", "turn_changed 0"], g.Received(1).Where(e => e.StartsWith("turn_changed")));
+        Assert.Equal(0, _g.RoomOf(0).CurrentTurn);
+        Assert.Equal(["turn_changed 0", "turn_changed 1", "turn_changed 0"], _g.Received(1).Where(e => e.StartsWith("turn_changed")));
     }
 
     [Fact]
     public async Task A_capture_earns_another_throw_and_its_report_is_checked_against_the_mirror()
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
+        _g.SignIn(2);
+        var room = await _g.Match(2);
         // In a room of two the players start on opposite sides: peer 1's position p is peer 0's position p + 26.
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 1);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 7);
-        await g.Dice(0, room, 4); await g.Token(0, room, 0, 11);
-        await g.ChangeTurn(0, room);
-        await g.Dice(1, room, 6); await g.Token(1, room, 0, 1);
-        await g.Dice(1, room, 1); await g.Token(1, room, 0, 2);   // peer 0's 28
-        await g.ChangeTurn(1, room);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 17);
-        await g.Dice(0, room, 6); await g.Token(0, room, 0, 23);
-        g.Clear();
-        await g.Dice(0, room, 5); await g.Token(0, room, 0, 28);
+        await _g.Dice(0, room, 6); await _g.Token(0, room, 0, 1);
+        await _g.Dice(0, room, 6); await _g.Token(0, room, 0, 7);
+        await _g.Dice(0, room, 4); await _g.Token(0, room, 0, 11);
+        await _g.ChangeTurn(0, room);
+        await _g.Dice(1, room, 6); await _g.Token(1, room, 0, 1);
+        await _g.Dice(1, room, 1); await _g.Token(1, room, 0, 2);   // peer 0's 28
+        await _g.ChangeTurn(1, room);
+        await _g.Dice(0, room, 6); await _g.Token(0, room, 0, 17);
+        await _g.Dice(0, room, 6); await _g.Token(0, room, 0, 23);
+        _g.Clear();
+        await _g.Dice(0, room, 5); await _g.Token(0, room, 0, 28);
 
-        Assert.Equal(0, g.RoomOf(0).Board.PositionOf(1, 0));
-        await g.TokenReset(0, room, 0, 0);
-        Assert.True(g.Logged("the last move captured no token 0 of peer 0"));
-        await g.TokenReset(0, room, 1, 0);
-        await g.TokenReset(0, room, 1, 0);
-        Assert.True(g.Logged("the last move captured no token 0 of peer 1"));
-        await g.ChangeTurn(0, room);
-        Assert.True(g.Logged("another throw is due"));
-        await g.Dice(0, room, 2);
+        Assert.Equal(0, _g.RoomOf(0).Board.PositionOf(1, 0));
+        await _g.TokenReset(0, room, 0, 0);
+        Assert.True(_g.Logged("the last move captured no token 0 of peer 0"));
+        await _g.TokenReset(0, room, 1, 0);
+        await _g.TokenReset(0, room, 1, 0);
+        Assert.True(_g.Logged("the last move captured no token 0 of peer 1"));
+        await _g.ChangeTurn(0, room);
+        Assert.True(_g.Logged("another throw is due"));
+        await _g.Dice(0, room, 2);
         Assert.Equal(
         [
             """dice_recieved {"dice_face":5,"peer_id":0}""",
             """token_recieved {"peer_id":0,"token_id":0,"token_value":28}""",
             """dice_recieved {"dice_face":2,"peer_id":0}""",
-        ], g.Received(1));
+        ], _g.Received(1));
     }
 }

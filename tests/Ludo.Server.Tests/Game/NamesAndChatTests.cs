@@ -5,11 +5,11 @@ namespace Ludo.Server.Tests.Game;
 /// <summary>What players show one another reaches the others cleaned: no hidden, line-breaking or reordering characters, no blank names.</summary>
 public sealed class NamesAndChatTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
+    readonly GameFixture _g = new();
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Theory]
     [InlineData("Eve\0\nUser admin signed in", "EveUser admin signed in")]
@@ -17,13 +17,13 @@ public sealed class NamesAndChatTests : IAsyncLifetime
     [InlineData(" \t \u2066 ", "Player")]
     public async Task A_name_is_cleaned_before_it_is_stored_and_shown_to_the_others(string raw, string shown)
     {
-        g.SignIn(1);
-        g.SignIn(1, raw);
+        _g.SignIn(1);
+        _g.SignIn(1, raw);
 
-        await g.Match(2);
+        await _g.Match(2);
 
-        Assert.Equal(shown, g.Store.FindUser(g.UserIds[1])!.UserName);
-        var start = JsonNode.Parse(g.Received(0).Single()["game_start ".Length..])!;
+        Assert.Equal(shown, _g.Store.FindUser(_g.UserIds[1])!.UserName);
+        var start = JsonNode.Parse(_g.Received(0).Single()["game_start ".Length..])!;
         Assert.Equal(shown, (string?)start["userdata"]![1]!["user_name"]);
     }
 
@@ -32,13 +32,13 @@ public sealed class NamesAndChatTests : IAsyncLifetime
     [InlineData(" \u202E\n\t ", null)]
     public async Task A_chat_line_is_relayed_cleaned_and_one_with_nothing_to_show_is_refused(string raw, string? relayed)
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
-        g.Clear();
+        _g.SignIn(2);
+        var room = await _g.Match(2);
+        _g.Clear();
 
-        await g.Send(0, (e, c, a) => e.UserChat(c, a), new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["chat_text"] = raw });
+        await _g.Send(0, (e, c, a) => e.UserChat(c, a), new JsonObject { ["room_id"] = room, ["peer_id"] = 0, ["chat_text"] = raw });
 
-        Assert.Equal(relayed is null ? [] : [relayed], g.Received(1));
-        if (relayed is null) Assert.True(g.Logged("chat_text has nothing to show"));
+        Assert.Equal(relayed is null ? [] : [relayed], _g.Received(1));
+        if (relayed is null) Assert.True(_g.Logged("chat_text has nothing to show"));
     }
 }

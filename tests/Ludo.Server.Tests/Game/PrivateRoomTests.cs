@@ -7,37 +7,37 @@ namespace Ludo.Server.Tests.Game;
 
 public sealed class PrivateRoomTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
+    readonly GameFixture _g = new();
 
     public Task InitializeAsync()
     {
-        g.SignIn(4);
+        _g.SignIn(4);
         return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     async Task<string> Create(int player, long entry = 300, int size = 2)
     {
-        await g.Send(player, (e, c, a) => e.FriendCreateRoom(c, a), new JsonObject
+        await _g.Send(player, (e, c, a) => e.FriendCreateRoom(c, a), new JsonObject
         {
             ["room_coin_value"] = entry,
-            ["user_id"] = g.UserIds[player],
+            ["user_id"] = _g.UserIds[player],
             ["user_name"] = "P",
             ["room_players_size"] = size,
         });
-        var last = g.Received(player)[^1];
+        var last = _g.Received(player)[^1];
         return last.StartsWith("friend_room_code ") ? JsonSerializer.Deserialize<string>(last["friend_room_code ".Length..])! : last;
     }
 
-    Task Join(int player, string code) => g.Send(player, (e, c, a) => e.FriendJoinRoom(c, a), new JsonObject
+    Task Join(int player, string code) => _g.Send(player, (e, c, a) => e.FriendJoinRoom(c, a), new JsonObject
     {
         ["room_code"] = code,
-        ["user_id"] = g.UserIds[player],
+        ["user_id"] = _g.UserIds[player],
         ["user_name"] = "P",
     });
 
-    string LastError(int player) => JsonSerializer.Deserialize<string>(g.Received(player)[^1]["friend_error_response ".Length..])!;
+    string LastError(int player) => JsonSerializer.Deserialize<string>(_g.Received(player)[^1]["friend_error_response ".Length..])!;
 
     [Fact]
     public async Task A_friend_joins_by_code_in_any_letter_case_and_the_game_starts_for_both()
@@ -48,11 +48,11 @@ public sealed class PrivateRoomTests : IAsyncLifetime
 
         await Join(1, code.ToLowerInvariant());
 
-        var start = g.Received(0)[^1];
+        var start = _g.Received(0)[^1];
         Assert.StartsWith("game_start ", start);
-        Assert.Equal(start, g.Received(1)[^1]);
-        Assert.Equal([g.UserIds[0], g.UserIds[1]], g.RoomOf(0).Players.Select(p => p.UserId));
-        Assert.Equal([700L, 700L], new[] { 0, 1 }.Select(p => g.Store.FindUser(g.UserIds[p])!.Coins));
+        Assert.Equal(start, _g.Received(1)[^1]);
+        Assert.Equal([_g.UserIds[0], _g.UserIds[1]], _g.RoomOf(0).Players.Select(p => p.UserId));
+        Assert.Equal([700L, 700L], new[] { 0, 1 }.Select(p => _g.Store.FindUser(_g.UserIds[p])!.Coins));
     }
 
     [Fact]
@@ -64,16 +64,16 @@ public sealed class PrivateRoomTests : IAsyncLifetime
         Assert.Equal("No room has this code.", LastError(1));
         await Join(0, code);
         Assert.Equal("This is your own room. Share its code with a friend.", LastError(0));
-        g.Store.OpenRoom("elsewhere", [new CoinChange(g.UserIds[2], -200, CoinReasons.RoomEntry, "elsewhere")], DateTimeOffset.UnixEpoch);
+        _g.Store.OpenRoom("elsewhere", [new CoinChange(_g.UserIds[2], -200, CoinReasons.RoomEntry, "elsewhere")], DateTimeOffset.UnixEpoch);
         await Join(2, code);
         Assert.Equal("You do not have enough coins for this room.", LastError(2));
 
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[1]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[1]));
         await Join(1, code);
         await Join(3, code);
         Assert.Equal("This room is full.", LastError(3));
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));
-        Assert.Equal(1000, g.Store.FindUser(g.UserIds[3])!.Coins);
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[3]));
+        Assert.Equal(1000, _g.Store.FindUser(_g.UserIds[3])!.Coins);
     }
 
     [Theory]
@@ -92,28 +92,28 @@ public sealed class PrivateRoomTests : IAsyncLifetime
     public async Task A_withdrawn_private_room_or_matchmaking_wait_can_no_longer_be_joined()
     {
         var code = await Create(0);
-        await g.SendPlain(0, (e, c, a) => e.FriendRemoveJoin(c, a), g.UserIds[0]);
+        await _g.SendPlain(0, (e, c, a) => e.FriendRemoveJoin(c, a), _g.UserIds[0]);
         await Join(1, code);
         Assert.Equal("No room has this code.", LastError(1));
 
-        await g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        await _g.Send(2, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = 100,
-            ["user_id"] = g.UserIds[2],
+            ["user_id"] = _g.UserIds[2],
             ["user_name"] = "P",
             ["room_players_size"] = 2,
         });
-        await g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), g.UserIds[1]);
-        Assert.True(g.Logged("remove_from_matchmaking from user " + g.UserIds[2] + " refused: it names user " + g.UserIds[1]));
-        await g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), g.UserIds[2]);
-        await g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
+        await _g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), _g.UserIds[1]);
+        Assert.True(_g.Logged("remove_from_matchmaking from user " + _g.UserIds[2] + " refused: it names user " + _g.UserIds[1]));
+        await _g.SendPlain(2, (e, c, a) => e.RemoveFromMatchmaking(c, a), _g.UserIds[2]);
+        await _g.Send(3, (e, c, a) => e.RequestJoin(c, a), new JsonObject
         {
             ["room_coin_value"] = 100,
-            ["user_id"] = g.UserIds[3],
+            ["user_id"] = _g.UserIds[3],
             ["user_name"] = "P",
             ["room_players_size"] = 2,
         });
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[2]));
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[3]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[2]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[3]));
     }
 }

@@ -7,21 +7,21 @@ namespace Ludo.Server.Tests.Game;
 /// <summary>Every step the mirror does not allow is refused with its reason, changes nothing and reaches nobody.</summary>
 public sealed class RefusedEventTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
-    string room = "";
+    readonly GameFixture _g = new();
+    string _room = "";
 
     public async Task InitializeAsync()
     {
-        g.SignIn(3);
-        room = await g.Match(2);
+        _g.SignIn(3);
+        _room = await _g.Match(2);
         // Peer 0 has a token out at position 1 and a throw of 3 to move.
-        await g.Dice(0, room, 6);
-        await g.Token(0, room, 0, 1);
-        await g.Dice(0, room, 3);
-        g.Clear();
+        await _g.Dice(0, _room, 6);
+        await _g.Token(0, _room, 0, 1);
+        await _g.Dice(0, _room, 3);
+        _g.Clear();
     }
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     public static TheoryData<string, Func<GameFixture, string, Task>, string> Refusals => new()
     {
@@ -43,16 +43,16 @@ public sealed class RefusedEventTests : IAsyncLifetime
     [MemberData(nameof(Refusals))]
     public async Task A_step_the_rules_do_not_allow_is_refused_and_logged(string _, Func<GameFixture, string, Task> step, string reason)
     {
-        var before = g.RoomOf(0).Board.PositionsOf(0).ToArray();
+        var before = _g.RoomOf(0).Board.PositionsOf(0).ToArray();
 
-        await step(g, room);
+        await step(_g, _room);
 
-        Assert.True(g.Logged(reason), string.Join("\n", g.Accounts.Log.Lines.TakeLast(3)));
-        Assert.Empty(g.Received(0));
-        Assert.Empty(g.Received(1));
-        Assert.Equal(before, g.RoomOf(0).Board.PositionsOf(0).ToArray());
-        await g.Token(0, room, 0, 4);
-        Assert.Equal(["""token_recieved {"peer_id":0,"token_id":0,"token_value":4}"""], g.Received(1));
+        Assert.True(_g.Logged(reason), string.Join("\n", _g.Accounts.Log.Lines.TakeLast(3)));
+        Assert.Empty(_g.Received(0));
+        Assert.Empty(_g.Received(1));
+        Assert.Equal(before, _g.RoomOf(0).Board.PositionsOf(0).ToArray());
+        await _g.Token(0, _room, 0, 4);
+        Assert.Equal(["""token_recieved {"peer_id":0,"token_id":0,"token_value":4}"""], _g.Received(1));
     }
 
     public static TheoryData<string, string?> WrongFaces => new() { { "0", "0" }, { "7", "7" }, { "a string", "\"6\"" }, { "a fraction", "2.5" }, { "missing", null } };
@@ -61,32 +61,32 @@ public sealed class RefusedEventTests : IAsyncLifetime
     [MemberData(nameof(WrongFaces))]
     public async Task A_face_that_is_not_one_to_six_is_refused(string _, string? face)
     {
-        await g.Token(0, room, 0, 4);
-        await g.ChangeTurn(0, room);
-        g.Clear();
-        var record = new JsonObject { ["room_id"] = room, ["peer_id"] = 1 };
+        await _g.Token(0, _room, 0, 4);
+        await _g.ChangeTurn(0, _room);
+        _g.Clear();
+        var record = new JsonObject { ["room_id"] = _room, ["peer_id"] = 1 };
         if (face is not null) record["dice_face"] = JsonNode.Parse(face);
 
-        await g.Send(1, (e, c, a) => e.DiceSend(c, a), record);
+        await _g.Send(1, (e, c, a) => e.DiceSend(c, a), record);
 
-        Assert.Empty(g.Received(0));
-        Assert.Contains(g.Accounts.Log.Lines, line => line.Contains("dice_send") && line.Contains("refused"));
+        Assert.Empty(_g.Received(0));
+        Assert.Contains(_g.Accounts.Log.Lines, line => line.Contains("dice_send") && line.Contains("refused"));
     }
 
     [Fact]
     public async Task A_third_six_in_a_row_is_refused_so_nobody_holds_the_turn_for_ever()
     {
-        await g.Token(0, room, 0, 4);
-        await g.ChangeTurn(0, room);
-        await g.Dice(1, room, 6); await g.Token(1, room, 0, 1);
-        await g.Dice(1, room, 6); await g.Token(1, room, 0, 7);
-        g.Clear();
+        await _g.Token(0, _room, 0, 4);
+        await _g.ChangeTurn(0, _room);
+        await _g.Dice(1, _room, 6); await _g.Token(1, _room, 0, 1);
+        await _g.Dice(1, _room, 6); await _g.Token(1, _room, 0, 7);
+        _g.Clear();
 
-        await g.Dice(1, room, 6);
-        await g.Dice(1, room, 5);
+        await _g.Dice(1, _room, 6);
+        await _g.Dice(1, _room, 5);
 
-        Assert.True(g.Logged("a six after 2 sixes in a row"));
-        Assert.Equal(["""dice_recieved {"dice_face":5,"peer_id":1}"""], g.Received(0));
+        Assert.True(_g.Logged("a six after 2 sixes in a row"));
+        Assert.Equal(["""dice_recieved {"dice_face":5,"peer_id":1}"""], _g.Received(0));
     }
 
     public static TheoryData<string, Action<GameEvents, string, JsonElement?>, Func<string, JsonObject>> UnboundRequests => new()
@@ -103,12 +103,12 @@ public sealed class RefusedEventTests : IAsyncLifetime
     public async Task A_request_on_an_unbound_connection_is_answered_with_session_expired(
         string eventName, Action<GameEvents, string, JsonElement?> handler, Func<string, JsonObject> record)
     {
-        handler(g.Events, "stranger", Accounts.AccountsFixture.Text(record(room)));
-        await g.Settle();
+        handler(_g.Events, "stranger", Accounts.AccountsFixture.Text(record(_room)));
+        await _g.Settle();
 
-        Assert.Equal(["session_expired"], g.Accounts.Outbox.To("stranger").Select(s => s.Event));
-        Assert.True(g.Logged($"{eventName} on connection stranger refused: no signed-in user"));
-        Assert.Empty(g.Received(0));
-        Assert.Empty(g.Received(1));
+        Assert.Equal(["session_expired"], _g.Accounts.Outbox.To("stranger").Select(s => s.Event));
+        Assert.True(_g.Logged($"{eventName} on connection stranger refused: no signed-in user"));
+        Assert.Empty(_g.Received(0));
+        Assert.Empty(_g.Received(1));
     }
 }

@@ -4,28 +4,28 @@ namespace Ludo.Server.Tests.Game;
 
 public sealed class ResumeTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
+    readonly GameFixture _g = new();
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public async Task The_room_is_restored_from_the_mirror_to_the_asker_only()
     {
-        g.SignIn(4);
-        var room = await g.Match(4);
-        await g.Dice(0, room, 6); await g.Token(0, room, 3, 1);
-        await g.Dice(0, room, 5); await g.Token(0, room, 3, 6);
-        await g.ChangeTurn(0, room);
-        await g.Leave(2, room);
-        await g.Advance(TimeSpan.FromSeconds(26));   // peer 1's turn runs out
-        g.Clear();
+        _g.SignIn(4);
+        var room = await _g.Match(4);
+        await _g.Dice(0, room, 6); await _g.Token(0, room, 3, 1);
+        await _g.Dice(0, room, 5); await _g.Token(0, room, 3, 6);
+        await _g.ChangeTurn(0, room);
+        await _g.Leave(2, room);
+        await _g.Advance(TimeSpan.FromSeconds(26));   // peer 1's turn runs out
+        _g.Clear();
 
-        await g.PreviousRoom(3, room);
+        await _g.PreviousRoom(3, room);
 
-        Assert.Empty(g.Received(0));
-        var data = JsonNode.Parse(g.Received(3).Single()["previous_room_data ".Length..])!.AsObject();
+        Assert.Empty(_g.Received(0));
+        var data = JsonNode.Parse(_g.Received(3).Single()["previous_room_data ".Length..])!.AsObject();
         Assert.Equal(["room_id", "room_players_size", "userdata", "current_turn"], data.Select(m => m.Key));
         Assert.Equal((room, 4, 3), ((string?)data["room_id"], (int)data["room_players_size"]!, (int)data["current_turn"]!));
         Assert.Equal(
@@ -49,53 +49,53 @@ public sealed class ResumeTests : IAsyncLifetime
     [MemberData(nameof(ThrowsInHand))]
     public async Task Asking_for_the_room_restores_it_and_never_buys_another_throw(string _, Func<GameFixture, string, Task> steps, string refusal)
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
-        await steps(g, room);
-        var relayed = g.Received(1).Count;
+        _g.SignIn(2);
+        var room = await _g.Match(2);
+        await steps(_g, room);
+        var relayed = _g.Received(1).Count;
 
         for (var again = 0; again < 5; again++)
         {
-            await g.PreviousRoom(0, room);
-            await g.Dice(0, room, 6);
+            await _g.PreviousRoom(0, room);
+            await _g.Dice(0, room, 6);
         }
 
-        Assert.Equal(5, g.Received(0).Count(e => e.StartsWith("previous_room_data")));
-        Assert.Equal(relayed, g.Received(1).Count);
-        Assert.True(g.Logged(refusal));
+        Assert.Equal(5, _g.Received(0).Count(e => e.StartsWith("previous_room_data")));
+        Assert.Equal(relayed, _g.Received(1).Count);
+        Assert.True(_g.Logged(refusal));
     }
 
     [Fact]
     public async Task Asking_for_the_room_does_not_restart_the_turn_clock()
     {
-        g.SignIn(2);
-        var room = await g.Match(2);
-        await g.Dice(0, room, 3);   // moves nothing; the client should now end its turn
-        g.Clear();
+        _g.SignIn(2);
+        var room = await _g.Match(2);
+        await _g.Dice(0, room, 3);   // moves nothing; the client should now end its turn
+        _g.Clear();
 
         for (var second = 0; second < 40; second++)
         {
-            await g.PreviousRoom(0, room);
-            await g.Advance(TimeSpan.FromSeconds(1));
+            await _g.PreviousRoom(0, room);
+            await _g.Advance(TimeSpan.FromSeconds(1));
         }
 
-        Assert.Contains("turn_changed 1", g.Received(1));
-        Assert.Contains("""user_timeout_counter {"peer_id":0,"numoftimeout":1}""", g.Received(1));
+        Assert.Contains("turn_changed 1", _g.Received(1));
+        Assert.Contains("""user_timeout_counter {"peer_id":0,"numoftimeout":1}""", _g.Received(1));
     }
 
     [Fact]
     public async Task Asking_for_a_room_that_is_over_left_or_another_answers_room_not_found()
     {
-        g.SignIn(3);
-        var room = await g.Match(2);
+        _g.SignIn(3);
+        var room = await _g.Match(2);
 
-        await g.PreviousRoom(0, "room-elsewhere");
-        await g.PreviousRoom(2, room);
-        await g.Leave(1, room);
-        await g.PreviousRoom(1, room);
-        await g.PreviousRoom(0, room);
+        await _g.PreviousRoom(0, "room-elsewhere");
+        await _g.PreviousRoom(2, room);
+        await _g.Leave(1, room);
+        await _g.PreviousRoom(1, room);
+        await _g.PreviousRoom(0, room);
 
-        foreach (var p in new[] { 0, 1, 2 }) Assert.Equal("room_not_found", g.Received(p)[^1]);
-        Assert.Equal(2, g.Received(0).Count(e => e == "room_not_found"));
+        foreach (var p in new[] { 0, 1, 2 }) Assert.Equal("room_not_found", _g.Received(p)[^1]);
+        Assert.Equal(2, _g.Received(0).Count(e => e == "room_not_found"));
     }
 }

@@ -12,10 +12,10 @@ namespace Ludo.Server.Tests.Game;
 /// </summary>
 public sealed class ScriptedGame(GameFixture g, Room room, int seed)
 {
-    readonly Random random = new(seed);
-    bool lastFaceWasSix;
-    readonly BoardState board = new(Seating.For(room.Players.Count), PlayMode.Online);
-    int finished;
+    readonly Random _random = new(seed);
+    bool _lastFaceWasSix;
+    readonly BoardState _board = new(Seating.For(room.Players.Count), PlayMode.Online);
+    int _finished;
 
     public int Throws { get; private set; }
     public int Captures { get; private set; }
@@ -32,21 +32,21 @@ public sealed class ScriptedGame(GameFixture g, Room room, int seed)
     {
         Throws++;
         // As the clients' dice: a second six in a row becomes a face from 1 to 5.
-        var face = random.Next(1, 7);
-        if (face == MoveRules.SixFace && lastFaceWasSix) face = random.Next(1, 6);
-        lastFaceWasSix = face == MoveRules.SixFace;
+        var face = _random.Next(1, 7);
+        if (face == MoveRules.SixFace && _lastFaceWasSix) face = _random.Next(1, 6);
+        _lastFaceWasSix = face == MoveRules.SixFace;
         await g.Dice(peer, room.Id, face);
-        var legal = board.LegalTokens(peer, face);
+        var legal = _board.LegalTokens(peer, face);
         var again = face == MoveRules.SixFace;
         if (legal.Count > 0)
         {
-            var token = legal[random.Next(legal.Count)];
-            await g.Token(peer, room.Id, token, Position.ToWire(MoveRules.Target(board.PositionOf(peer, token), face)));
-            var result = board.Apply(new Move(peer, token, face));
+            var token = legal[_random.Next(legal.Count)];
+            await g.Token(peer, room.Id, token, Position.ToWire(MoveRules.Target(_board.PositionOf(peer, token), face)));
+            var result = _board.Apply(new Move(peer, token, face));
             if (result.SeatFinished)
             {
                 FinishOrder.Add(peer);
-                await g.Win(peer, room.Id, ++finished);
+                await g.Win(peer, room.Id, ++_finished);
             }
             foreach (var captured in result.Captured)
             {
@@ -59,5 +59,5 @@ public sealed class ScriptedGame(GameFixture g, Room room, int seed)
     }
 
     /// <summary>A player the server removed: its tokens go home to the yard on every client.</summary>
-    public void Removed(int peer) => board.ResetSeat(peer);
+    public void Removed(int peer) => _board.ResetSeat(peer);
 }

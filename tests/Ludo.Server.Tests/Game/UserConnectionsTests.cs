@@ -7,48 +7,48 @@ namespace Ludo.Server.Tests.Game;
 /// <summary>A user on several connections, logging out, and asking for a room while it plays.</summary>
 public sealed class UserConnectionsTests : IAsyncLifetime
 {
-    readonly GameFixture g = new();
+    readonly GameFixture _g = new();
 
     public Task InitializeAsync()
     {
-        g.SignIn(3);
+        _g.SignIn(3);
         return Task.CompletedTask;
     }
 
-    public async Task DisposeAsync() => await g.DisposeAsync();
+    public async Task DisposeAsync() => await _g.DisposeAsync();
 
     [Fact]
     public async Task A_second_connection_that_closes_leaves_the_first_served_in_its_game()
     {
-        var room = await g.Match(2);
-        g.OpenConnection(0, "p0-second");
-        await g.Dice(0, room, 3);
-        await g.ChangeTurn(0, room);
-        Assert.Contains("turn_changed 1", g.Accounts.Outbox.To("p0-second").Select(s => $"{s.Event} {s.Argument}"));
+        var room = await _g.Match(2);
+        _g.OpenConnection(0, "p0-second");
+        await _g.Dice(0, room, 3);
+        await _g.ChangeTurn(0, room);
+        Assert.Contains("turn_changed 1", _g.Accounts.Outbox.To("p0-second").Select(s => $"{s.Event} {s.Argument}"));
 
-        await g.CloseConnection("p0-second");
-        g.Clear();
-        await g.Dice(1, room, 2);
-        await g.ChangeTurn(1, room);
-        await g.Advance(TimeSpan.FromSeconds(26));
+        await _g.CloseConnection("p0-second");
+        _g.Clear();
+        await _g.Dice(1, room, 2);
+        await _g.ChangeTurn(1, room);
+        await _g.Advance(TimeSpan.FromSeconds(26));
 
         Assert.Equal(
             ["""dice_recieved {"dice_face":2,"peer_id":1}""", "turn_changed 0", """user_timeout_counter {"peer_id":0,"numoftimeout":1}""", "turn_changed 1"],
-            g.Received(0));
-        Assert.Empty(g.Accounts.Outbox.To("p0-second"));
+            _g.Received(0));
+        Assert.Empty(_g.Accounts.Outbox.To("p0-second"));
     }
 
     [Fact]
     public async Task A_second_connection_that_closes_leaves_the_user_in_matchmaking()
     {
-        await g.Send(0, (e, c, a) => e.RequestJoin(c, a), g.JoinRecord(0));
-        g.OpenConnection(0, "p0-second");
-        await g.CloseConnection("p0-second");
+        await _g.Send(0, (e, c, a) => e.RequestJoin(c, a), _g.JoinRecord(0));
+        _g.OpenConnection(0, "p0-second");
+        await _g.CloseConnection("p0-second");
 
-        await g.Send(1, (e, c, a) => e.RequestJoin(c, a), g.JoinRecord(1));
+        await _g.Send(1, (e, c, a) => e.RequestJoin(c, a), _g.JoinRecord(1));
 
-        Assert.StartsWith("game_start ", g.Received(0)[^1]);
-        Assert.Equal(g.RoomId(0), g.RoomId(1));
+        Assert.StartsWith("game_start ", _g.Received(0)[^1]);
+        Assert.Equal(_g.RoomId(0), _g.RoomId(1));
     }
 
     public static TheoryData<string, bool> WaysOut => new()
@@ -61,26 +61,26 @@ public sealed class UserConnectionsTests : IAsyncLifetime
     [MemberData(nameof(WaysOut))]
     public async Task A_user_who_logs_out_waits_no_more_and_pays_for_nothing(string _, bool matchmaking)
     {
-        g.OpenConnection(0, "p0-second");
+        _g.OpenConnection(0, "p0-second");
         string? code = null;
         if (matchmaking)
         {
-            await g.Send(0, (e, c, a) => e.RequestJoin(c, a), g.JoinRecord(0));
+            await _g.Send(0, (e, c, a) => e.RequestJoin(c, a), _g.JoinRecord(0));
         }
         else
         {
-            await g.Send(0, (e, c, a) => e.FriendCreateRoom(c, a), g.JoinRecord(0));
-            code = JsonSerializer.Deserialize<string>(g.Received(0)[^1]["friend_room_code ".Length..]);
+            await _g.Send(0, (e, c, a) => e.FriendCreateRoom(c, a), _g.JoinRecord(0));
+            code = JsonSerializer.Deserialize<string>(_g.Received(0)[^1]["friend_room_code ".Length..]);
         }
 
-        await g.Send(0, (e, c, a) => e.UserLogout(c, a), new JsonObject { ["user_id"] = g.UserIds[0] });
-        if (matchmaking) await g.Send(1, (e, c, a) => e.RequestJoin(c, a), g.JoinRecord(1));
-        else await g.Send(1, (e, c, a) => e.FriendJoinRoom(c, a), new JsonObject { ["room_code"] = code, ["user_id"] = g.UserIds[1], ["user_name"] = "P1" });
+        await _g.Send(0, (e, c, a) => e.UserLogout(c, a), new JsonObject { ["user_id"] = _g.UserIds[0] });
+        if (matchmaking) await _g.Send(1, (e, c, a) => e.RequestJoin(c, a), _g.JoinRecord(1));
+        else await _g.Send(1, (e, c, a) => e.FriendJoinRoom(c, a), new JsonObject { ["room_code"] = code, ["user_id"] = _g.UserIds[1], ["user_name"] = "P1" });
 
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[0]));
-        Assert.Null(g.Lobby.MembershipOf(g.UserIds[1]));
-        Assert.Equal(1000, g.Store.FindUser(g.UserIds[0])!.Coins);
-        Assert.DoesNotContain(g.Accounts.Outbox.All, s => s.Event == "game_start");
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[0]));
+        Assert.Null(_g.Lobby.MembershipOf(_g.UserIds[1]));
+        Assert.Equal(1000, _g.Store.FindUser(_g.UserIds[0])!.Coins);
+        Assert.DoesNotContain(_g.Accounts.Outbox.All, s => s.Event == "game_start");
     }
 
     /// <summary>Each request as player 0 would send it; the code is that of a private room player 2 waits in.</summary>
@@ -96,21 +96,21 @@ public sealed class UserConnectionsTests : IAsyncLifetime
     public async Task A_room_request_from_another_connection_of_a_player_in_play_is_refused_and_the_game_goes_on(
         string _, Action<GameEvents, string, JsonElement?> request, Func<GameFixture, string, JsonObject> record)
     {
-        var room = await g.Match(2);
-        await g.Send(2, (e, c, a) => e.FriendCreateRoom(c, a), g.JoinRecord(2));
-        var code = JsonSerializer.Deserialize<string>(g.Received(2)[^1]["friend_room_code ".Length..])!;
-        g.OpenConnection(0, "p0-second");
-        g.Clear();
+        var room = await _g.Match(2);
+        await _g.Send(2, (e, c, a) => e.FriendCreateRoom(c, a), _g.JoinRecord(2));
+        var code = JsonSerializer.Deserialize<string>(_g.Received(2)[^1]["friend_room_code ".Length..])!;
+        _g.OpenConnection(0, "p0-second");
+        _g.Clear();
 
-        await g.SendOn("p0-second", request, record(g, code));
-        await g.Dice(0, room, 3);
+        await _g.SendOn("p0-second", request, record(_g, code));
+        await _g.Dice(0, room, 3);
 
         Assert.Equal(["friend_error_response \"You are still playing a game. Go back to it, or leave it first.\""],
-            g.Accounts.Outbox.To("p0-second").Select(s => $"{s.Event} {s.Argument}").Take(1));
-        Assert.Equal(room, g.RoomId(0));
-        Assert.True(g.RoomOf(0).Players[0].IsPlaying);
-        Assert.Equal(["""dice_recieved {"dice_face":3,"peer_id":0}"""], g.Received(1));
-        Assert.Equal(900, g.Store.FindUser(g.UserIds[0])!.Coins);
+            _g.Accounts.Outbox.To("p0-second").Select(s => $"{s.Event} {s.Argument}").Take(1));
+        Assert.Equal(room, _g.RoomId(0));
+        Assert.True(_g.RoomOf(0).Players[0].IsPlaying);
+        Assert.Equal(["""dice_recieved {"dice_face":3,"peer_id":0}"""], _g.Received(1));
+        Assert.Equal(900, _g.Store.FindUser(_g.UserIds[0])!.Coins);
     }
 
     [Fact]

@@ -8,21 +8,21 @@ namespace Ludo.Server.Tests.Hosting;
 
 public sealed class HttpEndpointTests : IAsyncLifetime
 {
-    readonly ServerFixture server = new(s => s.RemoteConfig = new RemoteConfigSettings { ServerUrl = "http://game.example:5200", AndroidVersion = "7", AndroidNote = "New boards" });
-    readonly HttpClient http = new();
+    readonly ServerFixture _server = new(s => s.RemoteConfig = new RemoteConfigSettings { ServerUrl = "http://game.example:5200", AndroidVersion = "7", AndroidNote = "New boards" });
+    readonly HttpClient _http = new();
 
-    public async Task InitializeAsync() => http.BaseAddress = (await server.StartAsync()).Address;
+    public async Task InitializeAsync() => _http.BaseAddress = (await _server.StartAsync()).Address;
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
-        await server.DisposeAsync();
+        _http.Dispose();
+        await _server.DisposeAsync();
     }
 
     [Fact]
     public async Task Config_serves_the_remote_configuration_from_the_settings_in_order()
     {
-        var text = await http.GetStringAsync("/config");
+        var text = await _http.GetStringAsync("/config");
 
         Assert.Equal("""{"server_url":"http://game.example:5200","android_version":"7","android_note":"New boards"}""", text);
     }
@@ -30,14 +30,14 @@ public sealed class HttpEndpointTests : IAsyncLifetime
     [Fact]
     public async Task A_guest_identity_refreshes_its_identity_token_and_a_wrong_refresh_token_is_refused()
     {
-        var guest = await (await http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
+        var guest = await (await _http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
         Assert.Equal(["uid", "refresh_token", "id_token"], guest.EnumerateObject().Select(p => p.Name));
         var uid = guest.GetProperty("uid").GetString()!;
 
-        var fresh = await http.PostAsJsonAsync("/identity/token", new { uid, refresh_token = guest.GetProperty("refresh_token").GetString() });
-        var wrong = await http.PostAsJsonAsync("/identity/token", new { uid, refresh_token = "guess" });
-        var malformed = await http.PostAsync("/identity/token", new StringContent("{uid"));
-        var huge = await http.PostAsync("/identity/token", new StringContent(new string(' ', 10_000)));
+        var fresh = await _http.PostAsJsonAsync("/identity/token", new { uid, refresh_token = guest.GetProperty("refresh_token").GetString() });
+        var wrong = await _http.PostAsJsonAsync("/identity/token", new { uid, refresh_token = "guess" });
+        var malformed = await _http.PostAsync("/identity/token", new StringContent("{uid"));
+        var huge = await _http.PostAsync("/identity/token", new StringContent(new string(' ', 10_000)));
 
         Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
         Assert.StartsWith("ey", (await fresh.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("id_token").GetString());
@@ -47,17 +47,17 @@ public sealed class HttpEndpointTests : IAsyncLifetime
     [Fact]
     public async Task The_signing_key_is_made_once_and_kept_across_restarts()
     {
-        var guest = await (await http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
-        var keyFile = Path.Combine(server.Settings.DataDir, "identity-signing.key");
+        var guest = await (await _http.PostAsync("/identity/guest", null)).Content.ReadFromJsonAsync<JsonElement>();
+        var keyFile = Path.Combine(_server.Settings.DataDir, "identity-signing.key");
         var key = await File.ReadAllTextAsync(keyFile);
 
-        await server.RestartAsync();
+        await _server.RestartAsync();
 
         Assert.Equal(key, await File.ReadAllTextAsync(keyFile));
-        using var again = new HttpClient { BaseAddress = server.Address };
+        using var again = new HttpClient { BaseAddress = _server.Address };
         var fresh = await again.PostAsJsonAsync("/identity/token",
             new { uid = guest.GetProperty("uid").GetString(), refresh_token = guest.GetProperty("refresh_token").GetString() });
         Assert.Equal(HttpStatusCode.OK, fresh.StatusCode);
-        Assert.DoesNotContain(server.Log.Lines, line => line.Contains(key));
+        Assert.DoesNotContain(_server.Log.Lines, line => line.Contains(key));
     }
 }

@@ -63,14 +63,14 @@ public sealed class FloodTests(ITestOutputHelper output)
             }
             relay.Sort();
             rounds.Add((relay[Samples / 2], relay[Samples * 99 / 100], relay[^1]));
-            output.WriteLine($"dice relay under a flood of {Flooders} clients ({limits.Refused} events refused so far, {reconnections} reconnections): " +
+            output.WriteLine($"dice relay under a flood of {Flooders} clients ({limits.Refused} events refused so far, {_reconnections} reconnections): " +
                 $"p50 {rounds[^1].P50:F2} ms, p99 {rounds[^1].P99:F2} ms, worst {rounds[^1].Worst:F2} ms");
         }
         stop.Cancel();
         await Task.WhenAll(flooding);
 
         Assert.True(rounds[^1].P99 < 50, $"p99 of the dice relay in {rounds.Count} rounds: {string.Join(", ", rounds.Select(r => $"{r.P99:F1} ms"))}");
-        Assert.True(reconnections > 0, "no flooder was ever cut off");
+        Assert.True(_reconnections > 0, "no flooder was ever cut off");
         // Each flooder is in one room at most, however often it asks: five rooms of flooders and ours.
         var rooms = 0;
         await limited.Host.Services.GetRequiredService<GameLoop>().InvokeAsync(() => rooms = limited.Host.Services.GetRequiredService<Lobby>().RoomCount);
@@ -95,7 +95,7 @@ public sealed class FloodTests(ITestOutputHelper output)
     }
 
     /// <summary>request_join as fast as the socket takes it; cut off, it comes straight back on its session.</summary>
-    int reconnections;
+    int _reconnections;
 
     /// <summary>
     /// request_join as fast as a bare WebSocket takes it, the packet written once; what the server
@@ -121,7 +121,7 @@ public sealed class FloodTests(ITestOutputHelper output)
                     // Sends that complete at once would keep the other flooders from their turn.
                     if (sent % 16 == 0) await Task.Yield();
                 }
-                Interlocked.Increment(ref reconnections);
+                Interlocked.Increment(ref _reconnections);
                 await draining.WaitAsync(TimeSpan.FromSeconds(1), CancellationToken.None).ContinueWith(_ => { }, CancellationToken.None);
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or TimeoutException or HttpRequestException)

@@ -15,26 +15,26 @@ namespace Ludo.Server.Tests.Loopback;
 [Collection(LoopbackCollection.Name)]
 public sealed class LimitsTests : IAsyncLifetime
 {
-    readonly List<IAsyncDisposable> owned = [];
+    readonly List<IAsyncDisposable> _owned = [];
 
     public Task InitializeAsync() => Task.CompletedTask;
 
     public async Task DisposeAsync()
     {
-        foreach (var item in Enumerable.Reverse(owned)) await item.DisposeAsync();
+        foreach (var item in Enumerable.Reverse(_owned)) await item.DisposeAsync();
     }
 
     async Task<ServerFixture> Start(Action<ServerSettings> configure)
     {
         var server = new ServerFixture(configure);
-        owned.Add(server);
+        _owned.Add(server);
         return await server.StartAsync();
     }
 
     async Task<GameClient> SignIn(ServerFixture server)
     {
         var client = await GameClient.SignInAsync(server.Address);
-        owned.Add(client);
+        _owned.Add(client);
         return client;
     }
 
@@ -89,7 +89,7 @@ public sealed class LimitsTests : IAsyncLifetime
         var server = await Start(s => s.EventBurstPerUser = 10);
         var first = await SignIn(server);
         var second = await first.ReconnectAsync(server.Address);
-        owned.Add(second);
+        _owned.Add(second);
 
         for (var i = 0; i < 10; i++)
         {
@@ -106,7 +106,7 @@ public sealed class LimitsTests : IAsyncLifetime
         var server = await Start(s => s.ClientWarningsPerSecond = 5);
         var warnings = server.Host!.Services.GetRequiredService<ClientWarnings>();
         var forger = await GameClient.ConnectAsync(server.Address);
-        owned.Add(forger);
+        _owned.Add(forger);
         await forger.Emit("add_user", new JsonObject
         {
             ["user_id"] = "x\nInformation AccountEvents: User victim (Firebase) signed in",
@@ -126,7 +126,7 @@ public sealed class LimitsTests : IAsyncLifetime
 
         var unsigned = new List<GameClient>();
         for (var i = 0; i < 4; i++) unsigned.Add(await GameClient.ConnectAsync(server.Address));
-        owned.AddRange(unsigned);
+        _owned.AddRange(unsigned);
         await Task.WhenAll(unsigned.Select(async client =>
         {
             for (var n = 0; n < 50; n++) await client.EmitRaw($"evil\u001B[2J\0{n}\r\n", "x");

@@ -14,11 +14,11 @@ namespace Ludo.Server.Tests.Loopback;
 /// </summary>
 public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string roomId, int seed)
 {
-    readonly Random random = new(seed);
-    bool lastFaceWasSix;
-    readonly BoardState board = new(Seating.For(players.Count), PlayMode.Online);
-    readonly bool[] playing = Enumerable.Repeat(true, players.Count).ToArray();
-    int turn;
+    readonly Random _random = new(seed);
+    bool _lastFaceWasSix;
+    readonly BoardState _board = new(Seating.For(players.Count), PlayMode.Online);
+    readonly bool[] _playing = Enumerable.Repeat(true, players.Count).ToArray();
+    int _turn;
 
     public List<int> FinishOrder { get; } = [];
     public int Throws { get; private set; }
@@ -32,19 +32,19 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
     async Task Throw()
     {
         Throws++;
-        var peer = turn;
+        var peer = _turn;
         // As the clients' dice: a second six in a row becomes a face from 1 to 5.
-        var face = random.Next(1, 7);
-        if (face == MoveRules.SixFace && lastFaceWasSix) face = random.Next(1, 6);
-        lastFaceWasSix = face == MoveRules.SixFace;
+        var face = _random.Next(1, 7);
+        if (face == MoveRules.SixFace && _lastFaceWasSix) face = _random.Next(1, 6);
+        _lastFaceWasSix = face == MoveRules.SixFace;
         await players[peer].Emit("dice_send", new JsonObject { ["room_id"] = roomId, ["peer_id"] = peer, ["dice_face"] = face });
         await Others(peer, "dice_recieved", $$"""{"dice_face":{{face}},"peer_id":{{peer}}}""");
-        var legal = board.LegalTokens(peer, face);
+        var legal = _board.LegalTokens(peer, face);
         var again = face == MoveRules.SixFace;
         if (legal.Count > 0)
         {
-            var token = legal[random.Next(legal.Count)];
-            var value = Position.ToWire(MoveRules.Target(board.PositionOf(peer, token), face));
+            var token = legal[_random.Next(legal.Count)];
+            var value = Position.ToWire(MoveRules.Target(_board.PositionOf(peer, token), face));
             await players[peer].Emit("token_send", new JsonObject
             {
                 ["room_id"] = roomId,
@@ -54,16 +54,16 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
                 ["token_value"] = value,
             });
             await Others(peer, "token_recieved", $$"""{"peer_id":{{peer}},"token_id":{{token}},"token_value":{{value}}}""");
-            var result = board.Apply(new Move(peer, token, face));
+            var result = _board.Apply(new Move(peer, token, face));
             foreach (var captured in result.Captured)
                 await players[peer].Emit("token_reset", new JsonObject { ["room_id"] = roomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 });
             if (result.SeatFinished)
             {
                 FinishOrder.Add(peer);
-                playing[peer] = false;
+                _playing[peer] = false;
                 await Others(peer, "win_game", peer.ToString());
                 await players[peer].Emit("win_game", new JsonObject { ["room_id"] = roomId, ["peer_id"] = peer, ["player_rank"] = FinishOrder.Count });
-                if (playing.Count(p => p) <= 1)
+                if (_playing.Count(p => p) <= 1)
                 {
                     Over = true;
                     return;
@@ -74,8 +74,8 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
         if (again) return;
         await players[peer].Emit("change_turn", new JsonObject { ["room_id"] = roomId, ["peer_id"] = peer });
         var next = (await All("turn_changed")).GetInt32();
-        Assert.True(playing[next], $"the turn went to peer {next}, who no longer plays");
-        turn = next;
+        Assert.True(_playing[next], $"the turn went to peer {next}, who no longer plays");
+        _turn = next;
     }
 
     /// <summary>Every other member gets the event with exactly this argument.</summary>

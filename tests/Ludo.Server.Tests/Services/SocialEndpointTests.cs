@@ -11,20 +11,20 @@ namespace Ludo.Server.Tests.Services;
 /// <summary>The social sign-in stand-in and its Graph endpoints over real HTTP on loopback.</summary>
 public sealed class SocialEndpointTests : IAsyncLifetime
 {
-    readonly ServerFixture server = new();
-    readonly HttpClient http = new();
+    readonly ServerFixture _server = new();
+    readonly HttpClient _http = new();
 
-    public async Task InitializeAsync() => http.BaseAddress = (await server.StartAsync()).Address;
+    public async Task InitializeAsync() => _http.BaseAddress = (await _server.StartAsync()).Address;
 
     public async Task DisposeAsync()
     {
-        http.Dispose();
-        await server.DisposeAsync();
+        _http.Dispose();
+        await _server.DisposeAsync();
     }
 
     async Task<JsonElement> Login(string name, string email)
     {
-        var response = await http.PostAsJsonAsync("/social/login", new { name, email });
+        var response = await _http.PostAsJsonAsync("/social/login", new { name, email });
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return await response.Content.ReadFromJsonAsync<JsonElement>();
     }
@@ -34,7 +34,7 @@ public sealed class SocialEndpointTests : IAsyncLifetime
         using var request = new HttpRequestMessage(method, path);
         if (accessToken is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", accessToken);
         if (body is not null) request.Content = JsonContent.Create(body);
-        return await http.SendAsync(request);
+        return await _http.SendAsync(request);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class SocialEndpointTests : IAsyncLifetime
     [InlineData("""{"name":""", "JSON object")]
     public async Task A_bad_login_is_refused_with_a_reason(string body, string reason)
     {
-        var response = await http.PostAsync("/social/login", new StringContent(body));
+        var response = await _http.PostAsync("/social/login", new StringContent(body));
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains(reason, (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
@@ -73,8 +73,8 @@ public sealed class SocialEndpointTests : IAsyncLifetime
     [Fact]
     public async Task A_long_name_or_a_huge_body_is_refused()
     {
-        var longName = await http.PostAsJsonAsync("/social/login", new { name = new string('x', 61), email = "a@example.com" });
-        var huge = await http.PostAsync("/social/login", new StringContent(new string(' ', 5000)));
+        var longName = await _http.PostAsJsonAsync("/social/login", new { name = new string('x', 61), email = "a@example.com" });
+        var huge = await _http.PostAsync("/social/login", new StringContent(new string(' ', 5000)));
 
         Assert.Equal((HttpStatusCode.BadRequest, HttpStatusCode.BadRequest), (longName.StatusCode, huge.StatusCode));
     }
@@ -93,7 +93,7 @@ public sealed class SocialEndpointTests : IAsyncLifetime
     public async Task Every_graph_me_path_needs_a_valid_access_token(string _, Func<ServerFixture, string, string?> tokenOf)
     {
         var ada = await Login("Ada", "ada@example.com");
-        var token = tokenOf(server, ada.GetProperty("access_token").GetString()!);
+        var token = tokenOf(_server, ada.GetProperty("access_token").GetString()!);
 
         var answers = new[]
         {
@@ -101,7 +101,7 @@ public sealed class SocialEndpointTests : IAsyncLifetime
             await Send(HttpMethod.Get, "/graph/me/friends", token),
             await Send(HttpMethod.Post, "/graph/me/friends", token, new { friend = "ada@example.com" }),
             await Send(HttpMethod.Get, "/graph/me/picture", token),
-            await http.GetAsync("/graph/me?access_token=" + Uri.EscapeDataString(token ?? "")),
+            await _http.GetAsync("/graph/me?access_token=" + Uri.EscapeDataString(token ?? "")),
         };
 
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.Unauthorized, a.StatusCode));
@@ -117,7 +117,7 @@ public sealed class SocialEndpointTests : IAsyncLifetime
         var adaToken = ada.GetProperty("access_token").GetString();
 
         var byEmail = await Send(HttpMethod.Post, "/graph/me/friends", adaToken, new { friend = " GRACE@example.com" });
-        server.Time.Advance(TimeSpan.FromSeconds(1));
+        _server.Time.Advance(TimeSpan.FromSeconds(1));
         var byName = await Send(HttpMethod.Post, "/graph/me/friends", adaToken, new { friend = "alan" });
         var twice = await Send(HttpMethod.Post, "/graph/me/friends", adaToken, new { friend = "alan@example.com" });
 
@@ -128,8 +128,8 @@ public sealed class SocialEndpointTests : IAsyncLifetime
         var data = friends.GetProperty("data").EnumerateArray().ToList();
         Assert.Equal(["Grace", "Alan"], data.Select(f => f.GetProperty("first_name").GetString()));
         var url = data[0].GetProperty("picture").GetProperty("data").GetProperty("url").GetString()!;
-        Assert.Equal($"{server.Address.ToString().TrimEnd('/')}/graph/{grace.GetProperty("user_id").GetString()}/picture?g&width=64&height=32", url);
-        var picture = PngFile.Read(await http.GetByteArrayAsync(url));
+        Assert.Equal($"{_server.Address.ToString().TrimEnd('/')}/graph/{grace.GetProperty("user_id").GetString()}/picture?g&width=64&height=32", url);
+        var picture = PngFile.Read(await _http.GetByteArrayAsync(url));
         Assert.Equal((64, 32), (picture.Width, picture.Height));
 
         var graceFriends = await (await Send(HttpMethod.Get, "/graph/me/friends?limit=1", grace.GetProperty("access_token").GetString()))
@@ -167,12 +167,12 @@ public sealed class SocialEndpointTests : IAsyncLifetime
     {
         var ada = await Login("Ada", "ada@example.com");
 
-        var response = await http.GetAsync($"/graph/{ada.GetProperty("user_id").GetString()}/picture{query}");
+        var response = await _http.GetAsync($"/graph/{ada.GetProperty("user_id").GetString()}/picture{query}");
 
         Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
         var png = PngFile.Read(await response.Content.ReadAsByteArrayAsync());
         Assert.Equal((width, height), (png.Width, png.Height));
-        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/graph/999/picture")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync("/graph/999/picture")).StatusCode);
     }
 
     [Fact]

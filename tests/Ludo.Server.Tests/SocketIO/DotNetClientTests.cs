@@ -18,7 +18,7 @@ public sealed class DotNetClientHostFixture : IAsyncLifetime
 public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abstractions.ITestOutputHelper output) : IClassFixture<DotNetClientHostFixture>, IAsyncDisposable
 {
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    readonly List<Client> clients = [];
+    readonly List<Client> _clients = [];
 
     public static TheoryData<TransportProtocol> Transports => [TransportProtocol.Polling, TransportProtocol.WebSocket];
 
@@ -32,7 +32,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
             Auth = auth,
             ReconnectionDelayMax = 200,
         });
-        clients.Add(client);
+        _clients.Add(client);
         return client;
     }
 
@@ -287,7 +287,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
     public async ValueTask DisposeAsync()
     {
         foreach (var line in Host.Logs.Lines.TakeLast(40)) output.WriteLine(line);
-        foreach (var client in clients)
+        foreach (var client in _clients)
         {
             if (client.Connected) await client.DisconnectAsync();
             client.Dispose();

@@ -32,7 +32,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
 {
     const char Rs = RawEngineClient.Separator;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    readonly RawEngineClient raw = new(fixture.Host.Url);
+    readonly RawEngineClient _raw = new(fixture.Host.Url);
 
     [Fact]
     public void Conformance_mode_has_the_reference_settings()
@@ -47,7 +47,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task Polling_handshake_announces_the_session_and_its_settings()
     {
-        var (status, body) = await raw.SendAsync(HttpMethod.Get, RawEngineClient.Query());
+        var (status, body) = await _raw.SendAsync(HttpMethod.Get, RawEngineClient.Query());
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.StartsWith("0", body);
@@ -62,7 +62,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task WebSocket_handshake_offers_no_upgrades()
     {
-        using var socket = await raw.OpenWebSocketAsync();
+        using var socket = await _raw.OpenWebSocketAsync();
         var open = JsonDocument.Parse((await socket.ReceiveAsync())![1..]).RootElement;
         Assert.Equal("[]", open.GetProperty("upgrades").GetRawText());
     }
@@ -79,7 +79,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [InlineData("GET", "/socket.io/?EIO=4&transport=websocket")]
     public async Task Bad_requests_get_400(string method, string query)
     {
-        var (status, body) = await raw.SendAsync(new HttpMethod(method), query);
+        var (status, body) = await _raw.SendAsync(new HttpMethod(method), query);
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Contains("\"code\"", body);
     }
@@ -87,18 +87,18 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task Polling_carries_packets_both_ways_with_the_separator_and_base64_binary()
     {
-        var sid = await raw.HandshakeAsync();
+        var sid = await _raw.HandshakeAsync();
         var connected = await JoinByPollingAsync(sid);
         Assert.StartsWith("40{\"sid\":", connected[0]);
         Assert.Equal("""42["auth",{}]""", connected[1]);
 
-        await raw.PostAsync(sid, $$"""42["message","a"]{{Rs}}42["message",1,{"b":[true]}]""");
-        Assert.Equal($$"""42["message-back","a"]{{Rs}}42["message-back",1,{"b":[true]}]""", (await raw.PollAsync(sid)).Body);
+        await _raw.PostAsync(sid, $$"""42["message","a"]{{Rs}}42["message",1,{"b":[true]}]""");
+        Assert.Equal($$"""42["message-back","a"]{{Rs}}42["message-back",1,{"b":[true]}]""", (await _raw.PollAsync(sid)).Body);
 
-        await raw.PostAsync(sid, $$"""452-["message",{"_placeholder":true,"num":0},{"_placeholder":true,"num":1}]{{Rs}}bAQID{{Rs}}bBAUG""");
+        await _raw.PostAsync(sid, $$"""452-["message",{"_placeholder":true,"num":0},{"_placeholder":true,"num":1}]{{Rs}}bAQID{{Rs}}bBAUG""");
         Assert.Equal(
             $$"""452-["message-back",{"_placeholder":true,"num":0},{"_placeholder":true,"num":1}]{{Rs}}bAQID{{Rs}}bBAUG""",
-            (await raw.PollAsync(sid)).Body);
+            (await _raw.PollAsync(sid)).Body);
     }
 
     [Theory]
@@ -108,23 +108,23 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [InlineData("b!!!")]
     public async Task An_invalid_polling_packet_closes_the_session(string body)
     {
-        var sid = await raw.HandshakeAsync();
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PostAsync(sid, body)).Status);
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        var sid = await _raw.HandshakeAsync();
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PostAsync(sid, body)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PollAsync(sid)).Status);
         Assert.True(fixture.Host.Logs.Contains(sid + " refused a packet"));
     }
 
     [Fact]
     public async Task A_second_pending_poll_closes_the_session()
     {
-        var sid = await raw.HandshakeAsync();
-        var first = raw.PollAsync(sid);
+        var sid = await _raw.HandshakeAsync();
+        var first = _raw.PollAsync(sid);
         await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
-        var second = await raw.PollAsync(sid);
+        var second = await _raw.PollAsync(sid);
 
         Assert.Equal(HttpStatusCode.BadRequest, second.Status);
         Assert.Equal((HttpStatusCode.OK, "1"), await first);
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PollAsync(sid)).Status);
     }
 
     [Theory]
@@ -133,43 +133,43 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     public async Task A_close_packet_ends_the_session_with_a_noop_to_the_poll_pending_or_on_its_way(bool pollFirst)
     {
         // The public suite sends both at once; whichever the server sees first, the poll gets its noop.
-        var sid = await raw.HandshakeAsync();
+        var sid = await _raw.HandshakeAsync();
         Task<(HttpStatusCode, string)> poll;
         if (pollFirst)
         {
-            poll = raw.PollAsync(sid);
+            poll = _raw.PollAsync(sid);
             await Condition.Until(() => fixture.Host.Logs.Contains(sid + " poll pending"), "the poll pending", Patience);
-            await raw.PostAsync(sid, "1");
+            await _raw.PostAsync(sid, "1");
         }
         else
         {
-            await raw.PostAsync(sid, "1");
-            poll = raw.PollAsync(sid);
+            await _raw.PostAsync(sid, "1");
+            poll = _raw.PollAsync(sid);
         }
         Assert.Equal((HttpStatusCode.OK, "6"), await poll);
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PostAsync(sid, "40")).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PollAsync(sid)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PostAsync(sid, "40")).Status);
     }
 
     [Fact]
     public async Task Polling_sessions_are_pinged_and_closed_without_a_pong()
     {
-        var sid = await raw.HandshakeAsync();
+        var sid = await _raw.HandshakeAsync();
         await JoinByPollingAsync(sid);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal((HttpStatusCode.OK, "2"), await raw.PollAsync(sid));
-            Assert.Equal("ok", (await raw.PostAsync(sid, "3")).Body);
+            Assert.Equal((HttpStatusCode.OK, "2"), await _raw.PollAsync(sid));
+            Assert.Equal("ok", (await _raw.PostAsync(sid, "3")).Body);
         }
-        Assert.Equal((HttpStatusCode.OK, "2"), await raw.PollAsync(sid));
-        Assert.Equal((HttpStatusCode.OK, "1"), await raw.PollAsync(sid));
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        Assert.Equal((HttpStatusCode.OK, "2"), await _raw.PollAsync(sid));
+        Assert.Equal((HttpStatusCode.OK, "1"), await _raw.PollAsync(sid));
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PollAsync(sid)).Status);
     }
 
     [Fact]
     public async Task WebSocket_sessions_are_pinged_and_closed_without_a_pong()
     {
-        using var socket = await raw.OpenWebSocketAsync();
+        using var socket = await _raw.OpenWebSocketAsync();
         await socket.ReceiveAsync();
         for (var i = 0; i < 3; i++)
         {
@@ -182,9 +182,9 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task Upgrade_probes_releases_the_poll_and_then_refuses_polls_but_reads_posts()
     {
-        var sid = await raw.HandshakeAsync();
-        var pending = raw.PollAsync(sid);
-        using var socket = await raw.OpenWebSocketAsync(sid);
+        var sid = await _raw.HandshakeAsync();
+        var pending = _raw.PollAsync(sid);
+        using var socket = await _raw.OpenWebSocketAsync(sid);
         await socket.SendTextAsync("2probe");
         Assert.Equal("3probe", await socket.ReceiveAsync());
         Assert.Equal((HttpStatusCode.OK, "6"), await pending);
@@ -193,9 +193,9 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         Assert.StartsWith("40{\"sid\":", await socket.ReceiveAsync());
         Assert.Equal("""42["auth",{}]""", await socket.ReceiveAsync());
 
-        Assert.Equal(HttpStatusCode.BadRequest, (await raw.PollAsync(sid)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await _raw.PollAsync(sid)).Status);
         // A POST still on its way when the client switched is read, not lost; the answer comes on the WebSocket.
-        Assert.Equal((HttpStatusCode.OK, "ok"), await raw.PostAsync(sid, """42["message","late"]"""));
+        Assert.Equal((HttpStatusCode.OK, "ok"), await _raw.PostAsync(sid, """42["message","late"]"""));
         Assert.Equal("""42["message-back","late"]""", await socket.ReceiveAsync());
     }
 
@@ -204,16 +204,16 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [InlineData(false)]
     public async Task A_second_WebSocket_for_the_session_during_or_after_the_upgrade_is_opened_and_closed(bool afterSwitch)
     {
-        var sid = await raw.HandshakeAsync();
-        var pending = raw.PollAsync(sid);
-        using var upgraded = await raw.OpenWebSocketAsync(sid);
+        var sid = await _raw.HandshakeAsync();
+        var pending = _raw.PollAsync(sid);
+        using var upgraded = await _raw.OpenWebSocketAsync(sid);
         await upgraded.SendTextAsync("2probe");
         Assert.Equal("3probe", await upgraded.ReceiveAsync());
         Assert.Equal((HttpStatusCode.OK, "6"), await pending);
         if (afterSwitch) await upgraded.SendTextAsync("5");
 
         // As the reference server: the handshake succeeds and a close follows, rather than an HTTP error.
-        using var second = await raw.OpenWebSocketAsync(sid);
+        using var second = await _raw.OpenWebSocketAsync(sid);
         await second.AssertClosedAsync();
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, second.CloseStatus);
 
@@ -229,7 +229,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [InlineData("""40/custom,{"token":"abc"}""", "40/custom,", """42/custom,["auth",{"token":"abc"}]""")]
     public async Task Connecting_to_a_namespace_answers_its_sid_and_the_auth(string connect, string answerPrefix, string auth)
     {
-        using var socket = await raw.OpenWebSocketAsync();
+        using var socket = await _raw.OpenWebSocketAsync();
         await socket.ReceiveAsync();
         await socket.SendTextAsync(connect);
 
@@ -242,7 +242,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task An_unknown_namespace_gets_a_connect_error()
     {
-        using var socket = await raw.OpenWebSocketAsync();
+        using var socket = await _raw.OpenWebSocketAsync();
         await socket.ReceiveAsync();
         await socket.SendTextAsync("40/random");
         Assert.Equal("""44/random,{"message":"Invalid namespace"}""", await socket.ReceiveAsync());
@@ -322,7 +322,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task A_connection_that_joins_no_namespace_is_closed()
     {
-        using var socket = await raw.OpenWebSocketAsync();
+        using var socket = await _raw.OpenWebSocketAsync();
         await socket.ReceiveAsync();
         while (await socket.ReceiveAsync(skipPings: false) == "2") await socket.SendTextAsync("3");
         Assert.True(fixture.Host.Logs.Contains("no namespace joined"));
@@ -331,18 +331,18 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
     [Fact]
     public async Task Cross_origin_polling_gets_cors_headers_when_any_origin_is_allowed()
     {
-        using var response = await raw.RequestAsync(HttpMethod.Get, RawEngineClient.Query(), origin: "http://example.test");
+        using var response = await _raw.RequestAsync(HttpMethod.Get, RawEngineClient.Query(), origin: "http://example.test");
         Assert.Equal("http://example.test", response.Headers.GetValues("Access-Control-Allow-Origin").Single());
     }
 
     /// <summary>Joins "/" by polling; returns the packets up to the "auth" event, which follows the CONNECT answer after a pause.</summary>
     async Task<List<string>> JoinByPollingAsync(string sid)
     {
-        Assert.Equal("ok", (await raw.PostAsync(sid, "40")).Body);
+        Assert.Equal("ok", (await _raw.PostAsync(sid, "40")).Body);
         var packets = new List<string>();
         while (!packets.Any(p => p.StartsWith("42[\"auth\"")))
         {
-            var (status, body) = await raw.PollAsync(sid);
+            var (status, body) = await _raw.PollAsync(sid);
             Assert.Equal(HttpStatusCode.OK, status);
             packets.AddRange(body.Split(Rs));
         }
@@ -351,7 +351,7 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
 
     async Task<System.Net.WebSockets.ClientWebSocket> ConnectedWebSocketAsync()
     {
-        var socket = await raw.OpenWebSocketAsync();
+        var socket = await _raw.OpenWebSocketAsync();
         await socket.ReceiveAsync();
         await socket.SendTextAsync("40");
         await socket.ReceiveAsync();
@@ -359,5 +359,5 @@ public sealed class EngineProtocolTests(ConformanceHostFixture fixture) : IClass
         return socket;
     }
 
-    public void Dispose() => raw.Dispose();
+    public void Dispose() => _raw.Dispose();
 }

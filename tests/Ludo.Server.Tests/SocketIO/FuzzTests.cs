@@ -22,20 +22,20 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
     const int MaxPayload = 64 * 1024;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    SocketIOTestHost host = null!;
+    SocketIOTestHost _host = null!;
 
-    public async Task InitializeAsync() => host = await SocketIOTestHost.StartAsync(new SocketIOOptions
+    public async Task InitializeAsync() => _host = await SocketIOTestHost.StartAsync(new SocketIOOptions
     {
         Engine = new EngineOptions { PingInterval = TimeSpan.FromMilliseconds(500), PingTimeout = TimeSpan.FromMilliseconds(1000), MaxPayload = MaxPayload },
         ConnectTimeout = TimeSpan.FromSeconds(1),
     });
 
-    public async Task DisposeAsync() => await host.DisposeAsync();
+    public async Task DisposeAsync() => await _host.DisposeAsync();
 
     [Fact]
     public async Task Malformed_packets_on_many_connections_leave_the_server_serving_others()
     {
-        await using var healthy = await HealthyClient.ConnectAsync(host.UrlText);
+        await using var healthy = await HealthyClient.ConnectAsync(_host.UrlText);
         using var fuzzing = new CancellationTokenSource();
         var talking = healthy.TalkUntilAsync(fuzzing.Token);
 
@@ -48,10 +48,10 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
         Assert.All(statuses.SelectMany(s => s), status =>
             Assert.Contains(status, new[] { HttpStatusCode.OK, HttpStatusCode.BadRequest, HttpStatusCode.RequestEntityTooLarge }));
 
-        await using var newcomer = await HealthyClient.ConnectAsync(host.UrlText);
+        await using var newcomer = await HealthyClient.ConnectAsync(_host.UrlText);
         Assert.Equal([0, 1, 2], await newcomer.TalkAsync(3));
 
-        var logs = host.Logs.Lines;
+        var logs = _host.Logs.Lines;
         output.WriteLine($"{Workers * PacketsPerWorker} packets sent, {logs.Count(l => l.Contains("refused"))} refusals logged, {sent} healthy echoes");
         foreach (var reason in new[] { "invalid JSON payload", "unknown Engine.IO packet type", "unknown Socket.IO packet type", "attachment count",
                      "a binary packet that no packet announced", $"over {MaxPayload} bytes", "reserved event name" })
@@ -59,14 +59,14 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
         Assert.DoesNotContain(logs, line => line.StartsWith("Critical") || line.StartsWith("Error Microsoft"));
 
         // Every bad connection is closed in the end: only the two healthy clients remain.
-        await Condition.Until(() => host.Io.ConnectionCount == 2, "only the two healthy clients left", Patience);
+        await Condition.Until(() => _host.Io.ConnectionCount == 2, "only the two healthy clients left", Patience);
     }
 
     /// <summary>One attacker: mostly a raw WebSocket (joined to "/" or not), sometimes a polling session; returns the HTTP statuses seen.</summary>
     async Task<List<HttpStatusCode>> AttackAsync(int seed)
     {
         var packets = new MalformedPackets(seed, MaxPayload);
-        using var raw = new RawEngineClient(host.Url);
+        using var raw = new RawEngineClient(_host.Url);
         var statuses = new List<HttpStatusCode>();
         ClientWebSocket? socket = null;
         Task draining = Task.CompletedTask;
@@ -138,15 +138,15 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
     /// <summary>A well-behaved .NET client that emits numbered echoes and records what comes back.</summary>
     sealed class HealthyClient : IAsyncDisposable
     {
-        readonly Client client;
-        readonly Channel<int> echoes = Channel.CreateUnbounded<int>();
+        readonly Client _client;
+        readonly Channel<int> _echoes = Channel.CreateUnbounded<int>();
 
         HealthyClient(string url)
         {
-            client = new Client(new Uri(url), new SocketIOClient.SocketIOOptions { Transport = TransportProtocol.WebSocket, Reconnection = false });
-            client.On("echo-back", ctx =>
+            _client = new Client(new Uri(url), new SocketIOClient.SocketIOOptions { Transport = TransportProtocol.WebSocket, Reconnection = false });
+            _client.On("echo-back", ctx =>
             {
-                echoes.Writer.TryWrite(ctx.GetValue<int>(0));
+                _echoes.Writer.TryWrite(ctx.GetValue<int>(0));
                 return Task.CompletedTask;
             });
         }
@@ -154,7 +154,7 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
         public static async Task<HealthyClient> ConnectAsync(string url)
         {
             var healthy = new HealthyClient(url);
-            await healthy.client.ConnectAsync().WaitAsync(Patience);
+            await healthy._client.ConnectAsync().WaitAsync(Patience);
             return healthy;
         }
 
@@ -164,8 +164,8 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
             var sent = 0;
             while (!stop.IsCancellationRequested || sent == 0)
             {
-                await client.EmitAsync("echo", [sent++]);
-                received.Add(await echoes.Reader.ReadAsync().AsTask().WaitAsync(Patience));
+                await _client.EmitAsync("echo", [sent++]);
+                received.Add(await _echoes.Reader.ReadAsync().AsTask().WaitAsync(Patience));
             }
             return (sent, received);
         }
@@ -175,16 +175,16 @@ public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IAs
             var received = new List<int>();
             for (var i = 0; i < count; i++)
             {
-                await client.EmitAsync("echo", [i]);
-                received.Add(await echoes.Reader.ReadAsync().AsTask().WaitAsync(Patience));
+                await _client.EmitAsync("echo", [i]);
+                received.Add(await _echoes.Reader.ReadAsync().AsTask().WaitAsync(Patience));
             }
             return received;
         }
 
         public async ValueTask DisposeAsync()
         {
-            await client.DisconnectAsync();
-            client.Dispose();
+            await _client.DisconnectAsync();
+            _client.Dispose();
         }
     }
 }

@@ -23,28 +23,28 @@ public sealed class MalformedPackets(int seed, int maxPayload)
         "40{\"token\":\"x\"}", "42[\"join\",\"room\"]",
     ];
 
-    readonly Random random = new(seed);
+    readonly Random _random = new(seed);
 
     /// <summary>The next packet: text, or (when <c>Binary</c>) raw bytes for a binary frame.</summary>
     public (string? Text, byte[]? Binary) Next()
     {
-        switch (random.Next(10))
+        switch (_random.Next(10))
         {
             case 0 or 1 or 2:
-                return (Fixed[random.Next(Fixed.Length)], null);
+                return (Fixed[_random.Next(Fixed.Length)], null);
             case 3 or 4 or 5:
-                return (Mutate(Valid[random.Next(Valid.Length)]), null);
+                return (Mutate(Valid[_random.Next(Valid.Length)]), null);
             case 6:
-                return ("42[\"echo\",\"" + new string('x', maxPayload + random.Next(1, 50_000)) + "\"]", null);
+                return ("42[\"echo\",\"" + new string('x', maxPayload + _random.Next(1, 50_000)) + "\"]", null);
             case 7:
-                return ("42[\"echo\"," + new string('[', 2_000 + random.Next(1000)) + "]", null);
+                return ("42[\"echo\"," + new string('[', 2_000 + _random.Next(1000)) + "]", null);
             case 8:
-                var bytes = new byte[random.Next(1, 64)];
-                random.NextBytes(bytes);
+                var bytes = new byte[_random.Next(1, 64)];
+                _random.NextBytes(bytes);
                 return (null, bytes);
             default:
-                var chars = new char[random.Next(1, 40)];
-                for (var i = 0; i < chars.Length; i++) chars[i] = (char)random.Next(0x20, 0x7f);
+                var chars = new char[_random.Next(1, 40)];
+                for (var i = 0; i < chars.Length; i++) chars[i] = (char)_random.Next(0x20, 0x7f);
                 return ("4" + new string(chars), null);
         }
     }
@@ -52,24 +52,24 @@ public sealed class MalformedPackets(int seed, int maxPayload)
     string Mutate(string packet)
     {
         var text = new StringBuilder(packet);
-        for (var n = random.Next(1, 4); n > 0 && text.Length > 0; n--)
+        for (var n = _random.Next(1, 4); n > 0 && text.Length > 0; n--)
         {
-            var at = random.Next(text.Length);
-            switch (random.Next(3))
+            var at = _random.Next(text.Length);
+            switch (_random.Next(3))
             {
                 case 0:
                     text.Remove(at, 1);
                     break;
                 case 1:
-                    text.Insert(at, "[]{}\",:-/0123456789"[random.Next(19)]);
+                    text.Insert(at, "[]{}\",:-/0123456789"[_random.Next(19)]);
                     break;
                 default:
-                    text[at] = (char)random.Next(0x20, 0x7f);
+                    text[at] = (char)_random.Next(0x20, 0x7f);
                     break;
             }
         }
         return text.ToString();
     }
 
-    public bool Chance(int percent) => random.Next(100) < percent;
+    public bool Chance(int percent) => _random.Next(100) < percent;
 }

@@ -11,7 +11,7 @@ public sealed class RawEngineClient(Uri server) : IDisposable
     public const char Separator = '\x1e';
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    readonly HttpClient http = new() { BaseAddress = server, Timeout = Patience };
+    readonly HttpClient _http = new() { BaseAddress = server, Timeout = Patience };
 
     public static string Query(string? sid = null, string transport = "polling") =>
         $"/socket.io/?EIO=4&transport={transport}" + (sid is null ? "" : "&sid=" + sid);
@@ -21,7 +21,7 @@ public sealed class RawEngineClient(Uri server) : IDisposable
         using var request = new HttpRequestMessage(method, query);
         if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "text/plain");
         if (origin is not null) request.Headers.Add("Origin", origin);
-        using var response = await http.SendAsync(request);
+        using var response = await _http.SendAsync(request);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
@@ -29,7 +29,7 @@ public sealed class RawEngineClient(Uri server) : IDisposable
     {
         using var request = new HttpRequestMessage(method, query);
         if (origin is not null) request.Headers.Add("Origin", origin);
-        return await http.SendAsync(request);
+        return await _http.SendAsync(request);
     }
 
     /// <summary>Opens a polling session; returns its id.</summary>
@@ -52,7 +52,7 @@ public sealed class RawEngineClient(Uri server) : IDisposable
         return socket;
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => _http.Dispose();
 }
 
 /// <summary>Message-level helpers for a bare WebSocket.</summary>

@@ -16,11 +16,11 @@ namespace Ludo.Server.Tests.SocketIO;
 /// </summary>
 public sealed class SocketIOTestHost : IAsyncDisposable
 {
-    readonly WebApplication app;
+    readonly WebApplication _app;
 
     SocketIOTestHost(WebApplication app, SocketIOServer io, LogCapture logs, Uri url)
     {
-        this.app = app;
+        _app = app;
         Io = io;
         Logs = logs;
         Url = url;
@@ -87,7 +87,7 @@ public sealed class SocketIOTestHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

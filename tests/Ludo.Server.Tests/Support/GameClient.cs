@@ -14,27 +14,27 @@ namespace Ludo.Server.Tests.Support;
 /// </summary>
 public sealed class GameClient : IAsyncDisposable
 {
-    readonly SocketIOClient.SocketIO io;
-    readonly ConcurrentQueue<Received> received = new();
-    readonly SemaphoreSlim arrived = new(0);
+    readonly SocketIOClient.SocketIO _io;
+    readonly ConcurrentQueue<Received> _received = new();
+    readonly SemaphoreSlim _arrived = new(0);
 
     GameClient(Uri server, Dictionary<string, string>? auth)
     {
-        io = new SocketIOClient.SocketIO(server, new SocketIOOptions
+        _io = new SocketIOClient.SocketIO(server, new SocketIOOptions
         {
             Transport = TransportProtocol.WebSocket,
             Reconnection = false,
             ConnectionTimeout = TimeSpan.FromSeconds(10),
             Auth = auth,
         });
-        io.OnAny((name, context) =>
+        _io.OnAny((name, context) =>
         {
             JsonElement? argument = context.RawText.StartsWith('[') && JsonDocument.Parse(context.RawText).RootElement.GetArrayLength() > 1
                 ? context.GetValue<JsonElement>(0).Clone()
                 : null;
-            received.Enqueue(new Received(name, argument, Stopwatch.GetTimestamp()));
-            untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
-            arrived.Release();
+            _received.Enqueue(new Received(name, argument, Stopwatch.GetTimestamp()));
+            _untaken.GetOrAdd(name, _ => new ConcurrentQueue<JsonElement?>()).Enqueue(argument);
+            _arrived.Release();
             return Task.CompletedTask;
         });
     }
@@ -42,12 +42,12 @@ public sealed class GameClient : IAsyncDisposable
     public string UserId { get; private set; } = "";
     public string SessionToken { get; private set; } = "";
     public string PushToken { get; private set; } = "";
-    public IReadOnlyList<Received> All => [.. received];
+    public IReadOnlyList<Received> All => [.. _received];
 
     public static async Task<GameClient> ConnectAsync(Uri server, string? sessionToken = null)
     {
         var client = new GameClient(server, sessionToken is null ? null : new Dictionary<string, string> { ["token"] = sessionToken });
-        await client.io.ConnectAsync();
+        await client._io.ConnectAsync();
         return client;
     }
 
@@ -55,7 +55,7 @@ public sealed class GameClient : IAsyncDisposable
     public static async Task<GameClient> ConnectPushAsync(Uri server, string pushToken)
     {
         var client = new GameClient(new Uri(server, "/push"), new Dictionary<string, string> { ["token"] = pushToken }) { PushToken = pushToken };
-        await client.io.ConnectAsync();
+        await client._io.ConnectAsync();
         return client;
     }
 
@@ -127,39 +127,39 @@ public sealed class GameClient : IAsyncDisposable
         return await Next("user_data");
     }
 
-    public Task Emit(string eventName, JsonObject record) => io.EmitAsync(eventName, [record.ToJsonString()]);
+    public Task Emit(string eventName, JsonObject record) => _io.EmitAsync(eventName, [record.ToJsonString()]);
 
-    public Task EmitRaw(string eventName, params object[] arguments) => io.EmitAsync(eventName, arguments);
+    public Task EmitRaw(string eventName, params object[] arguments) => _io.EmitAsync(eventName, arguments);
 
-    public Task EmitPlain(string eventName, string text) => io.EmitAsync(eventName, [text]);
+    public Task EmitPlain(string eventName, string text) => _io.EmitAsync(eventName, [text]);
 
     /// <summary>The first event of that name not yet taken, waiting for it when needed.</summary>
     public async Task<JsonElement> Next(string eventName, TimeSpan? timeout = null)
     {
         var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
-        var queue = untaken.GetOrAdd(eventName, _ => new ConcurrentQueue<JsonElement?>());
+        var queue = _untaken.GetOrAdd(eventName, _ => new ConcurrentQueue<JsonElement?>());
         while (true)
         {
             if (queue.TryDequeue(out var argument)) return argument ?? default;
             var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !await arrived.WaitAsync(left))
+            if (left <= TimeSpan.Zero || !await _arrived.WaitAsync(left))
                 throw new TimeoutException($"{UserId} got no {eventName}; it got: {string.Join(", ", All.Select(r => r.Event))}");
         }
     }
 
-    readonly ConcurrentDictionary<string, ConcurrentQueue<JsonElement?>> untaken = new();
+    readonly ConcurrentDictionary<string, ConcurrentQueue<JsonElement?>> _untaken = new();
 
     /// <summary>Names of the events received so far, in order, with their arguments' JSON.</summary>
     public IReadOnlyList<string> Log => [.. All.Select(r => r.Argument is { } a ? $"{r.Event} {a.GetRawText()}" : r.Event)];
 
-    public bool Connected => io.Connected;
+    public bool Connected => _io.Connected;
 
-    public Task DisconnectAsync() => io.DisconnectAsync();
+    public Task DisconnectAsync() => _io.DisconnectAsync();
 
     public async ValueTask DisposeAsync()
     {
-        if (io.Connected) await io.DisconnectAsync();
-        io.Dispose();
+        if (_io.Connected) await _io.DisconnectAsync();
+        _io.Dispose();
     }
 
     /// <param name="ArrivedAt">When the client's handler saw the event, in <see cref="Stopwatch"/> ticks.</param>

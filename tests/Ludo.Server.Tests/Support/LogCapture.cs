@@ -6,11 +6,11 @@ namespace Ludo.Server.Tests.Support;
 /// <summary>Keeps every formatted log line so a test can ask what the server logged.</summary>
 public sealed class LogCapture : ILoggerProvider
 {
-    readonly ConcurrentQueue<string> lines = new();
+    readonly ConcurrentQueue<string> _lines = new();
 
-    public IReadOnlyList<string> Lines => [.. lines];
+    public IReadOnlyList<string> Lines => [.. _lines];
 
-    public bool Contains(string text) => lines.Any(line => line.Contains(text, StringComparison.Ordinal));
+    public bool Contains(string text) => _lines.Any(line => line.Contains(text, StringComparison.Ordinal));
 
     public ILogger<T> For<T>() => new TypedLogger<T>(new LineLogger(this, typeof(T).Name));
 
@@ -25,7 +25,7 @@ public sealed class LogCapture : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)}{(exception is null ? "" : " " + exception)}");
+            owner._lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)}{(exception is null ? "" : " " + exception)}");
     }
 
     sealed class TypedLogger<T>(ILogger inner) : ILogger<T>

@@ -7,11 +7,11 @@ namespace Ludo.Server.Tests.Support;
 /// <summary>A real server on a free loopback port with its data in a temp folder; restartable on the same data.</summary>
 public sealed class ServerFixture : IAsyncDisposable
 {
-    readonly TempDirectory directory = new();
+    readonly TempDirectory _directory = new();
 
     public ServerFixture(Action<ServerSettings>? configure = null)
     {
-        Settings = GenerousLimits.Lift(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = directory.Path, BotFillSeconds = 0 });
+        Settings = GenerousLimits.Lift(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = _directory.Path, BotFillSeconds = 0 });
         configure?.Invoke(Settings);
     }
 
@@ -43,6 +43,6 @@ public sealed class ServerFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (Host is not null) await Host.DisposeAsync();
-        directory.Dispose();
+        _directory.Dispose();
     }
 }

@@ -7,39 +7,39 @@ namespace Ludo.Game.Online.Lan;
 /// <summary>Answers discovery requests for the advertised code with the hosted server's address; ignores anything else.</summary>
 public sealed class DiscoveryResponder : IDisposable
 {
-    readonly UdpClient udp;
-    readonly CancellationTokenSource stop = new();
-    readonly string address;
-    readonly Task loop;
-    readonly Action<string> log;
-    volatile string code = "";
+    readonly UdpClient _udp;
+    readonly CancellationTokenSource _stop = new();
+    readonly string _address;
+    readonly Task _loop;
+    readonly Action<string> _log;
+    volatile string _code = "";
 
     /// <param name="listenOn">Where requests arrive (the discovery port on the hosting address).</param>
     /// <param name="address">The server address sent back.</param>
     /// <param name="log">Where ignored packets are reported; the app's log by default.</param>
     public DiscoveryResponder(IPEndPoint listenOn, string address, Action<string>? log = null)
     {
-        this.address = address;
-        this.log = log ?? Log.Info;
-        udp = new UdpClient(listenOn.AddressFamily);
-        udp.Client.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-        udp.Client.Bind(listenOn);
-        loop = Task.Run(Listen);
+        _address = address;
+        _log = log ?? Log.Info;
+        _udp = new UdpClient(listenOn.AddressFamily);
+        _udp.Client.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        _udp.Client.Bind(listenOn);
+        _loop = Task.Run(Listen);
     }
 
-    public IPEndPoint LocalEndPoint => (IPEndPoint)udp.Client.LocalEndPoint!;
+    public IPEndPoint LocalEndPoint => (IPEndPoint)_udp.Client.LocalEndPoint!;
 
     /// <summary>Requests for this code are answered from now on; other codes never.</summary>
-    public void Advertise(string joinCode) => code = joinCode;
+    public void Advertise(string joinCode) => _code = joinCode;
 
     async Task Listen()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             UdpReceiveResult received;
             try
             {
-                received = await udp.ReceiveAsync(stop.Token);
+                received = await _udp.ReceiveAsync(_stop.Token);
             }
             catch (OperationCanceledException)
             {
@@ -48,7 +48,7 @@ public sealed class DiscoveryResponder : IDisposable
             catch (SocketException e)
             {
                 // A port-unreachable report from an earlier answer; the socket itself is still good.
-                log($"Discovery: receive failed ({e.SocketErrorCode}); still listening");
+                _log($"Discovery: receive failed ({e.SocketErrorCode}); still listening");
                 continue;
             }
             await Answer(received);
@@ -59,21 +59,21 @@ public sealed class DiscoveryResponder : IDisposable
     {
         if (!DiscoveryPacket.TryRead(received.Buffer, out byte kind, out string asked, out _, out string error))
         {
-            log($"Discovery: ignored a packet from {received.RemoteEndPoint}: {error}");
+            _log($"Discovery: ignored a packet from {received.RemoteEndPoint}: {error}");
             return;
         }
-        if (kind != DiscoveryPacket.KindRequest || code.Length == 0 || !SameCode(asked, code))
+        if (kind != DiscoveryPacket.KindRequest || _code.Length == 0 || !SameCode(asked, _code))
         {
-            log($"Discovery: ignored a request from {received.RemoteEndPoint} for another table");
+            _log($"Discovery: ignored a request from {received.RemoteEndPoint} for another table");
             return;
         }
         try
         {
-            await udp.SendAsync(DiscoveryPacket.Answer(code, address), received.RemoteEndPoint, stop.Token);
+            await _udp.SendAsync(DiscoveryPacket.Answer(_code, _address), received.RemoteEndPoint, _stop.Token);
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException)
         {
-            log($"Discovery: could not answer {received.RemoteEndPoint}: {e.Message}");
+            _log($"Discovery: could not answer {received.RemoteEndPoint}: {e.Message}");
         }
     }
 
@@ -81,10 +81,10 @@ public sealed class DiscoveryResponder : IDisposable
 
     public void Dispose()
     {
-        if (stop.IsCancellationRequested) return;
-        stop.Cancel();
-        udp.Dispose();
-        loop.Wait(TimeSpan.FromSeconds(2));
-        stop.Dispose();
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        _udp.Dispose();
+        _loop.Wait(TimeSpan.FromSeconds(2));
+        _stop.Dispose();
     }
 }

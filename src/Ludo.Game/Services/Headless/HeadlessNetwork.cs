@@ -3,17 +3,17 @@ namespace Ludo.Game.Services.Headless;
 /// <summary>A network that is there until told otherwise; a change is announced as the system's would be.</summary>
 public sealed class HeadlessNetwork : INetworkReachability
 {
-    bool reachable = true;
+    bool _reachable = true;
 
     public event Action<bool>? reachabilityChanged;
 
     public bool isReachable
     {
-        get => reachable;
+        get => _reachable;
         set
         {
-            if (reachable == value) return;
-            reachable = value;
+            if (_reachable == value) return;
+            _reachable = value;
             reachabilityChanged?.Invoke(value);
         }
     }

@@ -14,7 +14,7 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
 {
     public const string TokenFileName = "push_token.txt";
 
-    SocketIOClient.SocketIO? io;
+    SocketIOClient.SocketIO? _io;
 
     public event Action<string>? tokenReceived;
     public event Action<PushMessage>? messageReceived;
@@ -44,7 +44,7 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
             else Log.Warning("Push message ignored: it is not an object with a data object of strings");
             return Task.CompletedTask;
         });
-        io = socket;
+        _io = socket;
         _ = Task.Run(async () =>
         {
             try
@@ -60,8 +60,8 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
 
     public void Disconnect()
     {
-        var socket = io;
-        io = null;
+        var socket = _io;
+        _io = null;
         if (socket == null) return;
         _ = Task.Run(async () =>
         {

@@ -20,9 +20,9 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     /// <summary>Every so many messages kept, expired ones of every device are dropped, so devices that never come back are forgotten.</summary>
     const int SweepEvery = 1000;
 
-    readonly Dictionary<string, Device> devices = new(StringComparer.Ordinal);
-    readonly Lock sync = new();
-    int keptSinceSweep;
+    readonly Dictionary<string, Device> _devices = new(StringComparer.Ordinal);
+    readonly Lock _sync = new();
+    int _keptSinceSweep;
 
     public void Attach(SocketIOServer io)
     {
@@ -35,7 +35,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     {
         if (store.PushTokenOf(userId) is not { } token || !IsWellFormed(token)) return PushOutcome.NotRegistered;
         var payload = Payload(message);
-        lock (sync)
+        lock (_sync)
         {
             var device = DeviceOf(token);
             if (device.Sockets.Count > 0)
@@ -50,7 +50,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
                 log.LogWarning("Push queue of user {User}'s device is full; its oldest message was dropped", userId);
             }
             device.Queue.Add(new Waiting(payload, expires, stillWanted));
-            if (++keptSinceSweep >= SweepEvery) Sweep();
+            if (++_keptSinceSweep >= SweepEvery) Sweep();
             return PushOutcome.Queued;
         }
     }
@@ -58,14 +58,14 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
     /// <summary>Messages waiting for devices that are not connected (for tests and the log).</summary>
     public int WaitingCount(string token)
     {
-        lock (sync) return devices.TryGetValue(token, out var device) ? device.Queue.Count : 0;
+        lock (_sync) return _devices.TryGetValue(token, out var device) ? device.Queue.Count : 0;
     }
 
     void Connected(Socket socket)
     {
         var token = TokenOf(socket)!;
         List<Waiting> waiting;
-        lock (sync)
+        lock (_sync)
         {
             var device = DeviceOf(token);
             device.Sockets.Add(socket);
@@ -75,11 +75,11 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
         }
         socket.OnDisconnect(_ =>
         {
-            lock (sync)
+            lock (_sync)
             {
                 var device = DeviceOf(token);
                 device.Sockets.Remove(socket);
-                if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
+                if (device.Sockets.Count == 0 && device.Queue.Count == 0) _devices.Remove(token);
             }
         });
         if (waiting.Count > 0) _ = DeliverAsync(socket, token, waiting);
@@ -103,7 +103,7 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
             }
             if (!socket.Connected)
             {
-                lock (sync)
+                lock (_sync)
                 {
                     var queue = DeviceOf(token).Queue;
                     queue.InsertRange(0, waiting[i..]);
@@ -119,17 +119,17 @@ public sealed class PushHub(ISocialStore store, TimeProvider time, ILogger<PushH
 
     Device DeviceOf(string token)
     {
-        if (!devices.TryGetValue(token, out var device)) devices[token] = device = new Device();
+        if (!_devices.TryGetValue(token, out var device)) _devices[token] = device = new Device();
         return device;
     }
 
     void Sweep()
     {
-        keptSinceSweep = 0;
-        foreach (var (token, device) in devices.ToList())
+        _keptSinceSweep = 0;
+        foreach (var (token, device) in _devices.ToList())
         {
             DropExpired(device);
-            if (device.Sockets.Count == 0 && device.Queue.Count == 0) devices.Remove(token);
+            if (device.Sockets.Count == 0 && device.Queue.Count == 0) _devices.Remove(token);
         }
     }
 

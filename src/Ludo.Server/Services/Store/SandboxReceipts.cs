@@ -16,14 +16,14 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
     public const string StoreName = "SandboxStore";
     public const int MaxReceiptLength = 4096;
 
-    readonly byte[] key = HKDF.DeriveKey(HashAlgorithmName.SHA256, signingKey, 32, info: Encoding.UTF8.GetBytes("sandbox store receipts"));
+    readonly byte[] _key = HKDF.DeriveKey(HashAlgorithmName.SHA256, signingKey, 32, info: Encoding.UTF8.GetBytes("sandbox store receipts"));
 
     public string Issue(string userId, string productId)
     {
         var claim = new Claim(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), userId, productId, time.GetUtcNow().ToUnixTimeMilliseconds());
         var claimBytes = JsonSerializer.SerializeToUtf8Bytes(claim);
         var receipt = new Receipt(StoreName, claim.transaction_id, productId,
-            SecretTokens.Base64Url(claimBytes) + "." + SecretTokens.Base64Url(HMACSHA256.HashData(key, claimBytes)));
+            SecretTokens.Base64Url(claimBytes) + "." + SecretTokens.Base64Url(HMACSHA256.HashData(_key, claimBytes)));
         return JsonSerializer.Serialize(receipt);
     }
 
@@ -38,7 +38,7 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
         var dot = receipt.Payload.IndexOf('.');
         if (dot <= 0 || !SecretTokens.TryFromBase64Url(receipt.Payload[..dot], out var claimBytes) || !SecretTokens.TryFromBase64Url(receipt.Payload[(dot + 1)..], out var signature))
             return (null, receipt.ProductId, "malformed receipt");
-        if (!CryptographicOperations.FixedTimeEquals(HMACSHA256.HashData(key, claimBytes), signature)) return (null, receipt.ProductId, "forged receipt: its signature does not match");
+        if (!CryptographicOperations.FixedTimeEquals(HMACSHA256.HashData(_key, claimBytes), signature)) return (null, receipt.ProductId, "forged receipt: its signature does not match");
         Claim? claim;
         try { claim = JsonSerializer.Deserialize<Claim>(claimBytes); }
         catch (JsonException) { return (null, receipt.ProductId, "malformed receipt"); }

@@ -8,30 +8,30 @@ namespace Ludo.Server.SocketIO.Engine;
 /// <remarks>One timer per delay instead of one per connection: thousands of idle connections cost a queue entry each.</remarks>
 internal sealed class DeadlineQueue<T> where T : class
 {
-    readonly Queue<(T Owner, long Stamp, long Due)> entries = new();
-    readonly Action<T, long> expire;
-    readonly long delayMs;
-    readonly Timer timer;
-    bool armed;
+    readonly Queue<(T Owner, long Stamp, long Due)> _entries = new();
+    readonly Action<T, long> _expire;
+    readonly long _delayMs;
+    readonly Timer _timer;
+    bool _armed;
 
     /// <param name="expire">Called on the timer's thread with the owner and the stamp it was added with; must not throw.</param>
     public DeadlineQueue(TimeSpan delay, Action<T, long> expire)
     {
-        this.expire = expire;
-        delayMs = Math.Max(1, (long)delay.TotalMilliseconds);
-        timer = new Timer(static state => ((DeadlineQueue<T>)state!).Expire(), this, Timeout.Infinite, Timeout.Infinite);
+        _expire = expire;
+        _delayMs = Math.Max(1, (long)delay.TotalMilliseconds);
+        _timer = new Timer(static state => ((DeadlineQueue<T>)state!).Expire(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
     public void Add(T owner, long stamp)
     {
         bool arm;
-        lock (entries)
+        lock (_entries)
         {
-            entries.Enqueue((owner, stamp, Environment.TickCount64 + delayMs));
-            arm = !armed;
-            armed = true;
+            _entries.Enqueue((owner, stamp, Environment.TickCount64 + _delayMs));
+            arm = !_armed;
+            _armed = true;
         }
-        if (arm) timer.Change(delayMs, Timeout.Infinite);
+        if (arm) _timer.Change(_delayMs, Timeout.Infinite);
     }
 
     void Expire()
@@ -39,22 +39,22 @@ internal sealed class DeadlineQueue<T> where T : class
         while (true)
         {
             (T Owner, long Stamp, long Due) head;
-            lock (entries)
+            lock (_entries)
             {
-                if (!entries.TryPeek(out head))
+                if (!_entries.TryPeek(out head))
                 {
-                    armed = false;
+                    _armed = false;
                     return;
                 }
                 var wait = head.Due - Environment.TickCount64;
                 if (wait > 0)
                 {
-                    timer.Change(wait, Timeout.Infinite);
+                    _timer.Change(wait, Timeout.Infinite);
                     return;
                 }
-                entries.Dequeue();
+                _entries.Dequeue();
             }
-            expire(head.Owner, head.Stamp);
+            _expire(head.Owner, head.Stamp);
         }
     }
 }

@@ -15,19 +15,19 @@ namespace Ludo.Server.SocketIO.Engine;
 /// </summary>
 internal sealed class EngineServer
 {
-    readonly ConcurrentDictionary<string, EngineSession> sessions = new();
-    readonly Func<EngineSession, HttpContext, IEngineHandler> createHandler;
-    readonly DeadlineQueue<EngineSession> closingGraces;
-    int openCount;
+    readonly ConcurrentDictionary<string, EngineSession> _sessions = new();
+    readonly Func<EngineSession, HttpContext, IEngineHandler> _createHandler;
+    readonly DeadlineQueue<EngineSession> _closingGraces;
+    int _openCount;
 
     public EngineServer(EngineOptions options, ILogger log, Func<EngineSession, HttpContext, IEngineHandler> createHandler)
     {
         Options = options;
         Log = log;
-        this.createHandler = createHandler;
+        _createHandler = createHandler;
         PingsDue = new(options.PingInterval, static (session, stamp) => session.OnPingDue(stamp));
         PongsDue = new(options.PingTimeout, static (session, stamp) => session.OnPongDue(stamp));
-        closingGraces = new(options.CloseGrace, static (session, _) => session.OnCloseGraceOver());
+        _closingGraces = new(options.CloseGrace, static (session, _) => session.OnCloseGraceOver());
     }
 
     public EngineOptions Options { get; }
@@ -41,7 +41,7 @@ internal sealed class EngineServer
     public DeadlineQueue<EngineSession> PongsDue { get; }
 
     /// <summary>Open sessions; closed ones still reachable for their grace are not counted.</summary>
-    public int Count => Volatile.Read(ref openCount);
+    public int Count => Volatile.Read(ref _openCount);
 
     /// <summary>
     /// Unless it was cut off, a closed session stays reachable for a grace, so that a request already
@@ -49,17 +49,17 @@ internal sealed class EngineServer
     /// </summary>
     public void OnClosed(EngineSession session, bool abort)
     {
-        Interlocked.Decrement(ref openCount);
+        Interlocked.Decrement(ref _openCount);
         if (abort) Remove(session);
-        else closingGraces.Add(session, 0);
+        else _closingGraces.Add(session, 0);
     }
 
-    public void Remove(EngineSession session) => sessions.TryRemove(session.Id, out _);
+    public void Remove(EngineSession session) => _sessions.TryRemove(session.Id, out _);
 
     /// <summary>Cuts every connection off: a close frame goes unnoticed by some clients, a cut connection never.</summary>
     public void CloseAll(string reason)
     {
-        foreach (var session in sessions.Values) session.Close(reason, abort: true);
+        foreach (var session in _sessions.Values) session.Close(reason, abort: true);
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -96,7 +96,7 @@ internal sealed class EngineServer
             await OpenAsync(context, polling: transport == "polling");
             return;
         }
-        if (!sessions.TryGetValue(sid, out var session))
+        if (!_sessions.TryGetValue(sid, out var session))
         {
             await EngineErrors.WriteAsync(context, EngineErrors.UnknownSession);
             return;
@@ -162,9 +162,9 @@ internal sealed class EngineServer
             return;
         }
         var session = new EngineSession(this, NewId());
-        session.Handler = createHandler(session, context);
-        sessions[session.Id] = session;
-        Interlocked.Increment(ref openCount);
+        session.Handler = _createHandler(session, context);
+        _sessions[session.Id] = session;
+        Interlocked.Increment(ref _openCount);
         var open = HandshakePacket(session.Id, polling);
         Log.LogDebug("Engine.IO connection {Sid} opened by {Transport} from {Address}",
             session.Id, polling ? "polling" : "websocket", context.Connection.RemoteIpAddress);

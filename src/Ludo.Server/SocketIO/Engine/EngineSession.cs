@@ -11,17 +11,17 @@ namespace Ludo.Server.SocketIO.Engine;
 /// </summary>
 internal sealed class EngineSession
 {
-    readonly EngineServer server;
-    readonly object sync = new();
-    IEngineTransport transport = null!;
-    bool upgrading;
-    bool awaitingPong;
-    long heartbeatStamp;
-    int closed;
+    readonly EngineServer _server;
+    readonly object _sync = new();
+    IEngineTransport _transport = null!;
+    bool _upgrading;
+    bool _awaitingPong;
+    long _heartbeatStamp;
+    int _closed;
 
     public EngineSession(EngineServer server, string id)
     {
-        this.server = server;
+        _server = server;
         Id = id;
         Outbox = new Outbox(server.Options.SendQueueLimit);
     }
@@ -32,25 +32,25 @@ internal sealed class EngineSession
 
     public Outbox Outbox { get; }
 
-    public IEngineTransport Transport => Volatile.Read(ref transport);
+    public IEngineTransport Transport => Volatile.Read(ref _transport);
 
     /// <summary>The polling transport the session began on, if it did; it still reads POSTs after an upgrade.</summary>
     public PollingTransport? Polling { get; private set; }
 
-    public bool IsClosed => Volatile.Read(ref closed) == 1;
+    public bool IsClosed => Volatile.Read(ref _closed) == 1;
 
-    public ILogger Log => server.Log;
+    public ILogger Log => _server.Log;
 
-    public EngineOptions Options => server.Options;
+    public EngineOptions Options => _server.Options;
 
     /// <summary>Puts the first transport in place and starts the heartbeat.</summary>
     public void Start(IEngineTransport first)
     {
-        Volatile.Write(ref transport, first);
+        Volatile.Write(ref _transport, first);
         Polling = first as PollingTransport;
         long stamp;
-        lock (sync) stamp = ++heartbeatStamp;
-        server.PingsDue.Add(this, stamp);
+        lock (_sync) stamp = ++_heartbeatStamp;
+        _server.PingsDue.Add(this, stamp);
     }
 
     /// <summary>Queues a packet. A session whose queue is full is too slow to keep and is dropped.</summary>
@@ -72,19 +72,19 @@ internal sealed class EngineSession
     /// <summary>Ends the session once; queued packets are still written unless <paramref name="abort"/>.</summary>
     public void Close(string reason, bool abort = false, bool clientAsked = false)
     {
-        if (Interlocked.Exchange(ref closed, 1) == 1) return;
+        if (Interlocked.Exchange(ref _closed, 1) == 1) return;
         IEngineTransport current;
         // Read under the lock: an upgrade either switched before the close or sees it and gives up.
-        lock (sync) current = transport;
+        lock (_sync) current = _transport;
         current.OnClosed(abort, clientAsked);
-        server.OnClosed(this, abort);
+        _server.OnClosed(this, abort);
         Log.LogDebug("Engine.IO connection {Sid} closed: {Reason}", Id, reason);
         Handler.OnClosed(reason);
     }
 
     public void OnCloseGraceOver()
     {
-        server.Remove(this);
+        _server.Remove(this);
         Transport.OnCloseGraceOver();
     }
 
@@ -100,10 +100,10 @@ internal sealed class EngineSession
     /// <summary>Claims the session for an upgrade; false when it is not on polling or an upgrade is under way.</summary>
     public bool TryBeginUpgrade()
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (IsClosed || transport is not PollingTransport || upgrading) return false;
-            upgrading = true;
+            if (IsClosed || _transport is not PollingTransport || _upgrading) return false;
+            _upgrading = true;
             return true;
         }
     }
@@ -112,12 +112,12 @@ internal sealed class EngineSession
     public bool EndUpgrade(IEngineTransport? next)
     {
         IEngineTransport old;
-        lock (sync)
+        lock (_sync)
         {
-            upgrading = false;
+            _upgrading = false;
             if (next is null || IsClosed) return false;
-            old = transport;
-            Volatile.Write(ref transport, next);
+            old = _transport;
+            Volatile.Write(ref _transport, next);
         }
         old.OnReplaced();
         next.OnQueued();
@@ -127,9 +127,9 @@ internal sealed class EngineSession
     /// <summary>Moves the queued packets into <paramref name="into"/> if <paramref name="taker"/> still carries the session.</summary>
     public void TakeQueued(IEngineTransport taker, List<OutboundPacket> into)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (transport == taker) Outbox.TakeAll(into);
+            if (_transport == taker) Outbox.TakeAll(into);
         }
     }
 
@@ -137,21 +137,21 @@ internal sealed class EngineSession
 
     public void OnPingDue(long stamp)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (IsClosed || stamp != heartbeatStamp) return;
-            awaitingPong = true;
-            stamp = ++heartbeatStamp;
+            if (IsClosed || stamp != _heartbeatStamp) return;
+            _awaitingPong = true;
+            stamp = ++_heartbeatStamp;
         }
-        server.PongsDue.Add(this, stamp);
+        _server.PongsDue.Add(this, stamp);
         Send(OutboundPacket.Ping);
     }
 
     public void OnPongDue(long stamp)
     {
-        lock (sync)
+        lock (_sync)
         {
-            if (IsClosed || stamp != heartbeatStamp) return;
+            if (IsClosed || stamp != _heartbeatStamp) return;
         }
         Close("ping timeout", abort: true);
     }
@@ -159,13 +159,13 @@ internal sealed class EngineSession
     void OnPong()
     {
         long stamp;
-        lock (sync)
+        lock (_sync)
         {
-            if (IsClosed || !awaitingPong) return;
-            awaitingPong = false;
-            stamp = ++heartbeatStamp;
+            if (IsClosed || !_awaitingPong) return;
+            _awaitingPong = false;
+            stamp = ++_heartbeatStamp;
         }
-        server.PingsDue.Add(this, stamp);
+        _server.PingsDue.Add(this, stamp);
     }
 
     // ---------------- receiving ----------------

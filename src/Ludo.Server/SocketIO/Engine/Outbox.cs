@@ -6,20 +6,20 @@ namespace Ludo.Server.SocketIO.Engine;
 /// </summary>
 internal sealed class Outbox(int limit)
 {
-    readonly Queue<OutboundPacket> packets = new();
-    TaskCompletionSource? waiter;
-    bool completed;
+    readonly Queue<OutboundPacket> _packets = new();
+    TaskCompletionSource? _waiter;
+    bool _completed;
 
     /// <summary>False when the queue is full or already completed.</summary>
     public bool TryAdd(in OutboundPacket packet)
     {
         TaskCompletionSource? wake;
-        lock (packets)
+        lock (_packets)
         {
-            if (completed || packets.Count >= limit) return false;
-            packets.Enqueue(packet);
-            wake = waiter;
-            waiter = null;
+            if (_completed || _packets.Count >= limit) return false;
+            _packets.Enqueue(packet);
+            wake = _waiter;
+            _waiter = null;
         }
         wake?.TrySetResult();
         return true;
@@ -29,34 +29,34 @@ internal sealed class Outbox(int limit)
     public void Complete(OutboundPacket? last = null)
     {
         TaskCompletionSource? wake;
-        lock (packets)
+        lock (_packets)
         {
-            if (completed) return;
-            if (last is { } packet) packets.Enqueue(packet);
-            completed = true;
-            wake = waiter;
-            waiter = null;
+            if (_completed) return;
+            if (last is { } packet) _packets.Enqueue(packet);
+            _completed = true;
+            wake = _waiter;
+            _waiter = null;
         }
         wake?.TrySetResult();
     }
 
     public bool TryTake(out OutboundPacket packet)
     {
-        lock (packets) return packets.TryDequeue(out packet);
+        lock (_packets) return _packets.TryDequeue(out packet);
     }
 
     /// <summary>Moves every waiting packet into <paramref name="into"/>.</summary>
     public void TakeAll(List<OutboundPacket> into)
     {
-        lock (packets)
-            while (packets.TryDequeue(out var packet)) into.Add(packet);
+        lock (_packets)
+            while (_packets.TryDequeue(out var packet)) into.Add(packet);
     }
 
     public bool IsEmpty
     {
         get
         {
-            lock (packets) return packets.Count == 0;
+            lock (_packets) return _packets.Count == 0;
         }
     }
 
@@ -65,7 +65,7 @@ internal sealed class Outbox(int limit)
     {
         get
         {
-            lock (packets) return completed && packets.Count == 0;
+            lock (_packets) return _completed && _packets.Count == 0;
         }
     }
 
@@ -73,10 +73,10 @@ internal sealed class Outbox(int limit)
     public Task WaitAsync(CancellationToken cancel)
     {
         Task wait;
-        lock (packets)
+        lock (_packets)
         {
-            if (packets.Count > 0 || completed) return Task.CompletedTask;
-            wait = (waiter ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+            if (_packets.Count > 0 || _completed) return Task.CompletedTask;
+            wait = (_waiter ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
         }
         return wait.WaitAsync(cancel).ContinueWith(static _ => { }, CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);

@@ -11,9 +11,9 @@ namespace Ludo.Server.SocketIO.Engine;
 /// </summary>
 internal sealed class PollingTransport(EngineSession session) : IEngineTransport
 {
-    readonly object sync = new();
-    bool postInFlight;
-    CancellationTokenSource? pendingPoll;
+    readonly object _sync = new();
+    bool _postInFlight;
+    CancellationTokenSource? _pendingPoll;
 
     // The pending poll wakes on the outbox itself.
     public void OnQueued()
@@ -36,7 +36,7 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
 
     void ReleasePoll()
     {
-        lock (sync) pendingPoll?.Cancel();
+        lock (_sync) _pendingPoll?.Cancel();
     }
 
     /// <summary>Whether a GET is served: after the close, once more while the last packet waits.</summary>
@@ -53,11 +53,11 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
     {
         CancellationTokenSource? abort = null;
         var duplicate = false;
-        lock (sync)
+        lock (_sync)
         {
             if (!CarriesPoll) { }
-            else if (pendingPoll is not null) duplicate = true;
-            else abort = pendingPoll = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            else if (_pendingPoll is not null) duplicate = true;
+            else abort = _pendingPoll = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
         }
         if (abort is null)
         {
@@ -86,7 +86,7 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
         }
         finally
         {
-            lock (sync) pendingPoll = null;
+            lock (_sync) _pendingPoll = null;
             abort.Dispose();
         }
     }
@@ -126,11 +126,11 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
     public async Task HandlePostAsync(HttpContext context)
     {
         bool refused = false, overlap = false;
-        lock (sync)
+        lock (_sync)
         {
             if (!CarriesPost) refused = true;
-            else if (postInFlight) overlap = true;
-            else postInFlight = true;
+            else if (_postInFlight) overlap = true;
+            else _postInFlight = true;
         }
         if (refused || overlap)
         {
@@ -167,7 +167,7 @@ internal sealed class PollingTransport(EngineSession session) : IEngineTransport
         }
         finally
         {
-            lock (sync) postInFlight = false;
+            lock (_sync) _postInFlight = false;
         }
     }
 

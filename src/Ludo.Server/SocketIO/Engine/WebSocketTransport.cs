@@ -14,8 +14,8 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
     const int ReceiveBufferSize = 4096;
     const int YieldEvery = 16;
 
-    readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    int writing;
+    readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int _writing;
 
     ILogger Log => session.Log;
 
@@ -24,7 +24,7 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
     {
         OnQueued();
         await ReceiveLoopAsync();
-        await writerDone.Task;
+        await _writerDone.Task;
     }
 
     /// <summary>The probe ("2probe" / "3probe") and the switch ("5"); true when the client switched.</summary>
@@ -65,7 +65,7 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
 
     public void OnQueued()
     {
-        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0) _ = WriteQueuedAsync();
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0) _ = WriteQueuedAsync();
     }
 
     public void OnClosed(bool abort, bool clientAsked)
@@ -102,13 +102,13 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
                     // Closed and drained: the flag stays taken, this is the last write.
                     if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-                    writerDone.TrySetResult();
+                    _writerDone.TrySetResult();
                     return;
                 }
-                Volatile.Write(ref writing, 0);
+                Volatile.Write(ref _writing, 0);
                 // A packet queued between the last take and the reset found the flag taken and left it to this writer.
                 if (outbox.IsEmpty && !outbox.IsFinished) return;
-                if (Interlocked.CompareExchange(ref writing, 1, 0) != 0) return;
+                if (Interlocked.CompareExchange(ref _writing, 1, 0) != 0) return;
             }
         }
         catch (Exception e)
@@ -118,7 +118,7 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
                 Log.LogDebug("Engine.IO connection {Sid}: write failed ({Error})", session.Id, e.Message);
             else Log.LogError(e, "Engine.IO connection {Sid}: write failed", session.Id);
             session.Close("transport error", abort: true);
-            writerDone.TrySetResult();
+            _writerDone.TrySetResult();
         }
     }
 

@@ -18,11 +18,11 @@ internal sealed class IncomingPacket
     public JsonElement Data { get; init; }
 
     // Made for the few packets that carry binary data; the rest share the empty list.
-    List<byte[]>? attachments;
+    List<byte[]>? _attachments;
 
-    public IReadOnlyList<byte[]> Attachments => attachments ?? (IReadOnlyList<byte[]>)[];
+    public IReadOnlyList<byte[]> Attachments => _attachments ?? (IReadOnlyList<byte[]>)[];
 
-    public void Attach(byte[] data) => (attachments ??= new List<byte[]>(AttachmentCount)).Add(data);
+    public void Attach(byte[] data) => (_attachments ??= new List<byte[]>(AttachmentCount)).Add(data);
 
     public bool IsComplete => Attachments.Count == AttachmentCount;
 }

@@ -20,8 +20,8 @@ internal static class PacketEncoder
         SkipValidation = true,
     };
 
-    [ThreadStatic] static ArrayBufferWriter<byte>? threadBuffer;
-    [ThreadStatic] static Utf8JsonWriter? threadWriter;
+    [ThreadStatic] static ArrayBufferWriter<byte>? _threadBuffer;
+    [ThreadStatic] static Utf8JsonWriter? _threadWriter;
 
     public static OutboundPacket Event(string ns, string name, ReadOnlySpan<object?> args, long ackId = -1) =>
         Encode(SocketPacketType.Event, ns, ackId, name, args);
@@ -71,7 +71,7 @@ internal static class PacketEncoder
 
     static (ArrayBufferWriter<byte>, Utf8JsonWriter) Begin(SocketPacketType type, string ns, int attachments, long id)
     {
-        var buffer = threadBuffer ??= new ArrayBufferWriter<byte>(256);
+        var buffer = _threadBuffer ??= new ArrayBufferWriter<byte>(256);
         buffer.ResetWrittenCount();
         var header = buffer.GetSpan(32 + ns.Length * 3);
         var at = 0;
@@ -94,7 +94,7 @@ internal static class PacketEncoder
             at += written;
         }
         buffer.Advance(at);
-        var json = threadWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
+        var json = _threadWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
         json.Reset(buffer);
         return (buffer, json);
     }
