@@ -22,6 +22,7 @@ if (options.ShowHelp)
     return 0;
 }
 
+using var quitSignals = QuitSignals.Install();
 LaunchOptions.Current = options.Launch;
 Platform.Install(DesktopPlatform.Create(options.Launch));
 int exitCode = options.Launch.Headless ? HeadlessRunner.Run(options) : WindowHost.Run(options);

@@ -34,7 +34,8 @@ public sealed class EmbeddedTableHost(TableHostSettings settings, string appData
             Urls = $"http://{HostPart(settings.BindAddress)}:{settings.ServerPort}",
             DataDir = Path.Combine(appDataDir, "hosted-table"),
         };
-        _server = await GameServerHost.StartAsync(serverSettings, serverOptions);
+        // A quit signal reaches the app, which ends the table with its notice before the server stops.
+        _server = await GameServerHost.StartAsync(serverSettings, (serverOptions ?? new()) with { StopsOnProcessSignals = false });
         var address = PublicAddress(_server.Address);
         try
         {

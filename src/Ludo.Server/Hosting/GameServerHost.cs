@@ -16,13 +16,14 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 
 namespace Ludo.Server.Hosting;
 
 /// <summary>What a host may change besides the settings: the clock and where the log goes.</summary>
-public sealed class GameServerOptions
+public sealed record GameServerOptions
 {
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
@@ -30,6 +31,9 @@ public sealed class GameServerOptions
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
     public bool ReplaceLogging { get; init; }
+
+    /// <summary>Whether Ctrl+C and SIGTERM stop the server; an app hosting it stops it itself, after telling its players.</summary>
+    public bool StopsOnProcessSignals { get; init; } = true;
 }
 
 /// <summary>The game server running in this process: start it on an address, read where it listens, stop it.</summary>
@@ -60,6 +64,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
         if (options.ReplaceLogging) builder.Logging.ClearProviders();
+        if (!options.StopsOnProcessSignals) builder.Services.AddSingleton<IHostLifetime, LifetimeOfTheHostingApp>();
         // A console that cannot keep up loses lines (and says how many) rather than holding up the game loop.
         builder.Services.Configure<ConsoleLoggerOptions>(console => console.QueueFullMode = ConsoleLoggerQueueFullMode.DropWrite);
         options.ConfigureLogging?.Invoke(builder.Logging);
@@ -146,4 +151,12 @@ public sealed class GameServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         Store.Dispose();
     }
+}
+
+// The app that hosts the server decides when it stops: no signal handlers of its own.
+sealed class LifetimeOfTheHostingApp : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

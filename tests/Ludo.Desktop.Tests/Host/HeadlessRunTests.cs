@@ -18,6 +18,22 @@ public class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "settings.json")));
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_quits_the_game_as_its_quit_button_does(string signal)
+    {
+        using var app = AppProcess.Start("--headless", "--data-dir", _dir, "--verbose");
+        app.WaitForLine("Scene 'MENU' loading", TimeSpan.FromSeconds(60));
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        var result = app.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+        Assert.Contains($"SIG{signal} received: quitting", result.Output);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

@@ -85,6 +85,8 @@ public static class AppProcess
             }
         }
 
+        public int Id => _process.Id;
+
         public Result WaitForExit(TimeSpan timeout)
         {
             if (!_process.WaitForExit(timeout))
