@@ -29,7 +29,8 @@ public partial class MultiplayerManager
         if (TableSession.current?.address == address) return;
         TableSession.Visit? before = TableSession.current;
         string homeName = before?.homeName ?? (UserManager.isUserLoggedIn ? UserManager.user_name : "");
-        var visit = new TableSession.Visit(address, before?.homeServerUrl ?? SERVER_URL, before?.wasPlayingOffline ?? UserManager.isPlayingOffline, homeName);
+        int homeCoins = before?.homeCoins ?? ScoreManager.instance?.GetCurrentScore() ?? 0;
+        var visit = new TableSession.Visit(address, before?.homeServerUrl ?? SERVER_URL, before?.wasPlayingOffline ?? UserManager.isPlayingOffline, homeName, homeCoins);
         Log.Info($"Going to the table at {address}");
         ForgetSignIn();
         TableSession.current = visit;
@@ -56,6 +57,10 @@ public partial class MultiplayerManager
         TableSession.current = null;
         UserManager.isPlayingOffline = visit.wasPlayingOffline;
         SERVER_URL = visit.homeServerUrl;
+        // The table's coins stay at the table: an offline player gets the local balance back (a home
+        // server sends its own on signing in again).
+        if (MenuHandler.instance != null) MenuHandler.instance.UpdateScoreText(visit.homeCoins);
+        else ScoreManager.instance?.UpdateScore(visit.homeCoins);
         LoginManagement.instance?.InitializePanel();
         if (!visit.wasPlayingOffline) CreateSocketConnection();
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Ludo.Engine.Storage;
 using Ludo.Game.Common;
 using Ludo.Game.Online.Lan;
 using Ludo.Game.Screens;
@@ -89,5 +90,21 @@ public sealed class HostedTableMenuTests : IDisposable
         WaitFor(() => _game.Showing("comingSoonPanel"), "the ending notice");
         Assert.False(_tableHost.isHosting);
         Assert.False(_game.Showing("_hostTablePanel"));
+    }
+
+    [Fact]
+    public void An_offline_player_who_hosts_a_table_gets_the_local_coins_back_when_it_ends()
+    {
+        ScoreManager.instance!.UpdateScore(1234);
+        HostTable();
+        Assert.True(TableSession.atTable);
+        // The table's own wallet, as its sign-in would show it.
+        Menu.UpdateScoreText(0);
+
+        Menu.EndHostedTable();
+        WaitFor(() => _game.Showing("comingSoonPanel"), "the ending notice");
+
+        Assert.Equal(1234, ScoreManager.instance!.GetCurrentScore());
+        Assert.Equal(1234, PlayerPrefs.GetInt(SettingsKeys.ludomainscore));
     }
 }
