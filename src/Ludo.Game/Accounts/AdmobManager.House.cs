@@ -71,6 +71,14 @@ public partial class AdmobManager
 
     public void CloseInterstitial() => interstitialPanel.SetActive(false);
 
+    /// <summary>The back key: an interstitial lies over every scene's panels, so it goes first. Whether one was up.</summary>
+    public static bool CloseInterstitialOnBack()
+    {
+        if (instance?.interstitialPanel is not { activeSelf: true } panel) return false;
+        panel.SetActive(false);
+        return true;
+    }
+
     void BuildHouseAdverts()
     {
         Node canvas = Ui.Canvas("HouseAdverts", AdvertSortingOrder, gameObject);
