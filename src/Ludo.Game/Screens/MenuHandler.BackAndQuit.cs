@@ -49,7 +49,12 @@ public partial class MenuHandler
         if (isMatchFound) return;
 
         PlayClick();
-        HideKeptGamePanels();
+        // The replays list and the saved-game question lie over the other panels (the daily bonus at start): back closes them alone.
+        if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
+        {
+            HideKeptGamePanels();
+            return;
+        }
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))
         {
             Log.Info("-------------// Initialize Selection //--------------");

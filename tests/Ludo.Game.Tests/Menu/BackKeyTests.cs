@@ -95,6 +95,7 @@ public sealed class BackKeyTests : IDisposable
     public static TheoryData<string, string[], string> CardsOnTop => new()
     {
         { "PromotionPanel", ["DailyBonusButton"], "dailyBonusPanel" },
+        { "panelSavedGame", ["DailyBonusButton"], "dailyBonusPanel" },
         { "interstitialPanel", ["QuitButton"], "escapePanel" },
         { "interstitialPanel", ["SettingsButton"], "panelSetting" },
     };
