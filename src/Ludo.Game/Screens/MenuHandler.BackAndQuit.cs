@@ -13,6 +13,8 @@ public partial class MenuHandler
 {
     void Escape()
     {
+        // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
+        if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
