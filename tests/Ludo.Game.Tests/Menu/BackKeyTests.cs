@@ -95,6 +95,7 @@ public sealed class BackKeyTests : IDisposable
     public static TheoryData<string, string[], string> CardsOnTop => new()
     {
         { "PromotionPanel", ["DailyBonusButton"], "dailyBonusPanel" },
+        { "panelSavedGame", ["DailyBonusButton"], "dailyBonusPanel" },
         { "interstitialPanel", ["QuitButton"], "escapePanel" },
         { "interstitialPanel", ["SettingsButton"], "panelSetting" },
     };
@@ -113,6 +114,20 @@ public sealed class BackKeyTests : IDisposable
         Assert.True(_game.Showing(under));
         Assert.False(_game.App.QuitRequested);
         _game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("_hostTablePanel")]
+    [InlineData("_lanJoinPanel")]
+    public void Back_closes_a_table_card_without_asking_to_quit(string card)
+    {
+        _game.StartToMenu();
+        _game.Host.Find(card).SetActive(true);
+
+        _game.PressBack();
+
+        Assert.False(_game.Showing(card));
+        Assert.False(_game.Showing("escapePanel"));
     }
 
     [Fact]
