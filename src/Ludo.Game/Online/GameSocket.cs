@@ -1,7 +1,11 @@
 using System.Text.Json;
 using Ludo.Engine.Core;
+using Ludo.Game.Common;
+using Microsoft.Extensions.DependencyInjection;
 using SocketIOClient;
 using SocketIOClient.Common;
+using SocketIOClient.Serializer;
+using SocketIOClient.Serializer.SystemTextJson;
 
 namespace Ludo.Game.Online;
 
@@ -63,6 +67,10 @@ public sealed class GameSocket : IDisposable
             // The client stops retrying once this window (times 1.02) has passed, unless attempts
             // times the window overflows a 32-bit count of milliseconds; make it overflow.
             ConnectionTimeout = TimeSpan.FromSeconds(300),
+        }, services =>
+        {
+            services.AddSystemTextJson(new JsonSerializerOptions { TypeInfoResolver = GameJson.Default });
+            services.AddSingleton<ISerializer, GameSocketSerializer>();
         });
         _io.OnConnected += (_, _) => OnConnected();
         _io.OnDisconnected += (_, reason) => Post(() => disconnected?.Invoke(reason));
