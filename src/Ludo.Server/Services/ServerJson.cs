@@ -16,6 +16,8 @@ namespace Ludo.Server.Services;
 [JsonSerializable(typeof(string))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(double))]
+[JsonSerializable(typeof(bool))]
 [JsonSerializable(typeof(IdentityTokens.Claim), TypeInfoPropertyName = "IdentityClaim")]
 [JsonSerializable(typeof(SandboxReceipts.Claim), TypeInfoPropertyName = "ReceiptClaim")]
 [JsonSerializable(typeof(SandboxReceipts.Receipt))]
