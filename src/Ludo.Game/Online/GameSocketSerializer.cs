@@ -33,5 +33,5 @@ public sealed class GameSocketSerializer(IDecapsulable decapsulable, JsonSeriali
     }
 
     static int Milliseconds(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.TryGetInt32(out int ms) ? ms : throw new JsonException($"The handshake's {name} is not a whole number.");
+        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int ms) ? ms : throw new JsonException($"The handshake's {name} is not a whole number.");
 }
