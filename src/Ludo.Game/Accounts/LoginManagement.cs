@@ -231,9 +231,14 @@ public class LoginManagement : MonoBehaviour
             store.ludoUserData = store.LoadingJsonFromDisk(WireValues.LoginFirebase);
             store.ludoUserData.isFirebaseLogout = false;
             store.SavingJsonToDisk(store.ludoUserData, store.ludoUserData.userType);
-            MultiplayerManager.instance?.FetchUserData();
+            if (store.ludoUserData.authToken.Length > 0)
+            {
+                MultiplayerManager.instance?.FetchUserData();
+                return;
+            }
+            // Its logout ended the session on the server: the same guest registers for a new one.
         }
-        else if (users?.IsFirebaseAlreadyAvailable() ?? false)
+        if (users?.IsFirebaseAlreadyAvailable() ?? false)
         {
             users.LoginFirebaseWithPreviousUser();
         }
@@ -251,6 +256,7 @@ public class LoginManagement : MonoBehaviour
         UserManager.instance?.FBLogout();
         UserManager.instance?.FirebaseLogout();
         ResetAllUIUserData();
+        MultiplayerManager.instance?.ForgetSignedInUser();
         ShowBothPanel();
         MenuHandler.instance?.CloseSettingPanel();
     }
@@ -317,6 +323,11 @@ public class LoginManagement : MonoBehaviour
         }
         else if (record.userType == WireValues.LoginFirebase)
         {
+            // Ended on the server too, so that the token opens nothing any more; the guest identity
+            // stays, and the guest button signs the same guest in with a new session.
+            if (record.authToken.Length > 0) MultiplayerManager.instance?.FBUserLogoutFromServer(record.userID);
+            if (UserManager.user_name.Length > 0) UserManager.instance?.KeepGuestName(UserManager.user_name);
+            record.authToken = "";
             record.isFirebaseLogout = true;
             store.SavingJsonToDisk(record, record.userType);
         }

@@ -167,6 +167,12 @@ public partial class UserManager
     public void HandlUserDpResult(string? picture)
     {
         if (picture == null) return;
+        if (PlayerPrefs.GetInt(SettingsKeys.fbookLogin) != 1)
+        {
+            // Asked for before a logout: the picture is no longer the player's.
+            Log.Info("The social picture came after the logout; not shown");
+            return;
+        }
         facebook_dp = picture;
         LoginManagement.instance?.ShowUserPicture(picture);
         if (MultiplayerManager.instance is { } multiplayer) multiplayer.ludoUser.userProfilePic = picture;
@@ -195,6 +201,14 @@ public partial class UserManager
     }
 
     // ----- Guest sign-in -----
+
+    /// <summary>The name the guest signs in with again, as the guest provider keeps a display name.</summary>
+    public void KeepGuestName(string name)
+    {
+        if (_guestIdentity.Load() is not { } stored) return;
+        stored["display_name"] = name;
+        _guestIdentity.Save(stored);
+    }
 
     public bool IsFirebaseAlreadyAvailable() => _guestIdentity.Load() is { } stored && stored.ContainsKey("uid") && stored.ContainsKey("refresh_token");
 

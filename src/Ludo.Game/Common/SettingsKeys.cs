@@ -9,6 +9,8 @@ public static class SettingsKeys
     public const string gamecoin = "gamecoin";
     public const string playwithfriends = "playwithfriends";
     public const string ludomainscore = "ludomainscore";
+    /// <summary>The balance of offline play, kept while a signed-in account's balance stands in <see cref="ludomainscore"/>.</summary>
+    public const string offlinescore = "offlinescore";
     public const string music = "music";
     public const string sound = "sound";
     public const string vibration = "vibration";

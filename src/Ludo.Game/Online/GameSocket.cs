@@ -25,8 +25,9 @@ public enum SocketState
 /// connect and no reconnect notice at all (this class knows whether a connection was open before),
 /// it gives up retrying after its connection time-out (set far beyond the retries), it misses a
 /// graceful close over WebSocket (a watchdog on the server's pings), it has no way to remove a
-/// handler (the handlers live in this class's own table) and it throws on an emit while down
-/// (logged and dropped).
+/// handler (the handlers live in this class's own table), it throws on an emit while down
+/// (logged and dropped), and neither disconnecting nor disposing it stops a reconnection loop under
+/// way (the first connect's loop is cancelled; a later one is let in and sent away).
 /// </summary>
 public sealed class GameSocket : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed class GameSocket : IDisposable
     readonly MainThreadQueue _mainThread;
     readonly Dictionary<string, List<Action<JsonElement?>>> _handlers = new(StringComparer.Ordinal);
     readonly Timer _watchdog;
+    readonly CancellationTokenSource _stop = new();
     long _lastSign = Environment.TickCount64;
     volatile bool _wasOpen;
     volatile bool _closed;
@@ -110,7 +112,7 @@ public sealed class GameSocket : IDisposable
         {
             try
             {
-                await _io.ConnectAsync();
+                await _io.ConnectAsync(_stop.Token);
             }
             catch (Exception e)
             {
@@ -165,6 +167,7 @@ public sealed class GameSocket : IDisposable
         if (_closed) return;
         _closed = true;
         _watchdog.Dispose();
+        _stop.Cancel();
         closing = Task.Run(async () =>
         {
             await Disconnect();
@@ -191,7 +194,13 @@ public sealed class GameSocket : IDisposable
 
     void OnConnected()
     {
-        if (_closed) return;
+        // The client's own reconnection outlives Close: what it connects must not stay (it would hold a
+        // server from stopping, and a later server on the same port would count it as a player).
+        if (_closed)
+        {
+            _ = Disconnect();
+            return;
+        }
         Touch();
         _connecting = false;
         bool again = _wasOpen;
@@ -248,7 +257,7 @@ public sealed class GameSocket : IDisposable
             try
             {
                 await _io.DisconnectAsync();
-                if (!_closed) await _io.ConnectAsync();
+                if (!_closed) await _io.ConnectAsync(_stop.Token);
             }
             catch (Exception e)
             {

@@ -107,6 +107,7 @@ public partial class MultiplayerManager
         UserManager.instance?.SetUserName(data.UserName);
         UserManager.instance?.SetUserId(data.UserId);
         LoginManagement.instance?.SetDP();
+        ScoreManager.instance?.KeepOfflineBalance();
         MenuHandler.instance.UpdateScoreText(data.UserCoin);
         LoginManagement.instance?.SetAllDataAndHideLoginPanel2();
         if (data.IsDailyBonus) DailyBonus.instance?.DailyBonusRecievedFromServer(data.NumofcoinBonus);
@@ -152,8 +153,29 @@ public partial class MultiplayerManager
         UserManager.instance?.FirebaseLogout();
         LoginManagement.instance?.ShowBothPanel();
         ClearRoomData();
+        // The server has ended this session already: a logout for it would only be answered with
+        // another session_expired.
+        UserDataManager.instance.ludoUserData.authToken = "";
         LoginManagement.instance?.ResetAllUIUserData();
+        ForgetSignedInUser();
         LoginManagement.instance?.ShowSessionExpired();
+    }
+
+    /// <summary>
+    /// Nobody is signed in any more: the account's id, name and coins give way to what a player who
+    /// is not signed in has (the default name, the balance of offline play).
+    /// </summary>
+    public void ForgetSignedInUser()
+    {
+        isUserDataRecieved = false;
+        UserManager.isUserLoggedIn = false;
+        USER_ID = "";
+        USER_NAME = "";
+        UserManager.user_id = "";
+        UserManager.user_name = "";
+        ludoUser = new LudoUser();
+        ScoreManager.instance?.RestoreOfflineBalance();
+        MenuHandler.instance?.ShowBalance();
     }
 
     public void FBUserLogoutFromServer(string userID) =>

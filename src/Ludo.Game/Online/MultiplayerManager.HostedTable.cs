@@ -29,8 +29,7 @@ public partial class MultiplayerManager
         if (TableSession.current?.address == address) return;
         TableSession.Visit? before = TableSession.current;
         string homeName = before?.homeName ?? (UserManager.isUserLoggedIn ? UserManager.user_name : "");
-        int homeCoins = before?.homeCoins ?? ScoreManager.instance?.GetCurrentScore() ?? 0;
-        var visit = new TableSession.Visit(address, before?.homeServerUrl ?? SERVER_URL, before?.wasPlayingOffline ?? UserManager.isPlayingOffline, homeName, homeCoins);
+        var visit = new TableSession.Visit(address, before?.homeServerUrl ?? SERVER_URL, before?.wasPlayingOffline ?? UserManager.isPlayingOffline, homeName);
         Log.Info($"Going to the table at {address}");
         ForgetSignIn();
         TableSession.current = visit;
@@ -57,28 +56,21 @@ public partial class MultiplayerManager
         TableSession.current = null;
         UserManager.isPlayingOffline = visit.wasPlayingOffline;
         SERVER_URL = visit.homeServerUrl;
-        // The table's coins stay at the table: an offline player gets the local balance back (a home
-        // server sends its own on signing in again).
-        if (MenuHandler.instance != null) MenuHandler.instance.UpdateScoreText(visit.homeCoins);
-        else ScoreManager.instance?.UpdateScore(visit.homeCoins);
         LoginManagement.instance?.InitializePanel();
         if (!visit.wasPlayingOffline) CreateSocketConnection();
     }
 
-    /// <summary>Drops the connection and who the player is on it; nothing stored is deleted.</summary>
+    /// <summary>
+    /// Drops the connection and who the player is on it; nothing stored is deleted. The table's coins
+    /// stay at the table: the balance of offline play comes back until a home server sends its own.
+    /// </summary>
     void ForgetSignIn()
     {
         ClearRoomData();
         CloseSocketConnection();
         isReconnected = false;
         isOnlineButtonClicked = false;
-        isUserDataRecieved = false;
-        UserManager.isUserLoggedIn = false;
-        USER_ID = "";
-        USER_NAME = "";
-        UserManager.user_id = "";
-        UserManager.user_name = "";
-        ludoUser = new LudoUser();
+        ForgetSignedInUser();
         UserDataManager.instance.ludoUserData = new LudoUserData();
         UserManager.instance?.ForgetFriends();
         LoginManagement.instance?.ResetAllUIUserData();

@@ -13,6 +13,8 @@ public partial class MenuHandler
 {
     void Escape()
     {
+        // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
+        if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
@@ -47,7 +49,12 @@ public partial class MenuHandler
         if (isMatchFound) return;
 
         PlayClick();
-        HideKeptGamePanels();
+        // The replays list and the saved-game question lie over the other panels (the daily bonus at start): back closes them alone.
+        if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
+        {
+            HideKeptGamePanels();
+            return;
+        }
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))
         {
             Log.Info("-------------// Initialize Selection //--------------");

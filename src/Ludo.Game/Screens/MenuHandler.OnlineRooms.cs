@@ -253,7 +253,7 @@ public partial class MenuHandler
         ShowBalance();
     }
 
-    void ShowBalance() => scoreText.text = ScoreText(ScoreManager.instance?.GetCurrentScore() ?? 0);
+    public void ShowBalance() => scoreText.text = ScoreText(ScoreManager.instance?.GetCurrentScore() ?? 0);
 
     public void ActivateInternetPanel()
     {

@@ -45,6 +45,23 @@ public class ScoreManager : MonoBehaviour
     /// <summary>The server's balance replaces the local one.</summary>
     public void UpdateScore(int scoreValue) => Store(scoreValue);
 
+    /// <summary>
+    /// An account's balance is about to replace the local one: the balance of offline play is put
+    /// aside, once, until nobody is signed in any more.
+    /// </summary>
+    public void KeepOfflineBalance()
+    {
+        if (!PlayerPrefs.HasKey(SettingsKeys.offlinescore)) PlayerPrefs.SetInt(SettingsKeys.offlinescore, score);
+    }
+
+    /// <summary>Nobody is signed in: the balance of offline play comes back in place of the account's.</summary>
+    public void RestoreOfflineBalance()
+    {
+        if (!PlayerPrefs.HasKey(SettingsKeys.offlinescore)) return;
+        Store(PlayerPrefs.GetInt(SettingsKeys.offlinescore));
+        PlayerPrefs.DeleteKey(SettingsKeys.offlinescore);
+    }
+
     void Store(int value)
     {
         score = value;

@@ -101,7 +101,7 @@ public sealed record AddCoinResponse(bool Status, int CoinFlag, int CoinValue, i
         r => new AddCoinResponse(r.Bool("status"), r.Int("coin_flag"), r.Int("coin_value"), r.Int("user_coin"), r.String("message")));
 }
 
-/// <summary><c>user_logout</c>: a Facebook user signs out.</summary>
+/// <summary><c>user_logout</c>: a signed-in user (either kind of account) signs out.</summary>
 public sealed record UserLogout(string UserId)
 {
     public static readonly IObjectCodec<UserLogout> Codec = new ObjectCodec<UserLogout>(

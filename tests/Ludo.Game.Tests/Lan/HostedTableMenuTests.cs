@@ -99,6 +99,7 @@ public sealed class HostedTableMenuTests : IDisposable
         HostTable();
         Assert.True(TableSession.atTable);
         // The table's own wallet, as its sign-in would show it.
+        ScoreManager.instance.KeepOfflineBalance();
         Menu.UpdateScoreText(0);
 
         Menu.EndHostedTable();

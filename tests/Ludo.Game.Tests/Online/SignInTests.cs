@@ -50,7 +50,7 @@ public sealed class SignInTests : IDisposable
     public void A_guest_who_logged_out_keeps_the_record_and_the_guest_button_signs_the_same_user_in_again()
     {
         _online.StartAndSignInAsGuest();
-        string user = MultiplayerManager.USER_ID;
+        (string user, string name) = (MultiplayerManager.USER_ID, MultiplayerManager.USER_NAME);
         _online.Game.Tap("SettingsButton");
         // A guest may log out; only a Facebook sign-in may send app requests.
         Assert.True(_online.Game.Menu.logoutButton.IsInteractable());
@@ -65,8 +65,9 @@ public sealed class SignInTests : IDisposable
         _online.RestartApp();
         _online.Game.StartToMenu(playOffline: false);
         _online.PressGuestButton();
-        Assert.Equal(user, MultiplayerManager.USER_ID);
-        Assert.Equal(0, _online.LogCount("LUDOLOG ADD_USER"));
+        Assert.Equal((user, name), (MultiplayerManager.USER_ID, MultiplayerManager.USER_NAME));
+        // The logout ended the old session: the same guest registers once for a new one.
+        Assert.Equal(1, _online.LogCount("LUDOLOG ADD_USER"));
         Assert.False(UserDataManager.instance.LoadingJsonFromDisk(WireValues.LoginFirebase).isFirebaseLogout);
     }
 

@@ -9,7 +9,7 @@ namespace Ludo.Game.Online.Lan;
 public static class TableSession
 {
     /// <summary>Where the app was before it went to the table, to go back there.</summary>
-    public sealed class Visit(Uri address, string homeServerUrl, bool wasPlayingOffline, string homeName, int homeCoins)
+    public sealed class Visit(Uri address, string homeServerUrl, bool wasPlayingOffline, string homeName)
     {
         public readonly Uri address = address;
 
@@ -20,9 +20,6 @@ public static class TableSession
 
         /// <summary>The name a new sign-in at the table takes; a guest name when the player had none.</summary>
         public readonly string homeName = homeName;
-
-        /// <summary>The balance at home, which the table's wallet stands in for while there.</summary>
-        public readonly int homeCoins = homeCoins;
     }
 
     public const string TablesFolder = "tables";
