@@ -36,7 +36,7 @@ public partial class MenuHandler
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
             _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
-            appRequestDialog,
+            appRequestDialog, _hostTablePanel, _lanJoinPanel,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -53,6 +53,13 @@ public partial class MenuHandler
         if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
         {
             HideKeptGamePanels();
+            return;
+        }
+        // The table cards too, as their close buttons do: a hosted table goes on until End Table.
+        if (IsShowing(_hostTablePanel) || IsShowing(_lanJoinPanel))
+        {
+            _hostTablePanel.SetActive(false);
+            _lanJoinPanel.SetActive(false);
             return;
         }
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))

@@ -137,6 +137,6 @@ public static partial class MenuSceneBuilder
         menu._matchingPlayerDP = pictures;
         menu._matchedPlayersNames = names;
         menu.opponentAnimStar = matched[0];
-        Ui.Button(card, "CancelMatchmaking", "button_red", "Cancel", new(0, -250), new(200, 60), menu.Back, 24);
+        menu.matchmakingCancel = Ui.Button(card, "CancelMatchmaking", "button_red", "Cancel", new(0, -250), new(200, 60), menu.Back, 24).gameObject;
     }
 }

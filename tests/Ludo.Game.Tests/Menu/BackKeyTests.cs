@@ -116,6 +116,20 @@ public sealed class BackKeyTests : IDisposable
         _game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData("_hostTablePanel")]
+    [InlineData("_lanJoinPanel")]
+    public void Back_closes_a_table_card_without_asking_to_quit(string card)
+    {
+        _game.StartToMenu();
+        _game.Host.Find(card).SetActive(true);
+
+        _game.PressBack();
+
+        Assert.False(_game.Showing(card));
+        Assert.False(_game.Showing("escapePanel"));
+    }
+
     [Fact]
     public void Back_from_the_join_panel_hides_it()
     {

@@ -59,15 +59,19 @@ public sealed class ConnectionTests : IDisposable
         _online.WaitFor(() => _online.LogCount("Re-Connect Attempt...") >= 1, "a reconnection attempt");
         MultiplayerManager.instance!.CloseSocketConnection();
 
-        int closedBefore = ClosedConnections();
+        int closedBefore = ClosedConnections().Count;
         _online.StartServer();
-        // The library waits up to its reconnection delay (3 s) between attempts.
-        _online.WaitFor(() => ClosedConnections() > closedBefore, "the closed socket's own reconnection to come and go");
-        Assert.Equal(0, _online.Server!.Services.GetRequiredService<SocketIOServer>().ConnectionCount);
+        var players = _online.Server!.Services.GetRequiredService<SocketIOServer>().Of("/");
+        // The library waits up to its reconnection delay (3 s) between attempts. (The push connection,
+        // still open, has a namespace of its own.)
+        _online.WaitFor(() => ClosedConnections().Count > closedBefore && players.Sockets.Count == 0, "the closed socket's own reconnection to come and go");
+        // It left by itself, not cut off later as a dead connection.
+        Assert.EndsWith(" closed: " + DisconnectReason.ClientNamespaceDisconnect, ClosedConnections()[closedBefore]);
         Assert.Null(MultiplayerManager.instance.socketManagerRef);
     }
 
-    int ClosedConnections() => _online.ServerLog.Lines.Count(line => line.StartsWith("Connection ", StringComparison.Ordinal) && line.Contains(" closed: ", StringComparison.Ordinal));
+    List<string> ClosedConnections() =>
+        [.. _online.ServerLog.Lines.Where(line => line.StartsWith("Connection ", StringComparison.Ordinal) && line.Contains(" closed: ", StringComparison.Ordinal))];
 
     [Fact]
     public void With_no_server_the_menu_says_so_within_five_seconds_and_offline_play_still_works()
