@@ -141,7 +141,7 @@ internal sealed class EngineServer
             await CloseQuietlyAsync(socket);
             return;
         }
-        var next = new WebSocketTransport(session, socket);
+        var next = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
         var switched = await next.ProbeAsync() && session.EndUpgrade(next);
         if (!switched)
         {
@@ -201,7 +201,7 @@ internal sealed class EngineServer
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var transport = new WebSocketTransport(session, socket);
+        var transport = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
         session.Start(transport);
         session.Send(new OutboundPacket(open));
         await transport.RunAsync();
