@@ -22,7 +22,7 @@ public enum SocketState
 /// it gives up retrying after its connection time-out (set far beyond the retries), it misses a
 /// graceful close over WebSocket (a watchdog on the server's pings), it has no way to remove a
 /// handler (the handlers live in this class's own table) and it throws on an emit while down
-/// (logged and dropped).
+/// (logged and dropped). Emits are sent from a thread of their own (<see cref="OutgoingEvents"/>).
 /// </summary>
 public sealed class GameSocket : IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class GameSocket : IDisposable
     readonly MainThreadQueue _mainThread;
     readonly Dictionary<string, List<Action<JsonElement?>>> _handlers = new(StringComparer.Ordinal);
     readonly Timer _watchdog;
+    readonly OutgoingEvents _outgoing;
     long _lastSign = Environment.TickCount64;
     volatile bool _wasOpen;
     volatile bool _closed;
@@ -81,6 +82,7 @@ public sealed class GameSocket : IDisposable
             return Task.CompletedTask;
         });
         _watchdog = new Timer(_ => CheckPings(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _outgoing = new OutgoingEvents(Send, "Game-server emits " + address.Authority);
     }
 
     public bool isOpen => !_closed && _io.Connected;
@@ -142,11 +144,25 @@ public sealed class GameSocket : IDisposable
             Log.Warning($"LUDOLOG {eventName} not sent: the game server is not connected");
             return false;
         }
-        Task send = argument == null ? _io.EmitAsync(eventName) : _io.EmitAsync(eventName, [argument]);
-        send.ContinueWith(t => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {t.Exception!.GetBaseException().Message}")),
-            TaskContinuationOptions.OnlyOnFaulted);
+        _outgoing.Add(eventName, argument);
         return true;
     }
+
+    // On the sending thread.
+    void Send(string eventName, string? argument)
+    {
+        try
+        {
+            Task send = argument == null ? _io.EmitAsync(eventName) : _io.EmitAsync(eventName, [argument]);
+            send.ContinueWith(t => NotSent(eventName, t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
+        }
+        catch (Exception e)
+        {
+            NotSent(eventName, e);
+        }
+    }
+
+    void NotSent(string eventName, Exception e) => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {e.GetBaseException().Message}"));
 
     /// <summary>Completes when <see cref="Close"/> has disconnected the client.</summary>
     public Task closing { get; private set; } = Task.CompletedTask;
@@ -157,6 +173,7 @@ public sealed class GameSocket : IDisposable
         if (_closed) return;
         _closed = true;
         _watchdog.Dispose();
+        _outgoing.Dispose();
         closing = Task.Run(async () =>
         {
             await Disconnect();
