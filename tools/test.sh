@@ -38,16 +38,8 @@ run=(dotnet test Ludo.slnx -c Release --nologo)
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 fi
-# Two online test classes play against a live server in process on the wall clock, and what earlier
-# tests of their assembly leave running disturbs them; a third (the app request and logout) leaves
-# something behind that keeps a later hosted table's server from stopping. Each runs in a test process of its own.
-own_process='FullyQualifiedName~Ludo.Game.Tests.Online.OnlineRoomTests|FullyQualifiedName~Ludo.Game.Tests.Online.AdvertTests|FullyQualifiedName~Ludo.Game.Tests.Online.AppRequestTests'
-"${run[@]}" --filter "$(echo "$own_process" | sed 's/~/!~/g; s/|/\&/g')" 2>&1 | tee "$log"
+"${run[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
-for class in ${own_process//|/ }; do
-  "${run[@]/Ludo.slnx/tests/Ludo.Game.Tests}" --no-build --filter "$class" 2>&1 | tee -a "$log"
-  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
-done
 
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

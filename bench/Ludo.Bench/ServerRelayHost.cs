@@ -14,10 +14,11 @@ internal static class ServerRelayHost
 {
     public static async Task RunAsync(int port)
     {
-        // As the game server's executable does, before any socket.
+        // As the game server's executable and host do, before any socket.
         SocketCompletions.RunInline();
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        SocketCompletions.UseSharedQueues(builder.WebHost);
         builder.Logging.ClearProviders();
         var app = builder.Build();
         var io = new SocketIOServer();

@@ -23,6 +23,7 @@ public sealed class IconArt : IArtSet
         Icon(canvas, "icon_music_on", Note());
         Icon(canvas, "icon_music_off", Note().Subtract(Shape.Line(14, 14, 82, 82, 16)).Union(Shape.Line(18, 18, 78, 78, 7)));
         Icon(canvas, "icon_vibration", Vibration());
+        Icon(canvas, "icon_dice", Die());
         Icon(canvas, "icon_info", Shape.Ring(48, 48, 38, 8).Union(Shape.Circle(48, 30, 6)).Union(Shape.Line(48, 44, 48, 68, 10)));
         Icon(canvas, "icon_home", Shape.Polygon(new(48, 14), new(86, 48), new(76, 48), new(76, 82), new(20, 82), new(20, 48), new(10, 48))
             .Grow(1).Subtract(Shape.RoundRect(40, 56, 16, 28, 3)));
@@ -72,6 +73,15 @@ public sealed class IconArt : IArtSet
         Shape left = Shape.Line(20, 30, 12, 40, 5).Union(Shape.Line(12, 40, 20, 50, 5)).Union(Shape.Line(20, 50, 12, 60, 5));
         Shape right = Shape.Line(76, 30, 84, 40, 5).Union(Shape.Line(84, 40, 76, 50, 5)).Union(Shape.Line(76, 50, 84, 60, 5));
         return phone.Union(left).Union(right);
+    }
+
+    /// <summary>A die showing five, its pips cut out so that the tint outlines them.</summary>
+    private static Shape Die()
+    {
+        Shape die = Shape.RoundRect(14, 14, 68, 68, 14);
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(32, 32), (64, 32), (48, 48), (32, 64), (64, 64)])
+            die = die.Subtract(Shape.Circle(x, y, 7));
+        return die;
     }
 
     private static Shape Cart() =>

@@ -24,12 +24,19 @@ public sealed unsafe class TextDrawer(FontLibrary fonts)
     {
         if (text.runs.Count == 0 && caretIndex < 0) return;
         int fontSize = Math.Max(text.fontSize, (int)MathF.Ceiling(MinimumPixels / windowScale));
+        bool bold = text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        // A single line raised to the readable size comes back towards its own size rather than run out of its box.
+        if (!text.wrap && fontSize > text.fontSize)
+        {
+            float raisedPixels = fontSize * pixelsPerUnit;
+            if (raisedPixels < 1f) return;
+            fontSize = layout.FitSize(text.runs, fontSize, text.fontSize, bold, rect.width, fonts.Pick(raisedPixels, false), fonts.Pick(raisedPixels, true));
+        }
         float pixelSize = fontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;
-        bool bold = text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var regular = fonts.Pick(pixelSize, false);
         var boldFace = fonts.Pick(pixelSize, true);
-        var layout = _layouts.GetValue(text, static _ => new TextLayout());
         layout.Update(text.runs, fontSize, bold, text.wrap ? rect.width : 0, regular, boldFace);
 
         float h = text.alignment.Horizontal(), v = text.alignment.Vertical();

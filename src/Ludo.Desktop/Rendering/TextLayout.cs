@@ -63,6 +63,28 @@ public sealed class TextLayout
         return true;
     }
 
+    // What the last fitted size was found for, and the size.
+    private IReadOnlyList<TextRun>? _fitRuns;
+    private int _fitFrom, _fitLeast, _fitSize;
+    private bool _fitBold;
+    private float _fitWidth = -1;
+
+    /// <summary>
+    /// The largest size from <paramref name="fontSize"/> down to <paramref name="least"/> at which
+    /// the runs, on one line, are no wider than <paramref name="width"/> (<paramref name="least"/>
+    /// if none is). Found once for the same runs, sizes and width, then remembered, so that a text
+    /// drawn every frame is measured only when it changes.
+    /// </summary>
+    public int FitSize(IReadOnlyList<TextRun> runs, int fontSize, int least, bool bold, float width, IGlyphMetrics regular, IGlyphMetrics boldFace)
+    {
+        if (ReferenceEquals(runs, _fitRuns) && fontSize == _fitFrom && least == _fitLeast && bold == _fitBold && width == _fitWidth) return _fitSize;
+        int size = fontSize;
+        Update(runs, size, bold, 0, regular, boldFace);
+        while (size > least && Width > width) Update(runs, --size, bold, 0, regular, boldFace);
+        (_fitRuns, _fitFrom, _fitLeast, _fitBold, _fitWidth, _fitSize) = (runs, fontSize, least, bold, width, size);
+        return size;
+    }
+
     private void Build(IReadOnlyList<TextRun> runs, int fontSize, bool allBold, float maxWidth, IGlyphMetrics regular, IGlyphMetrics boldFace)
     {
         LineHeight = fontSize * LineHeightFactor;

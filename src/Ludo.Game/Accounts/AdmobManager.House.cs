@@ -15,6 +15,9 @@ public partial class AdmobManager
     /// <summary>Over every scene's own canvases, under nothing.</summary>
     public const int AdvertSortingOrder = 50;
 
+    /// <summary>The banner's strip along the window's bottom edge, which the board's screens keep clear.</summary>
+    public const float BannerHeight = 60;
+
     public Node bannerView = null!;
     public Node interstitialPanel = null!;
 
@@ -43,6 +46,9 @@ public partial class AdmobManager
 
     public void HideBanner() => bannerView.SetActive(false);
 
+    /// <summary>Canvas units the banner takes from the window's bottom now.</summary>
+    public static float BannerReserve => instance?.bannerView is { activeInHierarchy: true } ? BannerHeight : 0;
+
     void OnSceneLoaded(string scene)
     {
         if (scene == GameScenes.Main) ShowBanner();
@@ -65,11 +71,19 @@ public partial class AdmobManager
 
     public void CloseInterstitial() => interstitialPanel.SetActive(false);
 
+    /// <summary>The back key: an interstitial lies over every scene's panels, so it goes first. Whether one was up.</summary>
+    public static bool CloseInterstitialOnBack()
+    {
+        if (instance?.interstitialPanel is not { activeSelf: true } panel) return false;
+        panel.SetActive(false);
+        return true;
+    }
+
     void BuildHouseAdverts()
     {
         Node canvas = Ui.Canvas("HouseAdverts", AdvertSortingOrder, gameObject);
 
-        Image banner = Ui.Image(canvas, "bannerView", "panel", new(0, 0), new(480, 60), Gold, anchor: new(0.5f, 0f));
+        Image banner = Ui.Image(canvas, "bannerView", "panel", new(0, 0), new(480, BannerHeight), Gold, anchor: new(0.5f, 0f));
         // The board's controls stay reachable under the strip.
         banner.raycastTarget = false;
         Ui.Label(banner.gameObject, "Text", "Ad  ·  Play with Friends: share a room code and play together!", 17, new(0, 0), new(460, 50), Ink, bold: true)

@@ -20,6 +20,10 @@ public sealed class ScrollContentManager : MonoBehaviour
     public Node itemParent = null!;
     public string _dp = UserManager.GuestPicture;
     public Node _loadingPanel = null!;
+    /// <summary>Says why the list is empty, so an empty ranking does not look like a broken panel.</summary>
+    public Node emptyNotice = null!;
+
+    public const string EmptyText = "Nobody is ranked yet. Players who sign in with Facebook and win games appear here.";
 
     public override void Awake() => instance = this;
 
@@ -63,7 +67,13 @@ public sealed class ScrollContentManager : MonoBehaviour
     {
         foreach (Node row in itemParent.children.ToArray()) Destroy(row);
         _loadingPanel.SetActive(true);
+        emptyNotice.SetActive(false);
     }
 
-    public void HideLoadingDialog() => _loadingPanel.SetActive(false);
+    /// <summary>The reply is in: the loading dialog goes, and a ranking without rows says so.</summary>
+    public void HideLoadingDialog(int rowsShown)
+    {
+        _loadingPanel.SetActive(false);
+        emptyNotice.SetActive(rowsShown == 0);
+    }
 }

@@ -192,6 +192,14 @@ public class TarvenuCrossPromotion : MonoBehaviour
 
     public void ClosePanel() => PromotionPanel.SetActive(false);
 
+    /// <summary>The back key: the list lies over the menu's panels, so it goes before them. Whether it was up.</summary>
+    public static bool ClosePanelOnBack()
+    {
+        if (instance == null || !instance.IsAdsPanelActive()) return false;
+        instance.ClosePanel();
+        return true;
+    }
+
     void BuildCanvas()
     {
         canvas = Ui.Canvas("CrossPromotionCanvas", CanvasSortingOrder, gameObject);

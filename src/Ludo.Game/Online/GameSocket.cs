@@ -21,8 +21,10 @@ public enum SocketState
 /// connect and no reconnect notice at all (this class knows whether a connection was open before),
 /// it gives up retrying after its connection time-out (set far beyond the retries), it misses a
 /// graceful close over WebSocket (a watchdog on the server's pings), it has no way to remove a
-/// handler (the handlers live in this class's own table) and it throws on an emit while down
-/// (logged and dropped). Emits are sent from a thread of their own (<see cref="OutgoingEvents"/>).
+/// handler (the handlers live in this class's own table), it throws on an emit while down
+/// (logged and dropped), and neither disconnecting nor disposing it stops a reconnection loop under
+/// way (the first connect's loop is cancelled; a later one is let in and sent away). Emits are sent
+/// from a thread of their own (<see cref="OutgoingEvents"/>).
 /// </summary>
 public sealed class GameSocket : IDisposable
 {
@@ -34,6 +36,7 @@ public sealed class GameSocket : IDisposable
     readonly Dictionary<string, List<Action<JsonElement?>>> _handlers = new(StringComparer.Ordinal);
     readonly Timer _watchdog;
     readonly OutgoingEvents _outgoing;
+    readonly CancellationTokenSource _stop = new();
     long _lastSign = Environment.TickCount64;
     volatile bool _wasOpen;
     volatile bool _closed;
@@ -104,7 +107,7 @@ public sealed class GameSocket : IDisposable
         {
             try
             {
-                await _io.ConnectAsync();
+                await _io.ConnectAsync(_stop.Token);
             }
             catch (Exception e)
             {
@@ -174,6 +177,7 @@ public sealed class GameSocket : IDisposable
         _closed = true;
         _watchdog.Dispose();
         _outgoing.Dispose();
+        _stop.Cancel();
         closing = Task.Run(async () =>
         {
             await Disconnect();
@@ -200,7 +204,13 @@ public sealed class GameSocket : IDisposable
 
     void OnConnected()
     {
-        if (_closed) return;
+        // The client's own reconnection outlives Close: what it connects must not stay (it would hold a
+        // server from stopping, and a later server on the same port would count it as a player).
+        if (_closed)
+        {
+            _ = Disconnect();
+            return;
+        }
         Touch();
         _connecting = false;
         bool again = _wasOpen;
@@ -257,7 +267,7 @@ public sealed class GameSocket : IDisposable
             try
             {
                 await _io.DisconnectAsync();
-                if (!_closed) await _io.ConnectAsync();
+                if (!_closed) await _io.ConnectAsync(_stop.Token);
             }
             catch (Exception e)
             {

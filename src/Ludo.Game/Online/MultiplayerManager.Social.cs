@@ -75,6 +75,6 @@ public partial class MultiplayerManager
             LeaderboardEntry row = rows[i];
             list.AddNewItemToList(i, row.UserName, row.UserId, row.NumofWin, row.NumofLose, row.UserCoin);
         }
-        list.HideLoadingDialog();
+        list.HideLoadingDialog(rows.Count);
     }
 }

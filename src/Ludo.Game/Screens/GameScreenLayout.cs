@@ -5,6 +5,7 @@ using Ludo.Engine.Maths;
 using Ludo.Engine.Nodes;
 using Ludo.Engine.UI;
 using Ludo.Engine.World;
+using Ludo.Game.Accounts;
 
 namespace Ludo.Game.Screens;
 
@@ -12,7 +13,8 @@ namespace Ludo.Game.Screens;
 /// Fits the board screen to the window. Portrait windows keep the design layout, with the bars at
 /// the window's top and bottom. Wider windows, where it gives a larger board, put the board as high
 /// as the window allows with the seat plates in columns beside it. The camera's backdrop always
-/// reaches the window's edges.
+/// reaches the window's edges. A banner advert along the bottom edge is kept clear: everything
+/// stands above it, the board a little smaller where the window has no room to spare.
 /// </summary>
 public class GameScreenLayout : MonoBehaviour
 {
@@ -31,6 +33,7 @@ public class GameScreenLayout : MonoBehaviour
     public int hintFontSize;
 
     private Rect _laidOutFor;
+    private float _laidOutReserve;
 
     /// <summary>Whether the window is laid out with the columns beside the board.</summary>
     public bool wide { get; private set; }
@@ -42,21 +45,22 @@ public class GameScreenLayout : MonoBehaviour
 
     public override void Update()
     {
-        if (EngineApp.Current.Screen.canvasBounds != _laidOutFor) LayOut();
+        if (EngineApp.Current.Screen.canvasBounds != _laidOutFor || AdmobManager.BannerReserve != _laidOutReserve) LayOut();
     }
 
     public void LayOut()
     {
         var bounds = EngineApp.Current.Screen.canvasBounds;
+        float reserve = AdmobManager.BannerReserve;
         _laidOutFor = bounds;
+        _laidOutReserve = reserve;
         var design = Canvas.ReferenceResolution;
-        float designBoard = Board.BoardSprites.BoardSize * design.Y / (2 * MainSceneBuilder.CameraHalfHeight);
-        float wideBoard = MathF.Min(bounds.height - TopBarHeight - 2 * Margin,
+        float wideBoard = MathF.Min(bounds.height - reserve - TopBarHeight - 2 * Margin,
             bounds.width - 2 * (MainSceneBuilder.PlateSize.X + 3 * Margin));
-        wide = wideBoard > designBoard;
-        boardSize = wide ? wideBoard : designBoard;
-        // The board sits under the top bar in the wide layout, in the middle otherwise.
-        float boardY = wide ? -TopBarHeight / 2 : 0;
+        wide = wideBoard > DesignBoard;
+        boardSize = wide ? wideBoard : PortraitBoard(bounds.height - reserve);
+        // The board sits under the top bar in the wide layout, between the bars otherwise; both above the banner.
+        float boardY = (wide ? -TopBarHeight / 2 : 0) + reserve / 2;
         PlaceCamera(bounds, boardSize / Board.BoardSprites.BoardSize, boardY);
 
         float topY = bounds.height / 2 - TopBarHeight / 2;
@@ -67,13 +71,48 @@ public class GameScreenLayout : MonoBehaviour
             float columnX = ColumnX();
             homeButton.anchoredPosition = new Vector2(columnX, boardY);
             PlaceHints(new Vector2(-columnX, boardY + 22), new Vector2(-columnX, boardY - 22), WideHintFontSize);
+            // A replay's bar in the middle of the left column, as wide as the column allows.
+            float columnMiddle = (boardSize + bounds.width) / 4, columnRoom = (bounds.width - boardSize) / 2 - 2 * Margin;
+            PlaceReplayBar(new Vector2(-columnMiddle, boardY), MathF.Min(1, columnRoom / MainSceneBuilder.ReplayBarSize.X));
         }
         else
         {
-            homeButton.anchoredPosition = new Vector2(0, -topY);
-            PlaceHints(new Vector2(-170, -topY), new Vector2(170, -topY), hintFontSize);
+            float bottomY = -topY + reserve;
+            homeButton.anchoredPosition = new Vector2(0, bottomY);
+            PlaceHints(new Vector2(-170, bottomY), new Vector2(170, bottomY), hintFontSize);
+            PlaceReplayBar(new Vector2(0, bottomY), 1);
         }
     }
+
+    /// <summary>A replay's bar, when there is one, takes the bottom bar's place (a replay has no keys to hint at).</summary>
+    public RectTransform? replayBar;
+
+    private void PlaceReplayBar(Vector2 at, float scale)
+    {
+        if (replayBar == null) return;
+        replayBar.anchoredPosition = at;
+        replayBar.gameObject.localScale = new Vector3(scale, scale, 1);
+    }
+
+    /// <summary>The board's width in the design layout, in canvas units.</summary>
+    private static float DesignBoard => Board.BoardSprites.BoardSize * Canvas.ReferenceResolution.Y / (2 * MainSceneBuilder.CameraHalfHeight);
+
+    /// <summary>How far a portrait plate's centre stands off the board's edge.</summary>
+    private static float PlateOffBoard => MainSceneBuilder.PlateOffset.Y - DesignBoard / 2;
+
+    /// <summary>
+    /// The design board, or a smaller one when the plates above and below it would not fit between
+    /// the bars of a window this tall (its height above any banner).
+    /// </summary>
+    private static float PortraitBoard(float height)
+    {
+        float between = height - 2 * TopBarHeight;
+        float plates = 2 * (PlateOffBoard + MainSceneBuilder.PlateSize.Y / 2 + PortraitGap);
+        return MathF.Min(DesignBoard, between - plates);
+    }
+
+    /// <summary>The least room between a portrait plate and the bar beyond it.</summary>
+    public const float PortraitGap = 6f;
 
     // The camera covers the whole window at the chosen scale, its eye placed so the board lands at boardY.
     private void PlaceCamera(Rect bounds, float unitsPerWorld, float boardY)
@@ -102,8 +141,12 @@ public class GameScreenLayout : MonoBehaviour
 
     private Vector2 PlateAt(int corner, float boardY)
     {
-        if (!wide) return MainSceneBuilder.PlatePosition(corner);
         bool left = corner is 0 or 1, top = corner is 1 or 2;
+        if (!wide)
+        {
+            float offset = boardSize / 2 + PlateOffBoard;
+            return new Vector2(MainSceneBuilder.PlatePosition(corner).X, boardY + (top ? offset : -offset));
+        }
         float y = boardY + (boardSize / 2 - MainSceneBuilder.PlateSize.Y / 2) * (top ? 1 : -1);
         return new Vector2(left ? -ColumnX() : ColumnX(), y);
     }

@@ -50,7 +50,12 @@ public static partial class MainSceneBuilder
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
         BuildDiceStatistics(ui);
-        if (board.manager.replay is { } replay) BuildReplayControls(replay);
+        if (board.manager.replay is { } replay)
+        {
+            layout.replayBar = BuildReplayControls(replay);
+            board.rollHint.gameObject.SetActive(false);
+            board.moveHint.gameObject.SetActive(false);
+        }
         BuildOnlinePanels(panels, ui);
         BuildChat(panels, ui);
         BuildSettingsPanel(panels, ui);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ludo.Engine.Maths;
 using Ludo.Engine.Nodes;
 using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 using Ludo.Game.Common;
 using Ludo.Game.Services;
 using static Ludo.Game.Common.UiColors;
@@ -12,13 +13,17 @@ namespace Ludo.Game.Screens;
 public static partial class MainSceneBuilder
 {
     public static readonly Vector2 ResultCardSize = new(440, 620);
+    private const float ResultGap = 8;
+
+    /// <summary>The dice block just above the banner's strip, the card just above the block: both clear of a banner in any window.</summary>
+    public static Vector2 ResultCardPosition => new(0, DiceStatisticsPosition.Y + DiceStatisticsSize.Y / 2 + ResultGap + ResultCardSize.Y / 2);
     public static readonly Vector2 ResultRowSize = new(400, 62);
     public const float FirstResultRowY = 8;
     public const float ResultRowStep = 68;
 
     private static void BuildResultPanel(Node panels, UIManager ui)
     {
-        var (panel, card) = Ui.Dialog(panels, "WinPanel", "Result", ResultCardSize, new Vector2(0, 10));
+        var (panel, card) = Ui.Dialog(panels, "WinPanel", "Result", ResultCardSize, ResultCardPosition);
         ui.winPanel = panel;
         ui.winChildPanel = card;
 

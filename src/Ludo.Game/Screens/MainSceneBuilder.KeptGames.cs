@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ludo.Engine.Nodes;
 using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 using Ludo.Game.Board;
 using Ludo.Game.Common;
 using static Ludo.Game.Common.UiColors;
@@ -11,7 +12,8 @@ namespace Ludo.Game.Screens;
 public static partial class MainSceneBuilder
 {
     public static readonly Vector2 DiceStatisticsSize = new(440, 124);
-    public static readonly Vector2 DiceStatisticsPosition = new(0, -368);
+    public static Vector2 DiceStatisticsPosition =>
+        new(0, -Canvas.ReferenceResolution.Y / 2 + AdmobManager.BannerHeight + ResultGap + DiceStatisticsSize.Y / 2);
     private const float StatisticsRowStep = 21;
     private const float FirstFaceColumnX = -78;
     private const float FaceColumnStep = 30;
@@ -52,11 +54,13 @@ public static partial class MainSceneBuilder
 
     private static float FaceX(int face) => FirstFaceColumnX + (face - 1) * FaceColumnStep;
 
-    /// <summary>A replay's bar above the bottom bar: progress, the pace buttons and Next for step by step.</summary>
-    private static void BuildReplayControls(ReplayDirector director)
+    public static readonly Vector2 ReplayBarSize = new(456, 46);
+
+    /// <summary>A replay's bar in the bottom bar's place (the screen's layout puts it there): progress, the pace buttons and Next for step by step.</summary>
+    private static RectTransform BuildReplayControls(ReplayDirector director)
     {
         var canvas = Ui.Canvas("ReplayControlsCanvas", sortingOrder: 5);
-        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, -364), new(456, 46)).gameObject;
+        var bar = Ui.Picture(canvas, "ReplayBar", "panel", new(0, BottomBarY), ReplayBarSize).gameObject;
         var controls = bar.AddComponent<ReplayControls>();
         controls.director = director;
         controls.progress = Ui.Label(bar, "Progress", "", 15, new(-136, 1), new(164, 30), Ink, TextAnchor.MiddleLeft, bold: true);
@@ -75,5 +79,6 @@ public static partial class MainSceneBuilder
             controls.speedFaces[i] = (Image)button.targetGraphic!;
         }
         controls.nextButton = Ui.Button(bar, "ReplayNext", "button_green", "NEXT", new(182, 0), new(74, 40), controls.Next, 16).gameObject;
+        return bar.rectTransform!;
     }
 }

@@ -13,6 +13,8 @@ public partial class MenuHandler
 {
     void Escape()
     {
+        // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
+        if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
@@ -34,7 +36,7 @@ public partial class MenuHandler
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
             _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
-            appRequestDialog,
+            appRequestDialog, _hostTablePanel, _lanJoinPanel,
         ];
         foreach (Node? panel in panels)
             if (IsShowing(panel)) return true;
@@ -47,7 +49,19 @@ public partial class MenuHandler
         if (isMatchFound) return;
 
         PlayClick();
-        HideKeptGamePanels();
+        // The replays list and the saved-game question lie over the other panels (the daily bonus at start): back closes them alone.
+        if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
+        {
+            HideKeptGamePanels();
+            return;
+        }
+        // The table cards too, as their close buttons do: a hosted table goes on until End Table.
+        if (IsShowing(_hostTablePanel) || IsShowing(_lanJoinPanel))
+        {
+            _hostTablePanel.SetActive(false);
+            _lanJoinPanel.SetActive(false);
+            return;
+        }
         if (IsShowing(panelSelectionParent) || IsShowing(scoreCollectionPanel))
         {
             Log.Info("-------------// Initialize Selection //--------------");

@@ -152,6 +152,7 @@ public partial class MenuHandler
         matchmakingCoinsPanel.SetActive(false);
         matchmakingTimerPanel.SetActive(true);
         matchAnimPanel.SetActive(true);
+        matchmakingCancel.SetActive(true);
         matchmakingComputerText.text = "";
         panelSelectionParent.SetActive(true);
         matchmakingPanel.SetActive(true);
@@ -181,6 +182,7 @@ public partial class MenuHandler
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, ColourOfPeer(roomPlayers[playerTurnMap[0]].peerID));
 
         matchAnimPanel.SetActive(false);
+        matchmakingCancel.SetActive(false);
         matchmakingComputerText.text = "";
         for (int i = 0; i <= players - 2 && i < _matchedPlayersNames.Length; i++)
         {

@@ -50,6 +50,8 @@ public partial class MenuHandler : MonoBehaviour
     public Node matchmakingPanel = null!;
     public Node matchmakingChildPanel = null!;
     public Node matchAnimPanel = null!;
+    /// <summary>Shown while the search can still be cancelled, hidden once matched (back does nothing then).</summary>
+    public Node matchmakingCancel = null!;
     public Text matchmakingComputerText = null!;
     public Image playerDP = null!;
     public Text playerUname = null!;

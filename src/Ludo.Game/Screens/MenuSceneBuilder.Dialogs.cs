@@ -38,7 +38,7 @@ public static partial class MenuSceneBuilder
                 card.FindChild(part)!.SetActive(false);
         // Without the vibration row the rows below move up into its place.
         float fairY = Platform.vibration.hasMotor ? -150 : Ui.SettingRowsY[2];
-        Toggle fair = Row("FairDice", "Fair dice", "mode_pass", fairY, menu.SetFairDice);
+        Toggle fair = Row("FairDice", "Fair dice", "icon_dice", fairY, menu.SetFairDice);
         fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
         Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, fairY - 48), new(340, 24), SoftInk);
         Ui.Label(card, "Hint", "Esc goes back; Tab and Enter move and choose.", 16, new(0, fairY - 78), new(380, 26), SoftInk);

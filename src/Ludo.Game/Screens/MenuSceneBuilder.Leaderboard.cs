@@ -36,6 +36,8 @@ public static partial class MenuSceneBuilder
         Ui.Spinner(loading, "Spinner", new(0, 30), 64);
         Ui.Label(loading, "Text", "Loading...", 22, new(0, -36), new(300, 34), SoftInk, bold: true);
         list._loadingPanel = loading;
+        list.emptyNotice = Ui.Label(card, "EmptyNotice", ScrollContentManager.EmptyText, 22, new(0, 60), new(340, 120), SoftInk, bold: true).gameObject;
+        list.emptyNotice.SetActive(false);
         canvas.SetActive(false);
     }
 

@@ -10,6 +10,9 @@ namespace Ludo.Game.Screens;
 // The online panels: player count, the coin rooms, the not-enough-coins message and matchmaking.
 public static partial class MenuSceneBuilder
 {
+    /// <summary>Room for "CPU: Computer 1" on one line under a matched picture; the slots stand 220 apart.</summary>
+    const float MatchedNameWidth = 200;
+
     static void BuildOnlineContainer(Node root, MenuHandler menu)
     {
         Node container = Ui.Overlay(root, "scoreCollectionPanel");
@@ -109,7 +112,7 @@ public static partial class MenuSceneBuilder
 
         Node player = Ui.Rect(card, "playerAnimStar", new(-110, 10), new(150, 130));
         menu.playerDP = Ui.Picture(player, "playerDP", "avatar_guest", new(0, 16), new(84, 84));
-        menu.playerUname = Ui.Label(player, "playerUname", UserManager.DisplayName, 19, new(0, -44), new(150, 26), Ink, bold: true);
+        menu.playerUname = Ui.Label(player, "playerUname", UserManager.DisplayName, 18, new(0, -44), new(MatchedNameWidth, 26), Ink, bold: true);
         menu.playerAnimStar = player;
         Node versus = Ui.Picture(card, "Versus", "versus", new(0, 26), new(70, 70)).gameObject;
         Ui.Label(versus, "VersusText", "VS", 24, new(0, 1), new(60, 36), Ink, bold: true);
@@ -125,7 +128,7 @@ public static partial class MenuSceneBuilder
             waiting[i] = Ui.Picture(slot, $"_matchingAnimPanels{i}", "avatar_empty", new(0, 16), new(84, 84)).gameObject;
             waiting[i].AddComponent<Pulse>();
             pictures[i] = Ui.Picture(slot, $"_matchingPlayerDP{i}", "avatar_guest", new(0, 16), new(84, 84)).gameObject;
-            names[i] = Ui.Label(slot, $"_matchedPlayersNames{i}", "", 19, new(0, -44), new(150, 26), Ink, bold: true);
+            names[i] = Ui.Label(slot, $"_matchedPlayersNames{i}", "", 18, new(0, -44), new(MatchedNameWidth, 26), Ink, bold: true);
             matched[i] = slot;
         }
         menu._matchedPlayers = matched;
@@ -134,6 +137,6 @@ public static partial class MenuSceneBuilder
         menu._matchingPlayerDP = pictures;
         menu._matchedPlayersNames = names;
         menu.opponentAnimStar = matched[0];
-        Ui.Button(card, "CancelMatchmaking", "button_red", "Cancel", new(0, -250), new(200, 60), menu.Back, 24);
+        menu.matchmakingCancel = Ui.Button(card, "CancelMatchmaking", "button_red", "Cancel", new(0, -250), new(200, 60), menu.Back, 24).gameObject;
     }
 }

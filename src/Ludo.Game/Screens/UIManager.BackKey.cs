@@ -32,6 +32,8 @@ public partial class UIManager
 
     public void Escape()
     {
+        // An interstitial lies over the board's panels: back closes it before anything under it.
+        if (AdmobManager.CloseInterstitialOnBack()) return;
         if (IsShowing(escapePanel)) return;
         if (!AnyPanelShowing())
         {

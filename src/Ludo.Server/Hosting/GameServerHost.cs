@@ -63,6 +63,7 @@ public sealed class GameServerHost : IAsyncDisposable
         var signingKey = SigningKey.Load(settings);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(settings.Urls);
+        SocketCompletions.UseSharedQueues(builder.WebHost);
         if (options.ReplaceLogging) builder.Logging.ClearProviders();
         if (!options.StopsOnProcessSignals) builder.Services.AddSingleton<IHostLifetime, LifetimeOfTheHostingApp>();
         // A console that cannot keep up loses lines (and says how many) rather than holding up the game loop.

@@ -48,7 +48,7 @@ public sealed class SocketIOServer
 
     /// <summary>
     /// Serves the protocol under <see cref="SocketIOOptions.Path"/>. Logs go to the application's
-    /// logger unless the options name a logger factory; every connection is closed when the host stops.
+    /// logger unless the options name a logger factory; every connection is closed, and no new one opened, once the host stops.
     /// </summary>
     public void Map(IApplicationBuilder app)
     {
@@ -57,12 +57,20 @@ public sealed class SocketIOServer
             _engine.Log = Log = factory.CreateLogger("Ludo.Server.SocketIO");
         app.Map(new PathString(Options.Path.TrimEnd('/')), branch =>
         {
+            branch.Use((context, next) =>
+            {
+                BatchingUpgrade.Install(context);
+                return next(context);
+            });
             branch.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
             branch.Run(_engine.HandleAsync);
         });
         app.ApplicationServices.GetService<IHostApplicationLifetime>()?.ApplicationStopping
-            .Register(() => CloseAll(DisconnectReason.ServerShuttingDown));
+            .Register(Shutdown);
     }
+
+    /// <summary>Cuts every connection off for good: from now on a handshake is refused with 503 (the host is stopping).</summary>
+    public void Shutdown() => _engine.Shutdown(DisconnectReason.ServerShuttingDown);
 
     /// <summary>Cuts every connection off, so that every client notices at once and reconnects; their sockets see <paramref name="reason"/>.</summary>
     public void CloseAll(string reason = DisconnectReason.ServerShuttingDown) => _engine.CloseAll(reason);

@@ -96,4 +96,31 @@ public class TextLayoutTests
         Assert.Equal(3, layout.Count);
         Assert.Equal(30f, layout.Width, 3);
     }
+
+    [Theory]
+    // Ten characters (half the size wide each), the size raised for a small window, the text's own size and its box, then the size drawn.
+    [InlineData(17, 14, 100, 17)]   // 85 wide at 17: fits as raised
+    [InlineData(17, 14, 80, 16)]    // 85 at 17, 80 at 16
+    [InlineData(17, 14, 60, 14)]    // wider than the box even at its own size: its own size, no smaller
+    [InlineData(17, 14, 70, 14)]    // 70 at 14 exactly fills the box
+    public void A_raised_line_comes_back_down_only_as_far_as_its_box_needs(int raised, int own, float width, int drawn)
+    {
+        var layout = new TextLayout();
+        Assert.Equal(drawn, layout.FitSize(RichText.Parse("abcdefghij"), raised, own, false, width, Regular, Bold));
+    }
+
+    [Fact]
+    public void A_fitted_size_is_measured_again_only_when_the_text_or_its_box_changes()
+    {
+        var runs = RichText.Parse("abcdefghij");
+        var layout = new TextLayout();
+        Assert.Equal(16, layout.FitSize(runs, 17, 14, false, 80, Regular, Bold));
+        layout.Update(runs, 16, false, 0, Regular, Bold);
+        // Remembered: the layout built at the fitted size is left as it is.
+        Assert.Equal(16, layout.FitSize(runs, 17, 14, false, 80, Regular, Bold));
+        Assert.False(layout.Update(runs, 16, false, 0, Regular, Bold));
+        Assert.Equal(17, layout.FitSize(runs, 17, 14, false, 90, Regular, Bold));
+        Assert.Equal(14, layout.FitSize(RichText.Parse("abcdefghijkl"), 17, 14, false, 85, Regular, Bold));
+        Assert.Equal(14, layout.FitSize(runs, 17, 14, true, 80, Regular, Bold));
+    }
 }

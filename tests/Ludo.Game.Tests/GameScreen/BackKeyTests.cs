@@ -36,6 +36,20 @@ public class BackKeyTests
         game.RunUntil(() => GameBoardManager.isPlayerDiceTappable, 1.2f, "the first turn once time runs again");
     }
 
+    [Fact]
+    public void Back_over_an_interstitial_closes_it_and_asks_nothing()
+    {
+        using var game = new GameScreen(GameTypes.WithComputer, 2);
+        var interstitial = AdmobManager.instance!.interstitialPanel;
+        interstitial.SetActive(true);
+
+        game.Host.PressBack();
+
+        Assert.False(interstitial.activeSelf);
+        Assert.False(game.Showing(game.Ui.escapePanel));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(GameTypes.WithComputer, false, UIManager.LocalLeavingNote)]
     [InlineData(GameTypes.WithLocal, false, UIManager.LocalLeavingNote)]

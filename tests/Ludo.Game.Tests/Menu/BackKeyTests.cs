@@ -91,6 +91,45 @@ public sealed class BackKeyTests : IDisposable
         Assert.False(_game.Showing("comingSoonPanel"));
     }
 
+    /// <summary>A card over the menu's own panels, what lies under it, and the panel still up after the first back.</summary>
+    public static TheoryData<string, string[], string> CardsOnTop => new()
+    {
+        { "PromotionPanel", ["DailyBonusButton"], "dailyBonusPanel" },
+        { "panelSavedGame", ["DailyBonusButton"], "dailyBonusPanel" },
+        { "interstitialPanel", ["QuitButton"], "escapePanel" },
+        { "interstitialPanel", ["SettingsButton"], "panelSetting" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardsOnTop))]
+    public void Back_closes_the_card_on_top_first_and_leaves_what_is_under_it(string card, string[] taps, string under)
+    {
+        _game.StartToMenu();
+        foreach (string tap in taps) _game.Tap(tap);
+        _game.Host.Find(card).SetActive(true);
+
+        _game.PressBack();
+
+        Assert.False(_game.Showing(card));
+        Assert.True(_game.Showing(under));
+        Assert.False(_game.App.QuitRequested);
+        _game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("_hostTablePanel")]
+    [InlineData("_lanJoinPanel")]
+    public void Back_closes_a_table_card_without_asking_to_quit(string card)
+    {
+        _game.StartToMenu();
+        _game.Host.Find(card).SetActive(true);
+
+        _game.PressBack();
+
+        Assert.False(_game.Showing(card));
+        Assert.False(_game.Showing("escapePanel"));
+    }
+
     [Fact]
     public void Back_from_the_join_panel_hides_it()
     {

@@ -149,6 +149,7 @@ public sealed class OnlineMenuTests : IDisposable
         _game.Host.Advance(59.9f - MenuFixture.PopUpSeconds);
         string shown = _game.Host.TextOf("matchmakingTime");
         Assert.Equal(MenuHandler.FindingPlayersTitle, _game.Menu.matchmakingChildPanel.Find("Ribbon/Title")!.GetComponent<Text>()!.text);
+        Assert.True(_game.Showing("CancelMatchmaking"));
 
         // Own peer id 3: seat s holds peer (3 + s) mod 4.
         List<RoomPlayers> room = [Player(0, "Ann"), Player(1, "Bo"), Player(2, "Cy"), Player(3, "Mira")];
@@ -162,6 +163,8 @@ public sealed class OnlineMenuTests : IDisposable
         Assert.Equal(["Mira", "Ann", "Bo", "Cy"], Enumerable.Range(0, 4).Select(s => _game.StoredText(SettingsKeys.PlayerName(s))));
         Assert.Equal(["Ann", "Bo", "Cy"], _game.Menu._matchedPlayersNames.Select(t => t.text));
         Assert.Equal(MenuHandler.PlayersFoundTitle, _game.Menu.matchmakingChildPanel.Find("Ribbon/Title")!.GetComponent<Text>()!.text);
+        // Nothing cancels a match any more, so no Cancel button offers to.
+        Assert.False(_game.Showing("CancelMatchmaking"));
 
         _game.Host.Advance(1f);
         _game.Host.PressBack();

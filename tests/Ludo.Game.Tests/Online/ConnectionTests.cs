@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Ludo.Game.Accounts;
 using Ludo.Game.Online;
 using Ludo.Protocol.Events;
+using Ludo.Server.SocketIO;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Ludo.Game.Tests.Online;
 
@@ -44,6 +46,32 @@ public sealed class ConnectionTests : IDisposable
         Assert.Equal(roomRequests, _online.LogCount("REQUESTING_PREVIOUS_ROOM_DATA"));
         Assert.False(MultiplayerManager.instance.isReconnected);
     }
+
+    /// <summary>
+    /// The client library keeps a reconnection loop running after it was disconnected and disposed:
+    /// what that loop connects to later (the server back, or another one on the same port) must not stay.
+    /// </summary>
+    [Fact]
+    public void A_socket_closed_while_it_reconnects_leaves_no_connection_on_the_server_that_comes_back()
+    {
+        _online.StartAndSignInAsGuest();
+        _online.StopServer();
+        _online.WaitFor(() => _online.LogCount("Re-Connect Attempt...") >= 1, "a reconnection attempt");
+        MultiplayerManager.instance!.CloseSocketConnection();
+
+        int closedBefore = ClosedConnections().Count;
+        _online.StartServer();
+        var players = _online.Server!.Services.GetRequiredService<SocketIOServer>().Of("/");
+        // The library waits up to its reconnection delay (3 s) between attempts. (The push connection,
+        // still open, has a namespace of its own.)
+        _online.WaitFor(() => ClosedConnections().Count > closedBefore && players.Sockets.Count == 0, "the closed socket's own reconnection to come and go");
+        // It left by itself, not cut off later as a dead connection.
+        Assert.EndsWith(" closed: " + DisconnectReason.ClientNamespaceDisconnect, ClosedConnections()[closedBefore]);
+        Assert.Null(MultiplayerManager.instance.socketManagerRef);
+    }
+
+    List<string> ClosedConnections() =>
+        [.. _online.ServerLog.Lines.Where(line => line.StartsWith("Connection ", StringComparison.Ordinal) && line.Contains(" closed: ", StringComparison.Ordinal))];
 
     [Fact]
     public void With_no_server_the_menu_says_so_within_five_seconds_and_offline_play_still_works()

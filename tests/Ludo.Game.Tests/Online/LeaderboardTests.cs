@@ -64,14 +64,20 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_ranking_hides_the_loading_dialog_with_no_rows_and_back_closes_it()
+    public void An_empty_ranking_says_nobody_is_ranked_yet_until_someone_is_and_back_closes_it()
     {
         _online.StartAndSignInAsGuest();
         Open();
         Assert.Empty(Rows);
+        Assert.True(List.emptyNotice.activeInHierarchy);
         _online.Game.PressBack();
         Assert.False(_online.Game.Showing("canvasLeaderboard"));
         Assert.True(_online.Game.Menu.leaderBoardButton.interactable);
+
+        Player("300000000000009", "Leader", 7, 10);
+        Open();
+        Assert.Single(Rows);
+        Assert.False(List.emptyNotice.activeSelf);
     }
 
     [Fact]

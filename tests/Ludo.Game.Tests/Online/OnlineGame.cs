@@ -85,7 +85,7 @@ public sealed class OnlineGame : IDisposable
 
     public Uri Address => Server!.Address;
 
-    void StartServer() => Server = GameServerHost.StartAsync(Settings, new GameServerOptions
+    public void StartServer() => Server = GameServerHost.StartAsync(Settings, new GameServerOptions
     {
         ReplaceLogging = true,
         ConfigureLogging = logging => logging.AddProvider(ServerLog),

@@ -15,6 +15,7 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
     public const string TokenFileName = "push_token.txt";
 
     SocketIOClient.SocketIO? _io;
+    CancellationTokenSource? _stop;
 
     public event Action<string>? tokenReceived;
     public event Action<PushMessage>? messageReceived;
@@ -38,6 +39,12 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
             ConnectionTimeout = TimeSpan.FromSeconds(300),
             Auth = new Dictionary<string, string> { ["token"] = token },
         });
+        // Disconnecting does not stop a reconnection loop under way: what it connects after that is sent away.
+        socket.OnConnected += (_, _) =>
+        {
+            if (_io != socket) socket.DisconnectAsync().ContinueWith(t => Log.Warning("Push messages: closing failed: " + t.Exception!.GetBaseException().Message),
+                TaskContinuationOptions.OnlyOnFaulted);
+        };
         socket.On("message", context =>
         {
             if (Parse(context.RawText) is { } message) messageReceived?.Invoke(message);
@@ -45,11 +52,16 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
             return Task.CompletedTask;
         });
         _io = socket;
+        var stop = _stop = new CancellationTokenSource();
         _ = Task.Run(async () =>
         {
             try
             {
-                await socket.ConnectAsync();
+                await socket.ConnectAsync(stop.Token);
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                // Disconnected before the first connect was made: nothing to report.
             }
             catch (Exception e)
             {
@@ -62,6 +74,8 @@ public sealed class SocketPushMessaging(string tokenFile) : IPushMessaging, IDis
     {
         var socket = _io;
         _io = null;
+        _stop?.Cancel();
+        _stop = null;
         if (socket == null) return;
         _ = Task.Run(async () =>
         {

@@ -19,6 +19,7 @@ internal sealed class EngineServer
     readonly Func<EngineSession, HttpContext, IEngineHandler> _createHandler;
     readonly DeadlineQueue<EngineSession> _closingGraces;
     int _openCount;
+    bool _shuttingDown;
 
     public EngineServer(EngineOptions options, ILogger log, Func<EngineSession, HttpContext, IEngineHandler> createHandler)
     {
@@ -60,6 +61,16 @@ internal sealed class EngineServer
     public void CloseAll(string reason)
     {
         foreach (var session in _sessions.Values) session.Close(reason, abort: true);
+    }
+
+    /// <summary>
+    /// Cuts every connection off and opens no new one: a client cut off by a stopping server retries at
+    /// once, and a session opened then would be cut again when the server goes (its client reconnecting twice).
+    /// </summary>
+    public void Shutdown(string reason)
+    {
+        Volatile.Write(ref _shuttingDown, true);
+        CloseAll(reason);
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -130,7 +141,7 @@ internal sealed class EngineServer
             await CloseQuietlyAsync(socket);
             return;
         }
-        var next = new WebSocketTransport(session, socket);
+        var next = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
         var switched = await next.ProbeAsync() && session.EndUpgrade(next);
         if (!switched)
         {
@@ -161,10 +172,23 @@ internal sealed class EngineServer
             await EngineErrors.WriteAsync(context, polling ? EngineErrors.BadHandshakeMethod : EngineErrors.BadRequest);
             return;
         }
+        if (Volatile.Read(ref _shuttingDown))
+        {
+            await EngineErrors.WriteAsync(context, EngineErrors.ShuttingDown);
+            return;
+        }
         var session = new EngineSession(this, NewId());
         session.Handler = _createHandler(session, context);
         _sessions[session.Id] = session;
         Interlocked.Increment(ref _openCount);
+        // A shutdown that began meanwhile did not see this session: refuse it here (the increment is a full fence).
+        if (Volatile.Read(ref _shuttingDown))
+        {
+            _sessions.TryRemove(session.Id, out _);
+            Interlocked.Decrement(ref _openCount);
+            await EngineErrors.WriteAsync(context, EngineErrors.ShuttingDown);
+            return;
+        }
         var open = HandshakePacket(session.Id, polling);
         Log.LogDebug("Engine.IO connection {Sid} opened by {Transport} from {Address}",
             session.Id, polling ? "polling" : "websocket", context.Connection.RemoteIpAddress);
@@ -177,7 +201,7 @@ internal sealed class EngineServer
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var transport = new WebSocketTransport(session, socket);
+        var transport = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
         session.Start(transport);
         session.Send(new OutboundPacket(open));
         await transport.RunAsync();

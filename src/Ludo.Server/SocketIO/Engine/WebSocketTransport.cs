@@ -7,12 +7,15 @@ namespace Ludo.Server.SocketIO.Engine;
 /// <summary>
 /// A WebSocket carrying a session, opened directly or reached by an upgrade from polling. Writes never
 /// happen under a lock: whichever thread queued a packet while no write was under way writes on until
-/// the queue is empty, so a busy connection's packets go out back to back.
+/// the queue is empty, so a busy connection's packets go out back to back, gathered by
+/// <paramref name="batch"/> (when the socket runs on one) into one write of the connection.
 /// </summary>
-internal sealed class WebSocketTransport(EngineSession session, WebSocket socket) : IEngineTransport
+internal sealed class WebSocketTransport(EngineSession session, WebSocket socket, BatchingStream? batch) : IEngineTransport
 {
     const int ReceiveBufferSize = 4096;
     const int YieldEvery = 16;
+    // A batch goes out at this size even while packets are still queued, so that none waits long behind a burst.
+    const int BatchLimit = 16 * 1024;
 
     readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     int _writing;
@@ -90,13 +93,22 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
         {
             while (true)
             {
+                batch?.Hold();
                 while (outbox.TryTake(out var packet))
                 {
                     await socket.SendAsync(packet.Text.AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None);
-                    if (packet.Attachments is not { } attachments) continue;
-                    foreach (var data in attachments)
-                        await socket.SendAsync(data.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
+                    if (packet.Attachments is { } attachments)
+                    {
+                        foreach (var data in attachments)
+                            await socket.SendAsync(data.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
+                    }
+                    if (batch is { Gathered: >= BatchLimit })
+                    {
+                        await batch.ReleaseAsync();
+                        batch.Hold();
+                    }
                 }
+                if (batch is not null) await batch.ReleaseAsync();
                 if (outbox.IsFinished)
                 {
                     // Closed and drained: the flag stays taken, this is the last write.

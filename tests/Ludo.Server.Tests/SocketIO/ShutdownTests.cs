@@ -1,0 +1,55 @@
+using System.Net;
+using Ludo.Server.Tests.Support;
+using SocketIOClient;
+using SocketIOClient.Common;
+using Client = SocketIOClient.SocketIO;
+
+namespace Ludo.Server.Tests.SocketIO;
+
+/// <summary>
+/// A stopping server cuts its connections off and opens no new one: its clients retry at once, and a
+/// session it opened for them would only be cut again when it goes.
+/// </summary>
+public sealed class ShutdownTests : IAsyncLifetime
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    SocketIOTestHost _host = null!;
+    Client? _client;
+
+    public async Task InitializeAsync() => _host = await SocketIOTestHost.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        if (_client != null)
+        {
+            await _client.DisconnectAsync();
+            _client.Dispose();
+        }
+        await _host.DisposeAsync();
+    }
+
+    [Theory]
+    [InlineData(TransportProtocol.Polling)]
+    [InlineData(TransportProtocol.WebSocket)]
+    public async Task A_client_cut_off_by_the_shutdown_retries_and_is_refused_until_the_server_is_gone(TransportProtocol transport)
+    {
+        _client = new Client(_host.Url, new SocketIOOptions { Transport = transport, ReconnectionDelayMax = 50, ReconnectionAttempts = 1000 });
+        int connects = 0, failedRetries = 0;
+        _client.OnConnected += (_, _) => Interlocked.Increment(ref connects);
+        _client.OnReconnectError += (_, _) => Interlocked.Increment(ref failedRetries);
+        await _client.ConnectAsync().WaitAsync(Patience);
+        var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _host.Io.Of("/").Sockets.Single().OnDisconnect(reason => leaving.TrySetResult(reason));
+
+        _host.Io.Shutdown();
+
+        Assert.Equal("server shutting down", await leaving.Task.WaitAsync(Patience));
+        await Condition.Until(() => Volatile.Read(ref failedRetries) >= 3, "three refused retries", Patience);
+        Assert.Equal(1, Volatile.Read(ref connects));
+        Assert.Empty(_host.Io.Of("/").Sockets);
+        Assert.Equal(0, _host.Io.ConnectionCount);
+        using var raw = new RawEngineClient(_host.Url);
+        var (status, body) = await raw.SendAsync(HttpMethod.Get, RawEngineClient.Query());
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, """{"code":6,"message":"Server shutting down"}"""), (status, body));
+    }
+}
