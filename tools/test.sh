@@ -33,13 +33,24 @@ bad_namespaces=$(git ls-files 'src/*.cs' 'tests/*.cs' 'bench/*.cs' | xargs awk '
 if [ -n "$bad_namespaces" ]; then
   format_failed=1; echo "Namespaces that do not spell their folders:"; echo "$bad_namespaces"
 fi
-run=(dotnet test Ludo.slnx -c Release --nologo)
+if ! dotnet build Ludo.slnx -c Release --nologo -v q >"$log" 2>&1; then
+  cat "$log"; rm -f "$log"; echo "0 passed, 1 failed"; exit 1
+fi
+run=(dotnet test Ludo.slnx -c Release --nologo --no-build)
 # Window tests need a display; give them a virtual one when there is none.
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
   run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 fi
-"${run[@]}" 2>&1 | tee "$log"
+# The game's tests run one at a time (its managers live in statics), so its longest class, whole online
+# games on the wall clock, runs in a second test process beside everything else.
+beside='FullyQualifiedName~Ludo.Game.Tests.Online.OnlineRoomTests'
+dotnet test tests/Ludo.Game.Tests -c Release --nologo --no-build --filter "$beside" >"$log.beside" 2>&1 &
+beside_pid=$!
+"${run[@]}" --filter "${beside/\~/!~}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+wait "$beside_pid" || status=1
+tee -a "$log" <"$log.beside"
+rm -f "$log.beside"
 
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -13,7 +13,8 @@ namespace Ludo.Bench;
 /// The bytes the headless app allocates per frame while it plays a whole two-player online game
 /// (its seat by the computer's rule, the peer's replayed), at the pace of an --online run: frames
 /// of 1/60 s of game time, the board a few times faster than the wall clock. Frames in which a
-/// message from the server is handed to the game are counted apart from the others.
+/// callback from another thread ran (a message from the server, mostly) are counted apart from
+/// the others, also when it was posted while the frame was under way.
 /// </summary>
 public sealed class OnlineFrameBenchmark : IBenchmark
 {
@@ -35,10 +36,11 @@ public sealed class OnlineFrameBenchmark : IBenchmark
         {
             if (wall.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("the game did not end within 15 minutes");
             bool board = GameBoardManager.instance != null;
-            bool message = game.App.MainThread.PendingCount > 0;
+            long ran = game.App.MainThread.RunCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Step(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool message = game.App.MainThread.RunCount != ran;
             if (board && GameBoardManager.instance != null) (message ? busy : quiet).Add(bytes);
             peer.Pump();
             due += FrameTime / (board ? BoardSpeed : 1);

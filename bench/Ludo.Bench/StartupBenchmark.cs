@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -21,13 +22,15 @@ public sealed class StartupBenchmark : IBenchmark
     private const string BoardSeconds = "6";
 
     public string Name => "startup";
-    public string Description => "desktop app: launch to the first interactive menu frame, peak memory in the menu and on the board [--runs 7] [--app PATH of a published build]";
+    public string Description => "desktop app: launch to the first interactive menu frame, peak memory in the menu and on the board, of the native build players run [--runs 7] [--app PATH of another build | --jit: the JIT build beside this benchmark]";
 
     public void Run(string[] args)
     {
         int runs = Math.Max(1, Option(args, "--runs", 7));
         int at = Array.IndexOf(args, "--app");
-        string? app = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        string? app = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1])
+            : args.Contains("--jit") ? null
+            : NativeBuild();
         using var display = VirtualDisplay.Open();
         string serverData = Directory.CreateTempSubdirectory("ludo-bench-startup-server-").FullName;
         var server = GameServerHost.StartAsync(new ServerSettings { Urls = "http://127.0.0.1:0", DataDir = serverData },
@@ -44,7 +47,7 @@ public sealed class StartupBenchmark : IBenchmark
             DesktopLaunch.Run(menu, pinned: false, display.Name, DesktopGame.MenuReadyMarker, app);
             DesktopLaunch.Run(board, pinned: false, display.Name, app: app);
 
-            Console.WriteLine($"startup: {app ?? "the app built beside this benchmark"}, {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder, game server at {online}");
+            Console.WriteLine($"startup: {app ?? "the JIT build beside this benchmark"}, {runs} launches each, window 540 x 960 on display {display.Name}, warm data folder, game server at {online}");
             foreach (bool pinned in new[] { false, true })
             {
                 var menus = Enumerable.Range(0, runs).Select(_ => DesktopLaunch.Run(menu, pinned, display.Name, DesktopGame.MenuReadyMarker, app)).ToList();
@@ -65,6 +68,20 @@ public sealed class StartupBenchmark : IBenchmark
             Directory.Delete(boardData, recursive: true);
             Directory.Delete(serverData, recursive: true);
         }
+    }
+
+    // The release build as tools/play.sh runs it, published when the sources are newer.
+    private static string NativeBuild()
+    {
+        string root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Ludo.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no repository above the benchmark");
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(root, "tools", "publish-native.sh"));
+        using var publish = Process.Start(start)!;
+        string output = publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"publishing the native build failed with exit code {publish.ExitCode}");
+        return output.TrimEnd().Split('\n')[^1];
     }
 
     // A loopback port nothing listens on: the app's connection attempts are refused at once.

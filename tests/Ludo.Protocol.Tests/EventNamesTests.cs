@@ -36,6 +36,7 @@ public class EventNamesTests
         { REMOVE_FROM_MATCHMAKING, "remove_from_matchmaking" },
         { SUBSCRIBE_ROOM, "subscribe_room" },
         { MATCHMAKING_WAIT, "matchmaking_wait" },
+        { EVENT_REFUSED, "event_refused" },
         { ADD_USER_CONSTANT, "add_user" },
         { RECIEVE_TOKEN, "auth_token" },
         { SESSION_DATA_RECIEVED, "session_expired" },

@@ -85,6 +85,8 @@ public class RoundTripTests
             ["user_name:s", "user_id:s", "winning_coin:n", "player_rank:n", "player_status:n", "dice_faces:a"]),
         ["matchmaking_wait"] = Down(ServerEvents.MatchmakingWait, new MatchmakingWait(1000, 4, 20),
             ["room_coin_value:n", "room_players_size:n", "computer_join_seconds:n"]),
+        ["event_refused"] = Down(ServerEvents.EventRefused, new EventRefused("win_game", "", "it names no room"),
+            ["event:s", "room_id:s", "reason:s"]),
         ["leaderboard (received)"] = DownList(ServerEvents.Leaderboard, [new LeaderboardEntry("Asha", "u1", 10, 7, 15000)],
             ["user_name:s", "user_id:s", "numof_win:n", "numof_lose:n", "user_coin:n"]),
         ["response_purchase_products"] = DownList(ServerEvents.ResponsePurchaseProducts, [new InAppData("coins_5000", "0.99", "5000", "5,000 coins", true)],

@@ -26,11 +26,11 @@ public sealed class ArtCanvas
 
     public bool Contains(string name) => _entries.ContainsKey(name);
 
-    /// <summary>Finds every art set in the given assemblies, in a stable order, and lets each register.</summary>
-    public static ArtCanvas Collect(Action<string> warn, params System.Reflection.Assembly[] assemblies)
+    /// <summary>Lets each art set register, in the given order.</summary>
+    public static ArtCanvas Collect(Action<string> warn, IEnumerable<IArtSet> sets)
     {
         var canvas = new ArtCanvas(warn);
-        foreach (var set in Discovery.CreateAll<IArtSet>(assemblies))
+        foreach (var set in sets)
             set.Paint(canvas);
         return canvas;
     }

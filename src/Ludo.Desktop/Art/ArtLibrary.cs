@@ -46,11 +46,11 @@ public sealed unsafe class ArtLibrary
     public float Progress => _startBatch == 0 ? 1f : 1f - (float)_startBatchLeft / _startBatch;
 
     /// <summary>
-    /// Collects the art sets of the given assemblies, paints the loading screen's pictures the
-    /// cache lacks and starts painting the other missing ones in the background (needs a window).
+    /// Collects the game's art sets, paints the loading screen's pictures the cache lacks and
+    /// starts painting the other missing ones in the background (needs a window).
     /// </summary>
-    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, params Assembly[] assemblies) =>
-        Start(cache, info, warn, ArtCanvas.Collect(warn, assemblies).Entries);
+    public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn) =>
+        Start(cache, info, warn, ArtCanvas.Collect(warn, ArtSets.All()).Entries);
 
     /// <summary>The same for the pictures of one canvas.</summary>
     public static ArtLibrary Start(ArtCache cache, Action<string> info, Action<string> warn, IEnumerable<ArtEntry> entries)

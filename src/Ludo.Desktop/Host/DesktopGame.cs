@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Ludo.Desktop.Art;
 using Ludo.Desktop.Audio;
 using Ludo.Desktop.Caching;
@@ -7,7 +8,11 @@ using Ludo.Desktop.Rendering;
 using Ludo.Desktop.Sounds;
 using Ludo.Engine.Audio;
 using Ludo.Engine.Core;
+using Ludo.Game.Common;
 using Ludo.Game.Screens;
+using Ludo.Protocol.Events;
+using Ludo.Rules.State;
+using Ludo.Server.Hosting;
 using Raylib_cs;
 
 namespace Ludo.Desktop.Host;
@@ -32,22 +37,31 @@ public sealed class DesktopGame : IDisposable
     /// <summary>True once the pictures the cache lacked at start-up are painted (at once when it had them all).</summary>
     public bool StartupArtPainted => _art.Progress >= 1f;
 
+    /// <summary>
+    /// The game's own assemblies, whose builds key the caches of pictures and sounds: their code
+    /// paints and composes them (board tables, colours). Named here, as a native build cannot
+    /// follow assembly references.
+    /// </summary>
+    public static readonly Assembly[] CodeAssemblies =
+    [
+        typeof(DesktopGame).Assembly, typeof(Ui).Assembly, typeof(EngineApp).Assembly, typeof(BoardState).Assembly,
+        typeof(EventNames).Assembly, typeof(GameServerHost).Assembly,
+    ];
+
     /// <summary>Sets the game up in the open window; <see cref="Start"/> opens its first scene.</summary>
     public DesktopGame(string dataDir, ILogSink log)
     {
         Action<string> info = m => log.Write(LogLevel.Info, m);
         Action<string> warn = m => log.Write(LogLevel.Warning, m);
         var fonts = FontLibrary.Load(new FontAtlasCache(Path.Combine(dataDir, "font-cache"), warn), info, warn);
-        // Pictures and sounds are made by this assembly's code; its build keys their caches.
-        var artAssembly = typeof(DesktopGame).Assembly;
-        string version = BuildVersion.Of([artAssembly]);
+        string version = BuildVersion.Of(CodeAssemblies);
         var cache = new ArtCache(Path.Combine(dataDir, "art-cache"), version, warn);
-        _art = ArtLibrary.Start(cache, info, warn, artAssembly);
+        _art = ArtLibrary.Start(cache, info, warn);
         _art.SetWindowIcon("logo", 64);
         _renderer = new Renderer(_art, fonts);
         Notice = new WindowNotice(fonts);
         var sounds = new SoundCache(Path.Combine(dataDir, "sound-cache"), version, warn);
-        var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, artAssembly).RenderAll(sounds), info, warn);
+        var speaker = RaylibSpeaker.TryOpen(() => SoundBook.Collect(warn, SoundSets.All()).RenderAll(sounds), info, warn);
         IAudioBackend audio = speaker != null ? new RaylibAudioBackend(speaker, warn) : new NullAudioBackend();
 
         App = new EngineApp(dataDir, audio);

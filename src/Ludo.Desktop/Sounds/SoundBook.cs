@@ -61,11 +61,11 @@ public sealed class SoundBook
         return new SoundClip(name, writer.Finish(), SampleRate, loops);
     }
 
-    /// <summary>Finds every sound set in the given assemblies, in a stable order, and lets each compose.</summary>
-    public static SoundBook Collect(Action<string> warn, params System.Reflection.Assembly[] assemblies)
+    /// <summary>Lets each sound set compose, in the given order.</summary>
+    public static SoundBook Collect(Action<string> warn, IEnumerable<ISoundSet> sets)
     {
         var book = new SoundBook(warn);
-        foreach (var set in Discovery.CreateAll<ISoundSet>(assemblies))
+        foreach (var set in sets)
             set.Compose(book);
         return book;
     }

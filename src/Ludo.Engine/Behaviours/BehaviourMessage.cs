@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Ludo.Engine.Behaviours;
@@ -10,9 +11,12 @@ internal static class BehaviourOverrides
 {
     private static readonly ConcurrentDictionary<Type, (bool update, bool lateUpdate)> Cache = new();
 
-    public static (bool update, bool lateUpdate) Of(Type type) => Cache.GetOrAdd(type, static t =>
-        (Overrides(t, nameof(MonoBehaviour.Update)), Overrides(t, nameof(MonoBehaviour.LateUpdate))));
+    public static (bool update, bool lateUpdate) Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var found)) return found;
+        return Cache[type] = (Overrides(type, nameof(MonoBehaviour.Update)), Overrides(type, nameof(MonoBehaviour.LateUpdate)));
+    }
 
-    private static bool Overrides(Type type, string name) =>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(MonoBehaviour);
 }

@@ -15,12 +15,16 @@ public sealed class MainThreadQueue
 
     public int PendingCount => _queue.Count;
 
+    /// <summary>Callbacks run so far; read on the main thread, it tells whether a frame ran any.</summary>
+    public long RunCount { get; private set; }
+
     // Runs what was queued before the drain began; work posted by a callback waits for the next frame.
     internal void Drain(Logger logger)
     {
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var action); i++)
         {
+            RunCount++;
             try { action(); }
             catch (Exception e) { logger.Write(LogLevel.Error, $"Main-thread callback failed: {e}"); }
         }

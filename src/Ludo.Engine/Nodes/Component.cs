@@ -1,10 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
 using Ludo.Engine.UI;
 
 namespace Ludo.Engine.Nodes;
 
 /// <summary>A part attached to a node. Built-in parts (images, buttons, ...) and behaviours derive from it.</summary>
+/// <remarks>
+/// Copies re-point a part's fields and delayed calls find its methods by name, so every part keeps
+/// its fields and methods in a trimmed build.
+/// </remarks>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers = DynamicallyAccessedMemberTypes.PublicFields
+        | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private Node? _node;
     private bool _enabled = true;
 

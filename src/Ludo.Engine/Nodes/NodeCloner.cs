@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Ludo.Engine.Behaviours;
 
@@ -53,7 +54,9 @@ internal static class NodeCloner
 
     private static void FixFields(Component copy, CloneMap map)
     {
-        foreach (var field in FieldsToFix.GetOrAdd(copy.GetType(), FindFields))
+        var type = copy.GetType();
+        if (!FieldsToFix.TryGetValue(type, out var fields)) FieldsToFix[type] = fields = FindFields(type);
+        foreach (var field in fields)
         {
             var value = field.GetValue(copy);
             if (value == null) continue;
@@ -75,6 +78,8 @@ internal static class NodeCloner
         return copy;
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only lists come here, and List<T>'s parameterless constructor is kept by the dependency above.")]
     private static IList CopyList(IList source, CloneMap map)
     {
         var copy = (IList)Activator.CreateInstance(source.GetType())!;
@@ -85,7 +90,8 @@ internal static class NodeCloner
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     // Game behaviours' own fields; the engine's components re-point theirs in Remap.
-    private static FieldInfo[] FindFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base classes below MonoBehaviour are Components, annotated to keep their fields.")]
+    private static FieldInfo[] FindFields([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         var result = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(MonoBehaviour) && t.Assembly != typeof(Component).Assembly; t = t.BaseType)

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Ludo.Engine.Behaviours;
 using Ludo.Engine.Core;
+using Ludo.Engine.Nodes;
 
 namespace Ludo.Engine.Routines;
 
@@ -103,14 +105,16 @@ public sealed class DelayedCalls
     {
         owner.invokeTargets ??= new Dictionary<string, Action>();
         if (owner.invokeTargets.TryGetValue(methodName, out var cached)) return cached;
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+        var key = (owner.GetType(), methodName);
+        if (!Methods.TryGetValue(key, out var method)) Methods[key] = method = FindMethod(owner.GetType(), methodName);
         if (method == null) return null;
         var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         owner.invokeTargets[methodName] = action;
         return action;
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Base classes below MonoBehaviour are Components, annotated to keep their methods.")]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = type; t != null && t != typeof(MonoBehaviour); t = t.BaseType)

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Ludo.Engine.Core;
+using Ludo.Game.Common;
 using Ludo.Game.Online.Lan;
 
 namespace Ludo.Game.Accounts;
@@ -22,7 +23,7 @@ public sealed class StoredIdentity(string fileName)
         if (!File.Exists(FilePath)) return null;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
+            return JsonSerializer.Deserialize(File.ReadAllText(FilePath), GameJson.Default.DictionaryStringString);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -36,7 +37,7 @@ public sealed class StoredIdentity(string fileName)
         try
         {
             string temp = FilePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(values), new UTF8Encoding(false));
+            File.WriteAllText(temp, JsonSerializer.Serialize(values, GameJson.Default.DictionaryStringString), new UTF8Encoding(false));
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -112,7 +112,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
         {
             // Written beside and moved over, so that a crash never leaves half a file.
             string temporary = CachePath + ".tmp";
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(dataArray));
+            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(dataArray, GameJson.Default.PromotedGames));
             File.Move(temporary, CachePath, overwrite: true);
         }
         catch (IOException e)
@@ -128,7 +128,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
         string? fault;
         try
         {
-            list = JsonSerializer.Deserialize<CustomAdsDataArray>(File.ReadAllText(CachePath));
+            list = JsonSerializer.Deserialize(File.ReadAllText(CachePath), GameJson.Default.PromotedGames);
             fault = list?.customAdsDataArray == null || list.customAdsDataArray.Any(e => e?.gameName == null) ? "it holds no list of games" : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

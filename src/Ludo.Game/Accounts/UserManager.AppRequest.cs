@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ludo.Game.Common;
 using Ludo.Game.Services;
 
 namespace Ludo.Game.Accounts;
@@ -17,7 +18,7 @@ public partial class UserManager
     /// <summary>Sends the app request with no recipients named; <paramref name="completed"/> hears the raw result on the main thread.</summary>
     public void FBAppRequest(string message, Action<ServiceResult<string>> completed)
     {
-        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["message"] = message });
+        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["message"] = message }, GameJson.Default.DictionaryStringString);
         Platform.identity.Graph(ServerUrl, "POST", "/me/apprequests", _socialAccessToken, body).Then(this, completed);
     }
 }

@@ -4,6 +4,7 @@ using Ludo.Engine.Core;
 using Ludo.Engine.Maths;
 using Ludo.Engine.Nodes;
 using Ludo.Engine.UI;
+using Ludo.Game.Common;
 using Ludo.Game.Online;
 using Ludo.Game.Screens;
 using Ludo.Game.Services;
@@ -51,7 +52,7 @@ public partial class UserManager
     /// <summary>Makes a friendship with a known player of the social stand-in, then asks for the friends again.</summary>
     public void AddFriend(string nameOrEmail)
     {
-        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["friend"] = nameOrEmail });
+        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["friend"] = nameOrEmail }, GameJson.Default.DictionaryStringString);
         Platform.identity.Graph(ServerUrl, "POST", "/me/friends", _socialAccessToken, body).Then(this, result =>
         {
             if (!result.ok)

@@ -1,7 +1,11 @@
 using System.Text.Json;
 using Ludo.Engine.Core;
+using Ludo.Game.Common;
+using Microsoft.Extensions.DependencyInjection;
 using SocketIOClient;
 using SocketIOClient.Common;
+using SocketIOClient.Serializer;
+using SocketIOClient.Serializer.SystemTextJson;
 
 namespace Ludo.Game.Online;
 
@@ -23,7 +27,8 @@ public enum SocketState
 /// graceful close over WebSocket (a watchdog on the server's pings), it has no way to remove a
 /// handler (the handlers live in this class's own table), it throws on an emit while down
 /// (logged and dropped), and neither disconnecting nor disposing it stops a reconnection loop under
-/// way (the first connect's loop is cancelled; a later one is let in and sent away).
+/// way (the first connect's loop is cancelled; a later one is let in and sent away). Emits are sent
+/// from a thread of their own (<see cref="OutgoingEvents"/>).
 /// </summary>
 public sealed class GameSocket : IDisposable
 {
@@ -34,6 +39,7 @@ public sealed class GameSocket : IDisposable
     readonly MainThreadQueue _mainThread;
     readonly Dictionary<string, List<Action<JsonElement?>>> _handlers = new(StringComparer.Ordinal);
     readonly Timer _watchdog;
+    readonly OutgoingEvents _outgoing;
     readonly CancellationTokenSource _stop = new();
     long _lastSign = Environment.TickCount64;
     volatile bool _wasOpen;
@@ -65,6 +71,10 @@ public sealed class GameSocket : IDisposable
             // The client stops retrying once this window (times 1.02) has passed, unless attempts
             // times the window overflows a 32-bit count of milliseconds; make it overflow.
             ConnectionTimeout = TimeSpan.FromSeconds(300),
+        }, services =>
+        {
+            services.AddSystemTextJson(new JsonSerializerOptions { TypeInfoResolver = GameJson.Default });
+            services.AddSingleton<ISerializer, GameSocketSerializer>();
         });
         _io.OnConnected += (_, _) => OnConnected();
         _io.OnDisconnected += (_, reason) => Post(() => disconnected?.Invoke(reason));
@@ -83,6 +93,7 @@ public sealed class GameSocket : IDisposable
             return Task.CompletedTask;
         });
         _watchdog = new Timer(_ => CheckPings(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
+        _outgoing = new OutgoingEvents(Send, "Game-server emits " + address.Authority);
     }
 
     public bool isOpen => !_closed && _io.Connected;
@@ -144,11 +155,25 @@ public sealed class GameSocket : IDisposable
             Log.Warning($"LUDOLOG {eventName} not sent: the game server is not connected");
             return false;
         }
-        Task send = argument == null ? _io.EmitAsync(eventName) : _io.EmitAsync(eventName, [argument]);
-        send.ContinueWith(t => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {t.Exception!.GetBaseException().Message}")),
-            TaskContinuationOptions.OnlyOnFaulted);
+        _outgoing.Add(eventName, argument);
         return true;
     }
+
+    // On the sending thread.
+    void Send(string eventName, string? argument)
+    {
+        try
+        {
+            Task send = argument == null ? _io.EmitAsync(eventName) : _io.EmitAsync(eventName, [argument]);
+            send.ContinueWith(t => NotSent(eventName, t.Exception!), TaskContinuationOptions.OnlyOnFaulted);
+        }
+        catch (Exception e)
+        {
+            NotSent(eventName, e);
+        }
+    }
+
+    void NotSent(string eventName, Exception e) => Post(() => Log.Warning($"LUDOLOG {eventName} not sent: {e.GetBaseException().Message}"));
 
     /// <summary>Completes when <see cref="Close"/> has disconnected the client.</summary>
     public Task closing { get; private set; } = Task.CompletedTask;
@@ -159,6 +184,7 @@ public sealed class GameSocket : IDisposable
         if (_closed) return;
         _closed = true;
         _watchdog.Dispose();
+        _outgoing.Dispose();
         _stop.Cancel();
         closing = Task.Run(async () =>
         {

@@ -32,7 +32,24 @@ public partial class MultiplayerManager
         socket.On(EventNames.RECIEVE_TOKEN, UserTokenStringRecieved);
         socket.On(EventNames.SESSION_DATA_RECIEVED, UserSessionDataRecived);
         socket.On(EventNames.USER_DATA_RECIEVD, UserDataReceived);
+        // Bound for the whole connection: a refusal may come after the room's events are unbound.
+        socket.On(EventNames.EVENT_REFUSED, EventRefusedRecieved);
     }
+
+    void EventRefusedRecieved(JsonElement? argument)
+    {
+        EventRefused? refused = null;
+        string? error = "no argument";
+        if (argument is not { } value || !ServerEvents.EventRefused.TryDecode(value, out refused, out error))
+        {
+            Log.Warning("LUDOLOG event_refused ignored: " + error);
+            return;
+        }
+        Log.Warning($"LUDOLOG {LogText(refused.Event)} of room '{LogText(refused.RoomId)}' refused by the server: {LogText(refused.Reason)}");
+    }
+
+    // What the server quotes may quote what a client sent: no line breaks into the log.
+    static string LogText(string text) => text.Length <= 200 && !text.Any(char.IsControl) ? text : "(unprintable)";
 
     /// <summary>Registers a sign-in with the server; <paramref name="idToken"/> proves the identity.</summary>
     public void AddUserWithEmail(string userID, string userName, string userEmail, string loginType, string idToken)

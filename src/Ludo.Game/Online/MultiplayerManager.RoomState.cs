@@ -47,6 +47,12 @@ public partial class MultiplayerManager
     public void LeaveRoom()
     {
         isManuallyLeft = true;
+        // Leaving the ranking's board: the room is gone already.
+        if (ROOM_ID.Length == 0)
+        {
+            Log.Info("LUDOLOG leave_room not sent: no room to leave");
+            return;
+        }
         Emit(EventNames.LEAVE_ROOM_CONST, ClientEvents.LeaveRoom.EncodeText(new RoomPeer(ROOM_ID, PEER_ID)));
     }
 

@@ -83,7 +83,8 @@ public partial class MenuHandler
     {
         _saved = GameArchive.LoadSaved();
         if (_saved == null) return;
-        string names = string.Join(" vs ", _saved.Header.Names.Where(n => n.Length > 0));
+        // Names as the board shows them ("Computer 1").
+        string names = string.Join(" vs ", _saved.Header.Names.Select(UIManager.ShownName).Where((_, seat) => _saved.Header.Names[seat].Length > 0));
         savedGameText.text = $"Your game {names} was not finished.\n{_saved.Moves.Count} throws played. Play on?";
         panelSavedGame.SetActive(true);
     }
@@ -115,7 +116,7 @@ public partial class MenuHandler
         string when = kept.Written.ToString("d MMM HH:mm", CultureInfo.InvariantCulture);
         if (kept.Game is not { } game) return $"{when}  Unreadable: {kept.FileName} ({Shortened(kept.Error ?? "")})";
         string mode = game.Header.Type == GameTypes.WithComputer ? "Computer" : "Pass and Play";
-        string winner = game.Finished is [int first, ..] && first < game.Header.Names.Count ? game.Header.Names[first] : "?";
+        string winner = game.Finished is [int first, ..] && first < game.Header.Names.Count ? UIManager.ShownName(game.Header.Names[first], first) : "?";
         return $"{when}  {mode}, {game.Header.Players} players, won by {winner}";
     }
 }

@@ -37,6 +37,8 @@ public static class EventNames
     public const string SUBSCRIBE_ROOM = "subscribe_room";
     /// <summary>Sent by servers whose computer players fill coin rooms; clients that do not bind it lose nothing.</summary>
     public const string MATCHMAKING_WAIT = "matchmaking_wait";
+    /// <summary>The server's answer to a room event it did not apply for want of the sender's room; clients that do not bind it lose nothing.</summary>
+    public const string EVENT_REFUSED = "event_refused";
 
     // Account, social and shop.
     public const string ADD_USER_CONSTANT = "add_user";

@@ -38,6 +38,7 @@ public static class ServerEvents
     /// <summary>A message shown to the user unchanged.</summary>
     public static readonly StringEvent FriendErrorResponse = new(FRIEND_ERROR_RESPONSE, Down);
     public static readonly ObjectEvent<MatchmakingWait> MatchmakingWait = new(MATCHMAKING_WAIT, Ludo.Protocol.Payloads.MatchmakingWait.Codec);
+    public static readonly ObjectEvent<EventRefused> EventRefused = new(EVENT_REFUSED, Ludo.Protocol.Payloads.EventRefused.Codec);
 
     /// <summary>The session token.</summary>
     public static readonly StringEvent AuthToken = new(RECIEVE_TOKEN, Down);
@@ -54,7 +55,7 @@ public static class ServerEvents
     public static readonly IReadOnlyList<WireEvent> All =
     [
         GameStart, TurnChanged, DiceRecieved, TokenRecieved, WinGame, LeaveRoom, UserTimeout, UserTimeoutCounter,
-        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait,
+        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait, EventRefused,
         AuthToken, SessionExpired, UserData, ResponseAddCoin, Leaderboard, ResponsePurchaseProducts, ResponseInappVerify, ResAdsData,
         ReceiveFbFriendList, FbFriendStatusChange,
     ];

@@ -173,16 +173,28 @@ public sealed class GameEvents(
         var named = names(request);
         loop.Post(() =>
         {
-            if (lobby.MembershipOf(binding.UserId) is var (room, player))
+            if (named.RoomId.Length == 0)
+                RefusedInRoom(connectionId, wireEvent.Name, binding.UserId, named.RoomId, "it names no room");
+            else if (lobby.MembershipOf(binding.UserId) is var (room, player))
             {
-                if ((MembershipRefusal(named, room, player, binding.UserId) ?? step(request, room, player)) is { } refusal)
+                if (MembershipRefusal(named, room, player, binding.UserId) is { } membership)
+                    RefusedInRoom(connectionId, wireEvent.Name, binding.UserId, named.RoomId, membership);
+                else if (step(request, room, player) is { } refusal)
                     Refused(wireEvent.Name, binding.UserId, refusal);
             }
             else if (lobby.JustFinished(binding.UserId, named.RoomId))
+                // A send that crossed the game_over on its way, naming the right room: expected, nothing to say.
                 log.LogDebug("{Event} from user {User} came after its game ended; ignored", wireEvent.Name, binding.UserId);
             else
-                Refused(wireEvent.Name, binding.UserId, "the user is in no room");
+                RefusedInRoom(connectionId, wireEvent.Name, binding.UserId, named.RoomId, "the user is in no room");
         });
+    }
+
+    /// <summary>A room event that misses the sender's room or seat: logged, and the sender told why.</summary>
+    void RefusedInRoom(string connectionId, string eventName, string userId, string roomId, string reason)
+    {
+        Refused(eventName, userId, reason);
+        outbox.Send(connectionId, ServerEvents.EventRefused.Name, WireArgument.Of(ServerEvents.EventRefused, new EventRefused(eventName, roomId, reason)));
     }
 
     static string? MembershipRefusal((string RoomId, int? PeerId, string? UserId) named, Room room, RoomPlayer player, string userId)

@@ -1,3 +1,4 @@
+using Ludo.Server.Services;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -8,7 +9,7 @@ namespace Ludo.Server.Hosting;
 public static class RemoteConfigEndpoint
 {
     public static void MapRemoteConfig(this IEndpointRouteBuilder app, RemoteConfigSettings config) =>
-        app.MapGet("/config", (HttpRequest request) => Results.Json(new Dictionary<string, string>
+        app.MapGet("/config", (HttpRequest request) => HttpJson.Answer(new Dictionary<string, string>
         {
             ["server_url"] = config.ServerUrl is { Length: > 0 } url ? url : $"{request.Scheme}://{request.Host}",
             ["android_version"] = config.AndroidVersion,

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Protocol.Codec;
 using Ludo.Protocol.Events;
+using Ludo.Server.SocketIO;
 
 namespace Ludo.Server.Hosting;
 
@@ -10,7 +11,7 @@ namespace Ludo.Server.Hosting;
 /// protocol codec. Numbers and plain strings go out as they are.
 /// </summary>
 [JsonConverter(typeof(Converter))]
-public sealed class WireArgument
+public sealed class WireArgument : IJsonArgument
 {
     readonly Action<Utf8JsonWriter> _write;
 

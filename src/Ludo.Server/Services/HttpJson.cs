@@ -29,7 +29,14 @@ public static class HttpJson
             : null;
 
     public static IResult Error(int status, string message) =>
-        Results.Json(new Dictionary<string, string> { ["error"] = message }, statusCode: status);
+        Answer(new Dictionary<string, string> { ["error"] = message }, status);
+
+    /// <summary>A JSON object of strings as the answer.</summary>
+    public static IResult Answer(Dictionary<string, string> body, int? status = null) =>
+        Results.Json(body, ServerJson.Default.DictionaryStringString, statusCode: status);
+
+    /// <summary>A JSON object whose values are strings, numbers, lists or objects of these.</summary>
+    public static IResult Answer(Dictionary<string, object> body) => Results.Json(body, ServerJson.Default.DictionaryStringObject);
 
     public static IResult BadBody() =>
         Error(StatusCodes.Status400BadRequest, $"The request must be a JSON object of at most {MaxBodyBytes} bytes.");

@@ -21,7 +21,7 @@ public static class IdentityEndpoints
                     $"Too many guest accounts were made from this address. Try again in {seconds} seconds.");
             }
             var guest = guests.Create();
-            return Results.Json(new Dictionary<string, string>
+            return HttpJson.Answer(new Dictionary<string, string>
             {
                 ["uid"] = guest.Uid,
                 ["refresh_token"] = guest.RefreshToken,
@@ -39,7 +39,7 @@ public static class IdentityEndpoints
             var idToken = guests.Refresh(uid, refreshToken);
             return idToken is null
                 ? Error(StatusCodes.Status401Unauthorized, "Unknown uid or refresh token.")
-                : Results.Json(new Dictionary<string, string> { ["uid"] = uid, ["id_token"] = idToken });
+                : HttpJson.Answer(new Dictionary<string, string> { ["uid"] = uid, ["id_token"] = idToken });
         });
     }
 }

@@ -13,7 +13,7 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
 {
     public string Issue(string uid, string loginType)
     {
-        var claim = JsonSerializer.SerializeToUtf8Bytes(new Claim(uid, loginType, time.GetUtcNow().Add(lifetime).ToUnixTimeSeconds()));
+        var claim = JsonSerializer.SerializeToUtf8Bytes(new Claim(uid, loginType, time.GetUtcNow().Add(lifetime).ToUnixTimeSeconds()), ServerJson.Default.IdentityClaim);
         return SecretTokens.Base64Url(claim) + "." + SecretTokens.Base64Url(Sign(claim));
     }
 
@@ -33,7 +33,7 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
             return (null, "malformed identity token");
         if (!CryptographicOperations.FixedTimeEquals(Sign(claimBytes), signature)) return (null, "identity token with a wrong signature");
         Claim? claim;
-        try { claim = JsonSerializer.Deserialize<Claim>(claimBytes); }
+        try { claim = JsonSerializer.Deserialize(claimBytes, ServerJson.Default.IdentityClaim); }
         catch (JsonException) { return (null, "identity token with an unreadable claim"); }
         if (claim is null) return (null, "identity token with an empty claim");
         if (claim.exp <= time.GetUtcNow().ToUnixTimeSeconds()) return (null, "expired identity token");
@@ -44,5 +44,5 @@ public sealed class IdentityTokens(byte[] signingKey, TimeProvider time, TimeSpa
     byte[] Sign(byte[] claim) => HMACSHA256.HashData(signingKey, claim);
 
     // Lower-case names are the claim's keys on the wire.
-    sealed record Claim(string uid, string kind, long exp);
+    internal sealed record Claim(string uid, string kind, long exp);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ludo.Server.Services;
 using Microsoft.Data.Sqlite;
 
 namespace Ludo.Server.Storage;
@@ -17,7 +18,7 @@ public sealed partial class SqliteGameStore
             JOIN friendships f ON f.user_id = $me AND f.friend_id = candidate.value
             JOIN users u ON u.user_id = candidate.value
             ORDER BY candidate.key
-            """, ("$me", userId), ("$ids", JsonSerializer.Serialize(candidateIds)))));
+            """, ("$me", userId), ("$ids", JsonSerializer.Serialize(candidateIds, ServerJson.Default.IReadOnlyListString)))));
 
     public IReadOnlyList<PlayingFriend> PlayingFriends(string userId) => Read(c =>
         ReadPlayingFriends(Command(c, null, """

@@ -2,10 +2,10 @@ using Ludo.Desktop.Art;
 
 namespace Ludo.Desktop.Tests.Art;
 
-/// <summary>Checks every art set of the app, including those added later, without a window.</summary>
+/// <summary>Checks every art set of the app without a window.</summary>
 public class ArtSetTests
 {
-    private static readonly ArtCanvas Canvas = ArtCanvas.Collect(_ => { }, typeof(IArtSet).Assembly);
+    private static readonly ArtCanvas Canvas = ArtCanvas.Collect(_ => { }, ArtSets.All());
 
     public static TheoryData<string> Names()
     {

@@ -3,11 +3,11 @@ using Ludo.Game.Common;
 
 namespace Ludo.Desktop.Tests.Sounds;
 
-/// <summary>Checks every synthesised clip of the app, including those added later, without an audio device.</summary>
+/// <summary>Checks every synthesised clip of the app without an audio device.</summary>
 public class SoundSetTests
 {
     private static readonly Lazy<IReadOnlyList<SoundClip>> Clips =
-        new(() => SoundBook.Collect(_ => { }, typeof(ISoundSet).Assembly).RenderAll());
+        new(() => SoundBook.Collect(_ => { }, SoundSets.All()).RenderAll());
 
     [Fact]
     public void Every_clip_the_game_names_is_composed()

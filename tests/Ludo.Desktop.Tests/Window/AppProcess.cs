@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Ludo.Desktop.Tests.Window;
 
-/// <summary>Runs the real desktop app (built beside the tests) as its own process.</summary>
+/// <summary>Runs the real desktop app (built beside the tests, or a native build) as its own process.</summary>
 public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
@@ -11,12 +11,13 @@ public static class AppProcess
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
     /// <summary>Runs the app; <paramref name="environment"/> values replace the test's own (null removes one).</summary>
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunExecutable(null, timeout, environment, args);
+
+    /// <summary>Runs the given executable, or (null) the app built beside the tests through dotnet.</summary>
+    public static Result RunExecutable(string? executable, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(app);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
+        var start = StartInfo(executable, args);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null) start.Environment.Remove(name);
@@ -34,7 +35,18 @@ public static class AppProcess
     }
 
     /// <summary>Starts the app and lets it run beside the test, which reads its output as it comes.</summary>
-    public static Running Start(params string[] args) => new(args);
+    public static Running Start(params string[] args) => new(StartInfo(null, args));
+
+    /// <summary>The same for the given executable.</summary>
+    public static Running StartExecutable(string executable, params string[] args) => new(StartInfo(executable, args));
+
+    static ProcessStartInfo StartInfo(string? executable, string[] args)
+    {
+        var start = new ProcessStartInfo(executable ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (executable == null) start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"));
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        return start;
+    }
 
     /// <summary>An app process under way; disposing it ends a process still running.</summary>
     public sealed class Running : IDisposable
@@ -44,11 +56,8 @@ public static class AppProcess
         readonly StringBuilder _errors = new();
         readonly object _sync = new();
 
-        internal Running(string[] args)
+        internal Running(ProcessStartInfo start)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"));
-            foreach (string arg in args) start.ArgumentList.Add(arg);
             _process = new Process { StartInfo = start };
             _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
             _process.ErrorDataReceived += (_, e) => Append(_errors, e.Data);

@@ -61,6 +61,7 @@ public sealed class KeptGamesMenuTests : IDisposable
         Assert.Equal(2, rows.Length);
         Assert.True(rows.Count(r => r.Contains("Unreadable: game-b.log (line 31: malform…)")) == 1, string.Join("\n", rows));
         Assert.Single(rows, r => r.Contains("Computer, 2 players, won by"));
+        Assert.DoesNotContain(rows, r => r.Contains("Computer1"));
         Assert.False(game.Showing("ReplayRow2"));
 
         game.Tap("ReplayRow" + Array.FindIndex(rows, r => r.Contains("Unreadable")));
@@ -88,7 +89,8 @@ public sealed class KeptGamesMenuTests : IDisposable
         game.StartToMenu();
 
         Assert.True(game.Showing("panelSavedGame"));
-        Assert.Contains("Ann vs Computer1", game.Host.TextOf("SavedGameText"));
+        // Named as on the board.
+        Assert.Contains("Ann vs Computer 1", game.Host.TextOf("SavedGameText"));
         Assert.Contains("40 throws", game.Host.TextOf("SavedGameText"));
         game.Tap("ResumeButton");
 

@@ -115,6 +115,44 @@ public sealed class OnlineRoomTests : IDisposable
         _online.Game.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_app_that_brings_its_last_token_home_sends_nothing_for_the_room_after_the_game_over()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        // The peer never leaves its yard: the app finishes, and the server ends the room with that move.
+        _peers[0].onlyFace = 1;
+
+        WaitFor(() => UIManager.instance is { gameOver: true } && _peers[0].Over, "the game over", GamePatience);
+        // The last walk lands after the ranking came; whatever the board does then must not reach the server.
+        WaitFor(() => !GameBoardManager.instance!.players[0].Any(t => t.isRotating), "the last walk");
+        _online.RunFor(1);
+
+        Assert.Equal(MultiplayerManager.USER_ID, _peers[0].Ranking[0].GetProperty("user_id").GetString());
+        string user = MultiplayerManager.USER_ID;
+        Assert.DoesNotContain(_online.ServerLog.Lines, l => l.Contains($"from user {user} refused") && IsRoomRefusal(l));
+        Assert.Equal(0, _online.LogCount("LUDOLOG event_refused"));
+        Assert.DoesNotContain(_online.ClientLog, l => l.Contains("refused by the server"));
+
+        // Whatever still asks to send for the room finds none, and nothing goes out.
+        Room.SendDiceFace(3);
+        Room.SendTokenData(0, 5);
+        Room.SendTurnChangeRequest(false);
+        Room.WinUserDataUpdateToServer(0);
+        Room.LeaveRoom();
+        _online.RoundTrip();
+        Assert.Equal(["dice_send", "token_send", "change_turn", "leave_room"],
+            _online.ClientLog.Where(l => l.Contains(" not sent: no room")).Select(l => l.Split(' ')[1]));
+        Assert.DoesNotContain(_online.ServerLog.Lines, l => l.Contains($"from user {user} refused") && IsRoomRefusal(l));
+
+        // One sent past those checks is answered with the server's reason.
+        Room.Emit(EventNames.DICE_SEND_CONST, ClientEvents.DiceSend.EncodeText(new Ludo.Protocol.Payloads.DiceSend("", MultiplayerManager.PEER_ID, 3)));
+        WaitFor(() => _online.ClientLog.Contains("LUDOLOG dice_send of room '' refused by the server: it names no room"), "the server's answer");
+        _online.Game.AssertNoErrors();
+    }
+
+    // A refusal for the room an event named, not for a step of the game.
+    static bool IsRoomRefusal(string line) => line.Contains("refused: it names") || line.Contains("refused: the user is in no room");
+
     // The ranking the app read (and logged) is the one the server sent everybody.
     void AssertAppRankingIsTheServers(RoomPeer peer)
     {

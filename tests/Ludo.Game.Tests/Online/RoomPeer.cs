@@ -33,6 +33,8 @@ public sealed class RoomPeer(GameClient client, int seed)
     /// <summary>False: the peer lets its turns run out.</summary>
     public bool Plays { get; set; } = true;
     public Func<bool> mayThrow = () => true;
+    /// <summary>A face the peer always throws instead of a random one (1 keeps its tokens in the yard).</summary>
+    public int? onlyFace;
 
     public void Request(int coins, int players) => Send("request_join", new JsonObject
     {
@@ -112,7 +114,7 @@ public sealed class RoomPeer(GameClient client, int seed)
 
     void Throw()
     {
-        int face = _random.Next(1, 7);
+        int face = onlyFace ?? _random.Next(1, 7);
         if (face == MoveRules.SixFace && _lastWasSix) face = _random.Next(1, 6);
         _lastWasSix = face == MoveRules.SixFace;
         Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });

@@ -3,6 +3,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
+using System.Text.Json.Serialization;
 
 namespace Ludo.Game.Tests.RunStateChecks;
 
@@ -123,5 +124,7 @@ public static class GameStatics
                 yield return f;
     }
 
-    private static bool IsCompilerMade(Type type) => type.Name.Contains('<') || type.IsDefined(typeof(CompilerGeneratedAttribute));
+    // A generated JSON context's statics are caches of type metadata, no state of a run.
+    private static bool IsCompilerMade(Type type) => type.Name.Contains('<') || type.IsDefined(typeof(CompilerGeneratedAttribute))
+        || type.IsSubclassOf(typeof(JsonSerializerContext));
 }

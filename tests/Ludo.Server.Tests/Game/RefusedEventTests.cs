@@ -23,33 +23,41 @@ public sealed class RefusedEventTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _g.DisposeAsync();
 
-    public static TheoryData<string, Func<GameFixture, string, Task>, string> Refusals => new()
+    /// <summary>The step, the reason logged, and whether the sender is told it (an event that misses the sender's room is).</summary>
+    public static TheoryData<string, Func<GameFixture, string, Task>, string, bool> Refusals => new()
     {
-        { "out of turn", (g, r) => g.Dice(1, r, 4), "it is the turn of peer 0, not 1" },
-        { "a throw before the move", (g, r) => g.Dice(0, r, 4), "the throw of 3 still has a token to move" },
-        { "a token from the yard without a six", (g, r) => g.Token(0, r, 1, 1), "is in its yard and needs a six, not 3" },
-        { "a wrong target", (g, r) => g.Token(0, r, 0, 5), "token 0 moves to 4 with a 3, not to 5" },
-        { "a token that does not exist", (g, r) => g.Token(0, r, 4, 4), "token 4 does not exist" },
-        { "another user's id", (g, r) => g.Token(0, r, 0, 4, userId: g.UserIds[1]), "it names user " },
-        { "another peer's id", (g, r) => g.Dice(0, r, 3, peer: 1), "it names peer 1, the user is peer 0" },
-        { "another room", (g, r) => g.Dice(0, "room-elsewhere", 3), "it names room room-elsewhere" },
-        { "a player of no room", (g, r) => g.Dice(2, r, 3), "the user is in no room" },
-        { "a turn end before the move", (g, r) => g.ChangeTurn(0, r), "the throw of 3 still has a token to move" },
-        { "a capture report without a capture", (g, r) => g.TokenReset(0, r, 1, 0), "the last move captured no token 0 of peer 1" },
-        { "a premature win", (g, r) => g.Win(0, r, 1), "peer 0 still has tokens out of home" },
+        { "out of turn", (g, r) => g.Dice(1, r, 4), "it is the turn of peer 0, not 1", false },
+        { "a throw before the move", (g, r) => g.Dice(0, r, 4), "the throw of 3 still has a token to move", false },
+        { "a token from the yard without a six", (g, r) => g.Token(0, r, 1, 1), "is in its yard and needs a six, not 3", false },
+        { "a wrong target", (g, r) => g.Token(0, r, 0, 5), "token 0 moves to 4 with a 3, not to 5", false },
+        { "a token that does not exist", (g, r) => g.Token(0, r, 4, 4), "token 4 does not exist", false },
+        { "another user's id", (g, r) => g.Token(0, r, 0, 4, userId: g.UserIds[1]), "it names user ", true },
+        { "another peer's id", (g, r) => g.Dice(0, r, 3, peer: 1), "it names peer 1, the user is peer 0", true },
+        { "another room", (g, r) => g.Dice(0, "room-elsewhere", 3), "it names room room-elsewhere", true },
+        { "no room at all", (g, r) => g.Dice(0, "", 3), "it names no room", true },
+        { "a win without its room", (g, r) => g.Win(0, "", 1), "it names no room", true },
+        { "a player of no room", (g, r) => g.Dice(2, r, 3), "the user is in no room", true },
+        { "a turn end before the move", (g, r) => g.ChangeTurn(0, r), "the throw of 3 still has a token to move", false },
+        { "a capture report without a capture", (g, r) => g.TokenReset(0, r, 1, 0), "the last move captured no token 0 of peer 1", false },
+        { "a premature win", (g, r) => g.Win(0, r, 1), "peer 0 still has tokens out of home", false },
     };
+
+    static bool IsRefusal(string received) => received.StartsWith("event_refused ", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task A_step_the_rules_do_not_allow_is_refused_and_logged(string _, Func<GameFixture, string, Task> step, string reason)
+    public async Task A_step_the_rules_do_not_allow_is_refused_and_logged(string _, Func<GameFixture, string, Task> step, string reason, bool toldWhy)
     {
         var before = _g.RoomOf(0).Board.PositionsOf(0).ToArray();
 
         await step(_g, _room);
 
         Assert.True(_g.Logged(reason), string.Join("\n", _g.Accounts.Log.Lines.TakeLast(3)));
-        Assert.Empty(_g.Received(0));
-        Assert.Empty(_g.Received(1));
+        var told = Enumerable.Range(0, 3).SelectMany(_g.Received).Where(IsRefusal).ToList();
+        if (toldWhy) Assert.Contains(told, e => e.Contains($"\"reason\":\"{reason}", StringComparison.Ordinal));
+        else Assert.Empty(told);
+        Assert.DoesNotContain(_g.Received(0), e => !IsRefusal(e));
+        Assert.DoesNotContain(_g.Received(1), e => !IsRefusal(e));
         Assert.Equal(before, _g.RoomOf(0).Board.PositionsOf(0).ToArray());
         await _g.Token(0, _room, 0, 4);
         Assert.Equal(["""token_recieved {"peer_id":0,"token_id":0,"token_value":4}"""], _g.Received(1));

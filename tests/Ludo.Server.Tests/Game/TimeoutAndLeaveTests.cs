@@ -90,7 +90,9 @@ public sealed class TimeoutAndLeaveTests : IAsyncLifetime
         await _g.Token(0, room, 0, 4);
         await _g.ChangeTurn(0, room);
 
-        Assert.Empty(_g.Received(0));
+        // Each late event is answered with why it was not applied, and reaches nobody else.
+        Assert.Equal(3, _g.Received(0).Count(e => e.StartsWith("event_refused ", StringComparison.Ordinal) && e.Contains("the user is in no room")));
+        Assert.Equal(3, _g.Received(0).Count);
         foreach (var p in new[] { 1, 2, 3 }) Assert.Equal(["leave_room 0", "turn_changed 1"], _g.Received(p));
         Assert.True(_g.Logged("dice_send from user " + _g.UserIds[0] + " refused: the user is in no room"));
         Assert.Equal(0, _g.RoomOf(1).Board.PositionOf(0, 0));

@@ -55,19 +55,20 @@ public sealed class LoopbackRoomTests : LoopbackTest
         Assert.Contains(server.Log.Lines, line => line.Contains($"dice_send from user {players[0].UserId} refused: the user is in no room"));
     }
 
-    public static TheoryData<string, Func<GameClient[], string, Task>, string> Refusals => new()
+    /// <summary>The step, the reason logged, and whether the sender is told it (an event that misses the sender's room or seat is).</summary>
+    public static TheoryData<string, Func<GameClient[], string, Task>, string, bool> Refusals => new()
     {
-        { "out of turn", (p, r) => p[1].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 1, ["dice_face"] = 6 }), "it is the turn of peer 0, not 1" },
-        { "a wrong face", (p, r) => p[0].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["dice_face"] = 7 }), "face 7 is not a face of the die" },
-        { "an illegal move", (p, r) => p[0].Emit("token_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["user_id"] = p[0].UserId, ["token_id"] = 0, ["token_value"] = 1 }), "nothing has been thrown" },
-        { "another peer's id", (p, r) => p[0].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 1, ["dice_face"] = 3 }), "it names peer 1, the user is peer 0" },
-        { "another user's id", (p, r) => p[0].Emit("token_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["user_id"] = p[1].UserId, ["token_id"] = 0, ["token_value"] = 1 }), "it names user " },
-        { "a record sent as an object", (p, r) => p[0].EmitRaw("dice_send", new Dictionary<string, object> { ["room_id"] = r, ["peer_id"] = 0, ["dice_face"] = 3 }), "must be a string holding the object's JSON text" },
+        { "out of turn", (p, r) => p[1].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 1, ["dice_face"] = 6 }), "it is the turn of peer 0, not 1", false },
+        { "a wrong face", (p, r) => p[0].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["dice_face"] = 7 }), "face 7 is not a face of the die", false },
+        { "an illegal move", (p, r) => p[0].Emit("token_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["user_id"] = p[0].UserId, ["token_id"] = 0, ["token_value"] = 1 }), "nothing has been thrown", false },
+        { "another peer's id", (p, r) => p[0].Emit("dice_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 1, ["dice_face"] = 3 }), "it names peer 1, the user is peer 0", true },
+        { "another user's id", (p, r) => p[0].Emit("token_send", new JsonObject { ["room_id"] = r, ["peer_id"] = 0, ["user_id"] = p[1].UserId, ["token_id"] = 0, ["token_value"] = 1 }), "it names user ", true },
+        { "a record sent as an object", (p, r) => p[0].EmitRaw("dice_send", new Dictionary<string, object> { ["room_id"] = r, ["peer_id"] = 0, ["dice_face"] = 3 }), "must be a string holding the object's JSON text", false },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task A_step_the_mirror_refuses_is_logged_and_reaches_nobody(string _, Func<GameClient[], string, Task> step, string reason)
+    public async Task A_step_the_mirror_refuses_is_logged_and_reaches_nobody(string _, Func<GameClient[], string, Task> step, string reason, bool toldWhy)
     {
         var players = await SignIn(2);
         await RequestRoomsInOrder(players, entry: 100);
@@ -81,7 +82,8 @@ public sealed class LoopbackRoomTests : LoopbackTest
         Assert.Equal("""{"dice_face":2,"peer_id":0}""", (await players[1].Next("dice_recieved")).GetRawText());
         // A step of the other player is handled on its own connection, maybe after the throw was relayed: wait for its refusal.
         await Condition.Until(() => server.Log.Lines.Any(line => line.Contains(reason)), "the refusal logged", Patience);
-        Assert.Equal(["game_start"], players[0].Log.Select(e => e.Split(' ')[0]).SkipWhile(e => e != "game_start"));
+        if (toldWhy) Assert.Contains(reason, (await players[0].Next("event_refused")).GetProperty("reason").GetString());
+        Assert.Equal(["game_start"], players[0].Log.Select(e => e.Split(' ')[0]).SkipWhile(e => e != "game_start").Where(e => e != "event_refused"));
         foreach (var p in players) Assert.DoesNotContain(server.Log.Lines, line => line.Contains(p.SessionToken));
     }
 }

@@ -91,6 +91,18 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         Assert.Equal("text", args[3].GetString());
     }
 
+    [Fact]
+    public async Task An_argument_writes_its_own_json_and_one_of_no_known_kind_is_refused_by_name()
+    {
+        var client = await ConnectedAsync(TransportProtocol.WebSocket);
+        var own = NextAsync(client, "own-json");
+        var refused = NextAsync(client, "refused");
+        await client.EmitAsync("own-json");
+
+        Assert.True((await own)[0].GetProperty("own").GetBoolean());
+        Assert.Contains("System.Version cannot be written", (await refused)[0].GetString());
+    }
+
     [Theory]
     [MemberData(nameof(Transports))]
     public async Task Acknowledgements_work_both_ways(TransportProtocol transport)

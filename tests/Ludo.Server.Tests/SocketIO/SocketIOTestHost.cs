@@ -65,6 +65,18 @@ public sealed class SocketIOTestHost : IAsyncDisposable
                 System.Text.Json.Nodes.JsonNode.Parse("""[1,"two"]"""),
                 42.5,
                 "text"));
+            socket.On("own-json", _ =>
+            {
+                socket.Emit("own-json", new OwnJson());
+                try
+                {
+                    socket.Emit("own-json", new Version(1, 2));
+                }
+                catch (ArgumentException e)
+                {
+                    socket.Emit("refused", e.Message);
+                }
+            });
             socket.On("ask", async e =>
             {
                 var answer = await socket.EmitWithAckAsync("question", TimeSpan.FromSeconds(10), e.ToEmitArgs());
@@ -89,5 +101,16 @@ public sealed class SocketIOTestHost : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+    }
+}
+
+/// <summary>An argument that writes its own JSON, as the game server's records do.</summary>
+sealed class OwnJson : IJsonArgument
+{
+    public void WriteTo(System.Text.Json.Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("own", true);
+        writer.WriteEndObject();
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Ludo.Engine.Core;
+using Ludo.Game.Common;
 
 namespace Ludo.Game.Services.Server;
 
@@ -17,7 +18,7 @@ public sealed class FileAnalytics(string filePath, IClock clock) : IAnalytics
         {
             ["event"] = eventName,
             ["time"] = clock.Now.ToUniversalTime().ToString("O"),
-        }) + "\n";
+        }, GameJson.Default.DictionaryStringString) + "\n";
         try
         {
             File.AppendAllText(FilePath, line, new UTF8Encoding(false));

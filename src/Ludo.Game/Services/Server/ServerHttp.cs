@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Ludo.Game.Common;
 
 namespace Ludo.Game.Services.Server;
 
@@ -15,10 +16,10 @@ public sealed class ServerHttp(HttpClient client)
 
     public static HttpClient NewClient() => new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    public async Task<ServiceResult<JsonElement>> Send(HttpMethod method, string url, object? body = null, string? bearer = null,
+    public async Task<ServiceResult<JsonElement>> Send(HttpMethod method, string url, Dictionary<string, string>? body = null, string? bearer = null,
         CancellationToken cancel = default)
     {
-        var reply = await SendRaw(method, url, body == null ? null : JsonSerializer.Serialize(body), bearer, MaxReplyBytes, cancel);
+        var reply = await SendRaw(method, url, body == null ? null : JsonSerializer.Serialize(body, GameJson.Default.DictionaryStringString), bearer, MaxReplyBytes, cancel);
         if (!reply.ok) return ServiceResult<JsonElement>.Failure(reply.error!);
         try
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ludo.Game.Common;
 
 namespace Ludo.Game.Services.Server;
 
@@ -24,7 +25,7 @@ public sealed class ServerIdentity(ServerHttp http) : IIdentityService
         string? accessToken = ServerHttp.StringMember(reply.value, "access_token");
         if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(accessToken))
             return ServiceResult<SocialLogin>.Failure("the social login reply lacks user_id or access_token");
-        string raw = JsonSerializer.Serialize(new Dictionary<string, string> { ["user_id"] = userId, ["access_token"] = accessToken });
+        string raw = JsonSerializer.Serialize(new Dictionary<string, string> { ["user_id"] = userId, ["access_token"] = accessToken }, GameJson.Default.DictionaryStringString);
         return ServiceResult<SocialLogin>.Success(new SocialLogin(raw, userId, accessToken));
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Ludo.Server.Accounts;
 using Ludo.Server.Hosting;
+using Ludo.Server.Services;
 using Ludo.Server.Services.Promotion;
 using Ludo.Server.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -42,7 +43,7 @@ public sealed class RewardedAdverts(IEconomyStore economy, ServerSettings settin
             if (advert is null) return HttpJson.Error(StatusCodes.Status429TooManyRequests, refusal!);
             var games = promotion.Games;
             var game = games.Count > 0 ? games[RandomNumberGenerator.GetInt32(games.Count)].Name : "Ludo";
-            return Results.Json(new Dictionary<string, object>
+            return HttpJson.Answer(new Dictionary<string, object>
             {
                 ["ad_id"] = advert.AdId,
                 ["length_seconds"] = settings.RewardedVideoSeconds,

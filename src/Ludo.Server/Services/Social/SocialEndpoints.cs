@@ -40,7 +40,7 @@ public static partial class SocialEndpoints
             }
             var (user, refusal) = social.Login(StringMember(body, "name"), email);
             if (user is null) return Error(StatusCodes.Status400BadRequest, refusal!);
-            return Results.Json(new Dictionary<string, string>
+            return HttpJson.Answer(new Dictionary<string, string>
             {
                 ["user_id"] = user.SocialId,
                 ["access_token"] = social.AccessTokenOf(user),
@@ -50,7 +50,7 @@ public static partial class SocialEndpoints
         });
 
         app.MapGet("/graph/me", (HttpRequest request) => WithUser(social, request, user =>
-            Results.Json(new Dictionary<string, string> { ["id"] = user.SocialId, ["name"] = user.Name, ["email"] = user.Email })));
+            HttpJson.Answer(new Dictionary<string, string> { ["id"] = user.SocialId, ["name"] = user.Name, ["email"] = user.Email })));
 
         app.MapGet("/graph/me/friends", (HttpRequest request) => WithUser(social, request, user =>
         {
@@ -65,7 +65,7 @@ public static partial class SocialEndpoints
                     ["data"] = new Dictionary<string, string> { ["url"] = PictureUrl(request, friend.SocialId, width, height) },
                 },
             });
-            return Results.Json(new Dictionary<string, object> { ["data"] = data.ToList() });
+            return HttpJson.Answer(new Dictionary<string, object> { ["data"] = data.ToList() });
         }));
 
         app.MapPost("/graph/me/friends", async (HttpRequest request) =>
@@ -76,7 +76,7 @@ public static partial class SocialEndpoints
                 var (friend, status, refusal) = social.AddFriend(user, StringMember(body, "friend"));
                 return friend is null
                     ? Error(status, refusal!)
-                    : Results.Json(new Dictionary<string, string> { ["id"] = friend.SocialId, ["name"] = friend.Name });
+                    : HttpJson.Answer(new Dictionary<string, string> { ["id"] = friend.SocialId, ["name"] = friend.Name });
             });
         });
 
@@ -107,7 +107,7 @@ public static partial class SocialEndpoints
             .Where(friend => push.Send(friend.SocialId, notice, expires) != PushOutcome.NotRegistered)
             .Select(friend => friend.SocialId)
             .ToList();
-        return Results.Json(new Dictionary<string, object> { ["request"] = requestId, ["to"] = to });
+        return HttpJson.Answer(new Dictionary<string, object> { ["request"] = requestId, ["to"] = to });
     }
 
     /// <summary>Runs <paramref name="answer"/> for the user the request's access token proves; 401 without one.</summary>

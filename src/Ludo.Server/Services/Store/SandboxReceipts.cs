@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Ludo.Server.Accounts;
+using Ludo.Server.Services;
 
 namespace Ludo.Server.Services.Store;
 
@@ -21,10 +22,10 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
     public string Issue(string userId, string productId)
     {
         var claim = new Claim(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)), userId, productId, time.GetUtcNow().ToUnixTimeMilliseconds());
-        var claimBytes = JsonSerializer.SerializeToUtf8Bytes(claim);
+        var claimBytes = JsonSerializer.SerializeToUtf8Bytes(claim, ServerJson.Default.ReceiptClaim);
         var receipt = new Receipt(StoreName, claim.transaction_id, productId,
             SecretTokens.Base64Url(claimBytes) + "." + SecretTokens.Base64Url(HMACSHA256.HashData(_key, claimBytes)));
-        return JsonSerializer.Serialize(receipt);
+        return JsonSerializer.Serialize(receipt, ServerJson.Default.Receipt);
     }
 
     /// <summary>Reads and checks a receipt: its verified claim, or why it is refused, and the product it names.</summary>
@@ -32,7 +33,7 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
     {
         if (string.IsNullOrEmpty(text) || text.Length > MaxReceiptLength) return (null, "", "malformed receipt");
         Receipt? receipt;
-        try { receipt = JsonSerializer.Deserialize<Receipt>(text); }
+        try { receipt = JsonSerializer.Deserialize(text, ServerJson.Default.Receipt); }
         catch (JsonException) { return (null, "", "malformed receipt"); }
         if (receipt is not { Store: StoreName, TransactionID: not null, ProductId: not null, Payload: not null }) return (null, receipt?.ProductId ?? "", "malformed receipt");
         var dot = receipt.Payload.IndexOf('.');
@@ -40,7 +41,7 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
             return (null, receipt.ProductId, "malformed receipt");
         if (!CryptographicOperations.FixedTimeEquals(HMACSHA256.HashData(_key, claimBytes), signature)) return (null, receipt.ProductId, "forged receipt: its signature does not match");
         Claim? claim;
-        try { claim = JsonSerializer.Deserialize<Claim>(claimBytes); }
+        try { claim = JsonSerializer.Deserialize(claimBytes, ServerJson.Default.ReceiptClaim); }
         catch (JsonException) { return (null, receipt.ProductId, "malformed receipt"); }
         if (claim is null) return (null, receipt.ProductId, "malformed receipt");
         if (claim.transaction_id != receipt.TransactionID || claim.product_id != receipt.ProductId)
@@ -51,7 +52,7 @@ public sealed class SandboxReceipts(byte[] signingKey, TimeProvider time)
     // Member names are the JSON keys.
     public sealed record Claim(string transaction_id, string user_id, string product_id, long purchased_at);
 
-    sealed record Receipt(
+    internal sealed record Receipt(
         [property: JsonPropertyName("Store")] string? Store,
         [property: JsonPropertyName("TransactionID")] string? TransactionID,
         [property: JsonPropertyName("ProductId")] string? ProductId,

@@ -16,6 +16,6 @@ public static class StoreEndpoints
             if (await ReadObject(request) is not { } body) return BadBody();
             if (StringMember(body, "product_id") is not { } productId || catalogue.Find(productId) is not { } product)
                 return Error(StatusCodes.Status404NotFound, "The store has no such product.");
-            return Results.Json(new Dictionary<string, string> { ["product_id"] = product.Id, ["receipt"] = receipts.Issue(userId, product.Id) });
+            return HttpJson.Answer(new Dictionary<string, string> { ["product_id"] = product.Id, ["receipt"] = receipts.Issue(userId, product.Id) });
         });
 }

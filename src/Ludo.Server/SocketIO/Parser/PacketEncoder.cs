@@ -144,9 +144,12 @@ internal static class PacketEncoder
                 Placeholder.Write(json, attachments!.Count);
                 attachments.Add(data.ToArray());
                 break;
-            default:
-                JsonSerializer.Serialize(json, value, value.GetType());
+            case IJsonArgument argument:
+                argument.WriteTo(json);
                 break;
+            default:
+                throw new ArgumentException($"An event argument of type {value.GetType()} cannot be written: use a string, number, bool, "
+                    + "byte array, JSON element or node, or an IJsonArgument.", nameof(value));
         }
     }
 }
