@@ -10,6 +10,7 @@ using Ludo.Protocol.Codec;
 using Ludo.Protocol.Events;
 using Ludo.Protocol.Payloads;
 using Ludo.Protocol.Records;
+using Ludo.Protocol.Text;
 using Ludo.Rules.Dice;
 
 namespace Ludo.Game.Online;
@@ -48,8 +49,8 @@ public partial class MultiplayerManager
         Log.Warning($"LUDOLOG {LogText(refused.Event)} of room '{LogText(refused.RoomId)}' refused by the server: {LogText(refused.Reason)}");
     }
 
-    // What the server quotes may quote what a client sent: no line breaks into the log.
-    static string LogText(string text) => text.Length <= 200 && !text.Any(char.IsControl) ? text : "(unprintable)";
+    // What the server quotes may quote what a client sent: no line breaks or reordering into the log.
+    static string LogText(string text) => DisplayText.Cap(DisplayText.Clean(text), 200);
 
     /// <summary>Registers a sign-in with the server; <paramref name="idToken"/> proves the identity.</summary>
     public void AddUserWithEmail(string userID, string userName, string userEmail, string loginType, string idToken)
