@@ -17,6 +17,9 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(EngineApp app) => _app = app;
 
+    /// <summary>Routines started since the app began, run or refused (frame diagnostics tell busy frames by it).</summary>
+    public long StartedCount { get; private set; }
+
     public int RunningCount
     {
         get
@@ -30,6 +33,7 @@ public sealed class RoutineScheduler
     internal Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        StartedCount++;
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             _app.Logger.Write(LogLevel.Warning, $"Routine not started: '{owner.gameObject.path}' is inactive or destroyed");
