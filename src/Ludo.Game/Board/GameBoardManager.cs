@@ -169,7 +169,7 @@ public partial class GameBoardManager : MonoBehaviour
             if (IsComputerSeat(currentPlayerTurnIndex))
             {
                 ui.PlayerDiceHighlighter(currentPlayerTurnIndex);
-                StartCoroutine(DiceFaceGeneration());
+                DiceFaceGeneration();
                 return;
             }
         }
@@ -186,7 +186,7 @@ public partial class GameBoardManager : MonoBehaviour
         if (_index != currentPlayerTurnIndex) return;
         isPlayerDiceTappable = false;
         turnIndicator[currentPlayerTurnIndex]?.SetActive(false);
-        StartCoroutine(DiceFaceGeneration());
+        DiceFaceGeneration();
     }
 
     public bool CheckIfAnyPlayerWon(int playerIndex) => boardState.CheckIfAnyPlayerWon(playerIndex);

@@ -228,24 +228,34 @@ public class Player : MonoBehaviour
         isOutOfStartBox = false;
         isRotating = false;
         SoundsManager.instance?.PlayKillSound();
-        StartCoroutine(MoveBackward(positionIndex, _playerIndex));
+        MoveBackward(positionIndex, _playerIndex);
     }
 
+    private ReusableRoutine<(int positionCount, int seat)>? _walkBack;
+
     /// <summary>The walk back over every cell passed, one glide every 0.05 s, then into the yard.</summary>
-    public IEnumerator MoveBackward(int _positionCount, int currentPlayerTurnIndex)
+    public Coroutine MoveBackward(int _positionCount, int currentPlayerTurnIndex) =>
+        (_walkBack ??= new(this, WalkBackRuns)).Start((_positionCount, currentPlayerTurnIndex));
+
+    private IEnumerator WalkBackRuns(RoutineRun<(int positionCount, int seat)> run)
     {
-        float scale = StackLayout.ScaleAfterCapture(transform.localScale.X);
-        transform.localScale = new Vector3(scale, scale, scale);
-        transform.SetAsLastSibling();
-        Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
-        for (int i = _positionCount - 1; i >= 0; i--)
+        while (true)
         {
-            GlideTo(path[i], BackStepGlide);
-            yield return BackStepWait;
+            var (_positionCount, currentPlayerTurnIndex) = run.args;
+            float scale = StackLayout.ScaleAfterCapture(transform.localScale.X);
+            transform.localScale = new Vector3(scale, scale, scale);
+            transform.SetAsLastSibling();
+            Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
+            for (int i = _positionCount - 1; i >= 0; i--)
+            {
+                GlideTo(path[i], BackStepGlide);
+                yield return BackStepWait;
+            }
+            GlideTo(intialPosition, BackStepGlide);
+            positionIndex = 0;
+            basePosition = intialPosition;
+            yield return RoutineRun.End;
         }
-        GlideTo(intialPosition, BackStepGlide);
-        positionIndex = 0;
-        basePosition = intialPosition;
     }
 
     /// <summary>The seat's player left an online game: straight back to the yard.</summary>
