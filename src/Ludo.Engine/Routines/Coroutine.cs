@@ -12,7 +12,7 @@ public sealed class Coroutine : YieldInstruction
     internal int readyFrame;
     internal double resumeAt;
     internal object? waitingOn;
-    // A reusable routine's body stopped at the end of a run: the next run resumes it there.
+    // A reusable routine's body is ready for a run: new, or stopped at the end of the last run.
     internal bool betweenRuns;
     // In the scheduler's active list (a reused handle must not be added twice).
     internal bool scheduled;

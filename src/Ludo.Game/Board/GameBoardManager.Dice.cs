@@ -11,10 +11,10 @@ public partial class GameBoardManager
 {
     private static readonly WaitForSeconds SecondSixWait = new(0.1f);
 
-    private ReusableRoutine<int>? _faceGeneration;
+    private readonly ReusableRoutine<int> _faceGeneration;
 
     /// <summary>Starts the routine that makes a throw for the seat on turn and then applies it.</summary>
-    public Coroutine DiceFaceGeneration() => (_faceGeneration ??= new(this, FaceGenerationRuns)).Start(currentPlayerTurnIndex);
+    public Coroutine DiceFaceGeneration() => _faceGeneration.Start(currentPlayerTurnIndex);
 
     private IEnumerator FaceGenerationRuns(RoutineRun<int> run)
     {

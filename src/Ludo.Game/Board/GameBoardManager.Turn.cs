@@ -30,12 +30,12 @@ public partial class GameBoardManager
     /// <summary>Raised when a throw's outcome is settled, just before the next throw opens.</summary>
     public event Action<ThrowRecord>? ThrowCompleted;
 
-    private ReusableRoutine<(int diceFace, int seat)>? _applyThrow;
-    private ReusableRoutine<(Player token, int steps, int seat, int target)>? _move;
+    private readonly ReusableRoutine<(int diceFace, int seat)> _applyThrow;
+    private readonly ReusableRoutine<(Player token, int steps, int seat, int target)> _move;
 
     /// <summary>Starts the routine that shows the throw and offers the tokens it allows.</summary>
     public Coroutine ApplyThrownDice(int diceFace, int playerTurnIndex) =>
-        (_applyThrow ??= new(this, ApplyThrownDiceRuns)).Start((diceFace, playerTurnIndex));
+        _applyThrow.Start((diceFace, playerTurnIndex));
 
     private IEnumerator ApplyThrownDiceRuns(RoutineRun<(int diceFace, int seat)> run)
     {
@@ -113,7 +113,7 @@ public partial class GameBoardManager
 
     /// <summary>Starts the routine that walks the token and lands it.</summary>
     public Coroutine _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex) =>
-        (_move ??= new(this, MoveRuns)).Start((token, _positionCount, playerTurnIndex, finalRecievedPosIndex));
+        _move.Start((token, _positionCount, playerTurnIndex, finalRecievedPosIndex));
 
     private IEnumerator MoveRuns(RoutineRun<(Player token, int steps, int seat, int target)> run)
     {

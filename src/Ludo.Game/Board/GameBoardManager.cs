@@ -74,6 +74,15 @@ public partial class GameBoardManager : MonoBehaviour
         Array.Clear(diceCounters.diceSix);
     }
 
+    public GameBoardManager()
+    {
+        // Made with the board: no throw, move or replay makes a routine of its own.
+        _faceGeneration = new(this, FaceGenerationRuns);
+        _applyThrow = new(this, ApplyThrownDiceRuns);
+        _move = new(this, MoveRuns);
+        _replay = new(this, ReplayRemoteMoveRuns);
+    }
+
     public override void Awake()
     {
         instance = this;
@@ -133,7 +142,8 @@ public partial class GameBoardManager : MonoBehaviour
     {
         var storage = GlobalStorage.instance!;
         boardState = new BoardState(Seating.For(noOfPlayer), gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local);
-        onlineThrows = IsOnline ? new OnlineThrowLog(noOfPlayer) : null;
+        // Worked out only for a move log: it replays every move on a model of its own.
+        onlineThrows = IsOnline && LaunchOptions.Current.MoveLogFile != null ? new OnlineThrowLog(noOfPlayer) : null;
         players = new Player[noOfPlayer][];
         for (int s = 0; s < noOfPlayer; s++)
         {

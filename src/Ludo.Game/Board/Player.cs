@@ -61,6 +61,11 @@ public class Player : MonoBehaviour
     private float _glideSeconds;
     private float _glideTime = -1f;
 
+    // Made with the token, so that a capture allocates nothing.
+    private readonly ReusableRoutine<(int positionCount, int seat)> _walkBack;
+
+    public Player() => _walkBack = new(this, WalkBackRuns);
+
     public override void Awake()
     {
         chipToRotate = transform.GetChild(RingChild);
@@ -231,11 +236,9 @@ public class Player : MonoBehaviour
         MoveBackward(positionIndex, _playerIndex);
     }
 
-    private ReusableRoutine<(int positionCount, int seat)>? _walkBack;
-
     /// <summary>The walk back over every cell passed, one glide every 0.05 s, then into the yard.</summary>
     public Coroutine MoveBackward(int _positionCount, int currentPlayerTurnIndex) =>
-        (_walkBack ??= new(this, WalkBackRuns)).Start((_positionCount, currentPlayerTurnIndex));
+        _walkBack.Start((_positionCount, currentPlayerTurnIndex));
 
     private IEnumerator WalkBackRuns(RoutineRun<(int positionCount, int seat)> run)
     {

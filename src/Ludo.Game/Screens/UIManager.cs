@@ -61,6 +61,10 @@ public partial class UIManager : MonoBehaviour
     /// <summary>Seats in finishing order, completed with the one left when a local game ends.</summary>
     public List<int> winnerList = new(4);
 
+    private readonly ReusableRoutine<(int seat, int face)> _roll;
+
+    public UIManager() => _roll = new(this, RollDiceRuns);
+
     public override void Awake()
     {
         instance = this;
@@ -86,10 +90,8 @@ public partial class UIManager : MonoBehaviour
             MultiplayerManager.instance?.SendDiceFace(diceindex);
             GameBoardManager.instance?.CountPublishedThrow(diceindex);
         }
-        (_roll ??= new(this, RollDiceRuns)).Start((playerindex, diceindex));
+        _roll.Start((playerindex, diceindex));
     }
-
-    private ReusableRoutine<(int seat, int face)>? _roll;
 
     /// <summary>How much larger the die is at the top of its tumble.</summary>
     public const float TumbleLift = 0.4f;
