@@ -19,6 +19,8 @@ public sealed class BoardState
     private readonly float[] _scales;
     private readonly float[] _offsets;
     private readonly List<int> _finished;
+    // Made once: the next seat is looked up every turn.
+    private Func<int, bool>? _hasFinished;
 
     public BoardState(Seating seating, PlayMode mode = PlayMode.Local)
     {
@@ -89,7 +91,7 @@ public sealed class BoardState
     public bool IsAnyKookriOnLessThenFiftyPosition(int seat) => DiceRules.IsAnyKookriOnLessThenFiftyPosition(PositionsOf(seat));
 
     /// <summary>The next seat clockwise that has not finished.</summary>
-    public int NextSeat(int seat) => TurnRules.NextSeat(seat, SeatCount, HasFinished);
+    public int NextSeat(int seat) => TurnRules.NextSeat(seat, SeatCount, _hasFinished ??= HasFinished);
 
     public bool CanMove(int seat, int token, int face) => MoveRules.CanMove(PositionOf(seat, token), face);
 
@@ -193,9 +195,18 @@ public sealed class BoardState
     /// </summary>
     public Landing Land(int seat, int token)
     {
-        int mover = Index(seat, token);
         var captured = new List<CapturedToken>();
         var stack = new List<TokenRef>();
+        Land(seat, token, captured, stack);
+        return new Landing(captured, stack);
+    }
+
+    /// <summary>As <see cref="Land(int, int)"/>, into the caller's lists (cleared first), which a board reuses move after move.</summary>
+    public void Land(int seat, int token, List<CapturedToken> captured, List<TokenRef> stack)
+    {
+        captured.Clear();
+        stack.Clear();
+        int mover = Index(seat, token);
         if (Seating.TryGetCell(seat, _positions[mover], out GridCell cell))
         {
             bool safe = Position.IsSafeLanding(_positions[mover]);
@@ -215,7 +226,6 @@ public sealed class BoardState
             }
             LayOut(mover, stack);
         }
-        return new Landing(captured, stack);
     }
 
     /// <summary>
