@@ -142,18 +142,21 @@ public partial class GameBoardManager
         currentThrow.MoveStarted(tokenId, from);
         boardState.SetPosition(turnIndex, tokenId, to);
         ResetScaleOfAlonePlayers();
-        Landing landing = boardState.Land(turnIndex, tokenId);
-        foreach (CapturedToken captured in landing.Captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
+        var landing = _replayLandings[ReplayIndex(token)] ??= new LandingLists();
+        landing.Land(boardState, token);
+        foreach (CapturedToken captured in landing.captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
         currentThrow.MoveEnded(to);
-        _replays[ReplayIndex(token)] = (_replay ??= new(this, ReplayRemoteMoveRuns)).Start((token, to - from, to, landing));
+        _replays[ReplayIndex(token)] = _replay.Start((token, to - from, to, landing));
     }
 
+    // A token's replay is stopped before the token moves again, so its landing can be kept per token.
     private readonly Coroutine?[] _replays = new Coroutine?[16];
-    private ReusableRoutine<(Player token, int steps, int to, Landing landing)>? _replay;
+    private readonly LandingLists?[] _replayLandings = new LandingLists?[16];
+    private readonly ReusableRoutine<(Player token, int steps, int to, LandingLists landing)> _replay;
 
     private int ReplayIndex(Player token) => token.playerClass * noOfKookri + token.playerId;
 
-    private IEnumerator ReplayRemoteMoveRuns(RoutineRun<(Player token, int steps, int to, Landing landing)> run)
+    private IEnumerator ReplayRemoteMoveRuns(RoutineRun<(Player token, int steps, int to, LandingLists landing)> run)
     {
         while (true)
         {
@@ -167,14 +170,14 @@ public partial class GameBoardManager
             _replays[ReplayIndex(token)] = null;
             token.SetBasePosition();
             if (to == Position.Home) ShowHomeArrival(token);
-            foreach (CapturedToken captured in landing.Captured)
+            foreach (CapturedToken captured in landing.captured)
             {
                 // Walked back only while it is still drawn where it was caught and the model still has it in its yard.
                 var victim = players[captured.Seat][captured.Token];
                 if (victim.positionIndex != Position.Yard && boardState.PositionOf(captured.Seat, captured.Token) == Position.Yard)
                     victim.ResetPlayer(captured.Seat, token.playerClass);
             }
-            DrawStack(token, landing.Stack);
+            DrawStack(token, landing.stack);
             yield return RoutineRun.End;
         }
     }
