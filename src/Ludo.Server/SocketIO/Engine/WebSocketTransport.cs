@@ -6,11 +6,17 @@ namespace Ludo.Server.SocketIO.Engine;
 
 /// <summary>
 /// A WebSocket carrying a session, opened directly or reached by an upgrade from polling. Writes never
-/// happen under a lock: whichever thread queued a packet while no write was under way writes on until
-/// the queue is empty, so a busy connection's packets go out back to back, gathered by
+/// happen under a lock: a packet queued while no write is under way starts the writer, which writes on
+/// until the queue is empty, so a busy connection's packets go out back to back, gathered by
 /// <paramref name="batch"/> (when the socket runs on one) into one write of the connection.
+/// <para>
+/// The writer starts as a work item of the thread pool rather than on the thread that queued the
+/// packet: a broadcast then queues its packet for every receiver first, and what other senders queue
+/// for the same receiver before its writer runs goes out in the same write. Measured with the relay
+/// benchmark on four cores, that gathers several packets per write where writing at once gathered none.
+/// </para>
 /// </summary>
-internal sealed class WebSocketTransport(EngineSession session, WebSocket socket, BatchingStream? batch) : IEngineTransport
+internal sealed class WebSocketTransport(EngineSession session, WebSocket socket, BatchingStream? batch) : IEngineTransport, IThreadPoolWorkItem
 {
     const int ReceiveBufferSize = 4096;
     const int YieldEvery = 16;
@@ -68,8 +74,10 @@ internal sealed class WebSocketTransport(EngineSession session, WebSocket socket
 
     public void OnQueued()
     {
-        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0) _ = WriteQueuedAsync();
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => _ = WriteQueuedAsync();
 
     public void OnClosed(bool abort, bool clientAsked)
     {
