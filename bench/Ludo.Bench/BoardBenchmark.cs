@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ludo.Desktop.Host;
 using Ludo.Engine.Hosting;
 using Ludo.Engine.Storage;
 using Ludo.Game.Board;
@@ -78,6 +79,10 @@ public sealed class BoardBenchmark : IBenchmark
         LaunchOptions.Current = new LaunchOptions { Autoplay = true, Seed = seed };
         using var host = new HeadlessHost(dataDir, FrameTime);
         var app = host.App;
+        // The app's own log instead of the test host's capture, whose queue grows with every line.
+        app.Logger.RemoveSink(host.LogCapture);
+        using var log = new RunLog(dataDir, verbose: false);
+        app.Logger.AddSink(log);
         PlayerPrefs.SetInt(SettingsKeys.GameType, 1);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 4);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, "R");

@@ -72,7 +72,9 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         LaunchOptions.Current = launch with { DataDir = dataDir };
         try
         {
-            using var game = new DesktopGame(dataDir, new QuietLog());
+            // The app's own log (file and console), whose cost is the frame's too.
+            using var log = new RunLog(dataDir, verbose: false);
+            using var game = new DesktopGame(dataDir, log);
             game.Start(firstScene);
             for (int i = 0; i < WarmFrames || game.App.Scenes.ActiveSceneName == GameScenes.Loading; i++) Frame(game);
             var quiet = new FrameBytes("update and draw, frames starting no routine");
@@ -134,13 +136,5 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         game.Draw();
         Raylib.EndDrawing();
         game.FrameShown();
-    }
-
-    private sealed class QuietLog : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
-        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Ludo.Desktop.Host;
 using Ludo.Game.Board;
 using Ludo.Game.Online;
 using Ludo.Rules.Geometry;
@@ -22,11 +23,26 @@ public sealed class OnlineFrameBenchmark : IBenchmark
     private const double BoardSpeed = Ludo.Desktop.Host.HeadlessRunner.OnlineBoardSpeed;
 
     public string Name => "online-frames";
-    public string Description => "online-frames: bytes allocated per frame by the app during a whole 2-player online game, quiet frames apart from those a message arrives in";
+    public string Description => "online-frames: bytes allocated per frame by the app during a whole 2-player online game: quiet frames, frames starting a throw or a move, frames a message arrives in";
 
     public void Run(string[] args)
     {
-        using var game = new OnlineBenchGame(_ => { }, autoplay: true);
+        string logDir = Directory.CreateTempSubdirectory("ludo-online-frames-").FullName;
+        try
+        {
+            // The app's own log (file and console), whose cost is the frame's too.
+            using var log = new RunLog(logDir, verbose: false);
+            Play(log);
+        }
+        finally
+        {
+            try { Directory.Delete(logDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Play(RunLog log)
+    {
+        using var game = new OnlineBenchGame(_ => { }, autoplay: true, log);
         var peer = new PlayingPeer(game, new Random(3));
         var quiet = new FrameBytes("frames without a message or a new routine");
         var started = new FrameBytes("frames starting a throw or a move (a routine), without a message");

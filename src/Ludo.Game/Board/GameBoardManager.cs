@@ -142,8 +142,7 @@ public partial class GameBoardManager : MonoBehaviour
     {
         var storage = GlobalStorage.instance!;
         boardState = new BoardState(Seating.For(noOfPlayer), gameType == GameTypes.OnlineMultiplayer ? PlayMode.Online : PlayMode.Local);
-        // Worked out only for a move log: it replays every move on a model of its own.
-        onlineThrows = IsOnline && LaunchOptions.Current.MoveLogFile != null ? new OnlineThrowLog(noOfPlayer) : null;
+        onlineThrows = IsOnline ? new OnlineThrowLog(noOfPlayer) : null;
         players = new Player[noOfPlayer][];
         for (int s = 0; s < noOfPlayer; s++)
         {

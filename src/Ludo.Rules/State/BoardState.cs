@@ -174,18 +174,38 @@ public sealed class BoardState
         return ApplyChecked(move);
     }
 
+    /// <summary>
+    /// Applies a move if the rules allow it, as the other overload does, with whom it captured and
+    /// whom it shares its cell with in the caller's lists: a model that follows a whole game move by
+    /// move allocates nothing.
+    /// </summary>
+    public bool TryApply(Move move, List<CapturedToken> captured, List<TokenRef> stack, [NotNullWhen(false)] out string? error)
+    {
+        error = CheckMove(move);
+        if (error is null) MoveAndLand(move, captured, stack);
+        return error is null;
+    }
+
     private MoveResult ApplyChecked(Move move)
     {
         int seat = move.Seat;
         int from = PositionOf(seat, move.Token);
-        int to = MoveRules.Target(from, move.Face);
-        SetPosition(seat, move.Token, to);
-        ResetScaleOfAlonePlayers();
-        Landing landing = Land(seat, move.Token);
+        var captured = new List<CapturedToken>();
+        var stack = new List<TokenRef>();
+        int to = MoveAndLand(move, captured, stack);
         bool reachedHome = to == Position.Home;
         bool seatFinished = reachedHome && CheckIfAnyPlayerWon(seat);
-        bool again = TurnRules.ThrowsAgain(move.Face, landing.Captured.Count > 0, reachedHome, seatFinished, Mode);
-        return new MoveResult(seat, move.Token, move.Face, from, to, landing.Captured, landing.Stack, reachedHome, seatFinished, again);
+        bool again = TurnRules.ThrowsAgain(move.Face, captured.Count > 0, reachedHome, seatFinished, Mode);
+        return new MoveResult(seat, move.Token, move.Face, from, to, captured, stack, reachedHome, seatFinished, again);
+    }
+
+    private int MoveAndLand(Move move, List<CapturedToken> captured, List<TokenRef> stack)
+    {
+        int to = MoveRules.Target(PositionOf(move.Seat, move.Token), move.Face);
+        SetPosition(move.Seat, move.Token, to);
+        ResetScaleOfAlonePlayers();
+        Land(move.Seat, move.Token, captured, stack);
+        return to;
     }
 
     /// <summary>
