@@ -146,7 +146,9 @@ public partial class GameBoardManager
         landing.Land(boardState, token);
         foreach (CapturedToken captured in landing.captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
         currentThrow.MoveEnded(to);
-        _replays[ReplayIndex(token)] = _replay.Start((token, to - from, to, landing));
+        var replay = _replay.Start((token, to - from, to, landing));
+        // A replay without a step ends within Start, and its handle may soon stand for another token's.
+        _replays[ReplayIndex(token)] = replay.isDone ? null : replay;
     }
 
     // A token's replay is stopped before the token moves again, so its landing can be kept per token.
