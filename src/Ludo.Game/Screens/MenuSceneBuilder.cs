@@ -109,7 +109,7 @@ public static partial class MenuSceneBuilder
         Node coins = root.GetComponent<DailyBonus>()!.rewardParentPanel;
         Node[] layers = [.. Enumerable.Range(0, root.childCount).Select(root.GetChild).Where(layer => layer != coins)];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
-        focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
+        focus.UseLayers(layers);
         Image ring = Ui.Picture(root, KeyboardFocus.RingName, "focus_ring", new(0, 0), new(10, 10));
         ring.gameObject.SetActive(false);
         focus.ring = ring.gameObject;
