@@ -50,6 +50,7 @@ public static partial class MenuSceneBuilder
         BuildReplays(root, menu);
         BuildSavedGameQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
+        BuildStartCards(root, menu, login);
         BuildKeyboardFocus(root);
         // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
         SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
@@ -99,6 +100,12 @@ public static partial class MenuSceneBuilder
     {
         Ui.IconButton(screen, name, sprite, icon, new(x, -358), 66, onClick);
         Ui.Label(screen, name + "Label", caption, 17, new(x, -406), new(130, 24), Color.white.WithAlpha(0.9f), bold: true);
+    }
+
+    static void BuildStartCards(Node root, MenuHandler menu, LoginManagement login)
+    {
+        StartCards cards = root.AddComponent<StartCards>();
+        cards.holdBack = [login.panel_login, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, root.GetComponent<UpdateDialog>()!.panelUpdateDialog];
     }
 
     /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>
