@@ -161,6 +161,7 @@ public partial class GameBoardManager : MonoBehaviour
         if (IsOnline)
         {
             MultiplayerTurnSetup(MultiplayerManager.instance?.GetLocalTurn() ?? 0);
+            MultiplayerManager.instance?.ReleaseHeldBoardEvents();
             return;
         }
         if (resumedGame != null)

@@ -32,15 +32,15 @@ public partial class MultiplayerManager
     (string, Action<JsonElement?>)[] RoomHandlers() => _roomHandlers ??=
     [
         (EventNames.GAME_STARTED_CONST, StartMultiplayerGame),
-        (EventNames.GAME_OVER_CONST, GameOver),
-        (EventNames.GAME_WIN_CONST, OperateWinDataRecieved),
-        (EventNames.TURN_CHANGED_CONST, TurnChanged),
-        (EventNames.DICE_FACE_RECIEVE_CONST, DiceRecieved),
-        (EventNames.TOKEN_DATA_RECIEVE_CONST, TokenRecieved),
-        (EventNames.PREVIOUS_ROOM_FOUND, PreviousRoomFound),
-        (EventNames.TIMEOUT_DATA, OperateTimeoutDataRecieved),
-        (EventNames.TIMEOUT_COUNTER, TimeoutCounterRecieved),
-        (EventNames.LEAVE_ROOM_CONST, OperateManuallyLeft),
+        (EventNames.GAME_OVER_CONST, ForBoard(GameOver)),
+        (EventNames.GAME_WIN_CONST, ForBoard(OperateWinDataRecieved)),
+        (EventNames.TURN_CHANGED_CONST, ForBoard(TurnChanged)),
+        (EventNames.DICE_FACE_RECIEVE_CONST, ForBoard(DiceRecieved)),
+        (EventNames.TOKEN_DATA_RECIEVE_CONST, ForBoard(TokenRecieved)),
+        (EventNames.PREVIOUS_ROOM_FOUND, ForBoard(PreviousRoomFound)),
+        (EventNames.TIMEOUT_DATA, ForBoard(OperateTimeoutDataRecieved)),
+        (EventNames.TIMEOUT_COUNTER, ForBoard(TimeoutCounterRecieved)),
+        (EventNames.LEAVE_ROOM_CONST, ForBoard(OperateManuallyLeft)),
         (EventNames.USER_CHAT, RecieveUserChat),
         (EventNames.USER_EMOJI, RecieveUserEmoji),
         (EventNames.USER_GIFT, GiftRecieved),
@@ -49,6 +49,31 @@ public partial class MultiplayerManager
         (EventNames.FRIEND_ERROR_RESPONSE, FriendErrorResponse),
         (EventNames.MATCHMAKING_WAIT, MatchmakingWaitRecieved),
     ];
+
+    // The board's events from game_start until the board has set up its first turn, in arrival
+    // order. Before that the board is not there to act on them (the match is still on show), or it
+    // would set up the first turn over them: a throw or a turn that came early would be lost or void.
+    readonly Queue<(Action<JsonElement?> Handler, JsonElement? Argument)> _heldForBoard = new();
+    bool _holdingForBoard;
+
+    Action<JsonElement?> ForBoard(Action<JsonElement?> handler) => argument =>
+    {
+        if (_holdingForBoard) _heldForBoard.Enqueue((handler, argument));
+        else handler(argument);
+    };
+
+    /// <summary>The board has set up its first turn: the events that came before it are acted on now, in order.</summary>
+    public void ReleaseHeldBoardEvents()
+    {
+        _holdingForBoard = false;
+        while (_heldForBoard.TryDequeue(out var held)) held.Handler(held.Argument);
+    }
+
+    void StopHoldingBoardEvents()
+    {
+        _holdingForBoard = false;
+        _heldForBoard.Clear();
+    }
 
     public void SubscribeRoomEvents()
     {
@@ -127,6 +152,8 @@ public partial class MultiplayerManager
         isIAMFirstWinner = false;
         Emit(EventNames.SUBSCRIBE_ROOM, ROOM_ID);
         TURN_ID = 0;
+        _heldForBoard.Clear();
+        _holdingForBoard = true;
         MenuHandler.instance?.HideCreatingRoomDialog();
         MenuHandler.instance?.OnlineMPlayerNext(roomPlayers, currentPlayerTurnMap);
     }

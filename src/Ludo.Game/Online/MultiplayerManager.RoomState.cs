@@ -36,6 +36,7 @@ public partial class MultiplayerManager
     {
         Log.Info("LUDOLOG room data cleared");
         UnsubscribeRoomEvents();
+        StopHoldingBoardEvents();
         isGameOngoing = false;
         ROOM_ID = "";
         isIAMFirstWinner = false;

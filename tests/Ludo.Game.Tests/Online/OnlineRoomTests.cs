@@ -4,7 +4,9 @@ using Ludo.Game.Board;
 using Ludo.Game.Common;
 using Ludo.Game.Online;
 using Ludo.Game.Screens;
+using Ludo.Game.Tests.Board;
 using Ludo.Protocol.Events;
+using Ludo.Rules.MoveLog;
 using Ludo.Rules.Moves;
 using Ludo.Rules.State;
 using Ludo.Server.Tests.Support;
@@ -47,7 +49,8 @@ public sealed class OnlineRoomTests : IDisposable
 
     static bool BoardsAgree(RoomPeer peer) => peer.AppCaughtUp();
 
-    void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null)
+    /// <param name="frame">Game time per frame; 0 holds the app's clock still while the network works.</param>
+    void WaitFor(Func<bool> condition, string what, TimeSpan? patience = null, float frame = Frame)
     {
         try
         {
@@ -55,7 +58,7 @@ public sealed class OnlineRoomTests : IDisposable
             {
                 foreach (var peer in _peers) peer.Pump();
                 return condition();
-            }, what, patience ?? OnlineGame.Patience, Frame);
+            }, what, patience ?? OnlineGame.Patience, frame);
         }
         catch (Xunit.Sdk.XunitException e)
         {
@@ -89,6 +92,102 @@ public sealed class OnlineRoomTests : IDisposable
         WaitFor(() => GameBoardManager.instance != null && _peers.All(p => p.Board != null), "the match and the board");
         _online.Game.Host.Step(2);
         if (autoplay) GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
+    }
+
+    /// <summary>A peer waits first, so it is peer 0 and throws first; the app joins it through the menu and sees the match.</summary>
+    RoomPeer JoinTheRoomOfAWaitingPeer()
+    {
+        _online.StartAndSignInAsGuest();
+        var peer = NewPeer(seed: 7);
+        peer.Plays = false;
+        peer.Request(1000, 2);
+        WaitFor(() => _online.ServerLog.Lines.Any(l => l.Contains($"User {peer.Client.UserId} waits for a room")), "the peer waiting");
+        _online.Game.Tap("OnlineMultiplayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
+        WaitFor(() => peer.Board != null && Room.roomPlayers.Count == 2, "the match", frame: 0f);
+        Assert.Equal(0, peer.PeerId);
+        return peer;
+    }
+
+    /// <summary>How many of the event the app's socket has handed to the main thread so far.</summary>
+    Func<int> Arrivals(string eventName)
+    {
+        int count = 0;
+        Room.socketManagerRef!.On(eventName, _ => count++);
+        return () => count;
+    }
+
+    /// <summary>The board has opened: its first frame ran, and its first turn is set up a second later.</summary>
+    GameBoardManager WaitForTheBoardToOpen()
+    {
+        WaitFor(() => GameBoardManager.instance?.onlineThrows != null, "the board");
+        Assert.Equal(0, _online.LogCount("LOCAL_TURN = "));
+        return GameBoardManager.instance!;
+    }
+
+    void WaitForTheFirstTurn() => WaitFor(() => _online.LogCount("LOCAL_TURN = ") > 0, "the board's first turn");
+
+    List<string> AppRefusals(string user) => [.. _online.ServerLog.Lines.Where(l => l.Contains($"from user {user} refused"))];
+
+    [Theory]
+    [InlineData(false)] // throw and move while the match is still on show
+    [InlineData(true)] // the throw once the board is open, the move once it has set up the first turn
+    public void A_peer_throw_that_comes_before_the_board_has_set_up_its_first_turn_is_replayed_and_logged(bool boardOpen)
+    {
+        var peer = JoinTheRoomOfAWaitingPeer();
+        var dice = Arrivals("dice_recieved");
+        var tokens = Arrivals("token_recieved");
+        var logged = new List<MoveLogEntry>();
+        void Record(GameBoardManager board) => board.onlineThrows!.Settled += logged.Add;
+        if (boardOpen) Record(WaitForTheBoardToOpen());
+
+        peer.SendDice(MoveRules.SixFace);
+        WaitFor(() => dice() == 1, "the throw reaching the app", frame: 0f);
+        if (!boardOpen)
+        {
+            peer.SendToken(3, Position.Start);
+            WaitFor(() => tokens() == 1, "the move reaching the app", frame: 0f);
+            Record(WaitForTheBoardToOpen());
+        }
+        WaitForTheFirstTurn();
+        if (boardOpen) peer.SendToken(3, Position.Start);
+        WaitFor(() => GameBoardManager.instance!.boardState.PositionOf(1, 3) == Position.Start, "the move on the app's board");
+
+        var entry = Assert.Single(logged);
+        Assert.Equal((1, MoveRules.SixFace, 3, Position.Start), (entry.Seat, entry.Face, entry.Token, entry.To));
+        Assert.Equal(1, GameBoardManager.currentPlayerTurnIndex);
+        Assert.False(GameBoardManager.isPlayerDiceTappable);
+        _online.Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(0.5f)] // the board would set up the first turn while the app's die rolls
+    [InlineData(0.15f)] // ... while the app's six is offered or walks out
+    public void The_apps_turn_that_comes_before_the_board_has_set_up_its_first_turn_is_played_through(float turnAfterOpening)
+    {
+        var peer = JoinTheRoomOfAWaitingPeer();
+        var faces = new ScriptedDice();
+        faces.Next([MoveRules.SixFace, 2]);
+        BoardRandom.Use(faces);
+        var turns = Arrivals("turn_changed");
+        var board = WaitForTheBoardToOpen();
+        board.gameObject.AddComponent<AutoPlayer>();
+        _online.Game.App.Step(turnAfterOpening);
+
+        // The peer's 3 moves nothing out of its yard: the turn is the app's.
+        peer.SendDice(3);
+        peer.SendChangeTurn();
+        WaitFor(() => turns() == 1, "the app's turn reaching it", frame: 0f);
+        string user = MultiplayerManager.USER_ID;
+        // The peer sees the turn go to the app, then come back.
+        WaitFor(() => peer.Client.All.Count(r => r.Event == "turn_changed") == 2 || AppRefusals(user).Count > 0, "the turn coming back to the peer");
+
+        Assert.True(AppRefusals(user).Count == 0, string.Join("\n", AppRefusals(user)));
+        Assert.Equal(0, faces.Pending);
+        Assert.Equal(1, Enumerable.Range(0, 4).Count(t => board.boardState.PositionOf(0, t) == 3));
+        WaitFor(peer.AppCaughtUp, "the boards agreeing");
+        _online.Game.AssertNoErrors();
     }
 
     [Theory]

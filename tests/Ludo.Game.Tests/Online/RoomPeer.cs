@@ -117,22 +117,14 @@ public sealed class RoomPeer(GameClient client, int seed)
         int face = onlyFace ?? _random.Next(1, 7);
         if (face == MoveRules.SixFace && _lastWasSix) face = _random.Next(1, 6);
         _lastWasSix = face == MoveRules.SixFace;
-        Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });
+        SendDice(face);
         DiceSeen[PeerId, face - 1]++;
         var legal = Board!.LegalTokens(PeerId, face);
         bool again = face == MoveRules.SixFace;
         if (legal.Count > 0)
         {
             int token = legal[_random.Next(legal.Count)];
-            int value = Position.ToWire(MoveRules.Target(Board.PositionOf(PeerId, token), face));
-            Send("token_send", new JsonObject
-            {
-                ["room_id"] = RoomId,
-                ["peer_id"] = PeerId,
-                ["user_id"] = Client.UserId,
-                ["token_id"] = token,
-                ["token_value"] = value,
-            });
+            SendToken(token, Position.ToWire(MoveRules.Target(Board.PositionOf(PeerId, token), face)));
             var result = Board.Apply(new Move(PeerId, token, face));
             foreach (var captured in result.Captured)
                 Send("token_reset", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = captured.Seat, ["token_id"] = captured.Token, ["token_value"] = -1 });
@@ -145,6 +137,20 @@ public sealed class RoomPeer(GameClient client, int seed)
         }
         if (again) return;
         Turn = -1;
-        Send("change_turn", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId });
+        SendChangeTurn();
     }
+
+    // The peer's own steps, as a client sends them; its board takes only what the server relays.
+    public void SendDice(int face) => Send("dice_send", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId, ["dice_face"] = face });
+
+    public void SendToken(int token, int wireValue) => Send("token_send", new JsonObject
+    {
+        ["room_id"] = RoomId,
+        ["peer_id"] = PeerId,
+        ["user_id"] = Client.UserId,
+        ["token_id"] = token,
+        ["token_value"] = wireValue,
+    });
+
+    public void SendChangeTurn() => Send("change_turn", new JsonObject { ["room_id"] = RoomId, ["peer_id"] = PeerId });
 }

@@ -117,7 +117,18 @@ internal sealed class BatchingStream(Stream inner) : Stream
 
     public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
 
-    public override Task FlushAsync(CancellationToken cancel) => inner.FlushAsync(cancel);
+    /// <summary>
+    /// The WebSocket flushes after every frame; while held, that would flush the server's output once
+    /// per frame for nothing, since the batch's own write at release flushes it.
+    /// </summary>
+    public override Task FlushAsync(CancellationToken cancel)
+    {
+        lock (_sync)
+        {
+            if (_held) return Task.CompletedTask;
+        }
+        return inner.FlushAsync(cancel);
+    }
 
     public override void Flush() => inner.Flush();
 
