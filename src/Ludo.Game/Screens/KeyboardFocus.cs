@@ -17,6 +17,9 @@ public class KeyboardFocus : MonoBehaviour
 {
     public const string RingName = "FocusRing";
 
+    /// <summary>The focus of the screen shown now.</summary>
+    public static KeyboardFocus? current;
+
     /// <summary>The screen's layers, bottom first; the last active one is the one in front.</summary>
     public CanvasGroup[] layers { get; private set; } = [];
     public Node ring = null!;
@@ -24,6 +27,13 @@ public class KeyboardFocus : MonoBehaviour
     Selectable? _shownOn;
     // How many of the first layers make up the screen itself.
     int _screenLayers = 1;
+
+    public override void Awake() => current = this;
+
+    public override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
 
     public override void Update()
     {
