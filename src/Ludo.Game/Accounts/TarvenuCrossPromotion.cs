@@ -161,8 +161,9 @@ public class TarvenuCrossPromotion : MonoBehaviour
         _itemsShown = 0;
         foreach (CustomAdsData game in pulledDataArray.customAdsDataArray)
             AddNewItemToList(game.gameName ?? "", game.gameIconUrl ?? "", game.gamePlayUrl ?? "", game.gameAppUrl ?? "");
-        // A house advert: it opens by itself only where the adverts are shown.
-        PromotionPanel.SetActive(AdmobManager.HouseAdvertsShown);
+        // A house advert: it opens by itself only where the adverts are shown, after the menu's other cards.
+        if (!AdmobManager.HouseAdvertsShown) PromotionPanel.SetActive(false);
+        else StartCards.Open(PromotionPanel, () => PromotionPanel.SetActive(true));
     }
 
     public void AddNewItemToList(string gameName, string iconUrl, string playUrl, string appUrl)
@@ -205,6 +206,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
         canvas = Ui.Canvas("CrossPromotionCanvas", CanvasSortingOrder, gameObject);
         Node root = Ui.Fill(canvas, "PanelRoot");
         Node panel = Ui.Overlay(root, "PromotionPanel");
+        panel.AddComponent<FocusLayer>();
         Node card = Ui.Card(panel, "MoreGamesCard", "More Games", new(420, 440));
         Ui.CloseButton(card, new(420, 440), ClosePanel);
         itemParent = Ui.Rect(card, "itemParent", new(0, 0), new(1, 1));

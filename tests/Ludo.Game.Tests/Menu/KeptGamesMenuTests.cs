@@ -12,14 +12,14 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The menu's list of kept games and the saved game it offers at start.</summary>
 public sealed class KeptGamesMenuTests : IDisposable
 {
-    static readonly GameHeader Header = new(GameTypes.WithComputer, 2, "R", ["Ann", "Computer1"], ComputerLevel.Standard, FairDice: false);
+    internal static readonly GameHeader Header = new(GameTypes.WithComputer, 2, "R", ["Ann", "Computer1"], ComputerLevel.Standard, FairDice: false);
 
     readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-kept-menu-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     /// <summary>A seeded game by the standard rule on both seats: the header, its move lines and, when played out, the finishing line.</summary>
-    static List<string> PlayedLines(int seed, int? stopAfter = null)
+    internal static List<string> PlayedLines(int seed, int? stopAfter = null)
     {
         var board = new BoardState(Seating.TwoPlayers);
         var random = new SystemRandomSource(seed);
@@ -102,6 +102,18 @@ public sealed class KeptGamesMenuTests : IDisposable
         Assert.Equal(DiceCounters.SixCameInYard, GameBoardManager.faceSixCounter[1]);
         game.Host.Step(2);
         Assert.Equal(["Ann", "Computer1"], UIManager.instance!.playerNames.Take(2));
+    }
+
+    [Theory]
+    [InlineData(1, "1 throw played")]
+    [InlineData(2, "2 throws played")]
+    public void The_saved_game_question_counts_the_throws_played(int throws, string said)
+    {
+        Write(GameArchive.SavedGameFile, RecordedGame.UnfinishedLines(Header, PlayedLines(seed: 4, stopAfter: throws).Skip(1), new DiceCounters()));
+        using var game = new MenuFixture(_dataDir);
+        game.StartToMenu();
+
+        Assert.Contains(said, game.Host.TextOf("SavedGameText"));
     }
 
     [Fact]
