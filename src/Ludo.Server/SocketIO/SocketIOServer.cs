@@ -57,12 +57,6 @@ public sealed class SocketIOServer
             _engine.Log = Log = factory.CreateLogger("Ludo.Server.SocketIO");
         app.Map(new PathString(Options.Path.TrimEnd('/')), branch =>
         {
-            branch.Use((context, next) =>
-            {
-                BatchingUpgrade.Install(context);
-                return next(context);
-            });
-            branch.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
             branch.Run(_engine.HandleAsync);
         });
         app.ApplicationServices.GetService<IHostApplicationLifetime>()?.ApplicationStopping

@@ -1,6 +1,5 @@
 using System.Buffers.Text;
 using System.Collections.Concurrent;
-using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
@@ -120,7 +119,7 @@ internal sealed class EngineServer
             else await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
             return;
         }
-        if (!context.WebSockets.IsWebSocketRequest)
+        if (!WebSocketHandshake.IsWebSocketRequest(context))
         {
             await EngineErrors.WriteAsync(context, EngineErrors.BadRequest);
             return;
@@ -134,40 +133,28 @@ internal sealed class EngineServer
     /// </summary>
     async Task UpgradeAsync(HttpContext context, EngineSession session)
     {
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        var connection = await WebSocketHandshake.AcceptAsync(context);
         if (!session.TryBeginUpgrade())
         {
             Log.LogDebug("Engine.IO connection {Sid}: a WebSocket for a session that cannot upgrade was closed", session.Id);
-            await CloseQuietlyAsync(socket);
+            await WebSocketTransport.RefuseAsync(connection);
             return;
         }
-        var next = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
+        var next = new WebSocketTransport(session, context, connection);
         var switched = await next.ProbeAsync() && session.EndUpgrade(next);
         if (!switched)
         {
             session.EndUpgrade(null);
-            socket.Abort();
+            context.Abort();
             return;
         }
         Log.LogDebug("Engine.IO connection {Sid} upgraded to WebSocket", session.Id);
         await next.RunAsync();
     }
 
-    static async Task CloseQuietlyAsync(WebSocket socket)
-    {
-        try
-        {
-            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None);
-        }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
-        {
-            // The client went first; there is nothing left to close.
-        }
-    }
-
     async Task OpenAsync(HttpContext context, bool polling)
     {
-        if (polling ? !HttpMethods.IsGet(context.Request.Method) : !context.WebSockets.IsWebSocketRequest)
+        if (polling ? !HttpMethods.IsGet(context.Request.Method) : !WebSocketHandshake.IsWebSocketRequest(context))
         {
             await EngineErrors.WriteAsync(context, polling ? EngineErrors.BadHandshakeMethod : EngineErrors.BadRequest);
             return;
@@ -200,8 +187,7 @@ internal sealed class EngineServer
             await context.Response.Body.WriteAsync(open);
             return;
         }
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var transport = new WebSocketTransport(session, socket, BatchingUpgrade.Of(context));
+        var transport = new WebSocketTransport(session, context, await WebSocketHandshake.AcceptAsync(context));
         session.Start(transport);
         session.Send(new OutboundPacket(open));
         await transport.RunAsync();
