@@ -16,6 +16,8 @@ if [ -z "$compiler" ]; then
   echo "The native build needs clang (Debian: apt-get install clang zlib1g-dev)." >&2
   exit 1
 fi
+# Earlier builds also left the server's launcher and symbol files of compiled-in libraries here.
+rm -f "$out/Ludo.Server" "$out/Ludo.Server.exe" "$out/Ludo.Server.runtimeconfig.json" "$out"/Ludo.*.pdb
 rid=$(dotnet --info | awk '/^ *RID:/ { print $2; exit }')
 dotnet publish src/Ludo.Desktop -c Release -r "$rid" -p:CppCompilerAndLinker="$compiler" -o "$out" -v q --nologo >&2
 echo "$app"

@@ -43,6 +43,7 @@ public static class RunState
         LudoGameTimer.instance = null;
         MenuHandler.instance = null;
         DailyBonus.instance = null;
+        StartCards.instance = null;
         SoundsManager.instance = null;
         ScoreManager.instance = null;
         AdmobManager.instance = null;

@@ -22,7 +22,8 @@ public static unsafe class WindowHost
 
         // Hidden until it has its place and its first picture, so it never shows black.
         var provisional = options.WindowSize ?? (540, 960);
-        if (!OpenWindow(provisional.Width, provisional.Height, hidden: true))
+        string rayCaptures = Path.Combine(options.Launch.DataDir, RayCaptureFolder);
+        if (!OpenWindow(provisional.Width, provisional.Height, hidden: true, rayCaptures))
         {
             log.Write(LogLevel.Error, "The window could not be opened: no display (run with --headless, or under xvfb-run)");
             return 1;
@@ -32,15 +33,26 @@ public static unsafe class WindowHost
         {
             Place(WindowPlacement.Choose(WindowPlacement.Load(game.App.Settings), Monitors(), options.WindowSize));
             game.Start();
-            exitCode = Loop(game, options);
+            exitCode = Loop(game, options, rayCaptures);
             RememberPlace(game.App.Settings);
         }
         Raylib.CloseWindow();
         return exitCode;
     }
 
-    /// <summary>Opens the game's resizable window; false when there is no display to open it on.</summary>
-    public static bool OpenWindow(int width, int height, bool hidden = false)
+    /// <summary>
+    /// Where raylib's own F12 capture goes. It is built into raylib's library with no switch to turn
+    /// it off, and writes screenshotNNN.png (from 000 again at every start, over older ones) into the
+    /// working directory the window opened in; the window opens in this folder of ours instead, and
+    /// our own F12 empties it.
+    /// </summary>
+    public const string RayCaptureFolder = "raylib";
+
+    /// <summary>
+    /// Opens the game's resizable window; false when there is no display to open it on. With
+    /// <paramref name="rayCaptures"/>, raylib's own F12 pictures go into that folder.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, bool hidden = false, string? rayCaptures = null)
     {
         // raylib carries on past a failed start of its window system and crashes; ask first.
         if (!HasDisplay()) return false;
@@ -49,13 +61,28 @@ public static unsafe class WindowHost
         // would change nothing seen, while four samples a pixel cost memory and every frame's time.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(hidden ? flags | ConfigFlags.HiddenWindow : flags);
-        Raylib.InitWindow(width, height, "Ludo");
+        InitWindowIn(rayCaptures, width, height);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(MinWindowSide, MinWindowSide);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(FramesPerSecond);
         return true;
+    }
+
+    // raylib keeps the working directory it finds as the window opens for its captures.
+    private static void InitWindowIn(string? folder, int width, int height)
+    {
+        if (folder == null)
+        {
+            Raylib.InitWindow(width, height, "Ludo");
+            return;
+        }
+        string previous = Directory.GetCurrentDirectory();
+        Directory.CreateDirectory(folder);
+        Directory.SetCurrentDirectory(folder);
+        try { Raylib.InitWindow(width, height, "Ludo"); }
+        finally { Directory.SetCurrentDirectory(previous); }
     }
 
     /// <summary>Whether a window can be opened: always on Windows and macOS, with an X or Wayland display elsewhere.</summary>
@@ -89,7 +116,7 @@ public static unsafe class WindowHost
         WindowPlacement.Save(settings, new ScreenArea((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
-    private static int Loop(DesktopGame game, DesktopOptions options)
+    private static int Loop(DesktopGame game, DesktopOptions options, string rayCaptures)
     {
         var app = game.App;
         bool shown = false;
@@ -111,7 +138,7 @@ public static unsafe class WindowHost
             bool due = options.AfterSeconds is { } after && app.Time.unscaledTimeAsDouble - paintedAt >= after;
             int result = 0;
             if (due && options.ScreenshotFile != null) result = SaveScreenshot(options.ScreenshotFile, app);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePictureAskedFor(game);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePictureAskedFor(game, rayCaptures);
             Raylib.EndDrawing();
             if (!shown)
             {
@@ -125,11 +152,25 @@ public static unsafe class WindowHost
     }
 
     // The notice shows from the next frame on, so it is never in the picture itself.
-    private static void SavePictureAskedFor(DesktopGame game)
+    private static void SavePictureAskedFor(DesktopGame game, string rayCaptures)
     {
         string file = NextScreenshotPath(game.App.DataDirectory);
         bool saved = SaveScreenshot(file, game.App) == 0;
         game.Notice.Show(saved ? "Picture saved: " + Path.GetFileName(file) : "The picture could not be saved", Raylib.GetTime());
+        // raylib saved its own picture of this press as the last frame ended; one picture per press is ours.
+        RemoveRayCaptures(rayCaptures, game.App);
+    }
+
+    private static void RemoveRayCaptures(string folder, EngineApp app)
+    {
+        try
+        {
+            foreach (string picture in Directory.EnumerateFiles(folder, "screenshot*.png")) File.Delete(picture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            app.Logger.Write(LogLevel.Warning, $"raylib's own screenshot in '{folder}' could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>A fresh file name in the data folder for a picture asked for with F12.</summary>

@@ -161,8 +161,9 @@ public class TarvenuCrossPromotion : MonoBehaviour
         _itemsShown = 0;
         foreach (CustomAdsData game in pulledDataArray.customAdsDataArray)
             AddNewItemToList(game.gameName ?? "", game.gameIconUrl ?? "", game.gamePlayUrl ?? "", game.gameAppUrl ?? "");
-        // A house advert: it opens by itself only where the adverts are shown.
-        PromotionPanel.SetActive(AdmobManager.HouseAdvertsShown);
+        // A house advert: it opens by itself only where the adverts are shown, after the menu's other cards.
+        if (!AdmobManager.HouseAdvertsShown) PromotionPanel.SetActive(false);
+        else StartCards.Open(PromotionPanel, () => PromotionPanel.SetActive(true));
     }
 
     public void AddNewItemToList(string gameName, string iconUrl, string playUrl, string appUrl)

@@ -7,6 +7,7 @@ using Ludo.Engine.UI;
 using Ludo.Game.Accounts;
 using Ludo.Game.Common;
 using Ludo.Game.Online;
+using Ludo.Game.Online.Lan;
 using Ludo.Game.Services;
 using Ludo.Protocol.Events;
 
@@ -68,10 +69,24 @@ public class DailyBonus : MonoBehaviour
         }
     }
 
-    /// <summary>The server says a bonus is available and how large it is.</summary>
+    /// <summary>
+    /// The server says a bonus is available and how large it is. The panel opens after the cards
+    /// before it; at a table a player hosts or joins, the table's bonus waits for the Daily Bonus button
+    /// rather than cover the table's card.
+    /// </summary>
     public void DailyBonusRecievedFromServer(int bonusCoin)
     {
         bonusCoinRecieved = bonusCoin;
+        if (TableSession.atTable)
+        {
+            Log.Info($"Daily bonus of {bonusCoin} coins at the table: kept for the Daily Bonus button");
+            return;
+        }
+        StartCards.Open(dailyBonusPanel, ShowGrantedBonus);
+    }
+
+    void ShowGrantedBonus()
+    {
         dailyBonusPanel.SetActive(true);
         MenuHandler.AnimationPopUpPanel(dailyBonusPanel.GetChild(0));
         EligibleForBonus();

@@ -9,17 +9,20 @@ namespace Ludo.Game.Screens;
 /// <summary>
 /// Keyboard use of a screen: the arrow keys move the focus to the nearest control in their
 /// direction (Tab and Enter are the engine's), and a ring shows which control has the focus.
-/// Only controls of the topmost open layer take part.
+/// Only controls of the topmost open layer take part; the screen under every panel may be drawn on
+/// several canvases, its layers then count as one.
 /// </summary>
 public class KeyboardFocus : MonoBehaviour
 {
     public const string RingName = "FocusRing";
 
     /// <summary>The screen's layers, bottom first; the last active one is the one in front.</summary>
-    public CanvasGroup[] layers = [];
+    public CanvasGroup[] layers { get; private set; } = [];
     public Node ring = null!;
 
     Selectable? _shownOn;
+    // How many of the first layers make up the screen itself.
+    int _screenLayers = 1;
 
     public override void Update()
     {
@@ -27,10 +30,31 @@ public class KeyboardFocus : MonoBehaviour
         if (direction != Vector2.Zero) MoveFocus(direction);
     }
 
-    public override void LateUpdate()
+    /// <summary>Makes these nodes the screen's layers, bottom first, the first <paramref name="screenLayers"/> of them the screen itself.</summary>
+    public void UseLayers(IEnumerable<Node> nodes, int screenLayers = 1)
+    {
+        layers = [.. nodes.Select(node =>
+        {
+            node.AddComponent<FocusLayer>().focus = this;
+            return node.AddComponent<CanvasGroup>();
+        })];
+        _screenLayers = screenLayers;
+    }
+
+    /// <summary>
+    /// Lets only the front layer take the pointer. Also run as a layer opens or closes, so a tap in
+    /// the same frame (after a message from the server opened a panel, say) already meets it.
+    /// </summary>
+    public int RefreshLayers()
     {
         int front = FrontLayer();
-        for (int i = 0; i < layers.Length; i++) layers[i].blocksRaycasts = i == front;
+        for (int i = 0; i < layers.Length; i++) layers[i].blocksRaycasts = InFront(i, front);
+        return front;
+    }
+
+    public override void LateUpdate()
+    {
+        int front = RefreshLayers();
         Selectable? focused = EventSystem.focused;
         // Focus left behind a layer that has since opened (or on a control now hidden) must not take Enter.
         if (focused != null && (!focused.gameObject.activeInHierarchy || !InLayer(focused, front)))
@@ -57,7 +81,23 @@ public class KeyboardFocus : MonoBehaviour
         return -1;
     }
 
-    bool InLayer(Selectable selectable, int layer) => layer >= 0 && selectable.gameObject.IsChildOf(layers[layer].gameObject);
+    bool InFront(int layer, int front) => layer == front || (front >= 0 && front < _screenLayers && layer < _screenLayers);
+
+    bool InLayer(Selectable selectable, int front)
+    {
+        for (int i = 0; i < layers.Length; i++)
+            if (InFront(i, front) && selectable.gameObject.IsChildOf(layers[i].gameObject)) return true;
+        return false;
+    }
+
+    IEnumerable<Selectable> FrontControls(int front)
+    {
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (!InFront(i, front)) continue;
+            foreach (Selectable control in layers[i].gameObject.GetComponentsInChildren<Selectable>()) yield return control;
+        }
+    }
 
     void MoveFocus(Vector2 direction)
     {
@@ -66,11 +106,10 @@ public class KeyboardFocus : MonoBehaviour
         Selectable? current = EventSystem.focused;
         // A text field keeps the left and right arrows for its caret.
         if (current is InputField && direction.Y == 0) return;
-        Selectable[] candidates = layers[front].gameObject.GetComponentsInChildren<Selectable>();
         Selectable? best = null;
         float bestScore = float.MaxValue;
         Vector2 from = current != null && InLayer(current, front) ? Centre(current) : new Vector2(0, float.MaxValue / 4);
-        foreach (Selectable candidate in candidates)
+        foreach (Selectable candidate in FrontControls(front))
         {
             if (candidate == current || !candidate.interactable) continue;
             Vector2 offset = Centre(candidate) - from;

@@ -50,9 +50,11 @@ public static partial class MainSceneBuilder
         var panels = Ui.Canvas("GameScreenPanels", sortingOrder: 10);
         BuildResultPanel(panels, ui);
         BuildDiceStatistics(ui);
+        Node[] screen = [hud];
         if (board.manager.replay is { } replay)
         {
             layout.replayBar = BuildReplayControls(replay);
+            screen = [hud, layout.replayBar.gameObject.parent!];
             board.rollHint.gameObject.SetActive(false);
             board.moveHint.gameObject.SetActive(false);
         }
@@ -61,6 +63,23 @@ public static partial class MainSceneBuilder
         BuildSettingsPanel(panels, ui);
         BuildEscapePanel(panels, ui);
         BuildShareNotice(panels, ui);
+        BuildKeyboardFocus(hud, screen, panels);
+    }
+
+    /// <summary>
+    /// The ring that shows the keyboard's focus, as on the menu, and Tab kept inside the panel in
+    /// front: the screen's canvases are the bottom layer, each panel that takes the pointer one above.
+    /// </summary>
+    private static void BuildKeyboardFocus(Node hud, Node[] screen, Node panels)
+    {
+        // The notices take no input, so they never hold the keys back from the screen under them.
+        var dialogs = Enumerable.Range(0, panels.childCount).Select(panels.GetChild)
+            .Where(panel => panel.GetComponent<Image>() is { raycastTarget: true });
+        var focus = hud.AddComponent<KeyboardFocus>();
+        focus.UseLayers(screen.Concat(dialogs), screen.Length);
+        var ring = Ui.Picture(hud, KeyboardFocus.RingName, "focus_ring", Vector2.Zero, new Vector2(10, 10));
+        ring.gameObject.SetActive(false);
+        focus.ring = ring.gameObject;
     }
 
     /// <summary>The middle of the name plate at a corner (clockwise from the bottom-left).</summary>

@@ -86,7 +86,7 @@ public partial class MenuHandler
         // Names as the board shows them ("Computer 1").
         string names = string.Join(" vs ", _saved.Header.Names.Select(UIManager.ShownName).Where((_, seat) => _saved.Header.Names[seat].Length > 0));
         savedGameText.text = $"Your game {names} was not finished.\n{_saved.Moves.Count} throws played. Play on?";
-        panelSavedGame.SetActive(true);
+        StartCards.Open(panelSavedGame, () => panelSavedGame.SetActive(true));
     }
 
     public void ResumeSavedGame()

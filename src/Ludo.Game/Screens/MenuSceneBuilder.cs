@@ -50,6 +50,7 @@ public static partial class MenuSceneBuilder
         BuildReplays(root, menu);
         BuildSavedGameQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
+        BuildStartCards(root, menu, login);
         BuildKeyboardFocus(root);
         // A tree of their own: the user manager keeps the tree it sits in, which must not be the menu.
         SingletonPersistanceClass.AddTo(new Node("PersistentManagers"));
@@ -101,6 +102,12 @@ public static partial class MenuSceneBuilder
         Ui.Label(screen, name + "Label", caption, 17, new(x, -406), new(130, 24), Color.white.WithAlpha(0.9f), bold: true);
     }
 
+    static void BuildStartCards(Node root, MenuHandler menu, LoginManagement login)
+    {
+        StartCards cards = root.AddComponent<StartCards>();
+        cards.holdBack = [login.panel_login, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, root.GetComponent<UpdateDialog>()!.panelUpdateDialog];
+    }
+
     /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>
     static void BuildKeyboardFocus(Node root)
     {
@@ -109,7 +116,7 @@ public static partial class MenuSceneBuilder
         Node coins = root.GetComponent<DailyBonus>()!.rewardParentPanel;
         Node[] layers = [.. Enumerable.Range(0, root.childCount).Select(root.GetChild).Where(layer => layer != coins)];
         KeyboardFocus focus = root.AddComponent<KeyboardFocus>();
-        focus.layers = [.. layers.Select(layer => layer.AddComponent<CanvasGroup>())];
+        focus.UseLayers(layers);
         Image ring = Ui.Picture(root, KeyboardFocus.RingName, "focus_ring", new(0, 0), new(10, 10));
         ring.gameObject.SetActive(false);
         focus.ring = ring.gameObject;

@@ -32,8 +32,11 @@ public class UpdateDialog : MonoBehaviour
     public void Show(string note)
     {
         text_updateNote.text = note;
-        panelUpdateDialog.SetActive(true);
-        MenuHandler.AnimationPopUpPanel(panelUpdateDialog.GetChild(0));
+        StartCards.Open(panelUpdateDialog, () =>
+        {
+            panelUpdateDialog.SetActive(true);
+            MenuHandler.AnimationPopUpPanel(panelUpdateDialog.GetChild(0));
+        });
     }
 
     public void Hide() => panelUpdateDialog.SetActive(false);

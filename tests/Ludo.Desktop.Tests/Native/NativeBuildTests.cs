@@ -23,6 +23,15 @@ public sealed class NativeBuildTests(NativeBuild native) : IClassFixture<NativeB
     }
 
     [Fact]
+    public void The_build_holds_the_game_and_the_native_libraries_it_loads_and_nothing_else()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string[] files = [.. Directory.GetFiles(Path.GetDirectoryName(native.Executable)!).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        // appsettings.json holds the log levels of a table this app hosts.
+        Assert.Equal(["Ludo.Desktop", "Ludo.Desktop.dbg", "appsettings.json", "libe_sqlite3.so", "libraylib.so"], files);
+    }
+
+    [Fact]
     public void A_computer_game_plays_move_for_move_as_in_the_jit_build()
     {
         string Play(string? executable, string name)

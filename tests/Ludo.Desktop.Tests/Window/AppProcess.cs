@@ -37,6 +37,14 @@ public static class AppProcess
     /// <summary>Starts the app and lets it run beside the test, which reads its output as it comes.</summary>
     public static Running Start(params string[] args) => new(StartInfo(null, args));
 
+    /// <summary>Starts the app in the given working directory.</summary>
+    public static Running StartIn(string workingDirectory, params string[] args)
+    {
+        var start = StartInfo(null, args);
+        start.WorkingDirectory = workingDirectory;
+        return new Running(start);
+    }
+
     /// <summary>The same for the given executable.</summary>
     public static Running StartExecutable(string executable, params string[] args) => new(StartInfo(executable, args));
 

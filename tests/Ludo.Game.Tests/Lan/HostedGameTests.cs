@@ -142,6 +142,10 @@ public sealed class HostedGameTests : IDisposable
         WaitFor(() => Menu._hostCodeText.text.Length > 0 && SignedInAtTable(), "the table and the host's sign-in there");
         _online.SettleMenu();
         Assert.NotEqual(_homeUserId, MultiplayerManager.USER_ID);
+        // The table's daily bonus waits for the bonus button rather than cover the host's card.
+        Assert.True(DailyBonus.instance!.bonusCoinRecieved > 0, "no daily bonus from the table");
+        Assert.True(Menu._hostTablePanel.activeInHierarchy);
+        Assert.False(_online.Game.Showing("dailyBonusPanel"));
         Uri? found = FindByCode(Menu._hostCodeText.text);
         Assert.Equal(_table.Server!.Address, found);
         Menu.CloseHostedTablePanel();

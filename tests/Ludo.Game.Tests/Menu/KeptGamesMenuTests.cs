@@ -12,14 +12,14 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The menu's list of kept games and the saved game it offers at start.</summary>
 public sealed class KeptGamesMenuTests : IDisposable
 {
-    static readonly GameHeader Header = new(GameTypes.WithComputer, 2, "R", ["Ann", "Computer1"], ComputerLevel.Standard, FairDice: false);
+    internal static readonly GameHeader Header = new(GameTypes.WithComputer, 2, "R", ["Ann", "Computer1"], ComputerLevel.Standard, FairDice: false);
 
     readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-kept-menu-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     /// <summary>A seeded game by the standard rule on both seats: the header, its move lines and, when played out, the finishing line.</summary>
-    static List<string> PlayedLines(int seed, int? stopAfter = null)
+    internal static List<string> PlayedLines(int seed, int? stopAfter = null)
     {
         var board = new BoardState(Seating.TwoPlayers);
         var random = new SystemRandomSource(seed);

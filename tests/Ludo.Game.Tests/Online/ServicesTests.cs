@@ -42,6 +42,10 @@ public sealed class ServicesTests : IDisposable
         _online.WaitFor(() => MultiplayerManager.instance!.IsSocketAvailableAndOpen(), "the connection");
         _online.Host.Advance(0.5f);
 
+        // It comes after the login panel, one card after the other.
+        Assert.False(_online.Game.Showing("panelUpdateDialog"));
+        Assert.Equal(offered, StartCards.instance!.IsWaiting(UpdateDialog.instance!.panelUpdateDialog));
+        _online.Game.Tap("playOfflineButton");
         Assert.Equal(offered, _online.Game.Showing("panelUpdateDialog"));
         if (!offered) return;
         Assert.Equal("Faster dice", UpdateDialog.instance!.text_updateNote.text);

@@ -1,0 +1,53 @@
+using Ludo.Engine.Interaction;
+using Ludo.Engine.Nodes;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
+
+namespace Ludo.Game.Tests.GameScreen;
+
+/// <summary>Tab on the board: a ring shows the control it reached, and an open panel keeps it inside.</summary>
+public sealed class KeyboardFocusTests : IDisposable
+{
+    readonly GameScreen _game = new(GameTypes.WithLocal, 2);
+
+    public void Dispose() => _game.Dispose();
+
+    Node? Focused() => _game.Host.App.Pointer.focused?.gameObject;
+
+    // The names Tab reaches in a full round, each checked to carry the ring as it has the focus.
+    HashSet<string> TabRound()
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            _game.Host.PressKey(KeyCode.Tab);
+            _game.Advance(0.1f);
+            Node focused = Focused()!;
+            Node ring = _game.Host.Find(KeyboardFocus.RingName);
+            Assert.True(ring.activeInHierarchy, $"no ring on {focused.name}");
+            Assert.Same(focused, ring.parent);
+            seen.Add(focused.name);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Tab_shows_the_ring_on_the_board_and_stays_inside_an_open_panel_until_it_closes()
+    {
+        _game.Advance(2f);
+
+        Assert.Equal(["BackButton", "SettingsButton"], TabRound().Order());
+
+        _game.Ui.Setting();
+        _game.Advance(1f);
+        Assert.Null(Focused());
+        Assert.False(_game.Host.Find(KeyboardFocus.RingName).activeInHierarchy);
+        Assert.Equal(["CloseButton", "MusicButton", "ShareButton", "SoundButton"], TabRound().Order());
+
+        while (Focused()!.name != "CloseButton") _game.Host.PressKey(KeyCode.Tab);
+        _game.Host.PressKey(KeyCode.Return);
+        _game.Advance(1f);
+        Assert.False(_game.Ui.AnyPanelShowing());
+        Assert.Equal(["BackButton", "SettingsButton"], TabRound().Order());
+    }
+}

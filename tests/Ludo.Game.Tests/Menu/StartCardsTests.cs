@@ -1,0 +1,49 @@
+using Ludo.Game.Board;
+using Ludo.Game.Screens;
+using Ludo.Rules.Dice;
+using Ludo.Rules.MoveLog;
+
+namespace Ludo.Game.Tests.Menu;
+
+/// <summary>The cards the menu opens by itself never lie on top of each other.</summary>
+public sealed class StartCardsTests : IDisposable
+{
+    static readonly string[] Cards = ["panel_login", "panelSavedGame", "dailyBonusPanel", "panelUpdateDialog"];
+
+    readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-start-cards-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    static void AssertOnlyShowing(MenuFixture game, string card) =>
+        Assert.Equal([card], Cards.Where(game.Showing));
+
+    [Fact]
+    public void The_saved_game_the_daily_bonus_and_the_update_note_come_one_after_the_other_after_the_login_panel()
+    {
+        File.WriteAllLines(Path.Combine(_dataDir, GameArchive.SavedGameFile), RecordedGame.UnfinishedLines(
+            KeptGamesMenuTests.Header, KeptGamesMenuTests.PlayedLines(seed: 4, stopAfter: 10).Skip(1), new DiceCounters()));
+        using var game = new MenuFixture(_dataDir);
+        game.StartToMenu(playOffline: false);
+        Assert.True(game.Host.RunUntil(() => game.Showing("playOfflineButton"), 10f), "the login panel offered no offline play");
+
+        // Both come while the login panel is up: the saved game was offered first.
+        DailyBonus.instance!.DailyBonusRecievedFromServer(500);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        AssertOnlyShowing(game, "panel_login");
+        Assert.True(StartCards.instance!.IsWaiting(game.Menu.panelSavedGame));
+
+        game.Tap("playOfflineButton");
+        AssertOnlyShowing(game, "panelSavedGame");
+
+        UpdateDialog.instance!.Show("Version 2 is out");
+        game.Tap("DiscardButton");
+        AssertOnlyShowing(game, "dailyBonusPanel");
+        Assert.Equal(500, DailyBonus.instance.bonusCoinRecieved);
+
+        game.Host.Tap(DailyBonus.instance.close_Button.gameObject);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        AssertOnlyShowing(game, "panelUpdateDialog");
+        Assert.Equal("Version 2 is out", game.Host.TextOf("text_updateNote"));
+        game.AssertNoErrors();
+    }
+}
