@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Text;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -131,7 +132,8 @@ internal static class PacketEncoder
                 break;
             case JsonElement element:
                 if (element.ValueKind == JsonValueKind.Undefined) json.WriteNullValue();
-                else element.WriteTo(json);
+                // A relayed argument goes out as the bytes it came in, parsed and so valid already, rather than walked anew.
+                else json.WriteRawValue(JsonMarshal.GetRawUtf8Value(element), skipInputValidation: true);
                 break;
             case JsonNode node:
                 node.WriteTo(json);
