@@ -61,12 +61,14 @@ public partial class GameBoardManager
             ui.PlayDiceAnimation(playerTurnIndex, diceFace);
             yield return DiceWait;
             // The server started a turn afresh, or passed it on, while the die rolled: this throw is void.
-            if (serial == _turnSerial) OfferOrMove(diceFace, playerTurnIndex);
+            if (serial == _turnSerial) OfferThrow(diceFace, playerTurnIndex);
             yield return RoutineRun.End;
         }
     }
 
-    private void OfferOrMove(int diceFace, int playerTurnIndex)
+    // The face is shown: no token offered passes the throw on, one moves at once, the computer
+    // picks from several, a person taps one.
+    private void OfferThrow(int diceFace, int playerTurnIndex)
     {
         OfferTokens(diceFace, playerTurnIndex);
         if (tempGO.Count == 0)
