@@ -44,6 +44,7 @@ public static class RunState
         MenuHandler.instance = null;
         DailyBonus.instance = null;
         StartCards.instance = null;
+        KeyboardFocus.current = null;
         SoundsManager.instance = null;
         ScoreManager.instance = null;
         AdmobManager.instance = null;

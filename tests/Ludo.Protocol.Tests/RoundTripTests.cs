@@ -23,7 +23,7 @@ public class RoundTripTests
     [
         new PreviousRoomPlayer([-1, 1, 30, 57], 1, 0),
         new PreviousRoomPlayer([-1, -1, -1, -1], 3, 3),
-    ], 1);
+    ], 1, MoveFace: 4);
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
@@ -63,7 +63,7 @@ public class RoundTripTests
         ["token_recieved"] = Down(ServerEvents.TokenRecieved, new TokenReceived(1, 2, 1), ["peer_id:n", "token_id:n", "token_value:n"]),
         ["user_timeout_counter"] = Down(ServerEvents.UserTimeoutCounter, new TimeoutCounter(3, 2), ["peer_id:n", "numoftimeout:n"]),
         ["previous_room_data"] = Down(ServerEvents.PreviousRoomData, SamplePreviousRoom,
-            ["room_id:s", "room_players_size:n", "userdata:a", "current_turn:n"],
+            ["room_id:s", "room_players_size:n", "userdata:a", "current_turn:n", "move_face:n", "turn_over:b"],
             "userdata", ["token_0:n", "token_1:n", "token_2:n", "token_3:n", "numoftimeout:n", "player_status:n"]),
         ["user_chat (received)"] = Down(ServerEvents.UserChat, new ChatReceived("hello", 2), ["chat_text:s", "peer_id:n"]),
         ["user_emoji_id (received)"] = Down(ServerEvents.UserEmoji, new EmojiReceived(3, 2), ["emoji_id:n", "peer_id:n"]),

@@ -15,6 +15,9 @@ public sealed unsafe class TextDrawer(FontLibrary fonts)
 
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
 
+    /// <summary>The smallest a single line of this size is drawn to keep to its box: below it, it would stop being easy to read.</summary>
+    public static int LeastLineSize(int fontSize) => Math.Max(1, (int)MathF.Ceiling(fontSize * 0.75f));
+
     /// <summary>
     /// Draws the text in its rectangle. <paramref name="pixelsPerUnit"/> is the window pixels per
     /// canvas unit at this node (window scale times the node's own scale), <paramref name="windowScale"/>
@@ -26,12 +29,13 @@ public sealed unsafe class TextDrawer(FontLibrary fonts)
         int fontSize = Math.Max(text.fontSize, (int)MathF.Ceiling(MinimumPixels / windowScale));
         bool bold = text.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        // A single line raised to the readable size comes back towards its own size rather than run out of its box.
-        if (!text.wrap && fontSize > text.fontSize)
+        // A single line comes down in size rather than run out of its box (a long name in a table's
+        // column): from the readable size it was raised to, or its own, down to its least size.
+        if (!text.wrap)
         {
             float raisedPixels = fontSize * pixelsPerUnit;
             if (raisedPixels < 1f) return;
-            fontSize = layout.FitSize(text.runs, fontSize, text.fontSize, bold, rect.width, fonts.Pick(raisedPixels, false), fonts.Pick(raisedPixels, true));
+            fontSize = layout.FitSize(text.runs, fontSize, LeastLineSize(text.fontSize), bold, rect.width, fonts.Pick(raisedPixels, false), fonts.Pick(raisedPixels, true));
         }
         float pixelSize = fontSize * pixelsPerUnit;
         if (pixelSize < 1f) return;

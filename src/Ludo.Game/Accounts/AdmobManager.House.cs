@@ -92,6 +92,7 @@ public partial class AdmobManager
         bannerView.SetActive(false);
 
         interstitialPanel = Ui.Overlay(canvas, "interstitialPanel");
+        interstitialPanel.AddComponent<FocusLayer>();
         Node card = Ui.Card(interstitialPanel, "InterstitialCard", "Advertisement", new(420, 420));
         Ui.Picture(card, "Logo", "logo", new(0, 70), new(150, 150));
         Ui.Label(card, "Message", "", 24, new(0, -50), new(360, 90), Ink, bold: true);
@@ -99,6 +100,7 @@ public partial class AdmobManager
         interstitialPanel.SetActive(false);
 
         videoPanel = Ui.Overlay(canvas, "videoPanel");
+        videoPanel.AddComponent<FocusLayer>();
         Node video = Ui.Card(videoPanel, "VideoCard", "Rewarded Video", new(440, 520));
         Ui.CloseButton(video, new(440, 520), CloseRewardVideo);
         videoTitle = Ui.Label(video, "Title", "", 30, new(0, 150), new(380, 50), Ink, bold: true);

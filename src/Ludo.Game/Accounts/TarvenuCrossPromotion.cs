@@ -206,6 +206,7 @@ public class TarvenuCrossPromotion : MonoBehaviour
         canvas = Ui.Canvas("CrossPromotionCanvas", CanvasSortingOrder, gameObject);
         Node root = Ui.Fill(canvas, "PanelRoot");
         Node panel = Ui.Overlay(root, "PromotionPanel");
+        panel.AddComponent<FocusLayer>();
         Node card = Ui.Card(panel, "MoreGamesCard", "More Games", new(420, 440));
         Ui.CloseButton(card, new(420, 440), ClosePanel);
         itemParent = Ui.Rect(card, "itemParent", new(0, 0), new(1, 1));

@@ -68,12 +68,51 @@ public partial class GameBoardManager
     {
         int seat = playerPeerID;
         Log.Info("LOCAL_TURN = " + seat);
-        if (seat < 0 || seat >= noOfPlayer)
+        if (!IsTurnSeat(seat)) return;
+        onlineThrows?.SettleOpenThrow();
+        SetUpTurn(seat);
+    }
+
+    /// <summary>
+    /// A resumed room's turn, from where the server has the turn holder's throw: a face it has still
+    /// to move with is offered again on seat 0 (or awaits its move on another seat), and seat 0 ends
+    /// a turn whose throws are done. Throwing afresh instead, the app would be refused.
+    /// </summary>
+    public void ResumeTurn(int seat, int moveFace, bool turnOver)
+    {
+        bool moveDue = MoveRules.IsFace(moveFace);
+        if (!moveDue)
         {
-            Log.Warning($"A turn for seat {seat} names no seat of this board; ignored");
+            MultiplayerTurnSetup(seat);
+            if (turnOver && seat == 0)
+            {
+                Log.Info("LUDOLOG RESUMED_TURN_END");
+                isPlayerDiceTappable = false;
+                PerformOnlineTurnEnd(again: false);
+            }
             return;
         }
-        onlineThrows?.SettleOpenThrow();
+        Log.Info("LOCAL_TURN = " + seat);
+        if (!IsTurnSeat(seat)) return;
+        Log.Info($"LUDOLOG RESUMED_THROW seat {seat} face {moveFace}");
+        onlineThrows?.Resumed(seat, moveFace);
+        SetUpTurn(seat);
+        currentDiceFace = moveFace;
+        currentThrow.Begin(seat, moveFace);
+        if (seat != 0) return;
+        isPlayerDiceTappable = false;
+        OfferThrow(moveFace, seat);
+    }
+
+    private bool IsTurnSeat(int seat)
+    {
+        if (seat >= 0 && seat < noOfPlayer) return true;
+        Log.Warning($"A turn for seat {seat} names no seat of this board; ignored");
+        return false;
+    }
+
+    private void SetUpTurn(int seat)
+    {
         var ui = UIManager.instance!;
         _turnSerial++;
         currentPlayerTurnIndex = seat;
@@ -289,6 +328,8 @@ public partial class GameBoardManager
         if (room == null) return;
         StopAllCoroutines();
         Array.Clear(_replays);
+        // A walk stopped half way never ends its move: nothing is under way any more.
+        isAnyPlayerTapped = false;
         for (int peer = 0; peer < updatedPos.Length; peer++)
         {
             int seat = room.SeatOf(peer);

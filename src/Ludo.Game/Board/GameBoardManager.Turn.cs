@@ -51,11 +51,17 @@ public partial class GameBoardManager
         yield return DiceWait;
         // The server started a turn afresh, or passed it on, while the die rolled: this throw is void.
         if (serial != _turnSerial) yield break;
+        OfferThrow(diceFace, playerTurnIndex);
+    }
 
+    // The face is shown: no token offered passes the throw on, one moves at once, the computer
+    // picks from several, a person taps one.
+    private void OfferThrow(int diceFace, int playerTurnIndex)
+    {
         OfferTokens(diceFace, playerTurnIndex);
         if (tempGO.Count == 0)
         {
-            ui.ShowNoMove(playerTurnIndex);
+            UIManager.instance!.ShowNoMove(playerTurnIndex);
             Invoke(nameof(PerformPlayersTurn), 0.01f);
         }
         else if (tempGO.Count == 1)

@@ -59,6 +59,13 @@ public sealed class OnlineThrowLog(int seats)
         Settled?.Invoke(MoveLogEntry.NoMove(seat, _face, TurnRules.ThrowsAgain(_face, false, false)));
     }
 
+    /// <summary>A resumed room's turn holder has still to move with this throw: it stays open, or is opened if this device missed it.</summary>
+    public void Resumed(int seat, int face)
+    {
+        if (seat == _seat && face == _face) return;
+        Thrown(seat, face);
+    }
+
     /// <summary>A player left or was removed: the seat's tokens are back in their yard.</summary>
     public void SeatCleared(int seat)
     {

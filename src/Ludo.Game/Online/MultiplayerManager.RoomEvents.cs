@@ -291,7 +291,9 @@ public partial class MultiplayerManager
         if (SeatOf(room.CurrentTurn) is int turnSeat and >= 0)
         {
             TURN_ID = room.CurrentTurn;
-            board?.MultiplayerTurnSetup(turnSeat);
+            // A remote move still due is replayed with the face this device may have missed.
+            if (room.MoveFace is >= 1 and <= 6) lastDiceFace = room.MoveFace;
+            board?.ResumeTurn(turnSeat, room.MoveFace, room.TurnOver);
         }
         else Log.Warning($"LUDOLOG previous_room_data: the turn's peer {room.CurrentTurn} is not in the room");
     }

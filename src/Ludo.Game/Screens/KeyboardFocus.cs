@@ -3,6 +3,7 @@ using Ludo.Engine.Behaviours;
 using Ludo.Engine.Interaction;
 using Ludo.Engine.Nodes;
 using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 
 namespace Ludo.Game.Screens;
 
@@ -16,6 +17,9 @@ public class KeyboardFocus : MonoBehaviour
 {
     public const string RingName = "FocusRing";
 
+    /// <summary>The focus of the screen shown now.</summary>
+    public static KeyboardFocus? current;
+
     /// <summary>The screen's layers, bottom first; the last active one is the one in front.</summary>
     public CanvasGroup[] layers { get; private set; } = [];
     public Node ring = null!;
@@ -23,6 +27,13 @@ public class KeyboardFocus : MonoBehaviour
     Selectable? _shownOn;
     // How many of the first layers make up the screen itself.
     int _screenLayers = 1;
+
+    public override void Awake() => current = this;
+
+    public override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
 
     public override void Update()
     {
@@ -57,7 +68,7 @@ public class KeyboardFocus : MonoBehaviour
         int front = RefreshLayers();
         Selectable? focused = EventSystem.focused;
         // Focus left behind a layer that has since opened (or on a control now hidden) must not take Enter.
-        if (focused != null && (!focused.gameObject.activeInHierarchy || !InLayer(focused, front)))
+        if (focused != null && (!focused.gameObject.activeInHierarchy || !TakesKeys(focused, front)))
         {
             app.Pointer.Focus(null);
             focused = null;
@@ -74,12 +85,29 @@ public class KeyboardFocus : MonoBehaviour
         return Vector2.Zero;
     }
 
+    // The persistent managers' cards (adverts, More Games) lie over every screen and its panels.
+    const int ManagerCardInFront = -2;
+
     int FrontLayer()
     {
+        if (ManagerCard() != null) return ManagerCardInFront;
         for (int i = layers.Length - 1; i >= 0; i--)
             if (layers[i].gameObject.activeSelf) return i;
         return -1;
     }
+
+    static Node? ManagerCard()
+    {
+        if (AdmobManager.instance is { } adverts)
+        {
+            if (adverts.interstitialPanel is { activeInHierarchy: true }) return adverts.interstitialPanel;
+            if (adverts.videoPanel is { activeInHierarchy: true }) return adverts.videoPanel;
+        }
+        return TarvenuCrossPromotion.instance is { } promotion && promotion.IsAdsPanelActive() ? promotion.canvas : null;
+    }
+
+    bool TakesKeys(Selectable selectable, int front) =>
+        front == ManagerCardInFront ? ManagerCard() is { } card && selectable.gameObject.IsChildOf(card) : InLayer(selectable, front);
 
     bool InFront(int layer, int front) => layer == front || (front >= 0 && front < _screenLayers && layer < _screenLayers);
 

@@ -85,7 +85,8 @@ public partial class MenuHandler
         if (_saved == null) return;
         // Names as the board shows them ("Computer 1").
         string names = string.Join(" vs ", _saved.Header.Names.Select(UIManager.ShownName).Where((_, seat) => _saved.Header.Names[seat].Length > 0));
-        savedGameText.text = $"Your game {names} was not finished.\n{_saved.Moves.Count} throws played. Play on?";
+        int throws = _saved.Moves.Count;
+        savedGameText.text = $"Your game {names} was not finished.\n{throws} {(throws == 1 ? "throw" : "throws")} played. Play on?";
         StartCards.Open(panelSavedGame, () => panelSavedGame.SetActive(true));
     }
 

@@ -40,7 +40,7 @@ public static partial class MenuSceneBuilder
         float fairY = Platform.vibration.hasMotor ? -150 : Ui.SettingRowsY[2];
         Toggle fair = Row("FairDice", "Fair dice", "icon_dice", fairY, menu.SetFairDice);
         fair.SetIsOnWithoutNotify(PlayerPrefs.GetInt(SettingsKeys.FairDice) == 1);
-        Ui.Label(card, "FairDiceHint", "Games on this computer throw every face 1 in 6.", 15, new(0, fairY - 48), new(340, 24), SoftInk);
+        Ui.Label(card, "FairDiceHint", "When on, games on this computer throw every face 1 in 6.", 15, new(0, fairY - 48), new(380, 24), SoftInk);
         Ui.Label(card, "Hint", "Esc goes back; Tab and Enter move and choose.", 16, new(0, fairY - 78), new(380, 26), SoftInk);
         menu.fbinvitebutton = Ui.Button(card, "fbinvitebutton", "button_blue", "Invite Friends", new(92, AccountRowY), new(170, 54), menu.FBRequest, 20);
         Ui.Button(card, "RateButton", "button_orange", "Rate", new(-124, fairY - 126), new(112, 50), menu.RateGame, fontSize: 22);

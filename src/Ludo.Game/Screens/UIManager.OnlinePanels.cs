@@ -13,10 +13,12 @@ namespace Ludo.Game.Screens;
 // chat and gift blocks, the room's information, and the loading and room-not-found panels.
 public partial class UIManager
 {
+    /// <summary>Opens the chat with its field taking the keys, so that the player can type at once.</summary>
     public void OpenChatPanel()
     {
         chatPanel?.SetActive(true);
         ChatManager.instance?.HandlePendingMessage();
+        if (ChatManager.instance?.chatInput is { } field) app.Pointer.Focus(field);
     }
 
     public void CloseChatPanel() => chatPanel?.SetActive(false);

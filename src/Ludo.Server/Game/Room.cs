@@ -144,12 +144,13 @@ public sealed class Room
 
     /// <summary>
     /// The room as it stands, for a player back after a reconnection. Only state: the turn holder's
-    /// throw, its clock and what the throw still allows stay as the mirror has them.
+    /// throw, its clock and what the throw still allows stay as the mirror has them, and the
+    /// client is told what the throw still wants (a move with its face, or the turn's end).
     /// </summary>
     public PreviousRoomData PreviousRoomData()
     {
         var players = Players.Select(member => new PreviousRoomPlayer([.. _mirror.WirePositions(member.PeerId)], member.Timeouts, (int)member.Status));
-        return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn);
+        return new PreviousRoomData(Id, Players.Count, [.. players], CurrentTurn, _mirror.MoveDueFace, _mirror.TurnEndDue);
     }
 
     /// <summary>Chat, emoji and gifts go to the other members unchanged.</summary>

@@ -95,6 +95,12 @@ public sealed class TurnMirror(int playerCount)
     /// <summary>The current throw is done with and earned another.</summary>
     public bool AnotherThrowDue => _face is not null && ThrowIsOver(out var again) && again;
 
+    /// <summary>The face the turn holder has thrown and still has to move a token with, or 0.</summary>
+    public int MoveDueFace => _face is { } face && !ThrowIsOver(out _) ? face : 0;
+
+    /// <summary>The current throw is done with and earned no other: only the turn's end is due.</summary>
+    public bool TurnEndDue => _face is not null && ThrowIsOver(out var again) && !again;
+
     /// <summary>Positions of a seat as the wire gives them (-1 in the yard).</summary>
     public IEnumerable<int> WirePositions(int seat)
     {

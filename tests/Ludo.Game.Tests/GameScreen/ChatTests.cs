@@ -215,6 +215,24 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void The_opened_chat_takes_typing_at_once_and_Enter_sends_it()
+    {
+        Open(players: 2);
+        _game.Tap("ChatButton");
+        int throwsAsked = _game.Dice.Asked.Count;
+
+        _game.Host.App.Input.QueueText("gg all");
+        _game.Host.Step();
+        Assert.Equal("gg all", Chat.chatInput!.text);
+        _game.Host.PressKey(KeyCode.Return);
+        _game.Host.Step(2);
+
+        // No game server here: the line is kept and the notice says it was not sent.
+        Assert.True(Chat.notSentNotice!.gameObject.activeInHierarchy);
+        Assert.Equal(throwsAsked, _game.Dice.Asked.Count);
+    }
+
+    [Fact]
     public void Without_the_game_server_nothing_that_is_sent_shows_as_sent_and_the_typed_line_is_kept()
     {
         Open(players: 2);

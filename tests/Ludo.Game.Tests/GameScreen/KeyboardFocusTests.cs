@@ -1,5 +1,6 @@
 using Ludo.Engine.Interaction;
 using Ludo.Engine.Nodes;
+using Ludo.Game.Accounts;
 using Ludo.Game.Screens;
 using Ludo.Rules.Dice;
 
@@ -48,6 +49,27 @@ public sealed class KeyboardFocusTests : IDisposable
         _game.Host.PressKey(KeyCode.Return);
         _game.Advance(1f);
         Assert.False(_game.Ui.AnyPanelShowing());
+        Assert.Equal(["BackButton", "SettingsButton"], TabRound().Order());
+    }
+
+    [Fact]
+    public void An_advert_over_the_board_takes_the_keys_and_the_board_gets_them_back_when_it_closes()
+    {
+        _game.Advance(2f);
+        _game.Host.PressKey(KeyCode.Tab);
+        _game.Advance(0.1f);
+        Assert.Equal("BackButton", Focused()!.name);
+
+        AdmobManager.instance!.interstitialPanel.SetActive(true);
+        _game.Advance(0.1f);
+        // Enter must not press Back under the advert.
+        Assert.Null(Focused());
+        string[] reached = [.. TabRound()];
+        Assert.All(reached, name => Assert.True(_game.Host.Find(name).IsChildOf(AdmobManager.instance.interstitialPanel), $"{name} is not on the advert"));
+
+        _game.Host.PressKey(KeyCode.Return);
+        _game.Advance(0.5f);
+        Assert.False(AdmobManager.instance.interstitialPanel.activeSelf);
         Assert.Equal(["BackButton", "SettingsButton"], TabRound().Order());
     }
 }

@@ -104,6 +104,18 @@ public sealed class KeptGamesMenuTests : IDisposable
         Assert.Equal(["Ann", "Computer1"], UIManager.instance!.playerNames.Take(2));
     }
 
+    [Theory]
+    [InlineData(1, "1 throw played")]
+    [InlineData(2, "2 throws played")]
+    public void The_saved_game_question_counts_the_throws_played(int throws, string said)
+    {
+        Write(GameArchive.SavedGameFile, RecordedGame.UnfinishedLines(Header, PlayedLines(seed: 4, stopAfter: throws).Skip(1), new DiceCounters()));
+        using var game = new MenuFixture(_dataDir);
+        game.StartToMenu();
+
+        Assert.Contains(said, game.Host.TextOf("SavedGameText"));
+    }
+
     [Fact]
     public void Discarding_the_saved_game_deletes_it_and_back_keeps_it()
     {

@@ -94,8 +94,11 @@ public sealed class MenuFixture : IDisposable
     }
 
     /// <summary>No error was logged: listeners that throw are logged by the engine, not raised.</summary>
-    public void AssertNoErrors() =>
-        Assert.DoesNotContain(Host.LogCapture.Lines, line => line.Level == LogLevel.Error);
+    public void AssertNoErrors()
+    {
+        var errors = Host.LogCapture.Lines.Where(line => line.Level == LogLevel.Error).Select(line => line.Message).ToList();
+        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join("\n", errors));
+    }
 
     public void Dispose()
     {

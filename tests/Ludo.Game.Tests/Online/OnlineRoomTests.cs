@@ -327,6 +327,48 @@ public sealed class OnlineRoomTests : IDisposable
         _online.Game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(6)] // cut while the six's tokens are offered: the server waits for the move
+    [InlineData(3)] // cut while a throw that moves nothing rolls: its turn's end does not reach the server
+    public void A_socket_cut_in_the_middle_of_the_apps_throw_resumes_where_the_server_has_it(int face)
+    {
+        JoinCoinRoom(1000, 2, 1, autoplay: false);
+        var peer = _peers[0];
+        var faces = new ScriptedDice();
+        faces.Next([face]);
+        BoardRandom.Use(faces);
+        var board = GameBoardManager.instance!;
+        int app = MultiplayerManager.PEER_ID;
+        WaitFor(() => GameBoardManager.currentPlayerTurnIndex == 0 && GameBoardManager.isPlayerDiceTappable && BoardsAgree(peer), "the app's first turn");
+        int turnsBefore = peer.Client.All.Count(r => r.Event == "turn_changed");
+
+        board.PerformDiceThrowForPlayer1(0);
+        if (face == MoveRules.SixFace)
+        {
+            WaitFor(() => peer.DiceSeen[app, face - 1] == 1 && board.tempGO.Count == BoardState.noOfKookri, "the six relayed and offered");
+            _relayed!.CutAll();
+        }
+        else
+        {
+            WaitFor(() => peer.DiceSeen[app, face - 1] == 1, "the throw relayed", frame: 0f);
+            _relayed!.CutAll();
+            WaitFor(() => _online.LogCount("Disconnect...") == 1, "the app seeing the cut", frame: 0f);
+        }
+        WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the resumed room");
+        if (face == MoveRules.SixFace)
+        {
+            Assert.Equal(BoardState.noOfKookri, board.tempGO.Count(t => t.isRotating));
+            Assert.False(GameBoardManager.isPlayerDiceTappable);
+        }
+        board.gameObject.AddComponent<AutoPlayer>();
+        string user = MultiplayerManager.USER_ID;
+        WaitFor(() => peer.Client.All.Count(r => r.Event == "turn_changed") > turnsBefore || AppRefusals(user).Count > 0, "the turn passing to the peer");
+
+        Assert.True(AppRefusals(user).Count == 0, string.Join("\n", AppRefusals(user)));
+        WaitFor(() => BoardsAgree(peer), "the boards agreeing");
+        _online.Game.AssertNoErrors();
+    }
+
     [Fact]
     public void The_server_restarted_mid_game_ends_it_with_room_not_found_and_the_coins_intact()
     {

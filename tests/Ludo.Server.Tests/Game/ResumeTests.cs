@@ -26,7 +26,7 @@ public sealed class ResumeTests : IAsyncLifetime
 
         Assert.Empty(_g.Received(0));
         var data = JsonNode.Parse(_g.Received(3).Single()["previous_room_data ".Length..])!.AsObject();
-        Assert.Equal(["room_id", "room_players_size", "userdata", "current_turn"], data.Select(m => m.Key));
+        Assert.Equal(["room_id", "room_players_size", "userdata", "current_turn", "move_face", "turn_over"], data.Select(m => m.Key));
         Assert.Equal((room, 4, 3), ((string?)data["room_id"], (int)data["room_players_size"]!, (int)data["current_turn"]!));
         Assert.Equal(
             """[{"token_0":-1,"token_1":-1,"token_2":-1,"token_3":6,"numoftimeout":0,"player_status":0},""" +
@@ -36,18 +36,21 @@ public sealed class ResumeTests : IAsyncLifetime
             data["userdata"]!.ToJsonString());
     }
 
-    /// <summary>Steps of peer 0's turn before it asks for the room again, and why its next throw is still refused.</summary>
-    public static TheoryData<string, Func<GameFixture, string, Task>, string> ThrowsInHand => new()
+    /// <summary>
+    /// Steps of peer 0's turn before it asks for the room again, what the room then says the throw
+    /// still wants, and why another throw is still refused.
+    /// </summary>
+    public static TheoryData<string, Func<GameFixture, string, Task>, string, string> ThrowsInHand => new()
     {
-        { "a six not yet moved", async (g, r) => await g.Dice(0, r, 6), "the throw of 6 still has a token to move" },
-        { "a throw that moved nothing", async (g, r) => await g.Dice(0, r, 3), "the turn is over: no further throw is due" },
+        { "a six not yet moved", async (g, r) => await g.Dice(0, r, 6), "\"move_face\":6,\"turn_over\":false", "the throw of 6 still has a token to move" },
+        { "a throw that moved nothing", async (g, r) => await g.Dice(0, r, 3), "\"move_face\":0,\"turn_over\":true", "the turn is over: no further throw is due" },
         { "a second six after a move", async (g, r) => { await g.Dice(0, r, 6); await g.Token(0, r, 0, 1); await g.Dice(0, r, 6); await g.Token(0, r, 0, 7); },
-            "a six after 2 sixes in a row" },
+            "\"move_face\":0,\"turn_over\":false", "a six after 2 sixes in a row" },
     };
 
     [Theory]
     [MemberData(nameof(ThrowsInHand))]
-    public async Task Asking_for_the_room_restores_it_and_never_buys_another_throw(string _, Func<GameFixture, string, Task> steps, string refusal)
+    public async Task Asking_for_the_room_restores_it_and_never_buys_another_throw(string _, Func<GameFixture, string, Task> steps, string due, string refusal)
     {
         _g.SignIn(2);
         var room = await _g.Match(2);
@@ -60,7 +63,9 @@ public sealed class ResumeTests : IAsyncLifetime
             await _g.Dice(0, room, 6);
         }
 
-        Assert.Equal(5, _g.Received(0).Count(e => e.StartsWith("previous_room_data")));
+        var answers = _g.Received(0).Where(e => e.StartsWith("previous_room_data")).ToList();
+        Assert.Equal(5, answers.Count);
+        Assert.All(answers, a => Assert.EndsWith(due + "}", a));
         Assert.Equal(relayed, _g.Received(1).Count);
         Assert.True(_g.Logged(refusal));
     }
