@@ -23,7 +23,9 @@ public class HeadlessRunTests : IDisposable
     [InlineData("INT")]
     public void A_quit_signal_quits_the_game_as_its_quit_button_does(string signal)
     {
-        using var app = AppProcess.Start("--headless", "--data-dir", _dir, "--verbose");
+        // A shell's background job starts with SIGINT ignored, and so would the app: the signal gets its default back first.
+        using var app = AppProcess.StartExecutable("env", "--default-signal=" + signal, "dotnet",
+            Path.Combine(AppContext.BaseDirectory, "Ludo.Desktop.dll"), "--headless", "--data-dir", _dir, "--verbose");
         app.WaitForLine("Scene 'MENU' loading", TimeSpan.FromSeconds(60));
 
         using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
