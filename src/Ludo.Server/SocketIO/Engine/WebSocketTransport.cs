@@ -13,14 +13,17 @@ namespace Ludo.Server.SocketIO.Engine;
 /// every queued packet into one buffer and writes it to the connection at once, so a busy connection
 /// costs one write of the server's output per batch rather than per packet.
 /// <para>
-/// The writer starts as a work item of the thread pool rather than on the thread that queued the
-/// packet: a broadcast then queues its packet for every receiver first, and what other senders queue
-/// for the same receiver before its writer runs goes out in the same write. Measured with the relay
-/// benchmark on four cores, that gathers several packets per write where writing at once gathered none.
+/// On several cores the writer starts as a work item of the thread pool rather than on the thread that
+/// queued the packet: a broadcast then queues its packet for every receiver first, and what other
+/// senders queue for the same receiver before its writer runs goes out in the same write. Measured with
+/// the relay benchmark on four cores, that gathers several packets per write where writing at once
+/// gathered none. On one core the hop costs more than it gathers: the one thread writes at once, and
+/// the connection's output still goes out in as few sends, gathered by the server's single send queue.
 /// </para>
 /// </summary>
 internal sealed class WebSocketTransport(EngineSession session, HttpContext context, Stream connection) : IEngineTransport, IThreadPoolWorkItem
 {
+    static readonly bool DeferWrites = Environment.ProcessorCount > 1;
     const int YieldEvery = 16;
     // A batch goes out at this size even while packets are still queued, so that none waits long behind a burst.
     const int BatchLimit = 16 * 1024;
@@ -93,7 +96,9 @@ internal sealed class WebSocketTransport(EngineSession session, HttpContext cont
 
     public void OnQueued()
     {
-        if (Interlocked.CompareExchange(ref _writing, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        if (Interlocked.CompareExchange(ref _writing, 1, 0) != 0) return;
+        if (DeferWrites) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        else _ = WriteQueuedAsync();
     }
 
     void IThreadPoolWorkItem.Execute() => _ = WriteQueuedAsync();
