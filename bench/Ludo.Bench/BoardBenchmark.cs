@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ludo.Desktop.Host;
 using Ludo.Engine.Hosting;
 using Ludo.Engine.Storage;
 using Ludo.Game.Board;
@@ -43,6 +44,11 @@ public sealed class BoardBenchmark : IBenchmark
             Console.WriteLine($"  bytes per frame:        {Spread.Of(rounds.Select(r => r.Figures.Bytes / (double)r.Figures.Frames)).Format("F1", "bytes")}");
             Console.WriteLine($"  frames allocating none: {Spread.Of(rounds.Select(r => 100.0 * r.Figures.QuietFrames / r.Figures.Frames)).Format("F1", "%")}");
             Console.WriteLine($"  busiest frame:          {rounds.Max(r => r.Figures.MaxFrameBytes)} bytes");
+            var quiet = new FrameBytes("all rounds, frames starting no routine");
+            var started = new FrameBytes("all rounds, frames starting a throw or a move (a routine)");
+            foreach (var (figures, _) in rounds) figures.Split(quiet, started);
+            quiet.Report();
+            started.Report();
 
             var launches = Enumerable.Range(0, Rounds).Select(i => DesktopLaunch.Run(
                 ["--headless", "--quick-start", "computer", "--players", "4", "--autoplay", "--seed", (200 + i).ToString(), "--data-dir", dataDir],
@@ -73,6 +79,10 @@ public sealed class BoardBenchmark : IBenchmark
         LaunchOptions.Current = new LaunchOptions { Autoplay = true, Seed = seed };
         using var host = new HeadlessHost(dataDir, FrameTime);
         var app = host.App;
+        // The app's own log instead of the test host's capture, whose queue grows with every line.
+        app.Logger.RemoveSink(host.LogCapture);
+        using var log = new RunLog(dataDir, verbose: false);
+        app.Logger.AddSink(log);
         PlayerPrefs.SetInt(SettingsKeys.GameType, 1);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 4);
         PlayerPrefs.SetString(SettingsKeys.PlayerColor, "R");
@@ -85,9 +95,10 @@ public sealed class BoardBenchmark : IBenchmark
         long startTicks = Stopwatch.GetTimestamp();
         while (UIManager.instance is { gameOver: false })
         {
+            long routines = app.Routines.StartedCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             app.Step(FrameTime);
-            figures.AddFrame(GC.GetAllocatedBytesForCurrentThread() - before);
+            figures.AddFrame(GC.GetAllocatedBytesForCurrentThread() - before, app.Routines.StartedCount != routines);
         }
         figures.PlaySeconds = Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
         figures.GameSeconds = app.Time.timeAsDouble - startTime;
@@ -102,17 +113,25 @@ public sealed class BoardBenchmark : IBenchmark
         public long MaxFrameBytes;
         public double GameSeconds;
         public double PlaySeconds;
+        private readonly List<(long Bytes, bool Started)> _each = new(1 << 16);
 
-        public void AddFrame(long bytes)
+        public void AddFrame(long bytes, bool started)
         {
+            _each.Add((bytes, started));
             Frames++;
             Bytes += bytes;
             if (bytes == 0) QuietFrames++;
             MaxFrameBytes = Math.Max(MaxFrameBytes, bytes);
         }
 
+        public void Split(FrameBytes quiet, FrameBytes started)
+        {
+            foreach (var (bytes, routine) in _each) (routine ? started : quiet).Add(bytes);
+        }
+
         public void Add(GameFigures game)
         {
+            _each.AddRange(game._each);
             Frames += game.Frames;
             Bytes += game.Bytes;
             QuietFrames += game.QuietFrames;

@@ -72,16 +72,22 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         LaunchOptions.Current = launch with { DataDir = dataDir };
         try
         {
-            using var game = new DesktopGame(dataDir, new QuietLog());
+            // The app's own log (file and console), whose cost is the frame's too.
+            using var log = new RunLog(dataDir, verbose: false);
+            using var game = new DesktopGame(dataDir, log);
             game.Start(firstScene);
             for (int i = 0; i < WarmFrames || game.App.Scenes.ActiveSceneName == GameScenes.Loading; i++) Frame(game);
-            var rounds = Enumerable.Range(0, Rounds).Select(_ => MeasureRound(game)).ToList();
+            var quiet = new FrameBytes("update and draw, frames starting no routine");
+            var started = new FrameBytes("update and draw, frames starting a throw or a move (a routine)");
+            var rounds = Enumerable.Range(0, Rounds).Select(_ => MeasureRound(game, quiet, started)).ToList();
 
             Console.WriteLine($"desktop-frame: {what} ({game.App.Scenes.ActiveSceneName}), {Rounds} rounds of {FramesPerRound} frames at 540 x 960, no vsync");
             Console.WriteLine($"  update:      {Spread.Of(rounds.Select(r => r.UpdateUs)).Format("F1", "us")}, {Spread.Of(rounds.Select(r => r.UpdateBytes)).Format("F1", "bytes allocated")} per frame");
             Console.WriteLine($"  draw:        {Spread.Of(rounds.Select(r => r.DrawUs)).Format("F1", "us")}, {Spread.Of(rounds.Select(r => r.DrawBytes)).Format("F1", "bytes allocated")} per frame (batch built and flushed)");
             Console.WriteLine($"  whole frame: {Spread.Of(rounds.Select(r => r.FrameUs)).Format("F1", "us")} (input, update, draw and the swap)");
             Console.WriteLine($"  gen-0 collections per round: {Spread.Of(rounds.Select(r => (double)r.Collections)).Format("F0", "")}");
+            quiet.Report();
+            started.Report();
         }
         finally
         {
@@ -89,7 +95,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         }
     }
 
-    private static RoundFigures MeasureRound(DesktopGame game)
+    private static RoundFigures MeasureRound(DesktopGame game, FrameBytes quiet, FrameBytes started)
     {
         var update = new Stopwatch();
         var draw = new Stopwatch();
@@ -99,6 +105,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         for (int i = 0; i < FramesPerRound; i++)
         {
             whole.Start();
+            long routines = game.App.Routines.StartedCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             update.Start();
             game.Update(1f / 60f);
@@ -115,6 +122,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
             whole.Stop();
             updateBytes += between - before;
             drawBytes += after - between;
+            (game.App.Routines.StartedCount != routines ? started : quiet).Add(after - before);
         }
         return new RoundFigures(update.Elapsed.TotalMicroseconds / FramesPerRound, draw.Elapsed.TotalMicroseconds / FramesPerRound,
             whole.Elapsed.TotalMicroseconds / FramesPerRound, updateBytes / (double)FramesPerRound, drawBytes / (double)FramesPerRound,
@@ -128,13 +136,5 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         game.Draw();
         Raylib.EndDrawing();
         game.FrameShown();
-    }
-
-    private sealed class QuietLog : ILogSink
-    {
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Info) Console.Error.WriteLine($"{level}: {message}");
-        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json.Nodes;
+using Ludo.Desktop.Host;
 using Ludo.Game.Board;
 using Ludo.Game.Online;
 using Ludo.Rules.Geometry;
@@ -14,7 +14,8 @@ namespace Ludo.Bench;
 /// (its seat by the computer's rule, the peer's replayed), at the pace of an --online run: frames
 /// of 1/60 s of game time, the board a few times faster than the wall clock. Frames in which a
 /// callback from another thread ran (a message from the server, mostly) are counted apart from
-/// the others, also when it was posted while the frame was under way.
+/// the others, also when it was posted while the frame was under way; of the rest, frames that
+/// started a routine (a throw, a move, the die's roll) apart from the quiet ones.
 /// </summary>
 public sealed class OnlineFrameBenchmark : IBenchmark
 {
@@ -22,14 +23,30 @@ public sealed class OnlineFrameBenchmark : IBenchmark
     private const double BoardSpeed = Ludo.Desktop.Host.HeadlessRunner.OnlineBoardSpeed;
 
     public string Name => "online-frames";
-    public string Description => "online-frames: bytes allocated per frame by the app during a whole 2-player online game, quiet frames apart from those a message arrives in";
+    public string Description => "online-frames: bytes allocated per frame by the app during a whole 2-player online game: quiet frames, frames starting a throw or a move, frames a message arrives in";
 
     public void Run(string[] args)
     {
-        using var game = new OnlineBenchGame(_ => { }, autoplay: true);
+        string logDir = Directory.CreateTempSubdirectory("ludo-online-frames-").FullName;
+        try
+        {
+            // The app's own log (file and console), whose cost is the frame's too.
+            using var log = new RunLog(logDir, verbose: false);
+            Play(log);
+        }
+        finally
+        {
+            try { Directory.Delete(logDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Play(RunLog log)
+    {
+        using var game = new OnlineBenchGame(_ => { }, autoplay: true, log);
         var peer = new PlayingPeer(game, new Random(3));
-        var quiet = new List<long>(1 << 16);
-        var busy = new List<long>(1 << 12);
+        var quiet = new FrameBytes("frames without a message or a new routine");
+        var started = new FrameBytes("frames starting a throw or a move (a routine), without a message");
+        var busy = new FrameBytes("frames a message arrived in");
         var wall = Stopwatch.StartNew();
         double due = 0;
         while (!game.App.QuitRequested)
@@ -37,28 +54,22 @@ public sealed class OnlineFrameBenchmark : IBenchmark
             if (wall.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("the game did not end within 15 minutes");
             bool board = GameBoardManager.instance != null;
             long ran = game.App.MainThread.RunCount;
+            long routines = game.App.Routines.StartedCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Step(FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool message = game.App.MainThread.RunCount != ran;
-            if (board && GameBoardManager.instance != null) (message ? busy : quiet).Add(bytes);
+            if (board && GameBoardManager.instance != null)
+                (message ? busy : game.App.Routines.StartedCount != routines ? started : quiet).Add(bytes);
             peer.Pump();
             due += FrameTime / (board ? BoardSpeed : 1);
             double ahead = due - wall.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
-        Console.WriteLine($"online-frames: one 2-player game, {quiet.Count + busy.Count} frames on the board in {wall.Elapsed.TotalSeconds:F0} s, exit code {game.App.ExitCode}");
-        Report("frames without a message", quiet);
-        Report("frames a message arrived in", busy);
-    }
-
-    private static void Report(string what, List<long> frames)
-    {
-        if (frames.Count == 0) return;
-        frames.Sort();
-        string Q(double q) => frames[Math.Min(frames.Count - 1, (int)(q * frames.Count))].ToString(CultureInfo.InvariantCulture);
-        double zero = 100.0 * frames.Count(b => b == 0) / frames.Count;
-        Console.WriteLine($"  {what}: {frames.Count}, {zero:F1} % allocate 0 B; bytes p50 {Q(0.5)} / p99 {Q(0.99)} / max {frames[^1]}; mean {frames.Average():F1} B");
+        Console.WriteLine($"online-frames: one 2-player game, {quiet.Count + started.Count + busy.Count} frames on the board in {wall.Elapsed.TotalSeconds:F0} s, exit code {game.App.ExitCode}");
+        quiet.Report();
+        started.Report();
+        busy.Report();
     }
 
     // The app's opponent, playing by the rules on its own board, throwing once the app has replayed its last move.

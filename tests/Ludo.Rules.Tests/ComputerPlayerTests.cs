@@ -1,4 +1,5 @@
 using Ludo.Rules.Computer;
+using Ludo.Rules.Geometry;
 using Ludo.Rules.Moves;
 using Ludo.Rules.State;
 
@@ -82,13 +83,34 @@ public class ComputerPlayerTests
         Assert.Equal(-1, ComputerPlayer.Choose(Fixtures.Board(2), 1, 4));
     }
 
-    [Fact]
-    public void The_rule_also_runs_on_the_board_s_own_tokens()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void The_choice_is_the_rule_read_step_by_step_on_random_boards(int players)
     {
-        int[] positions = [0, 20, 0, 31];
-        int choice = ComputerPlayer.Choose([0, 1, 2, 3], t => positions[t], t => false);
-        Assert.Equal(2, choice);
-        Assert.Equal(3, ComputerPlayer.Choose([1, 3], t => positions[t], t => false));
-        Assert.Equal(1, ComputerPlayer.Choose([0, 1, 2, 3], t => positions[t], t => t == 1));
+        // The choice is made in one pass over the tokens; here each step of the rule is taken in turn.
+        var random = new Random(players);
+        for (int round = 0; round < 2000; round++)
+        {
+            var board = new BoardState(Seating.For(players));
+            for (int seat = 0; seat < players; seat++)
+                for (int token = 0; token < BoardState.noOfKookri; token++)
+                    if (random.Next(3) > 0) board.SetPosition(seat, token, random.Next(Position.Home + 1));
+            int mover = random.Next(players), face = random.Next(1, 7);
+            Assert.Equal(ChosenStepByStep(board, mover, face), ComputerPlayer.Choose(board, mover, face));
+        }
+    }
+
+    private static int ChosenStepByStep(BoardState board, int seat, int face)
+    {
+        List<int> offered = board.LegalTokens(seat, face);
+        if (offered.Count == 0) return -1;
+        foreach (int token in offered)
+            if (ComputerPlayer.EnemyForecasting(board, seat, token, face)) return token;
+        for (int k = offered.Count - 1; k >= 0; k--)
+            if (board.PositionOf(seat, offered[k]) == Position.Yard) return offered[k];
+        int lead = offered.Max(t => board.PositionOf(seat, t));
+        var leaders = offered.Where(t => board.PositionOf(seat, t) == lead).ToList();
+        return leaders.Count == 1 ? leaders[0] : offered[0];
     }
 }

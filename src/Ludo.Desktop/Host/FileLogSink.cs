@@ -9,7 +9,8 @@ namespace Ludo.Desktop.Host;
 /// Keeps every line the app logs in "ludo.log" in a folder of its own. A file that would grow past
 /// its cap is moved aside to "ludo.1.log" (older ones shift up, the oldest beyond the kept number
 /// is dropped), so the folder never holds more than (kept + 1) × cap bytes. Lines are written by a
-/// thread of the sink's own, so logging never waits for the disk.
+/// thread of the sink's own, so logging never waits for the disk; that thread also builds each
+/// line's text, so logging on the game's frame allocates nothing.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -20,7 +21,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string _directory;
     private readonly long _capBytes;
     private readonly int _kept;
-    private readonly BlockingCollection<string> _lines = new();
+    private readonly record struct Line(DateTime At, LogLevel Level, string Message);
+
+    private readonly BlockingCollection<Line> _lines = new();
     private readonly Thread _writer;
     private FileStream? _file;
 
@@ -40,8 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {level}: {message}\n";
-        if (!_lines.IsAddingCompleted) _lines.Add(line);
+        if (!_lines.IsAddingCompleted) _lines.Add(new Line(DateTime.UtcNow, level, message));
     }
 
     private void WriteLines()
@@ -49,7 +51,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(_directory);
-            foreach (string line in _lines.GetConsumingEnumerable()) WriteLine(line);
+            foreach (Line line in _lines.GetConsumingEnumerable()) WriteLine(Text(line));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,6 +63,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _file?.Dispose();
         }
     }
+
+    private static string Text(Line line) =>
+        $"{line.At.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} {line.Level}: {line.Message}\n";
 
     private void WriteLine(string line)
     {

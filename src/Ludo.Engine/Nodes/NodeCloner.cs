@@ -9,7 +9,8 @@ namespace Ludo.Engine.Nodes;
 /// <summary>
 /// Deep copies a node: every descendant and component, with fields copied; fields that refer to
 /// nodes or components inside the copied subtree (also in arrays and lists) are re-pointed to the
-/// copies, and lists and arrays are not shared with the template. Behaviours wake once the whole
+/// copies, lists and arrays are not shared with the template, and what a behaviour owns (its
+/// reusable routines) is made anew for the copy. Behaviours wake once the whole
 /// copy exists.
 /// </summary>
 internal static class NodeCloner
@@ -66,6 +67,7 @@ internal static class NodeCloner
                 Delegate d => map.MapDelegate(d),
                 Array a => CopyArray(a, map),
                 IList list when IsList(field.FieldType) => CopyList(list, map),
+                ICopiedWithOwner owned => owned.CopyFor(map),
                 _ => value,
             });
         }
@@ -100,7 +102,7 @@ internal static class NodeCloner
             {
                 var ft = f.FieldType;
                 if (typeof(EngineObject).IsAssignableFrom(ft) || typeof(Delegate).IsAssignableFrom(ft) || ft.IsArray || IsList(ft)
-                    || ft == typeof(object))
+                    || typeof(ICopiedWithOwner).IsAssignableFrom(ft) || ft == typeof(object))
                     result.Add(f);
             }
         }

@@ -7,11 +7,15 @@ namespace Ludo.Engine.Routines;
 public sealed class Coroutine : YieldInstruction
 {
     internal readonly MonoBehaviour? owner;
-    internal readonly IEnumerator? body;
+    internal IEnumerator? body;
     internal RoutineWait wait;
     internal int readyFrame;
     internal double resumeAt;
     internal object? waitingOn;
+    // A reusable routine's body is ready for a run: new, or stopped at the end of the last run.
+    internal bool betweenRuns;
+    // In the scheduler's active list (a reused handle must not be added twice).
+    internal bool scheduled;
 
     internal Coroutine(MonoBehaviour? owner, IEnumerator? body)
     {

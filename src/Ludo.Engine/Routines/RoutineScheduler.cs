@@ -17,6 +17,9 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(EngineApp app) => _app = app;
 
+    /// <summary>Routines started since the app began, run or refused (frame diagnostics tell busy frames by it).</summary>
+    public long StartedCount { get; private set; }
+
     public int RunningCount
     {
         get
@@ -30,15 +33,37 @@ public sealed class RoutineScheduler
     internal Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        StartedCount++;
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             _app.Logger.Write(LogLevel.Warning, $"Routine not started: '{owner.gameObject.path}' is inactive or destroyed");
             return new Coroutine(owner, body) { isDone = true };
         }
         var routine = new Coroutine(owner, body);
-        _active.Add(routine);
-        Step(routine);
+        Schedule(routine);
         return routine;
+    }
+
+    /// <summary>Runs a kept handle again, its body resumed where its last run ended or made anew.</summary>
+    internal void Rerun(Coroutine routine)
+    {
+        StartedCount++;
+        var owner = routine.owner!;
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            _app.Logger.Write(LogLevel.Warning, $"Routine not started: '{owner.gameObject.path}' is inactive or destroyed");
+            return;
+        }
+        routine.isDone = false;
+        routine.betweenRuns = false;
+        Schedule(routine);
+    }
+
+    private void Schedule(Coroutine routine)
+    {
+        if (!routine.scheduled) _active.Add(routine);
+        routine.scheduled = true;
+        Step(routine);
     }
 
     internal void Stop(Coroutine routine) => routine.isDone = true;
@@ -105,7 +130,13 @@ public sealed class RoutineScheduler
             r.isDone = true;
             return;
         }
-        Classify(r, r.body!.Current);
+        if (r.body!.Current == RoutineRun.End)
+        {
+            r.isDone = true;
+            r.betweenRuns = true;
+            return;
+        }
+        Classify(r, r.body.Current);
     }
 
     private void Classify(Coroutine r, object? yielded)
@@ -148,6 +179,7 @@ public sealed class RoutineScheduler
         {
             var r = _active[i];
             if (!r.isDone) _active[w++] = r;
+            else r.scheduled = false;
         }
         if (w < _active.Count) _active.RemoveRange(w, _active.Count - w);
     }

@@ -11,24 +11,33 @@ public partial class GameBoardManager
 {
     private static readonly WaitForSeconds SecondSixWait = new(0.1f);
 
-    public IEnumerator DiceFaceGeneration()
+    private readonly ReusableRoutine<int> _faceGeneration;
+
+    /// <summary>Starts the routine that makes a throw for the seat on turn and then applies it.</summary>
+    public Coroutine DiceFaceGeneration() => _faceGeneration.Start(currentPlayerTurnIndex);
+
+    private IEnumerator FaceGenerationRuns(RoutineRun<int> run)
     {
-        int s = currentPlayerTurnIndex;
-        FaceTable table = DiceTableFor(s);
-        _currentTable = table;
-        if (table == FaceTable.Favourable) Log.Info("Extra dice face applied");
-        else if (table == FaceTable.Plain) Log.Info("Default dice face applied");
-        if (replay != null)
+        while (true)
         {
-            currentDiceFace = replay.NextFace();
+            int s = run.args;
+            FaceTable table = DiceTableFor(s);
+            _currentTable = table;
+            if (table == FaceTable.Favourable) Log.Info("Extra dice face applied");
+            else if (table == FaceTable.Plain) Log.Info("Default dice face applied");
+            if (replay != null)
+            {
+                currentDiceFace = replay.NextFace();
+            }
+            else
+            {
+                DiceThrow thrown = DiceRules.Throw(table, s, CheckIfAnyPlayersKookriIsInsideBlock(s), diceCounters, BoardRandom.Source);
+                currentDiceFace = thrown.Face;
+                if (thrown.SecondSixReplaced) yield return SecondSixWait;
+            }
+            ApplyThrownDice(currentDiceFace, s);
+            yield return RoutineRun.End;
         }
-        else
-        {
-            DiceThrow thrown = DiceRules.Throw(table, s, CheckIfAnyPlayersKookriIsInsideBlock(s), diceCounters, BoardRandom.Source);
-            currentDiceFace = thrown.Face;
-            if (thrown.SecondSixReplaced) yield return SecondSixWait;
-        }
-        StartCoroutine(ApplyThrownDice(currentDiceFace, s));
     }
 
     public bool IsAnyKookriOnLessThenFiftyPosition(int playerIndex) => boardState.IsAnyKookriOnLessThenFiftyPosition(playerIndex);

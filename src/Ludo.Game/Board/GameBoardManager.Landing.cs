@@ -3,6 +3,7 @@ using Ludo.Engine.Core;
 using Ludo.Game.Online;
 using Ludo.Rules.Dice;
 using Ludo.Rules.Moves;
+using Ludo.Rules.State;
 
 namespace Ludo.Game.Board;
 
@@ -12,13 +13,23 @@ namespace Ludo.Game.Board;
 public partial class GameBoardManager
 {
     private readonly List<TokenRef> _restored = new(16);
+    private readonly LandingLists _landing = new();
+
+    /// <summary>What a landing did, filled again at every landing so that a move allocates nothing.</summary>
+    private sealed class LandingLists
+    {
+        public readonly List<CapturedToken> captured = new(16);
+        public readonly List<TokenRef> stack = new(16);
+
+        public void Land(BoardState board, Player token) => board.Land(token.playerClass, token.playerId, captured, stack);
+    }
 
     public void SafePositionAlgoritham(Player token, int currentPositionIndex, int playerTurnIndex)
     {
         RequireModelPosition(token, currentPositionIndex);
-        Landing landing = boardState.Land(token.playerClass, token.playerId);
+        _landing.Land(boardState, token);
         bool local = gameType != GameTypes.OnlineMultiplayer;
-        foreach (CapturedToken captured in landing.Captured)
+        foreach (CapturedToken captured in _landing.captured)
         {
             currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
             var victim = players[captured.Seat][captured.Token];
@@ -28,8 +39,8 @@ public partial class GameBoardManager
             if (local || playerTurnIndex == 0) isBeatByCurrentPlayer = true;
             if (!local && playerTurnIndex == 0) MultiplayerManager.instance?.SendTokenResetData(captured.Seat, captured.Token, Position.WireYard);
         }
-        DrawStack(token, landing.Stack);
-        if (local || playerTurnIndex == 0) Invoke(nameof(PerformPlayersTurn), landing.LandingDelay);
+        DrawStack(token, _landing.stack);
+        if (local || playerTurnIndex == 0) Invoke(nameof(PerformPlayersTurn), Landing.DelayAfter(_landing.captured));
     }
 
     /// <summary>The layout of a landing without captures or a next throw, for a board being restored.</summary>
@@ -56,7 +67,7 @@ public partial class GameBoardManager
     private void DrawStack(Player lander, IReadOnlyList<TokenRef> others)
     {
         if (StackLayout.For(others.Count + 1) is null) return;
-        foreach (TokenRef t in others) DrawInStack(players[t.Seat][t.Token]);
+        for (int i = 0; i < others.Count; i++) DrawInStack(players[others[i].Seat][others[i].Token]);
         DrawInStack(lander);
     }
 

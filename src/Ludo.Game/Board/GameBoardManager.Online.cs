@@ -20,8 +20,6 @@ public partial class GameBoardManager
     public const float OnlineTimerLimit = 20f;
     public const float TimeOutMessageSeconds = 1.5f;
 
-    private static readonly WaitForSeconds RemoteDiceWait = new(0.7f);
-
     /// <summary>The time-out message and what it is shown under; the scene supplies them.</summary>
     public Node? timeOutMessageTemplate;
     public Node? timeOutMessageParent;
@@ -152,13 +150,7 @@ public partial class GameBoardManager
         onlineThrows?.Thrown(_index, multiplayerDiceFace);
         // The result panel's dice block counts every seat's throws, not only this device's own.
         diceStatistics.Add(_index, multiplayerDiceFace, FaceTable.Uniform);
-        StartCoroutine(RemoteThrow(_index, multiplayerDiceFace));
-    }
-
-    private IEnumerator RemoteThrow(int seat, int face)
-    {
-        UIManager.instance!.PlayDiceAnimation(seat, face);
-        yield return RemoteDiceWait;
+        UIManager.instance!.PlayDiceAnimation(_index, multiplayerDiceFace);
     }
 
     /// <summary>
@@ -188,32 +180,46 @@ public partial class GameBoardManager
         currentThrow.MoveStarted(tokenId, from);
         boardState.SetPosition(turnIndex, tokenId, to);
         ResetScaleOfAlonePlayers();
-        Landing landing = boardState.Land(turnIndex, tokenId);
-        foreach (CapturedToken captured in landing.Captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
+        var landing = _replayLandings[ReplayIndex(token)] ??= new LandingLists();
+        landing.Land(boardState, token);
+        foreach (CapturedToken captured in landing.captured) currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
         currentThrow.MoveEnded(to);
-        _replays[ReplayIndex(token)] = StartCoroutine(ReplayRemoteMove(token, to - from, to, landing));
+        var replay = _replay.Start((token, to - from, to, landing));
+        // A replay without a step ends within Start, and its handle may soon stand for another token's.
+        _replays[ReplayIndex(token)] = replay.isDone ? null : replay;
     }
 
+    // A token's replay is stopped before the token moves again, so its landing can be kept per token.
     private readonly Coroutine?[] _replays = new Coroutine?[16];
+    private readonly LandingLists?[] _replayLandings = new LandingLists?[16];
+    private readonly ReusableRoutine<(Player token, int steps, int to, LandingLists landing)> _replay;
 
     private int ReplayIndex(Player token) => token.playerClass * noOfKookri + token.playerId;
 
-    private IEnumerator ReplayRemoteMove(Player token, int steps, int to, Landing landing)
+    private IEnumerator ReplayRemoteMoveRuns(RoutineRun<(Player token, int steps, int to, LandingLists landing)> run)
     {
-        // Stepped here rather than nested, so that stopping the replay stops the walk.
-        var walk = WalkSteps(token, steps, token.playerClass, to);
-        while (walk.MoveNext()) yield return walk.Current;
-        _replays[ReplayIndex(token)] = null;
-        token.SetBasePosition();
-        if (to == Position.Home) ShowHomeArrival(token);
-        foreach (CapturedToken captured in landing.Captured)
+        while (true)
         {
-            // Walked back only while it is still drawn where it was caught and the model still has it in its yard.
-            var victim = players[captured.Seat][captured.Token];
-            if (victim.positionIndex != Position.Yard && boardState.PositionOf(captured.Seat, captured.Token) == Position.Yard)
-                victim.ResetPlayer(captured.Seat, token.playerClass);
+            var (token, steps, to, landing) = run.args;
+            BeginWalk(token, steps);
+            for (int step = 0; step < steps && token.positionIndex < to; step++)
+            {
+                StepForward(token, token.playerClass);
+                yield return StepWait;
+            }
+            _replays[ReplayIndex(token)] = null;
+            token.SetBasePosition();
+            if (to == Position.Home) ShowHomeArrival(token);
+            foreach (CapturedToken captured in landing.captured)
+            {
+                // Walked back only while it is still drawn where it was caught and the model still has it in its yard.
+                var victim = players[captured.Seat][captured.Token];
+                if (victim.positionIndex != Position.Yard && boardState.PositionOf(captured.Seat, captured.Token) == Position.Yard)
+                    victim.ResetPlayer(captured.Seat, token.playerClass);
+            }
+            DrawStack(token, landing.stack);
+            yield return RoutineRun.End;
         }
-        DrawStack(token, landing.Stack);
     }
 
     /// <summary>

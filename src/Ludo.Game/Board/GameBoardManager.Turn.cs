@@ -30,28 +30,40 @@ public partial class GameBoardManager
     /// <summary>Raised when a throw's outcome is settled, just before the next throw opens.</summary>
     public event Action<ThrowRecord>? ThrowCompleted;
 
-    public IEnumerator ApplyThrownDice(int diceFace, int playerTurnIndex)
+    private readonly ReusableRoutine<(int diceFace, int seat)> _applyThrow;
+    private readonly ReusableRoutine<(Player token, int steps, int seat, int target)> _move;
+
+    /// <summary>Starts the routine that shows the throw and offers the tokens it allows.</summary>
+    public Coroutine ApplyThrownDice(int diceFace, int playerTurnIndex) =>
+        _applyThrow.Start((diceFace, playerTurnIndex));
+
+    private IEnumerator ApplyThrownDiceRuns(RoutineRun<(int diceFace, int seat)> run)
     {
-        var ui = UIManager.instance!;
-        if (ui.gameOver)
+        while (true)
         {
-            yield return GameOverWait;
-            yield break;
-        }
-        currentThrow.Begin(playerTurnIndex, diceFace);
-        onlineThrows?.Thrown(playerTurnIndex, diceFace);
-        ui.PlayerHighlighter(currentPlayerTurnIndex);
-        if (IsComputerSeat(playerTurnIndex))
-        {
-            Log.Info("----------DELAY-----------");
+            var (diceFace, playerTurnIndex) = run.args;
+            var ui = UIManager.instance!;
+            if (ui.gameOver)
+            {
+                yield return GameOverWait;
+                yield return RoutineRun.End;
+                continue;
+            }
+            currentThrow.Begin(playerTurnIndex, diceFace);
+            onlineThrows?.Thrown(playerTurnIndex, diceFace);
+            ui.PlayerHighlighter(currentPlayerTurnIndex);
+            if (IsComputerSeat(playerTurnIndex))
+            {
+                Log.Info("----------DELAY-----------");
+                yield return DiceWait;
+            }
+            int serial = _turnSerial;
+            ui.PlayDiceAnimation(playerTurnIndex, diceFace);
             yield return DiceWait;
+            // The server started a turn afresh, or passed it on, while the die rolled: this throw is void.
+            if (serial == _turnSerial) OfferThrow(diceFace, playerTurnIndex);
+            yield return RoutineRun.End;
         }
-        int serial = _turnSerial;
-        ui.PlayDiceAnimation(playerTurnIndex, diceFace);
-        yield return DiceWait;
-        // The server started a turn afresh, or passed it on, while the die rolled: this throw is void.
-        if (serial != _turnSerial) yield break;
-        OfferThrow(diceFace, playerTurnIndex);
     }
 
     // The face is shown: no token offered passes the throw on, one moves at once, the computer
@@ -71,7 +83,7 @@ public partial class GameBoardManager
         else if (IsComputerSeat(playerTurnIndex))
         {
             highPosGo = ChooseForComputerSeat(playerTurnIndex, diceFace);
-            StartCoroutine(_MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget));
+            _MovePlayerBy(highPosGo, diceFace, playerTurnIndex, UnlimitedTarget);
         }
         // Otherwise a person chooses by tapping one of the highlighted tokens.
     }
@@ -98,42 +110,57 @@ public partial class GameBoardManager
     {
         if (IsOnline) BringToModel(token);
         PublishLocalMove(token, diceFace);
-        StartCoroutine(_MovePlayerBy(token, diceFace, seat, UnlimitedTarget));
+        _MovePlayerBy(token, diceFace, seat, UnlimitedTarget);
     }
 
-    public IEnumerator _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex)
+    /// <summary>Starts the routine that walks the token and lands it.</summary>
+    public Coroutine _MovePlayerBy(Player token, int _positionCount, int playerTurnIndex, int finalRecievedPosIndex) =>
+        _move.Start((token, _positionCount, playerTurnIndex, finalRecievedPosIndex));
+
+    private IEnumerator MoveRuns(RoutineRun<(Player token, int steps, int seat, int target)> run)
     {
-        StopRotatingAllChips();
-        currentThrow.MoveStarted(token.playerId, token.positionIndex);
-        yield return WalkSteps(token, MoveRules.StepCount(token.positionIndex, _positionCount), playerTurnIndex, finalRecievedPosIndex);
-        token.SetBasePosition();
-        // The steps are done: the model takes the token where they ended, and lands it there.
-        boardState.SetPosition(token.playerClass, token.playerId, token.positionIndex);
-        ResetScaleOfAlonePlayers();
-        currentThrow.MoveEnded(token.positionIndex);
-        if (token.positionIndex == Position.Home) ReachHome(token, playerTurnIndex);
-        SafePositionAlgoritham(token, token.positionIndex, playerTurnIndex);
-        isAnyPlayerTapped = false;
+        while (true)
+        {
+            var (token, _positionCount, playerTurnIndex, finalRecievedPosIndex) = run.args;
+            StopRotatingAllChips();
+            currentThrow.MoveStarted(token.playerId, token.positionIndex);
+            int steps = MoveRules.StepCount(token.positionIndex, _positionCount);
+            BeginWalk(token, steps);
+            for (int step = 0; step < steps && token.positionIndex < finalRecievedPosIndex; step++)
+            {
+                StepForward(token, playerTurnIndex);
+                yield return StepWait;
+            }
+            token.SetBasePosition();
+            // The steps are done: the model takes the token where they ended, and lands it there.
+            boardState.SetPosition(token.playerClass, token.playerId, token.positionIndex);
+            ResetScaleOfAlonePlayers();
+            currentThrow.MoveEnded(token.positionIndex);
+            if (token.positionIndex == Position.Home) ReachHome(token, playerTurnIndex);
+            SafePositionAlgoritham(token, token.positionIndex, playerTurnIndex);
+            isAnyPlayerTapped = false;
+            yield return RoutineRun.End;
+        }
     }
 
-    /// <summary>Walks the token cell by cell, each step only while it is short of <paramref name="target"/>.</summary>
-    private IEnumerator WalkSteps(Player token, int steps, int seat, int target)
+    // A walk of this many steps takes the token out of its yard; the moving token draws over the others.
+    private static void BeginWalk(Player token, int steps)
     {
         if (token.positionIndex == Position.Yard && steps > 0) token.isOutOfStartBox = true;
+        token.transform.SetAsLastSibling();
+    }
+
+    /// <summary>One cell forward along the seat's path, with its glide, sound and trail.</summary>
+    private void StepForward(Player token, int seat)
+    {
         var storage = GlobalStorage.instance!;
         var path = storage.playersPathPositions[seat];
-        // The moving token draws over the others.
-        token.transform.SetAsLastSibling();
-        for (int step = 0; step < steps && token.positionIndex < target; step++)
-        {
-            token.GlideTo(path[token.positionIndex], StepGlide);
-            Anim(token);
-            SoundsManager.instance?.PlayPlayerStepSound();
-            if (token.positionIndex != 0)
-                EffectsManager.instance?.PlayPlayerStepEffect(storage.playerColors[seat], path[token.positionIndex - 1]);
-            token.positionIndex++;
-            yield return StepWait;
-        }
+        token.GlideTo(path[token.positionIndex], StepGlide);
+        Anim(token);
+        SoundsManager.instance?.PlayPlayerStepSound();
+        if (token.positionIndex != 0)
+            EffectsManager.instance?.PlayPlayerStepEffect(storage.playerColors[seat], path[token.positionIndex - 1]);
+        token.positionIndex++;
     }
 
     private static void ShowHomeArrival(Player token)
@@ -183,7 +210,7 @@ public partial class GameBoardManager
         var ui = UIManager.instance!;
         if (IsComputerSeat(seat))
         {
-            StartCoroutine(DiceFaceGeneration());
+            DiceFaceGeneration();
         }
         else
         {

@@ -74,6 +74,15 @@ public partial class GameBoardManager : MonoBehaviour
         Array.Clear(diceCounters.diceSix);
     }
 
+    public GameBoardManager()
+    {
+        // Made with the board: no throw, move or replay makes a routine of its own.
+        _faceGeneration = new(this, FaceGenerationRuns);
+        _applyThrow = new(this, ApplyThrownDiceRuns);
+        _move = new(this, MoveRuns);
+        _replay = new(this, ReplayRemoteMoveRuns);
+    }
+
     public override void Awake()
     {
         instance = this;
@@ -170,7 +179,7 @@ public partial class GameBoardManager : MonoBehaviour
             if (IsComputerSeat(currentPlayerTurnIndex))
             {
                 ui.PlayerDiceHighlighter(currentPlayerTurnIndex);
-                StartCoroutine(DiceFaceGeneration());
+                DiceFaceGeneration();
                 return;
             }
         }
@@ -187,7 +196,7 @@ public partial class GameBoardManager : MonoBehaviour
         if (_index != currentPlayerTurnIndex) return;
         isPlayerDiceTappable = false;
         turnIndicator[currentPlayerTurnIndex]?.SetActive(false);
-        StartCoroutine(DiceFaceGeneration());
+        DiceFaceGeneration();
     }
 
     public bool CheckIfAnyPlayerWon(int playerIndex) => boardState.CheckIfAnyPlayerWon(playerIndex);

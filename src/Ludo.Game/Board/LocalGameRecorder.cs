@@ -13,20 +13,17 @@ namespace Ludo.Game.Board;
 /// </summary>
 public class LocalGameRecorder : MonoBehaviour
 {
-    private readonly List<string> _moves = new(512);
+    private readonly ThrowHistory _throws = new();
     private readonly DiceCounters _counters = new();
     private GameBoardManager? _manager;
     private bool _done;
-
-    /// <summary>The move lines so far, without the game line.</summary>
-    public IReadOnlyList<string> Moves => _moves;
 
     public override void Start()
     {
         _manager = GameBoardManager.instance!;
         if (_manager.resumedGame is { } resumed)
         {
-            foreach (MoveLogEntry entry in resumed.Moves) _moves.Add(entry.ToJson());
+            foreach (MoveLogEntry entry in resumed.Moves) _throws.Add(entry);
             TakeCounters();
             GameArchive.DeleteSaved();
         }
@@ -35,7 +32,7 @@ public class LocalGameRecorder : MonoBehaviour
 
     private void Record(ThrowRecord settled)
     {
-        _moves.Add(MoveLog.ToEntry(settled).ToJson());
+        _throws.Add(settled);
         TakeCounters();
     }
 
@@ -52,14 +49,14 @@ public class LocalGameRecorder : MonoBehaviour
         _manager.ThrowCompleted -= Record;
         // A game left early shows its table too, but only a game played out is kept as finished.
         if (ui.winnerList.Count(_manager.CheckIfAnyPlayerWon) < _manager.noOfPlayer - 1) return;
-        GameArchive.KeepFinished([_manager.header.ToJson(), .. _moves, MoveLogEntry.FinishedLine(ui.winnerList)], DateTime.Now);
+        GameArchive.KeepFinished([_manager.header.ToJson(), .. _throws.Lines(), MoveLogEntry.FinishedLine(ui.winnerList)], DateTime.Now);
     }
 
     public override void OnApplicationQuit()
     {
-        if (_done || _manager == null || _moves.Count == 0) return;
+        if (_done || _manager == null || _throws.Count == 0) return;
         _done = true;
-        if (GameArchive.SaveUnfinished(RecordedGame.UnfinishedLines(_manager.header, _moves, _counters)))
-            Log.Info($"Unfinished game saved after {_moves.Count} throws");
+        if (GameArchive.SaveUnfinished(RecordedGame.UnfinishedLines(_manager.header, _throws.Lines(), _counters)))
+            Log.Info($"Unfinished game saved after {_throws.Count} throws");
     }
 }

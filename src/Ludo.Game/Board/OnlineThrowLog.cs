@@ -14,6 +14,8 @@ namespace Ludo.Game.Board;
 public sealed class OnlineThrowLog(int seats)
 {
     private readonly BoardState _model = new(Seating.For(seats), PlayMode.Online);
+    private readonly List<CapturedToken> _captured = new(16);
+    private readonly List<TokenRef> _stack = new(16);
     private int _seat = -1;
     private int _face;
 
@@ -37,17 +39,26 @@ public sealed class OnlineThrowLog(int seats)
             return;
         }
         _seat = -1;
-        if (!_model.TryApply(new Move(seat, token, _face), out MoveResult? move, out string? error) || move.To != to)
+        int from = _model.PositionOf(seat, token);
+        var move = new Move(seat, token, _face);
+        string? error = _model.CheckMove(move);
+        int target = error is null ? MoveRules.Target(from, _face) : from;
+        // The model keeps up with every move, logged or not, without allocating for it.
+        if (error is null && target == to)
         {
-            Log.Warning($"The move of token {token} of seat {seat} to {to} with a {_face} is not the rules' ({error ?? "they reach " + move!.To}); logged as made");
-            int from = _model.PositionOf(seat, token);
-            _model.SetPosition(seat, token, to);
-            Landing landing = _model.Land(seat, token);
-            bool again = TurnRules.ThrowsAgain(_face, landing.Captured.Count > 0, to == Position.Home, _model.CheckIfAnyPlayerWon(seat), PlayMode.Online);
-            Settled?.Invoke(new MoveLogEntry(seat, _face, token, from, to, landing.Captured, again));
-            return;
+            _model.TryApply(move, _captured, _stack, out _);
         }
-        Settled?.Invoke(MoveLogEntry.FromMove(move));
+        else
+        {
+            // Taken where it was reported to go: landing first where the rules would have it would capture there.
+            Log.Warning($"The move of token {token} of seat {seat} to {to} with a {_face} is not the rules' ({error ?? "they reach " + target}); logged as made");
+            _model.SetPosition(seat, token, to);
+            _model.Land(seat, token, _captured, _stack);
+        }
+        if (Settled is not { } settled) return;
+        bool home = to == Position.Home;
+        bool again = TurnRules.ThrowsAgain(_face, _captured.Count > 0, home, home && _model.CheckIfAnyPlayerWon(seat), PlayMode.Online);
+        settled(new MoveLogEntry(seat, _face, token, from, to, [.. _captured], again));
     }
 
     /// <summary>The turn passed, or the game ended: a throw still open had no move.</summary>
@@ -56,7 +67,7 @@ public sealed class OnlineThrowLog(int seats)
         if (_seat < 0) return;
         int seat = _seat;
         _seat = -1;
-        Settled?.Invoke(MoveLogEntry.NoMove(seat, _face, TurnRules.ThrowsAgain(_face, false, false)));
+        if (Settled is { } settled) settled(MoveLogEntry.NoMove(seat, _face, TurnRules.ThrowsAgain(_face, false, false)));
     }
 
     /// <summary>A resumed room's turn holder has still to move with this throw: it stays open, or is opened if this device missed it.</summary>

@@ -61,6 +61,11 @@ public class Player : MonoBehaviour
     private float _glideSeconds;
     private float _glideTime = -1f;
 
+    // Made with the token, so that a capture allocates nothing.
+    private readonly ReusableRoutine<(int positionCount, int seat)> _walkBack;
+
+    public Player() => _walkBack = new(this, WalkBackRuns);
+
     public override void Awake()
     {
         chipToRotate = transform.GetChild(RingChild);
@@ -228,24 +233,32 @@ public class Player : MonoBehaviour
         isOutOfStartBox = false;
         isRotating = false;
         SoundsManager.instance?.PlayKillSound();
-        StartCoroutine(MoveBackward(positionIndex, _playerIndex));
+        MoveBackward(positionIndex, _playerIndex);
     }
 
     /// <summary>The walk back over every cell passed, one glide every 0.05 s, then into the yard.</summary>
-    public IEnumerator MoveBackward(int _positionCount, int currentPlayerTurnIndex)
+    public Coroutine MoveBackward(int _positionCount, int currentPlayerTurnIndex) =>
+        _walkBack.Start((_positionCount, currentPlayerTurnIndex));
+
+    private IEnumerator WalkBackRuns(RoutineRun<(int positionCount, int seat)> run)
     {
-        float scale = StackLayout.ScaleAfterCapture(transform.localScale.X);
-        transform.localScale = new Vector3(scale, scale, scale);
-        transform.SetAsLastSibling();
-        Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
-        for (int i = _positionCount - 1; i >= 0; i--)
+        while (true)
         {
-            GlideTo(path[i], BackStepGlide);
-            yield return BackStepWait;
+            var (_positionCount, currentPlayerTurnIndex) = run.args;
+            float scale = StackLayout.ScaleAfterCapture(transform.localScale.X);
+            transform.localScale = new Vector3(scale, scale, scale);
+            transform.SetAsLastSibling();
+            Vector3[] path = GlobalStorage.instance!.playersPathPositions[currentPlayerTurnIndex];
+            for (int i = _positionCount - 1; i >= 0; i--)
+            {
+                GlideTo(path[i], BackStepGlide);
+                yield return BackStepWait;
+            }
+            GlideTo(intialPosition, BackStepGlide);
+            positionIndex = 0;
+            basePosition = intialPosition;
+            yield return RoutineRun.End;
         }
-        GlideTo(intialPosition, BackStepGlide);
-        positionIndex = 0;
-        basePosition = intialPosition;
     }
 
     /// <summary>The seat's player left an online game: straight back to the yard.</summary>

@@ -148,6 +148,7 @@ public partial class MultiplayerManager
         Log.Info("PEER_ID = " + PEER_ID);
         Array.Copy(map, currentPlayerTurnMap, currentPlayerTurnMap.Length);
         ROOM_ID = start.RoomId;
+        PrepareRoomTexts();
         firstWinnerIndex = -1;
         isIAMFirstWinner = false;
         Emit(EventNames.SUBSCRIBE_ROOM, ROOM_ID);

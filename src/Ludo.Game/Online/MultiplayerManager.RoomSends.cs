@@ -20,9 +20,12 @@ public partial class MultiplayerManager
             Log.Warning($"LUDOLOG {eventName} not sent: no room (none started, or its game is over)");
             return null;
         }
-        if (_sendTexts is not { } texts || !texts.IsFor(ROOM_ID, PEER_ID, USER_ID)) _sendTexts = texts = new RoomSendTexts(ROOM_ID, PEER_ID, USER_ID);
+        if (_sendTexts is not { } texts || !texts.IsFor(ROOM_ID, PEER_ID, USER_ID)) texts = PrepareRoomTexts();
         return texts;
     }
+
+    /// <summary>Builds the room's send texts as its game starts, so that no throw or move builds one.</summary>
+    RoomSendTexts PrepareRoomTexts() => _sendTexts = new RoomSendTexts(ROOM_ID, PEER_ID, USER_ID);
 
     public void SendDiceFace(int diceFace)
     {

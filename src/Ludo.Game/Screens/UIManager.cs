@@ -61,6 +61,10 @@ public partial class UIManager : MonoBehaviour
     /// <summary>Seats in finishing order, completed with the one left when a local game ends.</summary>
     public List<int> winnerList = new(4);
 
+    private readonly ReusableRoutine<(int seat, int face)> _roll;
+
+    public UIManager() => _roll = new(this, RollDiceRuns);
+
     public override void Awake()
     {
         instance = this;
@@ -86,32 +90,37 @@ public partial class UIManager : MonoBehaviour
             MultiplayerManager.instance?.SendDiceFace(diceindex);
             GameBoardManager.instance?.CountPublishedThrow(diceindex);
         }
-        StartCoroutine(RollDice(playerindex, diceindex));
+        _roll.Start((playerindex, diceindex));
     }
 
     /// <summary>How much larger the die is at the top of its tumble.</summary>
     public const float TumbleLift = 0.4f;
     private const float TumbleDegrees = 38f;
 
-    private IEnumerator RollDice(int playerindex, int face)
+    private IEnumerator RollDiceRuns(RoutineRun<(int seat, int face)> run)
     {
-        SoundsManager.instance?.PlayDiceThrowSounds();
-        var die = dice[playerindex];
-        var node = die.transform;
-        for (int i = 0; i < diceAnimSprites.Length; i++)
+        while (true)
         {
-            // Thrown up and spinning, it lands turning less with every bounce.
-            float t = (i + 0.5f) / diceAnimSprites.Length;
-            float lift = 1 + TumbleLift * MathF.Sin(MathF.PI * t);
-            node.localScale = new System.Numerics.Vector3(lift, lift, 1);
-            node.localEulerZ = TumbleDegrees * (1 - t) * (i % 2 == 0 ? 1 : -1);
-            die.sprite = diceAnimSprites[i];
-            yield return DiceFrameWait;
+            var (playerindex, face) = run.args;
+            SoundsManager.instance?.PlayDiceThrowSounds();
+            var die = dice[playerindex];
+            var node = die.transform;
+            for (int i = 0; i < diceAnimSprites.Length; i++)
+            {
+                // Thrown up and spinning, it lands turning less with every bounce.
+                float t = (i + 0.5f) / diceAnimSprites.Length;
+                float lift = 1 + TumbleLift * MathF.Sin(MathF.PI * t);
+                node.localScale = new System.Numerics.Vector3(lift, lift, 1);
+                node.localEulerZ = TumbleDegrees * (1 - t) * (i % 2 == 0 ? 1 : -1);
+                die.sprite = diceAnimSprites[i];
+                yield return DiceFrameWait;
+            }
+            node.localScale = System.Numerics.Vector3.One;
+            node.localEulerZ = 0;
+            die.sprite = diceSprite[face - 1];
+            ShowLastFace(playerindex, face);
+            yield return RoutineRun.End;
         }
-        node.localScale = System.Numerics.Vector3.One;
-        node.localEulerZ = 0;
-        die.sprite = diceSprite[face - 1];
-        ShowLastFace(playerindex, face);
     }
 
     /// <summary>Seconds the "No move" note stays up after a throw that moves nothing.</summary>

@@ -11,28 +11,40 @@ namespace Ludo.Rules.Computer;
 public static class ComputerPlayer
 {
     /// <summary>
-    /// Chooses among <paramref name="offered"/> tokens (in token order, at least one).
-    /// <paramref name="positionOf"/> gives a token's position, <paramref name="enemyForecasting"/>
-    /// whether its move would land on an opponent.
+    /// The computer's choice on a board, or -1 when the face offers nothing. Among the tokens the
+    /// face lets move, in token order: the first whose move would land on an opponent; else the last
+    /// one in the yard; else the one strictly ahead of all others, and on a tie for the lead the
+    /// first offered. One pass over the tokens, nothing allocated: it runs on every computer throw.
     /// </summary>
-    public static int Choose(IReadOnlyList<int> offered, Func<int, int> positionOf, Func<int, bool> enemyForecasting)
-    {
-        if (offered.Count == 0) throw new ArgumentException("no token is offered", nameof(offered));
-        foreach (int token in offered)
-            if (enemyForecasting(token)) return token;
-
-        int choice = LeadingToken(offered, positionOf);
-        for (int k = offered.Count - 1; k >= 0; k--)
-            if (positionOf(offered[k]) == Position.Yard) return offered[k];
-        return choice;
-    }
-
-    /// <summary>The computer's choice on a board, or -1 when the face offers nothing.</summary>
     public static int Choose(BoardState board, int seat, int face)
     {
-        List<int> offered = board.LegalTokens(seat, face);
-        if (offered.Count == 0) return -1;
-        return Choose(offered, t => board.PositionOf(seat, t), t => EnemyForecasting(board, seat, t, face));
+        int first = -1, leader = -1, leaderPosition = 0, lastInYard = -1;
+        bool sharedLead = false;
+        for (int token = 0; token < BoardState.noOfKookri; token++)
+        {
+            if (!board.CanMove(seat, token, face)) continue;
+            if (EnemyForecasting(board, seat, token, face)) return token;
+            int position = board.PositionOf(seat, token);
+            if (position == Position.Yard) lastInYard = token;
+            if (first < 0)
+            {
+                first = leader = token;
+                leaderPosition = position;
+            }
+            else if (position > leaderPosition)
+            {
+                leader = token;
+                leaderPosition = position;
+                sharedLead = false;
+            }
+            else if (position == leaderPosition)
+            {
+                sharedLead = true;
+            }
+        }
+        if (first < 0) return -1;
+        if (lastInYard >= 0) return lastInYard;
+        return sharedLead ? first : leader;
     }
 
     /// <summary>
@@ -56,28 +68,5 @@ public static class ComputerPlayer
             }
         }
         return false;
-    }
-
-    /// <summary>The offered token strictly ahead of all others; on a tie for the lead, the first offered.</summary>
-    private static int LeadingToken(IReadOnlyList<int> offered, Func<int, int> positionOf)
-    {
-        int best = offered[0];
-        int bestPosition = positionOf(best);
-        bool shared = false;
-        for (int k = 1; k < offered.Count; k++)
-        {
-            int p = positionOf(offered[k]);
-            if (p > bestPosition)
-            {
-                best = offered[k];
-                bestPosition = p;
-                shared = false;
-            }
-            else if (p == bestPosition)
-            {
-                shared = true;
-            }
-        }
-        return shared ? offered[0] : best;
     }
 }

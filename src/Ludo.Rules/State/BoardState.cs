@@ -19,6 +19,8 @@ public sealed class BoardState
     private readonly float[] _scales;
     private readonly float[] _offsets;
     private readonly List<int> _finished;
+    // Made once: the next seat is looked up every turn.
+    private Func<int, bool>? _hasFinished;
 
     public BoardState(Seating seating, PlayMode mode = PlayMode.Local)
     {
@@ -89,7 +91,7 @@ public sealed class BoardState
     public bool IsAnyKookriOnLessThenFiftyPosition(int seat) => DiceRules.IsAnyKookriOnLessThenFiftyPosition(PositionsOf(seat));
 
     /// <summary>The next seat clockwise that has not finished.</summary>
-    public int NextSeat(int seat) => TurnRules.NextSeat(seat, SeatCount, HasFinished);
+    public int NextSeat(int seat) => TurnRules.NextSeat(seat, SeatCount, _hasFinished ??= HasFinished);
 
     public bool CanMove(int seat, int token, int face) => MoveRules.CanMove(PositionOf(seat, token), face);
 
@@ -172,18 +174,38 @@ public sealed class BoardState
         return ApplyChecked(move);
     }
 
+    /// <summary>
+    /// Applies a move if the rules allow it, as the other overload does, with whom it captured and
+    /// whom it shares its cell with in the caller's lists: a model that follows a whole game move by
+    /// move allocates nothing.
+    /// </summary>
+    public bool TryApply(Move move, List<CapturedToken> captured, List<TokenRef> stack, [NotNullWhen(false)] out string? error)
+    {
+        error = CheckMove(move);
+        if (error is null) MoveAndLand(move, captured, stack);
+        return error is null;
+    }
+
     private MoveResult ApplyChecked(Move move)
     {
         int seat = move.Seat;
         int from = PositionOf(seat, move.Token);
-        int to = MoveRules.Target(from, move.Face);
-        SetPosition(seat, move.Token, to);
-        ResetScaleOfAlonePlayers();
-        Landing landing = Land(seat, move.Token);
+        var captured = new List<CapturedToken>();
+        var stack = new List<TokenRef>();
+        int to = MoveAndLand(move, captured, stack);
         bool reachedHome = to == Position.Home;
         bool seatFinished = reachedHome && CheckIfAnyPlayerWon(seat);
-        bool again = TurnRules.ThrowsAgain(move.Face, landing.Captured.Count > 0, reachedHome, seatFinished, Mode);
-        return new MoveResult(seat, move.Token, move.Face, from, to, landing.Captured, landing.Stack, reachedHome, seatFinished, again);
+        bool again = TurnRules.ThrowsAgain(move.Face, captured.Count > 0, reachedHome, seatFinished, Mode);
+        return new MoveResult(seat, move.Token, move.Face, from, to, captured, stack, reachedHome, seatFinished, again);
+    }
+
+    private int MoveAndLand(Move move, List<CapturedToken> captured, List<TokenRef> stack)
+    {
+        int to = MoveRules.Target(PositionOf(move.Seat, move.Token), move.Face);
+        SetPosition(move.Seat, move.Token, to);
+        ResetScaleOfAlonePlayers();
+        Land(move.Seat, move.Token, captured, stack);
+        return to;
     }
 
     /// <summary>
@@ -193,9 +215,18 @@ public sealed class BoardState
     /// </summary>
     public Landing Land(int seat, int token)
     {
-        int mover = Index(seat, token);
         var captured = new List<CapturedToken>();
         var stack = new List<TokenRef>();
+        Land(seat, token, captured, stack);
+        return new Landing(captured, stack);
+    }
+
+    /// <summary>As <see cref="Land(int, int)"/>, into the caller's lists (cleared first), which a board reuses move after move.</summary>
+    public void Land(int seat, int token, List<CapturedToken> captured, List<TokenRef> stack)
+    {
+        captured.Clear();
+        stack.Clear();
+        int mover = Index(seat, token);
         if (Seating.TryGetCell(seat, _positions[mover], out GridCell cell))
         {
             bool safe = Position.IsSafeLanding(_positions[mover]);
@@ -215,7 +246,6 @@ public sealed class BoardState
             }
             LayOut(mover, stack);
         }
-        return new Landing(captured, stack);
     }
 
     /// <summary>

@@ -28,6 +28,49 @@ public class RunLogTests : IDisposable
     }
 
     [Fact]
+    public void Logging_allocates_nothing_on_the_thread_that_logs_and_every_line_reaches_the_file()
+    {
+        // A frame logs a few lines; the writer empties the queue between frames.
+        const int rounds = 20, perRound = 10;
+        long bytes = 0;
+        using (var sink = new FileLogSink(_dir))
+        {
+            for (int round = 0; round <= rounds; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < perRound; i++) sink.Write(LogLevel.Info, "a line the game logs on every throw");
+                // The first round makes the queue and the file.
+                if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                WaitForLines((round + 1) * perRound);
+            }
+        }
+        Assert.Equal(0, bytes);
+        var written = File.ReadAllLines(FileLogSink.PathIn(_dir));
+        Assert.Equal((rounds + 1) * perRound, written.Length);
+        Assert.All(written, l => Assert.EndsWith("Info: a line the game logs on every throw", l));
+    }
+
+    private void WaitForLines(int count)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (LinesInFile() < count)
+        {
+            if (waited.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"the log file did not reach {count} lines");
+            Thread.Sleep(5);
+        }
+    }
+
+    private int LinesInFile()
+    {
+        string path = FileLogSink.PathIn(_dir);
+        if (!File.Exists(path)) return 0;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        int lines = 0;
+        for (int b = file.ReadByte(); b >= 0; b = file.ReadByte()) if (b == '\n') lines++;
+        return lines;
+    }
+
+    [Fact]
     public void A_new_run_appends_to_the_file_of_the_last_one()
     {
         using (var first = new FileLogSink(_dir)) first.Write(LogLevel.Warning, "first run");

@@ -41,7 +41,7 @@ public class ComputerChoiceTests
 
         GameBoardManager.currentPlayerTurnIndex = Computer;
         game.Dice.Next(face);
-        game.Manager.StartCoroutine(game.Manager.DiceFaceGeneration());
+        game.Manager.DiceFaceGeneration();
         game.RunUntil(() => game.Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)), 5f, what);
 
         Assert.Equal(game.Token(Computer, chosen), GameBoardManager.highPosGo);

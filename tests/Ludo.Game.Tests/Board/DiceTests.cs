@@ -14,7 +14,7 @@ public class DiceTests
     {
         GameBoardManager.currentPlayerTurnIndex = seat;
         game.Dice.Next(faces);
-        game.Manager.StartCoroutine(game.Manager.DiceFaceGeneration());
+        game.Manager.DiceFaceGeneration();
     }
 
     public static TheoryData<int, int, int, bool> Tables => new()

@@ -22,7 +22,7 @@ public class LocalChoicesTests
 
         GameBoardManager.currentPlayerTurnIndex = 1;
         game.Dice.Next(2);
-        game.Manager.StartCoroutine(game.Manager.DiceFaceGeneration());
+        game.Manager.DiceFaceGeneration();
         game.RunUntil(() => game.Manager.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)), 5f, "the computer's move");
 
         Assert.Equal(game.Token(1, chosen), GameBoardManager.highPosGo);
@@ -40,7 +40,7 @@ public class LocalChoicesTests
         using var game = new BoardGame(gameType, 2, settings: () => PlayerPrefs.SetInt(SettingsKeys.FairDice, fair ? 1 : 0));
         GameBoardManager.currentPlayerTurnIndex = seat;
         game.Dice.Next(3);
-        game.Manager.StartCoroutine(game.Manager.DiceFaceGeneration());
+        game.Manager.DiceFaceGeneration();
         game.Step();
 
         Assert.Equal((low, high), game.Dice.Asked[0]);

@@ -45,6 +45,23 @@ public class OnlineReplayTests
         Assert.Equal(19, game.Manager.boardState.PositionOf(seat, 0));
     }
 
+    [Fact]
+    public void A_replay_of_no_step_has_no_hold_on_the_replay_of_another_token()
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Place(2, 0, 9);
+        game.Place(2, 1, 10);
+        // Token 0 is told where it stands already: its replay ends as it starts.
+        game.Manager.MultiplayerTokenDataRecived(2, 0, 6, 9);
+        game.Manager.MultiplayerTokenDataRecived(2, 1, 6, 16);
+        game.Advance(0.3f);
+        // Token 0 moves again while token 1 walks.
+        game.Manager.MultiplayerTokenDataRecived(2, 0, 2, 11);
+        game.Advance(3f);
+        Assert.Equal(16, game.Token(2, 1).positionIndex);
+        AssertDrawnAsModelled(game);
+    }
+
     /// <summary>Seat 2 is about to land on seat 0's token 0 (at 20); seat 0's token 1 stands at 30.</summary>
     private static BoardGame CaptureUnderWay()
     {

@@ -26,7 +26,13 @@ public sealed class OnlineRoomTests : IDisposable
     readonly OnlineGame _online;
     readonly List<RoomPeer> _peers = [];
 
-    public OnlineRoomTests() => _online = new(route: address => (_relayed = new TcpRelay(address)).Address);
+    // The app's clock runs ahead of the wall clock, so it sends faster than any person: the server's
+    // limits on events per second are for people (a refused move leaves the two boards apart).
+    public OnlineRoomTests() => _online = new(s =>
+    {
+        s.EventsPerSecondPerConnection = s.EventsPerSecondPerUser = 1000;
+        s.EventBurstPerConnection = s.EventBurstPerUser = 2000;
+    }, route: address => (_relayed = new TcpRelay(address)).Address);
 
     TcpRelay? _relayed;
 
