@@ -32,7 +32,10 @@ public partial class GameBoardManager
         foreach (CapturedToken captured in _landing.captured)
         {
             currentThrow.Captured(captured.Seat, captured.Token, captured.PositionBefore);
-            players[captured.Seat][captured.Token].ResetPlayer(captured.Seat, playerTurnIndex);
+            var victim = players[captured.Seat][captured.Token];
+            // A replay still walking the victim would carry it on after its walk back began.
+            StopReplay(victim);
+            victim.ResetPlayer(captured.Seat, playerTurnIndex);
             if (local || playerTurnIndex == 0) isBeatByCurrentPlayer = true;
             if (!local && playerTurnIndex == 0) MultiplayerManager.instance?.SendTokenResetData(captured.Seat, captured.Token, Position.WireYard);
         }
@@ -72,6 +75,8 @@ public partial class GameBoardManager
     {
         int seat = token.playerClass;
         int id = token.playerId;
+        // Captured since the landing was worked out (a replay still walked): its walk back draws it.
+        if (boardState.PositionOf(seat, id) == Position.Yard) return;
         float scale = boardState.ScaleOf(seat, id);
         token.transform.localScale = new Vector3(scale, scale, scale);
         token.SetBasePositionBeforeChange();

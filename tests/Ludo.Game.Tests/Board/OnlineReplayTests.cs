@@ -104,6 +104,28 @@ public class OnlineReplayTests
         AssertDrawnAsModelled(game);
     }
 
+    [Fact]
+    public void A_stack_captured_before_the_replay_that_made_it_ends_is_drawn_where_the_model_has_it()
+    {
+        using var game = new BoardGame(GameTypes.OnlineMultiplayer, 4);
+        game.Advance(1.1f);
+        int cell = game.SamePlaceFor(2, 24);
+        game.Place(0, 0, 23);
+        game.Place(2, 1, cell);
+        game.Place(2, 0, cell - 5);
+        // Seat 2's token 0 walks five steps to join its token 1, and the turn is seat 0's at once:
+        // its one step lands on the pair, capturing both, before the walk ends.
+        game.Manager.MultiplayerTokenDataRecived(2, 0, 5, cell);
+        game.Manager.MultiplayerTurnSetup(0);
+        game.Throw(1);
+        // The walks back from near the end of the track take their time.
+        game.Advance(6f);
+        Assert.DoesNotContain(game.Host.LogCapture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(2, 0));
+        Assert.Equal(Position.Yard, game.Manager.boardState.PositionOf(2, 1));
+        AssertDrawnAsModelled(game);
+    }
+
     // Every token rests where the model has it, drawn at its scale and offset.
     private static void AssertDrawnAsModelled(BoardGame game)
     {
