@@ -156,6 +156,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         var client = NewClient(transport);
         var reconnected = SecondConnect(client);
         await client.ConnectAsync().WaitAsync(Patience);
+        await Host.UpgradedAsync(client.Id, transport, Patience);
         var firstId = client.Id;
 
         await client.EmitAsync("drop");
@@ -172,7 +173,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
         var client = NewClient(transport);
         var reconnected = SecondConnect(client);
         await client.ConnectAsync().WaitAsync(Patience);
-        await EchoAsync(client, "upgraded");
+        await Host.UpgradedAsync(client.Id, transport, Patience);
         var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         Host.Io.Of("/").Sockets.Single(s => s.Id == client.Id).OnDisconnect(reason => leaving.TrySetResult(reason));
 
@@ -188,6 +189,7 @@ public sealed class DotNetClientTests(DotNetClientHostFixture fixture, Xunit.Abs
     public async Task A_payload_over_the_limit_is_refused(TransportProtocol transport)
     {
         var client = await ConnectedAsync(transport);
+        await Host.UpgradedAsync(client.Id, transport, Patience);
         var gone = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         client.OnDisconnected += (_, reason) => gone.TrySetResult(reason);
 

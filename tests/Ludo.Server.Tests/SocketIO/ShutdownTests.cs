@@ -38,6 +38,7 @@ public sealed class ShutdownTests : IAsyncLifetime
         _client.OnConnected += (_, _) => Interlocked.Increment(ref connects);
         _client.OnReconnectError += (_, _) => Interlocked.Increment(ref failedRetries);
         await _client.ConnectAsync().WaitAsync(Patience);
+        await _host.UpgradedAsync(_client.Id, transport, Patience);
         var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Io.Of("/").Sockets.Single().OnDisconnect(reason => leaving.TrySetResult(reason));
 

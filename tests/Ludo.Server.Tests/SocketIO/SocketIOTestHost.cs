@@ -97,6 +97,18 @@ public sealed class SocketIOTestHost : IAsyncDisposable
         auth.OnConnection += socket => socket.Emit("welcome", socket.Handshake.Auth);
     }
 
+    /// <summary>
+    /// Waits, for a client that began by polling, until its connection has moved to WebSocket. The .NET
+    /// client can connect while still polling, and while it polls it never learns of a close from the
+    /// server: it ignores the close packet and the refused polls after it, so it would never retry.
+    /// </summary>
+    public Task UpgradedAsync(string? socketId, SocketIOClient.Common.TransportProtocol transport, TimeSpan patience)
+    {
+        if (transport != SocketIOClient.Common.TransportProtocol.Polling) return Task.CompletedTask;
+        var connection = Io.Of("/").Sockets.Single(s => s.Id == socketId).ConnectionId;
+        return Condition.Until(() => Logs.Contains($"{connection} upgraded to WebSocket"), $"connection {connection} to upgrade", patience);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
