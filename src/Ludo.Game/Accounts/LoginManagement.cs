@@ -62,6 +62,7 @@ public class LoginManagement : MonoBehaviour
     public Text socialError = null!;
     Action<string, string>? _socialSubmit;
     Action? _socialCancel;
+    bool _loginPanelUnderDialog;
 
     public static readonly string[] randomDisplayStrings =
     [
@@ -175,6 +176,8 @@ public class LoginManagement : MonoBehaviour
 
     public void HideBothPanel()
     {
+        // Gone for good: the sign-in dialog, should it be up, must not bring it back.
+        _loginPanelUnderDialog = false;
         panel_login.SetActive(false);
         panel_loading.SetActive(false);
     }
@@ -404,6 +407,9 @@ public class LoginManagement : MonoBehaviour
         _socialSubmit = onSubmit;
         _socialCancel = onCancel;
         socialError.text = "";
+        // The dialog takes the login panel's place, one card at a time; the panel comes back as it closes.
+        _loginPanelUnderDialog = panel_login.activeSelf;
+        panel_login.SetActive(false);
         socialDialog.SetActive(true);
         MenuHandler.AnimationPopUpPanel(socialDialog.GetChild(0));
     }
@@ -428,10 +434,20 @@ public class LoginManagement : MonoBehaviour
         cancel?.Invoke();
     }
 
+    /// <summary>The back key: the sign-in dialog is cancelled as its Cancel button does. Whether it was up.</summary>
+    public bool CancelSocialDialogOnBack()
+    {
+        if (!socialDialog.activeSelf) return false;
+        CancelSocialDialog();
+        return true;
+    }
+
     void CloseSocialDialog()
     {
         _socialSubmit = null;
         _socialCancel = null;
         socialDialog.SetActive(false);
+        if (_loginPanelUnderDialog) panel_login.SetActive(true);
+        _loginPanelUnderDialog = false;
     }
 }
