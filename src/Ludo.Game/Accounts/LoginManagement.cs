@@ -288,10 +288,12 @@ public class LoginManagement : MonoBehaviour
     public void SetDP() =>
         ShowUserPicture(PlayerPrefs.GetInt(SettingsKeys.fbookLogin) == 1 ? UserManager.instance?.GetUserDp() ?? gauestDP : gauestDP);
 
+    /// <summary>The player's picture on the top bar and on the player's panel, which may be open when a download lands.</summary>
     public void ShowUserPicture(string picture)
     {
         rawimage_facebook_profile_picture.sprite = picture;
         _dpPlayer.sprite = picture;
+        _dpImage.sprite = picture;
     }
 
     public void SetAllDataAndHideLoginPanel2()
@@ -309,7 +311,6 @@ public class LoginManagement : MonoBehaviour
         text_username.text = OfflineName;
         _unameText.text = OfflineName;
         ShowUserPicture(gauestDP);
-        _dpImage.sprite = gauestDP;
         text_userlevel.text = LevelPrefix;
         _winCount.text = "";
         _lostCount.text = "";
@@ -356,7 +357,6 @@ public class LoginManagement : MonoBehaviour
             ShowBothPanel();
             return;
         }
-        _dpImage.sprite = _dpPlayer.sprite;
         _unameText.text = UserManager.user_name;
         _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
         _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
