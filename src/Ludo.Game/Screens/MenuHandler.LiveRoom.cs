@@ -29,7 +29,7 @@ public partial class MenuHandler
         {
             panelLiveRoom.SetActive(true);
             AnimationPopUpPanel(panelLiveRoom.GetChild(0));
-        });
+        }, first: true);
     }
 
     public void BackToLiveRoom()
