@@ -19,11 +19,10 @@ public partial class MenuHandler
     public static string LiveRoomText(int players, int entry) =>
         $"Your online game of {players} players at {entry} coins is still being played. Go back to it, or leave it and lose its entry.";
 
-    /// <summary>The server says the user still plays in a room: the card asks what to do, over a room request's refusal too.</summary>
+    /// <summary>The server says the user still plays in a room: the card asks what to do (after a room request's refusal, once that is read).</summary>
     public void OfferLiveRoom(int players, int entry)
     {
         StopMatchmaking();
-        comingSoonPanel.SetActive(false);
         liveRoomText.text = LiveRoomText(players, entry);
         StartCards.Open(panelLiveRoom, () =>
         {

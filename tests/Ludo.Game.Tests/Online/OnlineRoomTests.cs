@@ -514,9 +514,13 @@ public sealed class OnlineRoomTests : IDisposable
         _online.Game.Tap("OnlineMultiplayer");
         _online.Game.Tap("CoinSelectionMenu");
         _online.Game.Tap("SelectRoomType1K");
-        WaitForTheLiveRoomCard("the card again, with the refusal");
+        WaitFor(() => _online.Game.Showing("comingSoonPanel"), "the refusal");
+        Assert.Equal("You are still playing a game. Go back to it, or leave it first.",
+            _online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
         Assert.False(_online.Game.Showing("matchmakingPanel"));
-        Assert.False(_online.Game.Showing("comingSoonPanel"));
+        _online.Host.Advance(MenuFixture.PopUpSeconds);
+        _online.Game.Tap("comingSoonPanelChildOk");
+        WaitForTheLiveRoomCard("the card again, once the refusal is read");
 
         _online.Game.Tap("BackToGameButton");
         WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the room's state");
