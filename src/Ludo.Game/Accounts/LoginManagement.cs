@@ -62,6 +62,7 @@ public class LoginManagement : MonoBehaviour
     public Text socialError = null!;
     Action<string, string>? _socialSubmit;
     Action? _socialCancel;
+    bool _loginPanelUnderDialog;
 
     public static readonly string[] randomDisplayStrings =
     [
@@ -175,6 +176,8 @@ public class LoginManagement : MonoBehaviour
 
     public void HideBothPanel()
     {
+        // Gone for good: the sign-in dialog, should it be up, must not bring it back.
+        _loginPanelUnderDialog = false;
         panel_login.SetActive(false);
         panel_loading.SetActive(false);
     }
@@ -285,10 +288,12 @@ public class LoginManagement : MonoBehaviour
     public void SetDP() =>
         ShowUserPicture(PlayerPrefs.GetInt(SettingsKeys.fbookLogin) == 1 ? UserManager.instance?.GetUserDp() ?? gauestDP : gauestDP);
 
+    /// <summary>The player's picture on the top bar and on the player's panel, which may be open when a download lands.</summary>
     public void ShowUserPicture(string picture)
     {
         rawimage_facebook_profile_picture.sprite = picture;
         _dpPlayer.sprite = picture;
+        _dpImage.sprite = picture;
     }
 
     public void SetAllDataAndHideLoginPanel2()
@@ -306,7 +311,6 @@ public class LoginManagement : MonoBehaviour
         text_username.text = OfflineName;
         _unameText.text = OfflineName;
         ShowUserPicture(gauestDP);
-        _dpImage.sprite = gauestDP;
         text_userlevel.text = LevelPrefix;
         _winCount.text = "";
         _lostCount.text = "";
@@ -353,7 +357,6 @@ public class LoginManagement : MonoBehaviour
             ShowBothPanel();
             return;
         }
-        _dpImage.sprite = _dpPlayer.sprite;
         _unameText.text = UserManager.user_name;
         _userLevelText.text = LevelPrefix + MultiplayerManager.PLAYER_LEVEL;
         _winCount.text = MultiplayerManager.PLAYER_WIN_COUNT;
@@ -404,6 +407,9 @@ public class LoginManagement : MonoBehaviour
         _socialSubmit = onSubmit;
         _socialCancel = onCancel;
         socialError.text = "";
+        // The dialog takes the login panel's place, one card at a time; the panel comes back as it closes.
+        _loginPanelUnderDialog = panel_login.activeSelf;
+        panel_login.SetActive(false);
         socialDialog.SetActive(true);
         MenuHandler.AnimationPopUpPanel(socialDialog.GetChild(0));
     }
@@ -428,10 +434,20 @@ public class LoginManagement : MonoBehaviour
         cancel?.Invoke();
     }
 
+    /// <summary>The back key: the sign-in dialog is cancelled as its Cancel button does. Whether it was up.</summary>
+    public bool CancelSocialDialogOnBack()
+    {
+        if (!socialDialog.activeSelf) return false;
+        CancelSocialDialog();
+        return true;
+    }
+
     void CloseSocialDialog()
     {
         _socialSubmit = null;
         _socialCancel = null;
         socialDialog.SetActive(false);
+        if (_loginPanelUnderDialog) panel_login.SetActive(true);
+        _loginPanelUnderDialog = false;
     }
 }

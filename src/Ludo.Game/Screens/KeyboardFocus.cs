@@ -96,6 +96,9 @@ public class KeyboardFocus : MonoBehaviour
         return -1;
     }
 
+    /// <summary>Whether an advert or the other games' list is up over whatever screen is shown.</summary>
+    public static bool ManagerCardShowing => ManagerCard() != null;
+
     static Node? ManagerCard()
     {
         if (AdmobManager.instance is { } adverts)

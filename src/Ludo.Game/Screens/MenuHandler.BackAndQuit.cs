@@ -15,6 +15,7 @@ public partial class MenuHandler
     {
         // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
         if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
+        if (LoginManagement.instance?.CancelSocialDialogOnBack() == true) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
@@ -30,9 +31,10 @@ public partial class MenuHandler
 
     bool AnyPanelShowing()
     {
+        LoginManagement? login = LoginManagement.instance;
         Node?[] panels =
         [
-            panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
+            login?._playerStatsPanel, login?.sessionExpiredPanel, UpdateDialog.instance?.panelUpdateDialog, panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
             _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, panelLiveRoom, canvasLeaderboard, inAppPanel, purchaseDialog,
@@ -124,6 +126,7 @@ public partial class MenuHandler
         }
 
         if (IsShowing(_joinRoomPanel)) _joinRoomPanel.SetActive(false);
+        if (IsShowing(LoginManagement.instance?._playerStatsPanel)) LoginManagement.instance!.HideUserInfo();
         if (IsShowing(_internetNotReachable)) _internetNotReachable.SetActive(false);
         if (IsShowing(_serverMaintenancePanel)) _serverMaintenancePanel.SetActive(false);
         if (IsShowing(dailyBonusPanel)) DailyBonus.instance?.CloseBonusPanel();

@@ -15,6 +15,9 @@ public partial class MenuHandler
 {
     public const float RoomDialogSeconds = 10f;
 
+    /// <summary>Where the share button stands when the invite button is beside it.</summary>
+    public const float ShareBesideInviteX = -98;
+
     // A table on this network needs no game server, so the choice opens with the network alone;
     // the private rooms make the server's checks when chosen.
     public void PlayWithFriends()
@@ -30,15 +33,19 @@ public partial class MenuHandler
         AnimationPopUpPanel(_playwithfrndChildPanel);
     }
 
+    // The room list, the created room and the join card each take the place of the choice, one card at a time.
     public void OnClickCreateRoom()
     {
-        if (PassesEntryChecks()) CoinSelectionMenu();
+        if (!PassesEntryChecks()) return;
+        LeaveFriendsChoice();
+        CoinSelectionMenu();
     }
 
     public void OnClickJoinRoom()
     {
         if (!PassesEntryChecks()) return;
         PlayClick();
+        LeaveFriendsChoice();
         _joinRoomPanel.SetActive(true);
         AnimationPopUpPanel(_joinRoomPanel.GetChild(0));
     }
@@ -71,11 +78,14 @@ public partial class MenuHandler
     public void RoomCodeRecieved(string code)
     {
         _roomCodeText.text = code;
+        LeaveFriendsChoice();
         _roomCreatedPanel.SetActive(true);
         AnimationPopUpPanel(_roomCreatedPanel.GetChild(0));
         HideCreatingRoomDialog();
         bool facebook = UserDataManager.instance.ludoUserData.userType == WireValues.LoginFacebook;
         _fbFriendsRequestButton?.SetActive(facebook);
+        // Alone, the share button stands in the middle.
+        if (_shareRoomCodeButton?.rectTransform is { } share) share.anchoredPosition = share.anchoredPosition with { X = facebook ? ShareBesideInviteX : 0 };
     }
 
     public void ShareRoomCode()

@@ -76,6 +76,7 @@ public partial class MenuHandler : MonoBehaviour
     public Text _roomCodeText = null!;
     public Node _creatingRoomLoading = null!;
     public Node? _fbFriendsRequestButton;
+    public Node? _shareRoomCodeButton;
 
     // Dialogs.
     public Node comingSoonPanel = null!;

@@ -47,7 +47,7 @@ public static partial class MenuSceneBuilder
         Ui.Label(card, "Prompt", "Share this code with your friend", 21, new(0, 116), new(360, 30), SoftInk, bold: true);
         Node codeBox = Ui.Picture(card, "CodeBox", "input_field", new(0, 56), new(260, 70)).gameObject;
         menu._roomCodeText = Ui.Label(codeBox, "_roomCodeText", "", 36, new(0, 0), new(240, 60), Ink, bold: true);
-        Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(-98, -28), new(180, 64), menu.ShareRoomCode, 22);
+        menu._shareRoomCodeButton = Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(MenuHandler.ShareBesideInviteX, -28), new(180, 64), menu.ShareRoomCode, 22).gameObject;
         menu._fbFriendsRequestButton = Ui.Button(card, "InviteFriendsButton", "button_green", "Invite Friends", new(98, -28), new(180, 64), menu.ShowFBFriendsPanel, 22).gameObject;
         Ui.Spinner(card, "Waiting", new(-150, -110), 36);
         Ui.Label(card, "WaitingText", "Waiting for your friend to join…", 19, new(16, -110), new(320, 30), SoftInk);

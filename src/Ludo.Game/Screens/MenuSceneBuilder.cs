@@ -107,7 +107,7 @@ public static partial class MenuSceneBuilder
     {
         StartCards cards = root.AddComponent<StartCards>();
         // A message not yet read holds them too (a card would cover it).
-        cards.holdBack = [login.panel_login, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, menu.panelLiveRoom,
+        cards.holdBack = [login.panel_login, login.socialDialog, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, menu.panelLiveRoom,
             root.GetComponent<UpdateDialog>()!.panelUpdateDialog, menu.comingSoonPanel];
     }
 

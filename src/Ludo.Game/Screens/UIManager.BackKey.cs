@@ -28,6 +28,7 @@ public partial class UIManager
     public override void Update()
     {
         if (Input.GetBackKeyDown()) Escape();
+        FollowCardsOverBoard();
     }
 
     public void Escape()
@@ -92,10 +93,10 @@ public partial class UIManager
         GoToMenu();
     }
 
-    // The board can also be left with the question up (the session ending, for one); the next scene must not stay frozen.
+    // The board can also be left with the question or an advert up (the session ending, for one); the next scene must not stay frozen.
     public override void OnDisable()
     {
-        if (IsShowing(escapePanel)) Time.timeScale = 1f;
+        if (IsShowing(escapePanel) || _waitingUnderCard) Time.timeScale = 1f;
     }
 
     private static void GoToMenu()

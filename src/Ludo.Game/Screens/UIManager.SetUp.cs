@@ -37,7 +37,9 @@ public partial class UIManager
         }
         LoadPlayerNames(gameType, players);
         // Online the turn clock is running from the start: an advert over the board would cost turns.
-        if (gameType != GameTypes.OnlineMultiplayer) AdmobManager.instance?.ShowInterstitial();
+        _onlineBoard = gameType == GameTypes.OnlineMultiplayer;
+        if (!_onlineBoard) AdmobManager.instance?.ShowInterstitial();
+        FollowCardsOverBoard();
     }
 
     private static void HideAtStart(params Node?[] nodes)

@@ -1,6 +1,8 @@
 using Ludo.Engine.Core;
 using Ludo.Engine.Hosting;
+using Ludo.Engine.Nodes;
 using Ludo.Engine.Storage;
+using Ludo.Engine.UI;
 using Ludo.Game.Accounts;
 using Ludo.Game.Online;
 using Ludo.Game.Screens;
@@ -78,6 +80,20 @@ public sealed class MenuFixture : IDisposable
     }
 
     public bool Showing(string name) => Host.Find(name).activeInHierarchy;
+
+    /// <summary>The titles of the cards on screen, bottom first (a card carries its title on a ribbon).</summary>
+    public List<string> CardsShown()
+    {
+        var titles = new List<string>();
+        void Walk(Node node)
+        {
+            if (!node.activeInHierarchy) return;
+            if (node.FindChild("Ribbon") is { } ribbon) titles.Add(ribbon.GetChild(0).GetComponent<Text>()!.text);
+            foreach (Node child in node.children) Walk(child);
+        }
+        Walk(Host.Find("MenuCanvas"));
+        return titles;
+    }
 
     public int Stored(string key) => PlayerPrefs.GetInt(key);
 

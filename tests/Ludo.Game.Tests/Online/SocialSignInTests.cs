@@ -43,6 +43,20 @@ public sealed class SocialSignInTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_lands_while_the_players_panel_is_open_is_shown_there_too()
+    {
+        // Sign-in asks for the picture at two sizes; the later download may land after the panel opened.
+        SignInWithDialog("Mira Kaur", "mira@example.org");
+        _online.WaitFor(() => UserManager.isUserLoggedIn, "the social sign-in");
+        _online.SettleMenu();
+        _online.Game.Tap("UserPanel");
+
+        UserManager.instance!.HandlUserDpResult("picture landed later");
+
+        Assert.Equal("picture landed later", LoginManagement.instance!._dpImage.sprite);
+    }
+
+    [Fact]
     public void An_empty_dialog_is_refused_in_place_and_cancel_brings_the_buttons_back()
     {
         SignInWithDialog("", "not-an-address");

@@ -76,7 +76,7 @@ public sealed class LoopbackComputerTests : LoopbackTest
         if (face == MoveRules.SixFace && sixesInARow[peer] == 1) face = random.Next(1, 6);
         sixesInARow[peer] = face == MoveRules.SixFace ? sixesInARow[peer] + 1 : 0;
         var other = players[1 - peer];
-        await Relayed(other, "dice_recieved", () => players[peer].Emit("dice_send", new JsonObject { ["room_id"] = room.Id, ["peer_id"] = peer, ["dice_face"] = face }));
+        await Relayed(other, "dice_recieved", peer, () => players[peer].Emit("dice_send", new JsonObject { ["room_id"] = room.Id, ["peer_id"] = peer, ["dice_face"] = face }));
         ownThrows[peer, face - 1]++;
         List<int> legal = [];
         var from = 0;
@@ -86,7 +86,7 @@ public sealed class LoopbackComputerTests : LoopbackTest
             if (legal.Count > 0) from = room.Board.PositionOf(peer, legal[0]);
         });
         if (legal.Count > 0)
-            await Relayed(other, "token_recieved", () => players[peer].Emit("token_send", new JsonObject
+            await Relayed(other, "token_recieved", peer, () => players[peer].Emit("token_send", new JsonObject
             {
                 ["room_id"] = room.Id,
                 ["peer_id"] = peer,
@@ -99,13 +99,19 @@ public sealed class LoopbackComputerTests : LoopbackTest
         if (over) return;
         if (again) return;
         sixesInARow[peer] = 0;
-        await Relayed(other, "turn_changed", () => players[peer].Emit("change_turn", new JsonObject { ["room_id"] = room.Id, ["peer_id"] = peer }));
+        // turn_changed names no sender; every earlier one reached the other person before this turn's own throw did.
+        await Relayed(other, "turn_changed", null, () => players[peer].Emit("change_turn", new JsonObject { ["room_id"] = room.Id, ["peer_id"] = peer }));
     }
 
-    /// <summary>Sends, then waits until <paramref name="other"/> has one more event of that name, or game_over.</summary>
-    static async Task Relayed(GameClient other, string eventName, Func<Task> send)
+    /// <summary>
+    /// Sends, then waits until <paramref name="other"/> has one more event of that name from <paramref name="fromPeer"/>, or
+    /// game_over. Events of the computers may still be on their way when a person's turn begins, so counting them too could
+    /// end the wait before the server has taken this step, and the next step would then be sent out of turn.
+    /// </summary>
+    static async Task Relayed(GameClient other, string eventName, int? fromPeer, Func<Task> send)
     {
-        int Count() => other.All.Count(e => e.Event == eventName || e.Event == "game_over");
+        int Count() => other.All.Count(e => e.Event == "game_over"
+            || (e.Event == eventName && (fromPeer is null || e.Argument!.Value.GetProperty("peer_id").GetInt32() == fromPeer)));
         var before = Count();
         await send();
         await Condition.Until(() => Count() > before, $"{eventName} at {other.UserId}", Patience);

@@ -1,0 +1,26 @@
+using Ludo.Engine.Timing;
+using Ludo.Game.Accounts;
+
+namespace Ludo.Game.Screens;
+
+// The persistent managers' cards (an advert) lie over the board. A game on this computer waits under
+// one, as under the leave question, so that no throw, move or turn goes by unseen. An online game
+// cannot wait, the server's turn clock runs on, so no advert stays over an online board.
+public partial class UIManager
+{
+    bool _onlineBoard;
+    bool _waitingUnderCard;
+
+    void FollowCardsOverBoard()
+    {
+        bool covered = KeyboardFocus.ManagerCardShowing;
+        if (_onlineBoard)
+        {
+            if (covered) AdmobManager.instance?.CloseInterstitial();
+            return;
+        }
+        if (covered == _waitingUnderCard) return;
+        _waitingUnderCard = covered;
+        Time.timeScale = covered ? 0f : 1f;
+    }
+}

@@ -1,0 +1,103 @@
+using Ludo.Game.Accounts;
+using Ludo.Game.Screens;
+using Ludo.Protocol.Events;
+
+namespace Ludo.Game.Tests.Menu;
+
+/// <summary>A card that opens from another takes its place: one card on screen at a time.</summary>
+public sealed class OneCardAtATimeTests : IDisposable
+{
+    readonly MenuFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("Play with Friends", "PlayWithFriends")]
+    [InlineData("Choose a Room", "PlayWithFriends", "OnClickCreateRoom")]
+    [InlineData("Join Room", "PlayWithFriends", "OnClickJoinRoom")]
+    public void Each_step_of_play_with_friends_shows_its_card_alone(string card, params string[] taps)
+    {
+        _game.StartToMenu();
+        _game.GoOnline(balance: 5000);
+
+        foreach (string tap in taps) _game.Tap(tap);
+
+        Assert.Equal([card], _game.CardsShown());
+    }
+
+    [Fact]
+    public void A_created_room_takes_the_place_of_play_with_friends_and_back_deletes_it_leaving_only_the_notice()
+    {
+        _game.StartToMenu();
+        _game.GoOnline(balance: 5000);
+        _game.Tap("PlayWithFriends");
+        _game.Tap("OnClickCreateRoom");
+        _game.Tap("SelectRoomType1K");
+        Assert.Empty(_game.CardsShown());
+
+        _game.Menu.RoomCodeRecieved("K7Q2");
+        _game.Host.Advance(MenuFixture.PopUpSeconds);
+        Assert.Equal(["Room Created"], _game.CardsShown());
+
+        _game.PressBack();
+        Assert.Equal(["Notice"], _game.CardsShown());
+        Assert.Equal(MenuTexts.RoomDeleted, _game.Host.TextOf("comingSoonPanelChild"));
+        Assert.True(_game.Host.LogCapture.Contains("Remove custom room from server"));
+        _game.Tap("comingSoonPanelChildOk");
+        Assert.Empty(_game.CardsShown());
+        Assert.False(_game.Showing("escapePanel"));
+    }
+
+    [Theory]
+    [InlineData(WireValues.LoginFacebook, true, MenuHandler.ShareBesideInviteX)]
+    [InlineData(WireValues.LoginFirebase, false, 0f)]
+    public void The_share_button_stands_beside_invite_friends_only_where_that_button_is(string loginType, bool invite, float shareX)
+    {
+        _game.StartToMenu();
+        UserDataManager.instance.ludoUserData.userType = loginType;
+
+        _game.Menu.RoomCodeRecieved("K7Q2");
+
+        Assert.Equal(invite, _game.Showing("InviteFriendsButton"));
+        Assert.Equal(shareX, _game.Host.Find("ShareRoomCode").rectTransform!.anchoredPosition.X);
+    }
+
+    [Theory]
+    [InlineData("cancel", false)]
+    [InlineData("back", false)]
+    [InlineData("cancel", true)]
+    public void The_sign_in_dialog_takes_the_welcome_cards_place_and_closing_it_brings_the_card_back(string close, bool loginPanelClosedMeanwhile)
+    {
+        _game.StartToMenu(playOffline: false);
+        HeadlessPlatform.Network.isReachable = true;
+        Assert.True(_game.Host.RunUntil(() => _game.Showing("button_fb_login"), 10f), "the login buttons");
+        Assert.Equal(["Welcome"], _game.CardsShown());
+
+        _game.Tap("button_fb_login");
+        Assert.Equal(["Facebook"], _game.CardsShown());
+        // A sign-in restored meanwhile closes the login panel for good.
+        if (loginPanelClosedMeanwhile) LoginManagement.instance!.HideBothPanel();
+
+        if (close == "back") _game.PressBack();
+        else _game.Tap("socialCancel");
+
+        Assert.Equal(loginPanelClosedMeanwhile ? [] : ["Welcome"], _game.CardsShown());
+        Assert.Equal(!loginPanelClosedMeanwhile, _game.Showing("button_fb_login"));
+        Assert.False(_game.Showing("escapePanel"));
+        _game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Back_over_the_players_statistics_closes_them_without_asking_to_quit()
+    {
+        _game.StartToMenu();
+        _game.GoOnline(balance: 5000);
+        _game.Tap("UserPanel");
+        Assert.Equal(["Player"], _game.CardsShown());
+
+        _game.PressBack();
+
+        Assert.Empty(_game.CardsShown());
+        Assert.False(_game.Showing("escapePanel"));
+    }
+}
