@@ -34,12 +34,8 @@ public partial class MenuHandler
     public void BackToLiveRoom()
     {
         PlayClick();
-        if (MultiplayerManager.instance is not { } room || room.liveRoom is not { } live || !room.GoBackToLiveRoom())
-        {
-            panelLiveRoom.SetActive(false);
-            return;
-        }
         panelLiveRoom.SetActive(false);
+        if (MultiplayerManager.instance is not { } room || room.liveRoom is not { } live || !room.GoBackToLiveRoom()) return;
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         PlayerPrefs.SetInt(SettingsKeys.playwithfriends, 0);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, live.Userdata.Count);
