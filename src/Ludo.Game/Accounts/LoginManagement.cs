@@ -412,6 +412,7 @@ public class LoginManagement : MonoBehaviour
         panel_login.SetActive(false);
         socialDialog.SetActive(true);
         MenuHandler.AnimationPopUpPanel(socialDialog.GetChild(0));
+        app.Pointer.Focus(socialName);
     }
 
     public void SubmitSocialDialog()
