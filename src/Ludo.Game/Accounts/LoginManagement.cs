@@ -435,6 +435,17 @@ public class LoginManagement : MonoBehaviour
         cancel?.Invoke();
     }
 
+    /// <summary>
+    /// The back key: a player already playing offline who opened the login panel from the top bar
+    /// goes back to the menu, as with any card; at the start the panel stays. Whether it closed.
+    /// </summary>
+    public bool CloseLoginPanelOnBack()
+    {
+        if (!panel_login.activeSelf || !UserManager.isPlayingOffline) return false;
+        panel_login.SetActive(false);
+        return true;
+    }
+
     /// <summary>The back key: the sign-in dialog is cancelled as its Cancel button does. Whether it was up.</summary>
     public bool CancelSocialDialogOnBack()
     {

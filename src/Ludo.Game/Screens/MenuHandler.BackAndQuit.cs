@@ -15,7 +15,7 @@ public partial class MenuHandler
     {
         // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
         if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
-        if (LoginManagement.instance?.CancelSocialDialogOnBack() == true) return;
+        if (LoginManagement.instance is { } login && (login.CancelSocialDialogOnBack() || login.CloseLoginPanelOnBack())) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
