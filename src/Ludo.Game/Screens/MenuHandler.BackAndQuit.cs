@@ -38,7 +38,7 @@ public partial class MenuHandler
             panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, panelLiveRoom, canvasLeaderboard, inAppPanel, purchaseDialog,
             appRequestDialog, _hostTablePanel, _lanJoinPanel,
         ];
         foreach (Node? panel in panels)
@@ -56,6 +56,12 @@ public partial class MenuHandler
         if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
         {
             HideKeptGamePanels();
+            return;
+        }
+        // The game stays as it is on the server; a room request offers it again.
+        if (IsShowing(panelLiveRoom))
+        {
+            panelLiveRoom.SetActive(false);
             return;
         }
         // The table cards too, as their close buttons do: a hosted table goes on until End Table.

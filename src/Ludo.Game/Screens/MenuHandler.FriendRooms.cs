@@ -107,6 +107,7 @@ public partial class MenuHandler
     public void ShowErrorMessage(string msg)
     {
         Log.Info("Show Error Message");
+        StopMatchmaking();
         ShowMessage(msg);
         _roomCodeInput.text = "";
         HideCreatingRoomDialog();

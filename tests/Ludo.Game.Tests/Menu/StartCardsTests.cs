@@ -1,3 +1,4 @@
+using Ludo.Engine.UI;
 using Ludo.Game.Board;
 using Ludo.Game.Screens;
 using Ludo.Rules.Dice;
@@ -8,7 +9,7 @@ namespace Ludo.Game.Tests.Menu;
 /// <summary>The cards the menu opens by itself never lie on top of each other.</summary>
 public sealed class StartCardsTests : IDisposable
 {
-    static readonly string[] Cards = ["panel_login", "socialDialog", "panelSavedGame", "dailyBonusPanel", "panelUpdateDialog"];
+    static readonly string[] Cards = ["panel_login", "socialDialog", "panelSavedGame", "dailyBonusPanel", "panelUpdateDialog", "panelLiveRoom", "comingSoonPanel"];
 
     readonly string _dataDir = Directory.CreateTempSubdirectory("ludo-start-cards-").FullName;
 
@@ -68,5 +69,29 @@ public sealed class StartCardsTests : IDisposable
         AssertOnlyShowing(game, "panel_login");
         game.Tap("playOfflineButton");
         AssertOnlyShowing(game, "panelSavedGame");
+    }
+
+    [Fact]
+    public void A_game_still_being_played_is_offered_before_the_cards_that_came_earlier()
+    {
+        using var game = new MenuFixture(_dataDir);
+        game.StartToMenu(playOffline: false);
+        Assert.True(game.Host.RunUntil(() => game.Showing("playOfflineButton"), 10f), "the login panel offered no offline play");
+
+        UpdateDialog.instance!.Show("Version 2 is out");
+        game.Menu.OfferLiveRoom(2, 1000);
+        game.Host.Advance(MenuFixture.PopUpSeconds);
+        AssertOnlyShowing(game, "panel_login");
+
+        game.Tap("playOfflineButton");
+        AssertOnlyShowing(game, "panelLiveRoom");
+        Assert.Equal(MenuHandler.LiveRoomText(2, 1000), game.Menu.liveRoomText.text);
+        // Leaving with no server to tell, the card says so; the next card waits until that is read.
+        game.Tap("LeaveGameButton");
+        AssertOnlyShowing(game, "comingSoonPanel");
+        Assert.Equal(MenuTexts.NoServerConnection, game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
+        game.PressBack();
+        AssertOnlyShowing(game, "panelUpdateDialog");
+        game.AssertNoErrors();
     }
 }
