@@ -89,6 +89,19 @@ public class TextEntryAndFocusTests : UiFixture
     }
 
     [Fact]
+    public void Escape_in_a_field_that_goes_back_leaves_it_and_is_the_back_key()
+    {
+        var field = Field();
+        field.escapeIsBack = true;
+        Host.TypeText("ChatInput", "K7");
+        App.Input.QueueKeyDown(KeyCode.Escape);
+        Host.Step();
+        Assert.True(Input.GetBackKeyDown());
+        Assert.False(field.isFocused);
+        Assert.Equal("K7", field.text);
+    }
+
+    [Fact]
     public void Tab_moves_focus_through_the_controls_and_Enter_presses_the_focused_button()
     {
         var log = new List<string>();

@@ -37,6 +37,7 @@ public class EventNamesTests
         { SUBSCRIBE_ROOM, "subscribe_room" },
         { MATCHMAKING_WAIT, "matchmaking_wait" },
         { EVENT_REFUSED, "event_refused" },
+        { LIVE_ROOM, "live_room" },
         { ADD_USER_CONSTANT, "add_user" },
         { RECIEVE_TOKEN, "auth_token" },
         { SESSION_DATA_RECIEVED, "session_expired" },

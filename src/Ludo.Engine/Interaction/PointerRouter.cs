@@ -209,7 +209,10 @@ public sealed class PointerRouter
                 case KeyCode.Home: field.caretPosition = 0; return;
                 case KeyCode.End: field.caretPosition = field.text.Length; return;
                 case KeyCode.Return or KeyCode.KeypadEnter: field.Submit(); Focus(null); return;
-                case KeyCode.Escape: Focus(null); return;
+                case KeyCode.Escape:
+                    Focus(null);
+                    if (field.escapeIsBack) input.backKeyDown = true;
+                    return;
                 case KeyCode.Tab: break;
                 default:
                     // Keys that type characters arrive as text; they are not the game's keys meanwhile.

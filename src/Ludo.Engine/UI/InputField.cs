@@ -21,6 +21,9 @@ public sealed class InputField : Selectable
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
     public int characterLimit { get; set; }
 
+    /// <summary>Escape leaves the field and is the back key too, as in a card opened only to type into.</summary>
+    public bool escapeIsBack { get; set; }
+
     /// <summary>Caret index into the text; typing inserts there.</summary>
     public int caretPosition { get; set; }
 

@@ -412,6 +412,7 @@ public class LoginManagement : MonoBehaviour
         panel_login.SetActive(false);
         socialDialog.SetActive(true);
         MenuHandler.AnimationPopUpPanel(socialDialog.GetChild(0));
+        app.Pointer.Focus(socialName);
     }
 
     public void SubmitSocialDialog()
@@ -432,6 +433,17 @@ public class LoginManagement : MonoBehaviour
         var cancel = _socialCancel;
         CloseSocialDialog();
         cancel?.Invoke();
+    }
+
+    /// <summary>
+    /// The back key: a player already playing offline who opened the login panel from the top bar
+    /// goes back to the menu, as with any card; at the start the panel stays. Whether it closed.
+    /// </summary>
+    public bool CloseLoginPanelOnBack()
+    {
+        if (!panel_login.activeSelf || !UserManager.isPlayingOffline) return false;
+        panel_login.SetActive(false);
+        return true;
     }
 
     /// <summary>The back key: the sign-in dialog is cancelled as its Cancel button does. Whether it was up.</summary>

@@ -334,8 +334,11 @@ public partial class GameBoardManager
         if (room == null) return;
         StopAllCoroutines();
         Array.Clear(_replays);
-        // A walk stopped half way never ends its move: nothing is under way any more.
+        // A walk stopped half way never ends its move: nothing is under way any more. Nor is the end
+        // of a throw already due: the room's state says where the turn stands, and a turn end sent
+        // after it would be refused.
         isAnyPlayerTapped = false;
+        CancelInvoke(nameof(PerformPlayersTurn));
         for (int peer = 0; peer < updatedPos.Length; peer++)
         {
             int seat = room.SeatOf(peer);

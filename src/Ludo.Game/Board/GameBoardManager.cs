@@ -169,8 +169,10 @@ public partial class GameBoardManager : MonoBehaviour
         var ui = UIManager.instance!;
         if (IsOnline)
         {
-            MultiplayerTurnSetup(MultiplayerManager.instance?.GetLocalTurn() ?? 0);
-            MultiplayerManager.instance?.ReleaseHeldBoardEvents();
+            var room = MultiplayerManager.instance;
+            if (room is not { wentBackToRoom: true }) MultiplayerTurnSetup(room?.GetLocalTurn() ?? 0);
+            else if (room.awaitsRoomState) ui.ActivateLoadingPanel();
+            room?.ReleaseHeldBoardEvents();
             return;
         }
         if (resumedGame != null)

@@ -35,6 +35,7 @@ public partial class MultiplayerManager
         socket.On(EventNames.USER_DATA_RECIEVD, UserDataReceived);
         // Bound for the whole connection: a refusal may come after the room's events are unbound.
         socket.On(EventNames.EVENT_REFUSED, EventRefusedRecieved);
+        socket.On(EventNames.LIVE_ROOM, LiveRoomOffered);
     }
 
     void EventRefusedRecieved(JsonElement? argument)
@@ -192,6 +193,8 @@ public partial class MultiplayerManager
         UserManager.user_id = "";
         UserManager.user_name = "";
         ludoUser = new LudoUser();
+        _liveRoom = null;
+        MenuHandler.instance?.panelLiveRoom.SetActive(false);
         ScoreManager.instance?.RestoreOfflineBalance();
         MenuHandler.instance?.ShowBalance();
     }

@@ -37,14 +37,14 @@ public partial class MultiplayerManager
         (EventNames.TURN_CHANGED_CONST, ForBoard(TurnChanged)),
         (EventNames.DICE_FACE_RECIEVE_CONST, ForBoard(DiceRecieved)),
         (EventNames.TOKEN_DATA_RECIEVE_CONST, ForBoard(TokenRecieved)),
-        (EventNames.PREVIOUS_ROOM_FOUND, ForBoard(PreviousRoomFound)),
+        (EventNames.PREVIOUS_ROOM_FOUND, ForBoard(PreviousRoomFound, answersResume: true)),
         (EventNames.TIMEOUT_DATA, ForBoard(OperateTimeoutDataRecieved)),
         (EventNames.TIMEOUT_COUNTER, ForBoard(TimeoutCounterRecieved)),
         (EventNames.LEAVE_ROOM_CONST, ForBoard(OperateManuallyLeft)),
         (EventNames.USER_CHAT, RecieveUserChat),
         (EventNames.USER_EMOJI, RecieveUserEmoji),
         (EventNames.USER_GIFT, GiftRecieved),
-        (EventNames.ROOM_NOT_FOUND, RoomNotFound),
+        (EventNames.ROOM_NOT_FOUND, ForBoard(RoomNotFound, answersResume: true)),
         (EventNames.FRIEND_ROOM_CODE, FriendRoomCode),
         (EventNames.FRIEND_ERROR_RESPONSE, FriendErrorResponse),
         (EventNames.MATCHMAKING_WAIT, MatchmakingWaitRecieved),
@@ -56,8 +56,24 @@ public partial class MultiplayerManager
     readonly Queue<(Action<JsonElement?> Handler, JsonElement? Argument)> _heldForBoard = new();
     bool _holdingForBoard;
 
-    Action<JsonElement?> ForBoard(Action<JsonElement?> handler) => argument =>
+    // Going back to a room from the menu, the room's state is asked for at once: what the room did
+    // before the answer is in the answer, so its events up to then are dropped.
+    bool _awaitingRoomState;
+
+    /// <summary>The room's state, asked for on going back to the room from the menu, has not come yet.</summary>
+    public bool awaitsRoomState => _awaitingRoomState;
+
+    /// <summary>The room was gone back to from the menu: its turn comes with its state, and the board sets up none of its own.</summary>
+    public bool wentBackToRoom { get; private set; }
+
+    Action<JsonElement?> ForBoard(Action<JsonElement?> handler, bool answersResume = false) => argument =>
     {
+        if (_awaitingRoomState && !answersResume)
+        {
+            Log.Info("LUDOLOG room event dropped: the room's state is on its way");
+            return;
+        }
+        if (answersResume) _awaitingRoomState = false;
         if (_holdingForBoard) _heldForBoard.Enqueue((handler, argument));
         else handler(argument);
     };
@@ -66,12 +82,15 @@ public partial class MultiplayerManager
     public void ReleaseHeldBoardEvents()
     {
         _holdingForBoard = false;
+        wentBackToRoom = false;
         while (_heldForBoard.TryDequeue(out var held)) held.Handler(held.Argument);
     }
 
     void StopHoldingBoardEvents()
     {
         _holdingForBoard = false;
+        _awaitingRoomState = false;
+        wentBackToRoom = false;
         _heldForBoard.Clear();
     }
 
@@ -131,22 +150,33 @@ public partial class MultiplayerManager
             Log.Warning($"LUDOLOG game_start ignored: the game of room {ROOM_ID} is under way");
             return;
         }
+        if (OwnPeerIn(start, EventNames.GAME_STARTED_CONST) is not int own) return;
+        EnterRoom(start, own);
+        MenuHandler.instance?.HideCreatingRoomDialog();
+        MenuHandler.instance?.OnlineMPlayerNext(roomPlayers, currentPlayerTurnMap);
+    }
+
+    /// <summary>This user's peer id in the room's players, or null (logged) when it has none or the room has no seat map.</summary>
+    int? OwnPeerIn(GameStart start, string eventName)
+    {
         int own = -1;
         for (int i = 0; i < start.Userdata.Count; i++)
             if (start.Userdata[i].UserId == USER_ID) own = i;
-        int[]? map = own < 0 ? null : SeatMapFor(start.Userdata.Count, own);
-        if (map == null)
-        {
-            Log.Warning($"LUDOLOG game_start ignored: {start.Userdata.Count} players, this user at {own}");
-            return;
-        }
+        if (own >= 0 && SeatMapFor(start.Userdata.Count, own) != null) return own;
+        Log.Warning($"LUDOLOG {eventName} ignored: {start.Userdata.Count} players, this user at {own}");
+        return null;
+    }
+
+    /// <summary>Takes the room's players and seats this user at <paramref name="own"/>; the board's events are held until it has set up its first turn.</summary>
+    void EnterRoom(GameStart start, int own)
+    {
         PlayerPrefs.SetInt(SettingsKeys.gamecoin, start.RoomCoin);
         roomPlayers.Clear();
         roomRank.Clear();
         for (int i = 0; i < start.Userdata.Count; i++) roomPlayers.Add(RoomPlayers.From(i, start.Userdata[i]));
         PEER_ID = own;
         Log.Info("PEER_ID = " + PEER_ID);
-        Array.Copy(map, currentPlayerTurnMap, currentPlayerTurnMap.Length);
+        Array.Copy(SeatMapFor(start.Userdata.Count, own)!, currentPlayerTurnMap, currentPlayerTurnMap.Length);
         ROOM_ID = start.RoomId;
         PrepareRoomTexts();
         firstWinnerIndex = -1;
@@ -155,8 +185,6 @@ public partial class MultiplayerManager
         TURN_ID = 0;
         _heldForBoard.Clear();
         _holdingForBoard = true;
-        MenuHandler.instance?.HideCreatingRoomDialog();
-        MenuHandler.instance?.OnlineMPlayerNext(roomPlayers, currentPlayerTurnMap);
     }
 
     void TurnChanged(JsonElement? argument)
@@ -289,6 +317,7 @@ public partial class MultiplayerManager
             }
         }
         board?.RecoverPlayersPosition(rows, PEER_ID);
+        UIManager.instance?.DeactivateLoadingPanel();
         if (SeatOf(room.CurrentTurn) is int turnSeat and >= 0)
         {
             TURN_ID = room.CurrentTurn;
@@ -323,6 +352,13 @@ public partial class MultiplayerManager
         if (!TryString(argument, out string message))
         {
             Log.Warning("LUDOLOG friend_error_response ignored: its argument is not a string");
+            return;
+        }
+        // The board makes no room request: this answers one made from another window of the user, and
+        // must not end the game under way here.
+        if (GameBoardManager.instance != null && isGameOngoing)
+        {
+            Log.Info("LUDOLOG friend_error_response ignored on the board: " + LogText(message));
             return;
         }
         Log.Info("LUDOLOG FRIEND_ERROR " + message);

@@ -15,7 +15,7 @@ public partial class MenuHandler
     {
         // The adverts' and the other games' cards lie over the menu's own: back closes the top one.
         if (AdmobManager.CloseInterstitialOnBack() || TarvenuCrossPromotion.ClosePanelOnBack()) return;
-        if (LoginManagement.instance?.CancelSocialDialogOnBack() == true) return;
+        if (LoginManagement.instance is { } login && (login.CancelSocialDialogOnBack() || login.CloseLoginPanelOnBack())) return;
         if (IsShowing(escapePanel)) return;
         if (AnyPanelShowing()) Back();
         else ShowQuitDialog();
@@ -34,10 +34,11 @@ public partial class MenuHandler
         LoginManagement? login = LoginManagement.instance;
         Node?[] panels =
         [
-            login?._playerStatsPanel, login?.sessionExpiredPanel, UpdateDialog.instance?.panelUpdateDialog, panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
+            login?._playerStatsPanel, login?.sessionExpiredPanel, UpdateDialog.instance?.panelUpdateDialog,
+            panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
-            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, canvasLeaderboard, inAppPanel, purchaseDialog,
+            _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, panelLiveRoom, canvasLeaderboard, inAppPanel, purchaseDialog,
             appRequestDialog, _hostTablePanel, _lanJoinPanel,
         ];
         foreach (Node? panel in panels)
@@ -55,6 +56,12 @@ public partial class MenuHandler
         if (IsShowing(panelReplays) || IsShowing(panelSavedGame))
         {
             HideKeptGamePanels();
+            return;
+        }
+        // The game stays as it is on the server; a room request offers it again.
+        if (IsShowing(panelLiveRoom))
+        {
+            panelLiveRoom.SetActive(false);
             return;
         }
         // The table cards too, as their close buttons do: a hosted table goes on until End Table.

@@ -48,6 +48,7 @@ public partial class MenuHandler
         LeaveFriendsChoice();
         _joinRoomPanel.SetActive(true);
         AnimationPopUpPanel(_joinRoomPanel.GetChild(0));
+        TypeInto(_roomCodeInput);
     }
 
     public void JoinWithCode()
@@ -59,6 +60,9 @@ public partial class MenuHandler
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         MultiplayerManager.instance?.JoinRoomWithCode(code);
     }
+
+    /// <summary>A card opened to type into takes the keys at once (its field lets Escape go back).</summary>
+    void TypeInto(InputField field) => app.Pointer.Focus(field);
 
     public void ShowCreatingRoomDialog(string msg)
     {
@@ -103,6 +107,7 @@ public partial class MenuHandler
     public void ShowErrorMessage(string msg)
     {
         Log.Info("Show Error Message");
+        StopMatchmaking();
         ShowMessage(msg);
         _roomCodeInput.text = "";
         HideCreatingRoomDialog();

@@ -90,6 +90,7 @@ public partial class MenuHandler
         ShowTableButtons();
         _lanJoinPanel.SetActive(true);
         AnimationPopUpPanel(_lanJoinPanel.GetChild(0));
+        if (_lanJoinInput.gameObject.activeSelf) TypeInto(_lanJoinInput);
     }
 
     public void CloseLanJoin()

@@ -176,10 +176,7 @@ public partial class MenuHandler
         isMatchFound = true;
 
         int players = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers);
-        int seats = players == 2 ? 2 : 4;
-        for (int seat = 0; seat < seats; seat++)
-            PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), OnlineNames.Shown(roomPlayers[playerTurnMap[seat]]));
-        PlayerPrefs.SetString(SettingsKeys.PlayerColor, ColourOfPeer(roomPlayers[playerTurnMap[0]].peerID));
+        WriteSeats(roomPlayers, playerTurnMap);
 
         matchAnimPanel.SetActive(false);
         matchmakingCancel.SetActive(false);
@@ -195,6 +192,26 @@ public partial class MenuHandler
         SetMatchmakingTitle(PlayersFoundTitle);
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
+    }
+
+    /// <summary>The names the board shows by seat, and the local player's colour.</summary>
+    static void WriteSeats(IReadOnlyList<RoomPlayers> roomPlayers, int[] playerTurnMap)
+    {
+        int seats = PlayerPrefs.GetInt(SettingsKeys.NoOfPlayers) == 2 ? 2 : 4;
+        for (int seat = 0; seat < seats; seat++)
+            PlayerPrefs.SetString(SettingsKeys.PlayerName(seat), OnlineNames.Shown(roomPlayers[playerTurnMap[seat]]));
+        PlayerPrefs.SetString(SettingsKeys.PlayerColor, ColourOfPeer(roomPlayers[playerTurnMap[0]].peerID));
+    }
+
+    /// <summary>A refused request ends the search: nobody is looking for players any more.</summary>
+    void StopMatchmaking()
+    {
+        if (!matchmakingPanel.activeSelf) return;
+        CancelInvoke(nameof(Back));
+        isMatchmakingTimer = false;
+        matchmakingChildPanel.SetActive(false);
+        matchmakingPanel.SetActive(false);
+        panelSelectionParent.SetActive(false);
     }
 
     /// <summary>The server fills the empty seats with computer players after this wait, unless people come first.</summary>

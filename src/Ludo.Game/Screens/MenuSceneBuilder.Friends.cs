@@ -34,6 +34,8 @@ public static partial class MenuSceneBuilder
         Ui.CloseButton(card, new(w, h), menu.Back);
         Ui.Label(card, "Prompt", "Enter the code your friend shared", 21, new(0, 76), new(360, 30), SoftInk, bold: true);
         menu._roomCodeInput = Ui.TextInput(card, "_roomCodeInput", "Room code", new(0, 12), new(300, 60), RoomCodeCharacterLimit);
+        menu._roomCodeInput.onSubmit.AddListener(_ => menu.JoinWithCode());
+        menu._roomCodeInput.escapeIsBack = true;
         Ui.Button(card, "JoinWithCode", "button_green", "Join", new(0, -88), new(220, 70), menu.JoinWithCode);
     }
 

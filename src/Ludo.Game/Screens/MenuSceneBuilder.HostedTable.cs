@@ -35,6 +35,8 @@ public static partial class MenuSceneBuilder
         Ui.CloseButton(card, new(w, h), menu.CloseLanJoin);
         menu._lanJoinStatusText = Ui.Label(card, "_lanJoinStatusText", "", 19, new(0, 94), new(380, 70), SoftInk);
         menu._lanJoinInput = Ui.TextInput(card, "_lanJoinInput", "Code or address", new(0, 14), new(340, 60), TableAddressCharacterLimit);
+        menu._lanJoinInput.onSubmit.AddListener(_ => menu.FindTable());
+        menu._lanJoinInput.escapeIsBack = true;
         menu._findTableButton = Ui.Button(card, "FindTable", "button_green", "Find Table", new(0, -96), new(220, 70), menu.FindTable).gameObject;
         menu._leaveTableButton = Ui.Button(card, "LeaveTable", "button_red", "Leave Table", new(0, -96), new(220, 70), menu.LeaveTable).gameObject;
         menu._leaveTableButton.SetActive(false);

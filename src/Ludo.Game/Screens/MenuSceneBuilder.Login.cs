@@ -100,6 +100,10 @@ public static partial class MenuSceneBuilder
         login.socialName = Ui.TextInput(card, "socialName", "Your name", new(0, 91), new(360, 60), 40);
         login.socialEmail = Ui.TextInput(card, "socialEmail", "E-mail address", new(0, 19), new(360, 60), 100);
         login.socialFriend = Ui.TextInput(card, "socialFriend", "Add a friend by name or e-mail", new(0, -51), new(360, 60), 100);
+        // Enter in the last fields signs in, as the button does; Escape anywhere cancels.
+        login.socialEmail.onSubmit.AddListener(_ => login.SubmitSocialDialog());
+        login.socialFriend.onSubmit.AddListener(_ => login.SubmitSocialDialog());
+        login.socialName.escapeIsBack = login.socialEmail.escapeIsBack = login.socialFriend.escapeIsBack = true;
         login.socialError = Ui.Label(card, "socialError", "", 18, new(0, -101), new(360, 30), Color.ParseHtml("#C0392B"));
         Ui.Button(card, "socialCancel", "button_orange", "Cancel", new(-92, -171), new(160, 62), login.CancelSocialDialog, 22);
         Ui.Button(card, "socialSubmit", "button_blue", "Sign in", new(92, -171), new(160, 62), login.SubmitSocialDialog, 22);

@@ -7,7 +7,7 @@ using static Ludo.Game.Common.UiColors;
 
 namespace Ludo.Game.Screens;
 
-// The online panels: player count, the coin rooms, the not-enough-coins message and matchmaking.
+// The online panels: player count, the coin rooms, the not-enough-coins message, matchmaking and the game still in play.
 public static partial class MenuSceneBuilder
 {
     /// <summary>Room for "CPU: Computer 1" on one line under a matched picture; the slots stand 220 apart.</summary>
@@ -83,6 +83,17 @@ public static partial class MenuSceneBuilder
         Ui.Picture(card, "Coin", "coin", new(-92, -34), new(44, 44));
         menu.scoreCollectionText = Ui.Label(card, "scoreCollectionText", "0", 28, new(20, -34), new(160, 40), Ink, TextAnchor.MiddleLeft, bold: true);
         menu.moreButton = Ui.Button(card, "moreButton", "button_green", "Get Coins", new(0, -120), new(240, 70), menu.Coin).gameObject;
+    }
+
+    /// <summary>The card that offers an online game still in play: back to it, or leave it.</summary>
+    static void BuildLiveRoomQuestion(Node root, MenuHandler menu)
+    {
+        var (panel, card) = Ui.Dialog(root, "panelLiveRoom", "Game in Play", new(440, 320));
+        menu.panelLiveRoom = panel;
+        menu.liveRoomText = Ui.Label(card, "LiveRoomText", "", 21, new(0, 24), new(380, 130), Ink, bold: true);
+        Ui.Button(card, "BackToGameButton", "button_green", "BACK TO GAME", new(-100, -100), new(186, 62), menu.BackToLiveRoom, 20);
+        Ui.Button(card, "LeaveGameButton", "button_red", "LEAVE GAME", new(100, -100), new(186, 62), menu.LeaveLiveRoom, 20);
+        panel.SetActive(false);
     }
 
     static void BuildMatchmaking(Node selection, MenuHandler menu)

@@ -49,6 +49,7 @@ public static partial class MenuSceneBuilder
         BuildQuitDialog(root, menu);
         BuildReplays(root, menu);
         BuildSavedGameQuestion(root, menu);
+        BuildLiveRoomQuestion(root, menu);
         BuildFlyingCoinLayer(root, menu);
         BuildStartCards(root, menu, login);
         BuildKeyboardFocus(root);
@@ -105,7 +106,9 @@ public static partial class MenuSceneBuilder
     static void BuildStartCards(Node root, MenuHandler menu, LoginManagement login)
     {
         StartCards cards = root.AddComponent<StartCards>();
-        cards.holdBack = [login.panel_login, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, root.GetComponent<UpdateDialog>()!.panelUpdateDialog];
+        // A message not yet read holds them too (a card would cover it).
+        cards.holdBack = [login.panel_login, login.socialDialog, login.panel_loading, menu.dailyBonusPanel, menu.panelSavedGame, menu.panelLiveRoom,
+            root.GetComponent<UpdateDialog>()!.panelUpdateDialog, menu.comingSoonPanel];
     }
 
     /// <summary>Every screen layer, bottom first, so the keyboard and pointer reach only the front one.</summary>

@@ -6,8 +6,8 @@ namespace Ludo.Game.Screens;
 
 /// <summary>
 /// The cards the menu opens by itself (the daily bonus, More Games, the saved-game question, the
-/// update note) come one after the other: a card waits while another of them, the login panel or a
-/// sign-in in progress is up, and opens once they are gone.
+/// game still in play, the update note) come one after the other: a card waits while another of
+/// them, a message, the login panel or a sign-in in progress is up, and opens once they are gone.
 /// </summary>
 public class StartCards : MonoBehaviour
 {
@@ -29,20 +29,26 @@ public class StartCards : MonoBehaviour
     /// Opens the card now if nothing holds it back, else once that has gone; outside the menu, and
     /// when it is up already (its news refreshed), at once.
     /// </summary>
-    public static void Open(Node card, Action open)
+    /// <param name="first">The card goes before the cards already waiting (a game still being played cannot wait behind news).</param>
+    public static void Open(Node card, Action open, bool first = false)
     {
         if (instance == null || card.activeInHierarchy || !instance.HeldBack()) open();
-        else instance.Wait(card, open);
+        else instance.Wait(card, open, first);
     }
 
     /// <summary>Whether a card waits for its turn.</summary>
     public bool IsWaiting(Node card) => _waiting.Exists(w => w.card == card);
 
-    void Wait(Node card, Action open)
+    void Wait(Node card, Action open, bool first)
     {
         // A card offered again while it waits opens once, as last offered.
         int at = _waiting.FindIndex(w => w.card == card);
-        if (at >= 0) _waiting[at] = (card, open);
+        if (first)
+        {
+            if (at >= 0) _waiting.RemoveAt(at);
+            _waiting.Insert(0, (card, open));
+        }
+        else if (at >= 0) _waiting[at] = (card, open);
         else _waiting.Add((card, open));
     }
 

@@ -99,8 +99,9 @@ public partial class UIManager
         if (IsShowing(escapePanel) || _waitingUnderCard) Time.timeScale = 1f;
     }
 
-    private static void GoToMenu()
+    private void GoToMenu()
     {
+        _leavingBoard = true;
         SceneManager.LoadScene(GameScenes.Menu);
         AdmobManager.instance?.ShowInterstitial();
     }

@@ -10,9 +10,12 @@ public partial class UIManager
 {
     bool _onlineBoard;
     bool _waitingUnderCard;
+    bool _leavingBoard;
 
     void FollowCardsOverBoard()
     {
+        // The advert that sees the player back to the menu is the menu's.
+        if (_leavingBoard) return;
         bool covered = KeyboardFocus.ManagerCardShowing;
         if (_onlineBoard)
         {

@@ -39,6 +39,11 @@ public static class EventNames
     public const string MATCHMAKING_WAIT = "matchmaking_wait";
     /// <summary>The server's answer to a room event it did not apply for want of the sender's room; clients that do not bind it lose nothing.</summary>
     public const string EVENT_REFUSED = "event_refused";
+    /// <summary>
+    /// The room a user still plays in, as its game_start told it, offered to a client that is not in it
+    /// (after a sign-in, or with the refusal of a room request); clients that do not bind it lose nothing.
+    /// </summary>
+    public const string LIVE_ROOM = "live_room";
 
     // Account, social and shop.
     public const string ADD_USER_CONSTANT = "add_user";

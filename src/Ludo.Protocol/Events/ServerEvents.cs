@@ -39,6 +39,8 @@ public static class ServerEvents
     public static readonly StringEvent FriendErrorResponse = new(FRIEND_ERROR_RESPONSE, Down);
     public static readonly ObjectEvent<MatchmakingWait> MatchmakingWait = new(MATCHMAKING_WAIT, Ludo.Protocol.Payloads.MatchmakingWait.Codec);
     public static readonly ObjectEvent<EventRefused> EventRefused = new(EVENT_REFUSED, Ludo.Protocol.Payloads.EventRefused.Codec);
+    /// <summary>The game_start of the room the user still plays in, so that a client can go back to it.</summary>
+    public static readonly ObjectEvent<GameStartPayload> LiveRoom = new(LIVE_ROOM, GameStartPayload.Codec);
 
     /// <summary>The session token.</summary>
     public static readonly StringEvent AuthToken = new(RECIEVE_TOKEN, Down);
@@ -55,7 +57,7 @@ public static class ServerEvents
     public static readonly IReadOnlyList<WireEvent> All =
     [
         GameStart, TurnChanged, DiceRecieved, TokenRecieved, WinGame, LeaveRoom, UserTimeout, UserTimeoutCounter,
-        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait, EventRefused,
+        GameOver, PreviousRoomData, RoomNotFound, UserChat, UserEmoji, UserGift, FriendRoomCode, FriendErrorResponse, MatchmakingWait, EventRefused, LiveRoom,
         AuthToken, SessionExpired, UserData, ResponseAddCoin, Leaderboard, ResponsePurchaseProducts, ResponseInappVerify, ResAdsData,
         ReceiveFbFriendList, FbFriendStatusChange,
     ];

@@ -86,9 +86,23 @@ public sealed class GameEvents(
     public void LeaveRoom(string connectionId, JsonElement? argument) =>
         InRoom(connectionId, ClientEvents.LeaveRoom, argument, r => (r.RoomId, r.PeerId, null), (_, _, player) => lobby.Leave(player.UserId));
 
+    /// <summary>After the user's data: a client that signed in while its user still plays in a room is offered the way back.</summary>
+    public void OfferLiveRoom(string connectionId, string? userId)
+    {
+        if (userId is not null) loop.Post(() => lobby.OfferLiveRoom(connectionId, userId));
+    }
+
+    /// <summary>Only the sender's own room is ever handed out: a request naming another user is answered as for a room that is not there.</summary>
     public void GetPreviousRoom(string connectionId, JsonElement? argument)
     {
-        if (accounts.RequireUser(connectionId, ClientEvents.GetPreviousRoom, argument, r => r.UserId) is not var (binding, request)) return;
+        if (accounts.UserOf(connectionId, ClientEvents.GetPreviousRoom.Name) is not { } binding) return;
+        if (accounts.Decode(connectionId, ClientEvents.GetPreviousRoom, argument) is not { } request) return;
+        if (request.UserId != binding.UserId)
+        {
+            Refused(ClientEvents.GetPreviousRoom.Name, binding.UserId, $"it names user {request.UserId}");
+            outbox.Send(connectionId, ServerEvents.RoomNotFound.Name, null);
+            return;
+        }
         loop.Post(() =>
         {
             if (lobby.MembershipOf(binding.UserId) is var (room, _) && room.Id == request.RoomId && !room.IsOver)

@@ -214,6 +214,8 @@ public sealed class Lobby(
         {
             log.LogWarning("Room request of user {User} refused: {Reason}", userId, refusal);
             SendError(userId, refusal);
+            // The client that asked may not know the room any more (its app was closed): it gets the way back.
+            if (LiveRoomOf(userId) is { } live) SendTo(userId, ServerEvents.LiveRoom.Name, LiveRoomMessage(live));
             return false;
         }
         if (coins is not { } balance || balance < entry)
@@ -229,10 +231,23 @@ public sealed class Lobby(
     string? LiveRoomRefusal(string userId)
     {
         if (_starting.Contains(userId)) return "Your game is starting.";
-        if (_members.TryGetValue(userId, out var m) && m.Player.IsPlaying && !m.Room.IsOver)
-            return "You are still playing a game. Go back to it, or leave it first.";
+        if (LiveRoomOf(userId) is not null) return "You are still playing a game. Go back to it, or leave it first.";
         return null;
     }
+
+    /// <summary>The room the user still plays in: not finished, not left, not over.</summary>
+    public Room? LiveRoomOf(string userId) =>
+        _members.TryGetValue(userId, out var m) && m.Player.IsPlaying && !m.Room.IsOver ? m.Room : null;
+
+    /// <summary>A connection of the user that has just signed in hears of the room the user still plays in, if any.</summary>
+    public void OfferLiveRoom(string connectionId, string userId)
+    {
+        if (LiveRoomOf(userId) is not { } room) return;
+        log.LogInformation("User {User} signed in on connection {Connection} while playing in room {Room}", userId, connectionId, room.Id);
+        outbox.Send(connectionId, ServerEvents.LiveRoom.Name, LiveRoomMessage(room));
+    }
+
+    static WireArgument LiveRoomMessage(Room room) => WireArgument.Of(ServerEvents.LiveRoom, room.Opening!);
 
     /// <summary>A user who logged out or closed its last connection stops waiting for a room; a room in play keeps its seat while the turn clock runs.</summary>
     public void StopWaiting(string userId, string why)

@@ -73,9 +73,13 @@ public sealed class Room
 
     public BoardState Board => _mirror.Board;
 
+    /// <summary>The room's game_start as it was sent: what a client that comes back needs to seat the room again.</summary>
+    public GameStart? Opening { get; private set; }
+
     /// <summary>Peer 0 throws first; the clients show the match for a while before the board, hence the extra time.</summary>
     public void Start(GameStart gameStart, TimeSpan firstTurnExtra)
     {
+        Opening = gameStart;
         ToAll(ServerEvents.GameStart.Name, WireArgument.Of(ServerEvents.GameStart, gameStart));
         _mirror.StartTurn(0);
         _clock.Restart(_turnTime + firstTurnExtra, TurnRanOut);

@@ -22,7 +22,11 @@ public sealed class GameSocketBindings(
     readonly Dictionary<string, Action<string, JsonElement?>> _handlers = new()
     {
         [ClientEvents.AddUser.Name] = accounts.AddUser,
-        [ClientEvents.GetUserdata.Name] = WithPresence(presence, accounts.GetUserData),
+        [ClientEvents.GetUserdata.Name] = WithPresence(presence, (connectionId, argument) =>
+        {
+            accounts.GetUserData(connectionId, argument);
+            game.OfferLiveRoom(connectionId, sessions.UserIdOf(connectionId));
+        }),
         [ClientEvents.UserLogout.Name] = WithPresence(presence, game.UserLogout),
         [ClientEvents.AddCoin.Name] = accounts.AddCoin,
         [ClientEvents.RequestJoin.Name] = game.RequestJoin,

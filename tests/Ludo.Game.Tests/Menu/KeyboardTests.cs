@@ -1,4 +1,6 @@
 using Ludo.Engine.Interaction;
+using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 using Ludo.Game.Screens;
 
 namespace Ludo.Game.Tests.Menu;
@@ -75,5 +77,55 @@ public sealed class KeyboardTests : IDisposable
         Press(KeyCode.Escape);
         Assert.False(_game.Showing("panelPlayer2Selection"));
         Assert.Null(Focused());
+    }
+
+    /// <summary>Cards opened to type into, the taps that open them, and their field.</summary>
+    public static TheoryData<string[], string> TypingCards => new()
+    {
+        { ["PlayWithFriends", "OnClickJoinRoom"], "_roomCodeInput" },
+        { ["PlayWithFriends", "JoinOnThisNetwork"], "_lanJoinInput" },
+        { ["button_fb_login"], "socialName" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypingCards))]
+    public void A_card_opened_to_type_into_takes_the_typing_at_once(string[] taps, string field)
+    {
+        bool signIn = taps[0] == "button_fb_login";
+        _game.StartToMenu(playOffline: !signIn);
+        if (signIn) HeadlessPlatform.Network.isReachable = true;
+        else _game.GoOnline(balance: 5000);
+        Assert.True(_game.Host.RunUntil(() => _game.Showing(taps[0]), 10f), taps[0]);
+        foreach (string tap in taps) _game.Tap(tap);
+
+        _game.App.Input.QueueText("K7Q2");
+        _game.Host.Step();
+
+        Assert.Equal(field, Focused());
+        Assert.Equal("K7Q2", _game.Host.Get<InputField>(field).text);
+    }
+
+    [Fact]
+    public void Enter_in_the_room_code_joins_with_it_and_in_the_sign_in_dialog_signs_in()
+    {
+        _game.StartToMenu(playOffline: false);
+        HeadlessPlatform.Network.isReachable = true;
+        Assert.True(_game.Host.RunUntil(() => _game.Showing("button_fb_login"), 10f), "the login buttons");
+        _game.Tap("button_fb_login");
+        _game.App.Input.QueueText("Mira");
+        Press(KeyCode.Tab);
+        _game.App.Input.QueueText("no-address");
+        Press(KeyCode.Return);
+        Assert.Equal("Enter your name and e-mail address.", LoginManagement.instance!.socialError.text);
+        _game.Tap("socialCancel");
+        _game.Tap("playOfflineButton");
+
+        _game.GoOnline(balance: 5000);
+        _game.Tap("PlayWithFriends");
+        _game.Tap("OnClickJoinRoom");
+        _game.App.Input.QueueText("K7Q2");
+        Press(KeyCode.Return);
+
+        Assert.True(_game.Host.LogCapture.Contains("Joined With Code K7Q2"));
     }
 }

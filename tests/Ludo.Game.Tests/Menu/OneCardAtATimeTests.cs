@@ -87,6 +87,22 @@ public sealed class OneCardAtATimeTests : IDisposable
         _game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Back_on_the_welcome_card_closes_it_when_opened_from_the_offline_menu_and_asks_to_quit_at_the_start(bool offline)
+    {
+        _game.StartToMenu(playOffline: offline);
+        if (offline) _game.Tap("UserPanel");
+        Assert.True(_game.Host.RunUntil(() => _game.Showing("playOfflineButton"), 10f), "the login panel");
+
+        _game.PressBack();
+
+        Assert.Equal(!offline, _game.Showing("panel_login"));
+        Assert.Equal(!offline, _game.Showing("escapePanel"));
+        if (offline) Assert.Equal(LoginManagement.OfflineName, LoginManagement.instance!.text_username.text);
+    }
+
     [Fact]
     public void Back_over_the_players_statistics_closes_them_without_asking_to_quit()
     {

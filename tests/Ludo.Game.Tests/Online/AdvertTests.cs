@@ -181,5 +181,23 @@ public sealed class AdvertTests : IDisposable
         Assert.Equal(0, _online.LogCount("Interstitial shown"));
     }
 
+    [Fact]
+    public void Leaving_an_online_board_for_the_menu_shows_the_interstitial_there()
+    {
+        _online.StartAndSignInAsGuest();
+        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
+        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
+        _online.Host.LoadScene(GameScenes.Main);
+        _online.Host.Step(2);
+
+        _online.Host.PressBack();
+        UIManager.instance!.Yes();
+        _online.Host.Step(2);
+
+        Assert.Equal(GameScenes.Menu, _online.Host.App.Scenes.ActiveSceneName);
+        Assert.True(Adverts.interstitialPanel.activeSelf);
+        Assert.Equal(1f, Ludo.Engine.Timing.Time.timeScale);
+    }
+
     int FlyingCoins() => _online.Host.Find("rewardParentPanel").children.Count(n => n.name == "FlyingCoin" && !n.destroyed);
 }

@@ -1,10 +1,12 @@
 using Ludo.Engine.Storage;
 using Ludo.Engine.UI;
+using Ludo.Game.Accounts;
 using Ludo.Game.Board;
 using Ludo.Game.Common;
 using Ludo.Game.Online;
 using Ludo.Game.Screens;
 using Ludo.Game.Tests.Board;
+using Ludo.Game.Tests.Menu;
 using Ludo.Protocol.Events;
 using Ludo.Rules.MoveLog;
 using Ludo.Rules.Moves;
@@ -39,6 +41,7 @@ public sealed class OnlineRoomTests : IDisposable
     public void Dispose()
     {
         foreach (var peer in _peers) peer.Client.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        foreach (var window in _windows) window.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
         _online.Dispose();
         _relayed?.Dispose();
     }
@@ -472,6 +475,141 @@ public sealed class OnlineRoomTests : IDisposable
         Assert.Equal(PlayerStatus.STATUS_TIMEOUT, peer.Ranking[1].GetProperty("player_status").GetInt32());
         AssertAppRankingIsTheServers(peer);
         Assert.All(GameBoardManager.instance!.players[idleSeat], t => Assert.Equal(Position.Yard, t.positionIndex));
+        _online.Game.AssertNoErrors();
+    }
+
+    /// <summary>The app is closed in the middle of the game and started again; the server offers the game still in play.</summary>
+    void RestartAndWaitForTheOffer()
+    {
+        _online.RestartApp();
+        _online.StartSignedIn();
+        WaitForTheLiveRoomCard("the card offering the game still in play");
+        Assert.Equal(MenuHandler.LiveRoomText(2, 1000), _online.Game.Menu.liveRoomText.text);
+    }
+
+    // The entry of the game left or gone back to is taken: a second room request must pass the menu's coin check.
+    const int EnoughForTwoRooms = 3000;
+
+    int WaitsForARoom(string user) => _online.ServerLog.Lines.Count(l => l.Contains($"User {user} waits for a room"));
+
+    /// <summary>The card pops up; it takes taps once it stands still, as a player's would come.</summary>
+    void WaitForTheLiveRoomCard(string what)
+    {
+        WaitFor(() => _online.Game.Showing("panelLiveRoom"), what);
+        _online.Host.Advance(MenuFixture.PopUpSeconds);
+    }
+
+    [Fact]
+    public void An_app_started_again_mid_game_goes_back_to_its_room_from_the_menu_and_plays_it_to_the_end()
+    {
+        _online.Settings.StartingBalance = EnoughForTwoRooms;
+        JoinCoinRoom(1000, 2, 1);
+        PlayUntilBothHaveMoved();
+        string user = MultiplayerManager.USER_ID;
+
+        RestartAndWaitForTheOffer();
+        // Put away, the card comes back with the refusal of a room request.
+        _online.Game.PressBack();
+        Assert.False(_online.Game.Showing("panelLiveRoom"));
+        _online.Game.Tap("OnlineMultiplayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
+        WaitFor(() => _online.Game.Showing("comingSoonPanel"), "the refusal");
+        Assert.Equal("You are still playing a game. Go back to it, or leave it first.",
+            _online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
+        Assert.False(_online.Game.Showing("matchmakingPanel"));
+        _online.Host.Advance(MenuFixture.PopUpSeconds);
+        _online.Game.Tap("comingSoonPanelChildOk");
+        WaitForTheLiveRoomCard("the card again, once the refusal is read");
+
+        _online.Game.Tap("BackToGameButton");
+        WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the room's state");
+        WaitFor(() => BoardsAgree(_peers[0]), "the boards agreeing");
+        Assert.Equal(_peers[0].Client.UserId, Room.roomPlayers[Room.currentPlayerTurnMap[1]].userID);
+        Assert.Equal(user, Room.roomPlayers[Room.currentPlayerTurnMap[0]].userID);
+        Assert.False(UIManager.instance!.loadingPanel!.activeSelf);
+        GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
+
+        PlayToGameOver();
+        AssertAppRankingIsTheServers(_peers[0]);
+        Assert.DoesNotContain(AppRefusals(user), l => !l.Contains("Room request"));
+        Assert.Equal(0, _online.LogCount("Wrong room found"));
+        _online.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_app_started_again_that_leaves_its_game_from_the_menu_forfeits_it_and_may_ask_for_a_new_room()
+    {
+        _online.Settings.StartingBalance = EnoughForTwoRooms;
+        JoinCoinRoom(1000, 2, 1);
+        string user = MultiplayerManager.USER_ID;
+        int waits = WaitsForARoom(user);
+        RestartAndWaitForTheOffer();
+
+        _online.Game.Tap("LeaveGameButton");
+        WaitFor(() => _peers[0].Over, "the peer's game over");
+
+        Assert.Equal(MenuHandler.LeftLiveRoomText, _online.Game.Menu.comingSoonPanelChild.GetChild(0).GetComponent<Text>()!.text);
+        Assert.Equal(user, _peers[0].Ranking[1].GetProperty("user_id").GetString());
+        Assert.Equal(PlayerStatus.STATUS_LEFT, _peers[0].Ranking[1].GetProperty("player_status").GetInt32());
+        _online.Game.PressBack();
+        _online.Game.Tap("OnlineMultiplayer");
+        _online.Game.Tap("CoinSelectionMenu");
+        _online.Game.Tap("SelectRoomType1K");
+        WaitFor(() => WaitsForARoom(user) == waits + 1, "the new room request");
+        Assert.True(_online.Game.Showing("matchmakingPanel"));
+        Assert.False(_online.Game.Showing("panelLiveRoom"));
+    }
+
+    [Fact]
+    public void A_room_request_refused_in_another_window_leaves_the_game_on_this_board_playing()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        PlayUntilBothHaveMoved();
+        RequestARoomFromAnotherWindow();
+        WaitFor(() => _online.LogCount("LUDOLOG friend_error_response ignored on the board") == 1, "the refusal reaching the board");
+        Assert.True(Room.areRoomEventsBound);
+
+        PlayToGameOver();
+        AssertAppRankingIsTheServers(_peers[0]);
+        Assert.Equal(0, _online.LogCount("LUDOLOG LIVE_ROOM"));
+    }
+
+    /// <summary>The user's session on a connection of its own, as a second window of the app would have it, asks for a room.</summary>
+    void RequestARoomFromAnotherWindow()
+    {
+        var window = GameClient.ConnectAsync(_online.Address, UserDataManager.instance.ludoUserData.authToken).GetAwaiter().GetResult();
+        _windows.Add(window);
+        window.Emit("request_join", new() { ["room_coin_value"] = 1000, ["user_id"] = MultiplayerManager.USER_ID, ["user_name"] = "x", ["room_players_size"] = 2 })
+            .GetAwaiter().GetResult();
+    }
+
+    readonly List<GameClient> _windows = [];
+
+    [Fact]
+    public void A_resume_while_the_apps_turn_end_is_already_due_passes_the_turn_once()
+    {
+        JoinCoinRoom(1000, 2, 1, autoplay: false);
+        var peer = _peers[0];
+        var faces = new ScriptedDice();
+        faces.Next([3]);
+        BoardRandom.Use(faces);
+        var board = GameBoardManager.instance!;
+        WaitFor(() => GameBoardManager.currentPlayerTurnIndex == 0 && GameBoardManager.isPlayerDiceTappable && BoardsAgree(peer), "the app's first turn");
+        int turnsBefore = peer.Client.All.Count(r => r.Event == "turn_changed");
+
+        // A 3 with every token in the yard moves nothing: the turn's end is due a moment after the die shows it.
+        board.PerformDiceThrowForPlayer1(0);
+        WaitFor(() => board.IsInvoking(nameof(GameBoardManager.PerformPlayersTurn)), "the turn's end due");
+        Room.Emit(EventNames.GET_PREVIOUS_ROOM, ClientEvents.GetPreviousRoom.EncodeText(new Ludo.Protocol.Payloads.PreviousRoomRequest(MultiplayerManager.ROOM_ID, MultiplayerManager.USER_ID)));
+        WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the room's state", frame: 0f);
+        // The next frame comes before the server's answer to the turn's end the resume sent.
+        _online.Game.App.Step(0.05f);
+        WaitFor(() => peer.Client.All.Count(r => r.Event == "turn_changed") > turnsBefore, "the turn passing to the peer");
+        _online.RoundTrip();
+
+        string user = MultiplayerManager.USER_ID;
+        Assert.True(AppRefusals(user).Count == 0, string.Join("\n", AppRefusals(user)));
         _online.Game.AssertNoErrors();
     }
 }

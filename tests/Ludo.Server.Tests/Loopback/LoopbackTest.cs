@@ -31,6 +31,16 @@ public abstract class LoopbackTest : IAsyncLifetime
         }
     }
 
+    /// <summary>The players ask in order, so their peer ids follow it; returns the room id everybody got.</summary>
+    protected async Task<string> Match(IReadOnlyList<GameClient> players, int entry)
+    {
+        await RequestRoomsInOrder(players, entry);
+        var starts = await Task.WhenAll(players.Select(p => p.Next("game_start")));
+        Assert.All(starts, s => Assert.Equal(starts[0].GetRawText(), s.GetRawText()));
+        Assert.Equal(players.Select(p => p.UserId), starts[0].GetProperty("userdata").EnumerateArray().Select(u => u.GetProperty("user_id").GetString()));
+        return starts[0].GetProperty("room_id").GetString()!;
+    }
+
     protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     protected async Task<GameClient[]> SignIn(int count)

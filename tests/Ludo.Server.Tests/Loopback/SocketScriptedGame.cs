@@ -20,6 +20,8 @@ public sealed class SocketScriptedGame(IReadOnlyList<GameClient> players, string
     readonly bool[] _playing = Enumerable.Repeat(true, players.Count).ToArray();
     int _turn;
 
+    /// <summary>The board as this game has played it, by peer id.</summary>
+    public BoardState Board => _board;
     public List<int> FinishOrder { get; } = [];
     public int Throws { get; private set; }
     public bool Over { get; private set; }

@@ -153,6 +153,8 @@ internal sealed class WebSocketReader(Stream connection, int maxPayload)
     }
 
     /// <summary>Reads more from the connection; false at its end.</summary>
+    // Pooled as the read is: nearly every call waits for the client, and each wait would box the state.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     async ValueTask<bool> FillAsync(CancellationToken cancel)
     {
         if (_start == _end)
