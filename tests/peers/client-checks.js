@@ -21,6 +21,17 @@ async function connected(path, options) {
   return socket;
 }
 
+/** Connected, and moved to WebSocket when it began by polling. */
+async function upgraded() {
+  const socket = await connected();
+  if (socket.io.engine.transport.name !== "websocket") await once(socket.io.engine, "upgrade");
+  return socket;
+}
+
+async function until(holds) {
+  while (!holds()) await new Promise((resolve) => setTimeout(resolve, 10));
+}
+
 async function echo(socket, ...args) {
   const back = once(socket, "echo-back");
   socket.emit("echo", ...args);
@@ -112,6 +123,34 @@ const checks = {
     await back;
     assert.notEqual(socket.id, firstId);
     assert.deepEqual(await echo(socket, "again"), ["again"]);
+    socket.close();
+  },
+
+  async "close-all"() {
+    const socket = await upgraded();
+    const gone = once(socket, "disconnect");
+    const back = once(socket, "connect");
+    socket.emit("close-all");
+    const [reason] = await gone;
+    assert.match(reason, /transport (close|error)/);
+    await back;
+    assert.deepEqual(await echo(socket, "back"), ["back"]);
+    socket.close();
+  },
+
+  // The server stays down: the client retries at once and every retry is refused.
+  async shutdown() {
+    const socket = await upgraded();
+    let refused = 0;
+    let connects = 0;
+    socket.io.on("reconnect_error", () => refused++);
+    socket.on("connect", () => connects++);
+    const gone = once(socket, "disconnect");
+    socket.emit("shut-down");
+    const [reason] = await gone;
+    assert.match(reason, /transport (close|error)/);
+    await until(() => refused >= 3);
+    assert.equal(connects, 0);
     socket.close();
   },
 

@@ -34,7 +34,8 @@ public partial class MenuHandler
         LoginManagement? login = LoginManagement.instance;
         Node?[] panels =
         [
-            login?._playerStatsPanel, login?.sessionExpiredPanel, UpdateDialog.instance?.panelUpdateDialog, panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
+            login?._playerStatsPanel, login?.sessionExpiredPanel, UpdateDialog.instance?.panelUpdateDialog,
+            panelSelectionParent, panelPlayer2Selection, panelPlayer3Selection, panelPlayerColorSelection,
             panelSetting, scoreCollectionPanel, coinPanel, comingSoonPanel, dailyBonusPanel, matchmakingPanel,
             multiplayerSelectionPanel, _playwithfrndPanel, _joinRoomPanel, _roomCreatedPanel, _creatingRoomLoading,
             _internetNotReachable, _serverMaintenancePanel, panelReplays, panelSavedGame, panelLiveRoom, canvasLeaderboard, inAppPanel, purchaseDialog,

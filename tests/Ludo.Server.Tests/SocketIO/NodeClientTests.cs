@@ -21,7 +21,7 @@ public sealed class NodeClientTests(NodeClientHostFixture fixture) : IClassFixtu
     static readonly string[] Checks =
     [
         "connect", "emit-string", "emit-none", "emit-number", "receive-kinds", "ack-from-server", "ack-from-client",
-        "binary", "upgrade", "reconnect", "over-limit", "namespace-auth", "server-disconnect",
+        "binary", "upgrade", "reconnect", "close-all", "over-limit", "namespace-auth", "server-disconnect",
     ];
 
     public static TheoryData<string, string> Cases()

@@ -28,17 +28,15 @@ public sealed class ShutdownTests : IAsyncLifetime
         await _host.DisposeAsync();
     }
 
-    [Theory]
-    [InlineData(TransportProtocol.Polling)]
-    [InlineData(TransportProtocol.WebSocket)]
-    public async Task A_client_cut_off_by_the_shutdown_retries_and_is_refused_until_the_server_is_gone(TransportProtocol transport)
+    [Fact]
+    public async Task A_client_cut_off_by_the_shutdown_retries_and_is_refused_until_the_server_is_gone()
     {
-        _client = new Client(_host.Url, new SocketIOOptions { Transport = transport, ReconnectionDelayMax = 50, ReconnectionAttempts = 1000 });
+        // WebSocket only: this client, after polling, may miss the cut (see DotNetClientTests); the official client covers that below.
+        _client = new Client(_host.Url, new SocketIOOptions { Transport = TransportProtocol.WebSocket, ReconnectionDelayMax = 50, ReconnectionAttempts = 1000 });
         int connects = 0, failedRetries = 0;
         _client.OnConnected += (_, _) => Interlocked.Increment(ref connects);
         _client.OnReconnectError += (_, _) => Interlocked.Increment(ref failedRetries);
         await _client.ConnectAsync().WaitAsync(Patience);
-        await _host.UpgradedAsync(_client.Id, transport, Patience);
         var leaving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         _host.Io.Of("/").Sockets.Single().OnDisconnect(reason => leaving.TrySetResult(reason));
 
@@ -47,6 +45,28 @@ public sealed class ShutdownTests : IAsyncLifetime
         Assert.Equal("server shutting down", await leaving.Task.WaitAsync(Patience));
         await Condition.Until(() => Volatile.Read(ref failedRetries) >= 3, "three refused retries", Patience);
         Assert.Equal(1, Volatile.Read(ref connects));
+        await AssertGoneAsync();
+    }
+
+    [Theory]
+    [InlineData("default")]
+    [InlineData("websocket")]
+    public async Task The_official_client_cut_off_by_the_shutdown_retries_and_is_refused(string transport)
+    {
+        var reasons = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _host.Io.Of("/").OnConnection += socket => socket.OnDisconnect(reasons.Enqueue);
+
+        var (exitCode, output) = await NodePeer.RunAsync(Patience, "client-checks.js", _host.UrlText, transport, "shutdown");
+
+        Assert.True(exitCode == 0, output + "\nserver log:\n" + string.Join('\n', _host.Logs.Lines.TakeLast(30)));
+        await Condition.Until(() => !reasons.IsEmpty, "the socket to see its disconnection", Patience);
+        Assert.Equal(["server shutting down"], reasons);
+        await AssertGoneAsync();
+    }
+
+    /// <summary>No socket or connection is left, and a new handshake is refused.</summary>
+    async Task AssertGoneAsync()
+    {
         Assert.Empty(_host.Io.Of("/").Sockets);
         Assert.Equal(0, _host.Io.ConnectionCount);
         using var raw = new RawEngineClient(_host.Url);

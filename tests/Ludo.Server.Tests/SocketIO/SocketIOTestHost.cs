@@ -11,7 +11,7 @@ namespace Ludo.Server.Tests.SocketIO;
 
 /// <summary>
 /// Our Socket.IO server on a free loopback port with the handlers the client checks use:
-/// "/" echoes, acknowledges, asks the client, sends every kind of value, drops and disconnects on request;
+/// "/" echoes, acknowledges, asks the client, sends every kind of value, drops, disconnects, closes every connection and shuts down on request;
 /// "/auth" admits only the token "letmein" and welcomes with the auth it got.
 /// </summary>
 public sealed class SocketIOTestHost : IAsyncDisposable
@@ -83,6 +83,8 @@ public sealed class SocketIOTestHost : IAsyncDisposable
                 socket.Emit("answer", answer.ToEmitArgs());
             });
             socket.On("drop", _ => socket.DropConnection());
+            socket.On("close-all", _ => io.CloseAll());
+            socket.On("shut-down", _ => io.Shutdown());
             socket.On("leave-me", _ => socket.Disconnect());
             socket.On("join", e =>
             {
@@ -95,18 +97,6 @@ public sealed class SocketIOTestHost : IAsyncDisposable
         auth.Use(socket =>
             socket.Handshake.Auth is { } a && a.TryGetProperty("token", out var token) && token.ValueEquals("letmein") ? null : "not authorized");
         auth.OnConnection += socket => socket.Emit("welcome", socket.Handshake.Auth);
-    }
-
-    /// <summary>
-    /// Waits, for a client that began by polling, until its connection has moved to WebSocket. The .NET
-    /// client can connect while still polling, and while it polls it never learns of a close from the
-    /// server: it ignores the close packet and the refused polls after it, so it would never retry.
-    /// </summary>
-    public Task UpgradedAsync(string? socketId, SocketIOClient.Common.TransportProtocol transport, TimeSpan patience)
-    {
-        if (transport != SocketIOClient.Common.TransportProtocol.Polling) return Task.CompletedTask;
-        var connection = Io.Of("/").Sockets.Single(s => s.Id == socketId).ConnectionId;
-        return Condition.Until(() => Logs.Contains($"{connection} upgraded to WebSocket"), $"connection {connection} to upgrade", patience);
     }
 
     public async ValueTask DisposeAsync()
