@@ -140,8 +140,11 @@ public sealed unsafe class ArtLibrary
         }
     }
 
-    /// <summary>Uploads a picture the game got at run time (a PNG file's bytes); one that does not decode is logged and left out.</summary>
-    public void AddPicture(string name, byte[] encoded)
+    /// <summary>
+    /// Uploads a picture the game got at run time (a PNG file's bytes), cut round when <paramref name="round"/>;
+    /// one that does not decode is logged and left out.
+    /// </summary>
+    public void AddPicture(string name, byte[] encoded, bool round)
     {
         Image image = Raylib.LoadImageFromMemory(".png", encoded);
         if (image.Width <= 0 || image.Height <= 0)
@@ -150,6 +153,7 @@ public sealed unsafe class ArtLibrary
             return;
         }
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        if (round) RoundCut.Apply(new Span<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
         Raylib.ImageAlphaPremultiply(&image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

@@ -88,7 +88,7 @@ public sealed class DesktopGame : IDisposable
         App.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _input.Poll(App);
         App.Step(deltaSeconds);
-        while (App.Pictures.TryTakeAdded(out string name, out byte[] encoded)) _art.AddPicture(name, encoded);
+        while (App.Pictures.TryTakeAdded(out string name, out byte[] encoded, out bool round)) _art.AddPicture(name, encoded, round);
         _art.FreeReplaced();
         // Past the loading screen every picture must be there.
         _art.Complete(wait: App.Scenes.ActiveSceneName != GameScenes.Loading);

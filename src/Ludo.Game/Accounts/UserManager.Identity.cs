@@ -293,7 +293,7 @@ public partial class UserManager
     public void SetUserName(string userName) => user_name = userName;
 
     /// <summary>
-    /// Downloads a picture off the main thread and calls <paramref name="callback"/> with its name
+    /// Downloads a profile picture (shown round) off the main thread and calls <paramref name="callback"/> with its name
     /// (shown like any picture), or with null when the download failed.
     /// </summary>
     public IEnumerator LoadImgEnumerator(string imgURL, Action<string?> callback)
@@ -305,7 +305,7 @@ public partial class UserManager
             if (result.ok)
             {
                 picture = "picture " + imgURL;
-                EngineApp.Current.Pictures.Add(picture, result.value!);
+                EngineApp.Current.Pictures.Add(picture, result.value!, round: true);
             }
             else
             {

@@ -24,6 +24,15 @@ public sealed class SocialSignInTests : IDisposable
         _online.Game.Tap("socialSubmit");
     }
 
+    List<bool> AddedAs(string picture)
+    {
+        var rounds = new List<bool>();
+        while (_online.Game.App.Pictures.TryTakeAdded(out string name, out _, out bool round))
+            if (name == picture) rounds.Add(round);
+        Assert.NotEmpty(rounds);
+        return rounds;
+    }
+
     [Fact]
     public void The_dialogs_name_and_email_sign_in_and_the_picture_is_downloaded_and_shown()
     {
@@ -37,6 +46,8 @@ public sealed class SocialSignInTests : IDisposable
         Assert.Equal("mira@example.org", UserManager.user_email);
         Assert.Equal(WireValues.LoginFacebook, UserDataManager.instance.ludoUserData.userType);
         Assert.True(_online.Game.App.Pictures.Contains(UserManager.facebook_dp));
+        // Profile pictures sit in round frames: the window cuts them round.
+        Assert.All(AddedAs(UserManager.facebook_dp), round => Assert.True(round));
         Assert.Equal(UserManager.facebook_dp, login.rawimage_facebook_profile_picture.sprite);
         _online.Game.Tap("UserPanel");
         Assert.Equal(UserManager.facebook_dp, login._dpImage.sprite);
