@@ -332,6 +332,7 @@ public partial class MultiplayerManager
     {
         Log.Info("Room not found...End Game here");
         ClearRoomData();
+        UIManager.instance?.DeactivateLoadingPanel();
         UIManager.instance?.RoomNotFound();
     }
 

@@ -15,6 +15,8 @@ public partial class MenuHandler
 {
     public const float RoomDialogSeconds = 10f;
 
+    public static string FriendJoinedText(string friend) => friend + " joined. The game starts…";
+
     /// <summary>Where the share button stands when the invite button is beside it.</summary>
     public const float ShareBesideInviteX = -98;
 

@@ -190,6 +190,12 @@ public partial class MenuHandler
         }
         matchmakingTimerPanel.SetActive(false);
         SetMatchmakingTitle(PlayersFoundTitle);
+        // The created room's card stays up until the board: it no longer says it waits.
+        if (IsShowing(_roomCreatedPanel))
+        {
+            _roomWaitingText.text = FriendJoinedText(OnlineNames.Shown(roomPlayers[playerTurnMap[1]]));
+            _roomWaitingSpinner.SetActive(false);
+        }
         CoinAniimMatchmaking();
         Invoke(nameof(MultiplayerMatchFound), MatchFoundToBoardSeconds);
     }

@@ -77,6 +77,8 @@ public partial class MenuHandler : MonoBehaviour
     public Node _creatingRoomLoading = null!;
     public Node? _fbFriendsRequestButton;
     public Node? _shareRoomCodeButton;
+    public Text _roomWaitingText = null!;
+    public Node _roomWaitingSpinner = null!;
 
     // Dialogs.
     public Node comingSoonPanel = null!;

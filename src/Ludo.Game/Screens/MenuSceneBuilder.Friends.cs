@@ -52,7 +52,8 @@ public static partial class MenuSceneBuilder
         menu._shareRoomCodeButton = Ui.Button(card, "ShareRoomCode", "button_blue", "Share Code", new(MenuHandler.ShareBesideInviteX, -28), new(180, 64), menu.ShareRoomCode, 22).gameObject;
         menu._fbFriendsRequestButton = Ui.Button(card, "InviteFriendsButton", "button_green", "Invite Friends", new(98, -28), new(180, 64), menu.ShowFBFriendsPanel, 22).gameObject;
         Ui.Spinner(card, "Waiting", new(-150, -110), 36);
-        Ui.Label(card, "WaitingText", "Waiting for your friend to join…", 19, new(16, -110), new(320, 30), SoftInk);
+        menu._roomWaitingSpinner = card.FindChild("Waiting")!;
+        menu._roomWaitingText = Ui.Label(card, "WaitingText", "Waiting for your friend to join…", 19, new(16, -110), new(320, 30), SoftInk);
     }
 
     static void BuildCreatingRoom(Node root, MenuHandler menu)

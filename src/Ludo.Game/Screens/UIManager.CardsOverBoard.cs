@@ -3,9 +3,10 @@ using Ludo.Game.Accounts;
 
 namespace Ludo.Game.Screens;
 
-// The persistent managers' cards (an advert) lie over the board. A game on this computer waits under
-// one, as under the leave question, so that no throw, move or turn goes by unseen. An online game
-// cannot wait, the server's turn clock runs on, so no advert stays over an online board.
+// Cards over the board: the persistent managers' (an advert) and the board's own settings. A game on
+// this computer waits under them, as under the leave question, so that no throw, move or turn goes by
+// unseen. An online game cannot wait, the server's turn clock runs on, so no advert stays over an
+// online board (and its settings leave the game running).
 public partial class UIManager
 {
     bool _onlineBoard;
@@ -22,6 +23,7 @@ public partial class UIManager
             if (covered) AdmobManager.instance?.CloseInterstitial();
             return;
         }
+        covered |= IsShowing(_settingPanel);
         if (covered == _waitingUnderCard) return;
         _waitingUnderCard = covered;
         Time.timeScale = covered ? 0f : 1f;

@@ -1,4 +1,6 @@
+using System.Collections;
 using Ludo.Engine.Core;
+using Ludo.Engine.Routines;
 using Ludo.Engine.UI;
 using Ludo.Game.Common;
 using Ludo.Game.Services;
@@ -28,9 +30,18 @@ public partial class UIManager
         else Log.Warning("Share failed");
         if (shareNotice == null) return;
         shareNotice.GetComponentInChildren<Text>(includeInactive: true)!.text = shared ? ShareCopiedText : ShareFailedText;
-        CancelInvoke(nameof(HideShareNotice));
+        StopCoroutine(_hidingShareNotice);
         shareNotice.SetActive(true);
-        Invoke(nameof(HideShareNotice), ShareNoticeSeconds);
+        _hidingShareNotice = StartCoroutine(HideShareNoticeLater());
+    }
+
+    private Coroutine? _hidingShareNotice;
+
+    // On the wall clock: the game waits under the settings the notice is shown from.
+    private IEnumerator HideShareNoticeLater()
+    {
+        yield return new WaitForSecondsRealtime(ShareNoticeSeconds);
+        HideShareNotice();
     }
 
     public void HideShareNotice() => shareNotice?.SetActive(false);

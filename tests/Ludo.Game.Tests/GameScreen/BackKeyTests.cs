@@ -140,7 +140,8 @@ public class BackKeyTests
         game.Host.PressBack();
         Assert.True(game.Showing(game.Host.Find(panel)));
         Assert.False(game.Showing(game.Ui.escapePanel));
-        Assert.Equal(1f, Time.timeScale);
+        // The settings card holds a game on this computer by itself; the information does not.
+        Assert.Equal(panel == "SettingPanel" ? 0f : 1f, Time.timeScale);
     }
 
     [Theory]

@@ -48,6 +48,22 @@ public sealed class OneCardAtATimeTests : IDisposable
         Assert.False(_game.Showing("escapePanel"));
     }
 
+    [Fact]
+    public void The_created_rooms_card_says_the_friend_has_joined_until_the_board_opens()
+    {
+        _game.StartToMenu();
+        _game.GoOnline(balance: 5000);
+        _game.Menu.RoomCodeRecieved("K7Q2");
+        Assert.True(_game.Showing("Waiting"));
+
+        _game.Menu.OnlineMPlayerNext([new(0, "u0", "Mira", 0, 0, 1, 1000, WireValues.LoginFirebase), new(1, "u1", "Ann", 0, 0, 1, 1000, WireValues.LoginFirebase)], [0, 1, 2, 3]);
+        _game.Host.Step();
+
+        Assert.Equal(["Room Created"], _game.CardsShown());
+        Assert.Equal(MenuHandler.FriendJoinedText("Ann"), _game.Host.TextOf("WaitingText"));
+        Assert.False(_game.Showing("Waiting"));
+    }
+
     [Theory]
     [InlineData(WireValues.LoginFacebook, true, MenuHandler.ShareBesideInviteX)]
     [InlineData(WireValues.LoginFirebase, false, 0f)]

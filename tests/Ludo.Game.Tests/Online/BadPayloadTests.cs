@@ -47,6 +47,24 @@ public sealed class BadPayloadTests
     // The app is peer 1: the fake peer 0 sits on its seat 1 and has the first turn.
     const string GoodStart = """{"room_id":"room-1","room_coin":1000,"userdata":[""" + Player + "\"peer-0\"}," + Player + "\"guest-1\"}]}";
 
+    [Fact]
+    public async Task A_live_room_that_is_no_room_or_not_this_users_offers_nothing()
+    {
+        await using var server = await MisbehavingServer.StartAsync([("auth_token", "\"session-token\"")],
+        [
+            ("user_data", GoodUserData), ("live_room", "[]"), ("live_room", """{"room_id":"room-1","room_coin":1000}"""),
+            ("live_room", """{"room_id":"room-1","room_coin":1000,"userdata":[""" + Player + "\"peer-0\"}," + Player + "\"peer-2\"}]}"),
+        ]);
+        using var online = new OnlineGame(serverUrl: server.Address.ToString());
+
+        online.StartAndSignInAsGuest();
+        online.WaitFor(() => online.LogCount("LUDOLOG live_room ignored") == 3, "the three offers refused");
+
+        Assert.False(online.Game.Showing("panelLiveRoom"));
+        Assert.Null(MultiplayerManager.instance!.liveRoom);
+        Assert.Empty(online.Host.LogCapture.Errors);
+    }
+
     // Each wrong event and the start of the line that reports it.
     public static readonly TheoryData<string, string?, string> WrongRoomEvents = new()
     {

@@ -479,12 +479,12 @@ public sealed class OnlineRoomTests : IDisposable
     }
 
     /// <summary>The app is closed in the middle of the game and started again; the server offers the game still in play.</summary>
-    void RestartAndWaitForTheOffer()
+    void RestartAndWaitForTheOffer(int players = 2)
     {
         _online.RestartApp();
         _online.StartSignedIn();
         WaitForTheLiveRoomCard("the card offering the game still in play");
-        Assert.Equal(MenuHandler.LiveRoomText(2, 1000), _online.Game.Menu.liveRoomText.text);
+        Assert.Equal(MenuHandler.LiveRoomText(players, 1000), _online.Game.Menu.liveRoomText.text);
     }
 
     // The entry of the game left or gone back to is taken: a second room request must pass the menu's coin check.
@@ -499,15 +499,18 @@ public sealed class OnlineRoomTests : IDisposable
         _online.Host.Advance(MenuFixture.PopUpSeconds);
     }
 
-    [Fact]
-    public void An_app_started_again_mid_game_goes_back_to_its_room_from_the_menu_and_plays_it_to_the_end()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void An_app_started_again_mid_game_goes_back_to_its_room_from_the_menu_and_plays_it_to_the_end(int players)
     {
         _online.Settings.StartingBalance = EnoughForTwoRooms;
-        JoinCoinRoom(1000, 2, 1);
+        JoinCoinRoom(1000, players, players - 1);
         PlayUntilBothHaveMoved();
         string user = MultiplayerManager.USER_ID;
+        int own = MultiplayerManager.PEER_ID;
 
-        RestartAndWaitForTheOffer();
+        RestartAndWaitForTheOffer(players);
         // Put away, the card comes back with the refusal of a room request.
         _online.Game.PressBack();
         Assert.False(_online.Game.Showing("panelLiveRoom"));
@@ -524,9 +527,11 @@ public sealed class OnlineRoomTests : IDisposable
 
         _online.Game.Tap("BackToGameButton");
         WaitFor(() => _online.LogCount("Room found,resume game") == 1, "the room's state");
-        WaitFor(() => BoardsAgree(_peers[0]), "the boards agreeing");
-        Assert.Equal(_peers[0].Client.UserId, Room.roomPlayers[Room.currentPlayerTurnMap[1]].userID);
+        WaitFor(() => _peers.All(BoardsAgree), "the boards agreeing");
+        Assert.Equal(own, MultiplayerManager.PEER_ID);
+        Assert.Equal(MultiplayerManager.SeatMapFor(players, own), Room.currentPlayerTurnMap);
         Assert.Equal(user, Room.roomPlayers[Room.currentPlayerTurnMap[0]].userID);
+        Assert.All(_peers, p => Assert.Equal(p.Client.UserId, Room.roomPlayers[p.PeerId].userID));
         Assert.False(UIManager.instance!.loadingPanel!.activeSelf);
         GameBoardManager.instance!.gameObject.AddComponent<AutoPlayer>();
 
@@ -559,6 +564,26 @@ public sealed class OnlineRoomTests : IDisposable
         WaitFor(() => WaitsForARoom(user) == waits + 1, "the new room request");
         Assert.True(_online.Game.Showing("matchmakingPanel"));
         Assert.False(_online.Game.Showing("panelLiveRoom"));
+    }
+
+    [Fact]
+    public void Going_back_to_a_game_that_ended_meanwhile_says_the_room_is_gone_and_leads_home()
+    {
+        JoinCoinRoom(1000, 2, 1);
+        RestartAndWaitForTheOffer();
+        string room = _peers[0].RoomId;
+        _peers[0].Leave();
+        WaitFor(() => _online.ServerLog.Lines.Any(l => l.Contains($"Room {room} is over")), "the game's end on the server");
+
+        _online.Game.Tap("BackToGameButton");
+        WaitFor(() => UIManager.instance?.panelRoomNotFound?.activeInHierarchy == true, "the room-not-found panel");
+        Assert.False(UIManager.instance!.loadingPanel!.activeSelf);
+        Assert.Equal("", MultiplayerManager.ROOM_ID);
+        Assert.False(Room.areRoomEventsBound);
+
+        _online.Game.Tap("RoomNotFoundHome");
+        WaitFor(() => MenuHandler.instance != null, "the menu");
+        _online.Game.AssertNoErrors();
     }
 
     [Fact]
