@@ -64,6 +64,38 @@ public sealed class ShutdownTests : IAsyncLifetime
         await AssertGoneAsync();
     }
 
+    [Fact]
+    public async Task A_shutdown_amid_handshakes_closes_every_session_it_meets_and_leaves_none_behind()
+    {
+        var url = new Uri($"ws://127.0.0.1:{_host.Url.Port}/socket.io/?EIO=4&transport=websocket");
+        using var raw = new RawEngineClient(_host.Url);
+        var handshakes = Enumerable.Range(0, 60).Select(async i =>
+        {
+            if (i % 2 == 0)
+            {
+                await raw.SendAsync(HttpMethod.Get, RawEngineClient.Query());
+                return;
+            }
+            using var socket = new System.Net.WebSockets.ClientWebSocket();
+            try
+            {
+                await socket.ConnectAsync(url, CancellationToken.None);
+                await socket.ReceiveAsync(new byte[512], CancellationToken.None);
+            }
+            catch (System.Net.WebSockets.WebSocketException)
+            {
+                // Refused or cut by the shutdown: either is right.
+            }
+        }).ToList();
+        await Condition.Until(() => _host.Io.ConnectionCount > 0, "a first session", Patience);
+
+        _host.Io.Shutdown();
+        await Task.WhenAll(handshakes).WaitAsync(Patience);
+
+        await Condition.Until(() => _host.Io.ConnectionCount == 0, "every session to close", Patience);
+        Assert.DoesNotContain(_host.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal));
+    }
+
     /// <summary>No socket or connection is left, and a new handshake is refused.</summary>
     async Task AssertGoneAsync()
     {

@@ -19,6 +19,7 @@ internal sealed class EngineServer
     readonly DeadlineQueue<EngineSession> _closingGraces;
     int _openCount;
     bool _shuttingDown;
+    string _shutdownReason = "";
 
     public EngineServer(EngineOptions options, ILogger log, Func<EngineSession, HttpContext, IEngineHandler> createHandler)
     {
@@ -68,6 +69,7 @@ internal sealed class EngineServer
     /// </summary>
     public void Shutdown(string reason)
     {
+        _shutdownReason = reason;
         Volatile.Write(ref _shuttingDown, true);
         CloseAll(reason);
     }
@@ -164,33 +166,35 @@ internal sealed class EngineServer
             await EngineErrors.WriteAsync(context, EngineErrors.ShuttingDown);
             return;
         }
+        // The WebSocket is accepted before its session exists, and the session is started before anything can find it:
+        // an accept that fails (the host stopping, the client gone) leaves no session behind, and neither a shutdown
+        // nor the connect deadline ever meets a session without its transport.
+        var connection = polling ? null : await WebSocketHandshake.AcceptAsync(context);
         var session = new EngineSession(this, NewId());
         session.Handler = _createHandler(session, context);
+        var socket = connection is null ? null : new WebSocketTransport(session, context, connection);
+        session.Start(socket ?? (IEngineTransport)new PollingTransport(session));
         _sessions[session.Id] = session;
         Interlocked.Increment(ref _openCount);
-        // A shutdown that began meanwhile did not see this session: refuse it here (the increment is a full fence).
+        // A shutdown that began meanwhile did not see this session: close it here (the increment is a full fence).
         if (Volatile.Read(ref _shuttingDown))
         {
-            _sessions.TryRemove(session.Id, out _);
-            Interlocked.Decrement(ref _openCount);
-            await EngineErrors.WriteAsync(context, EngineErrors.ShuttingDown);
+            session.Close(_shutdownReason, abort: true);
+            if (polling) await EngineErrors.WriteAsync(context, EngineErrors.ShuttingDown);
             return;
         }
         var open = HandshakePacket(session.Id, polling);
         Log.LogDebug("Engine.IO connection {Sid} opened by {Transport} from {Address}",
             session.Id, polling ? "polling" : "websocket", context.Connection.RemoteIpAddress);
-        if (polling)
+        if (socket is null)
         {
-            session.Start(new PollingTransport(session));
             context.Response.ContentType = "text/plain; charset=UTF-8";
             context.Response.ContentLength = open.Length;
             await context.Response.Body.WriteAsync(open);
             return;
         }
-        var transport = new WebSocketTransport(session, context, await WebSocketHandshake.AcceptAsync(context));
-        session.Start(transport);
         session.Send(new OutboundPacket(open));
-        await transport.RunAsync();
+        await socket.RunAsync();
     }
 
     byte[] HandshakePacket(string sid, bool polling) => Encoding.UTF8.GetBytes(
