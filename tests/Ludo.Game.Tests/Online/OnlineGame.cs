@@ -169,12 +169,15 @@ public sealed class OnlineGame : IDisposable
         SettleMenu();
     }
 
-    /// <summary>Sends a request whose answer must come after everything the server answers before it.</summary>
+    /// <summary>
+    /// Sends a request whose answer must come after everything the server answers before it. An earlier
+    /// request's answer may still be on its way, so the wait is for an answer to every request sent.
+    /// </summary>
     public void RoundTrip()
     {
-        int before = LogCount("LUDOLOG USER_DATA_RECEIVED");
         MultiplayerManager.instance!.FetchUserData();
-        WaitFor(() => LogCount("LUDOLOG USER_DATA_RECEIVED") > before, "the user data");
+        int sent = LogCount("LUDOLOG USER_DATA_FETCHING_REQ_SEND");
+        WaitFor(() => LogCount("LUDOLOG USER_DATA_RECEIVED") >= sent, "the user data");
     }
 
     public void Dispose()
