@@ -334,6 +334,8 @@ public partial class MultiplayerManager
         ClearRoomData();
         UIManager.instance?.DeactivateLoadingPanel();
         UIManager.instance?.RoomNotFound();
+        // A server that lost its rooms (a restart) gives their entries back: show the balance it holds.
+        FetchUserData();
     }
 
     void FriendRoomCode(JsonElement? argument)

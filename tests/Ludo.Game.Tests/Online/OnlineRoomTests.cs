@@ -383,6 +383,7 @@ public sealed class OnlineRoomTests : IDisposable
     {
         JoinCoinRoom(1000, 2, 1);
         PlayUntilBothHaveMoved();
+        Assert.Equal(_online.Settings.StartingBalance - 1000, ScoreManager.instance!.GetCurrentScore());
 
         _online.RestartServer();
         WaitFor(() => UIManager.instance!.panelRoomNotFound!.activeInHierarchy, "the room-not-found panel");
@@ -392,10 +393,10 @@ public sealed class OnlineRoomTests : IDisposable
 
         _online.Game.Tap("RoomNotFoundHome");
         WaitFor(() => MenuHandler.instance != null, "the menu");
-        _online.RoundTrip();
-        // The server gave back the entry of the room it lost; the menu shows its balance.
+        // The server gave back the entry of the room it lost; the menu shows its balance, unasked.
+        WaitFor(() => ScoreManager.instance!.GetCurrentScore() == _online.Settings.StartingBalance, "the balance given back");
         Assert.Equal(_online.Settings.StartingBalance, Room.ludoUser.userCoins);
-        Assert.Equal(Room.ludoUser.userCoins, ScoreManager.instance!.GetCurrentScore());
+        Assert.Equal(_online.Settings.StartingBalance.ToString(), MenuHandler.instance!.scoreText.text);
     }
 
     [Theory]
