@@ -120,8 +120,6 @@ public partial class MultiplayerManager
 
         if (MenuHandler.instance == null)
         {
-            // On the board the account's balance is already the one in use; the menu shows it when it opens.
-            if (InBoard) ScoreManager.instance?.UpdateScore(data.UserCoin);
             ludoUser = NewLudoUser(data);
             return;
         }

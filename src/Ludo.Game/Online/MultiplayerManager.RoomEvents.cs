@@ -334,7 +334,18 @@ public partial class MultiplayerManager
         ClearRoomData();
         UIManager.instance?.DeactivateLoadingPanel();
         UIManager.instance?.RoomNotFound();
-        // A server that lost its rooms (a restart) gives their entries back: show the balance it holds.
+        _userDataDueInMenu = true;
+    }
+
+    // A server that lost its rooms (a restart) gives their entries back, and the user data that the
+    // board gets do not reach the menu's balance: the menu asks for them again when it opens.
+    bool _userDataDueInMenu;
+
+    /// <summary>Called as the menu opens: reads the user data again after a lost room.</summary>
+    public void FetchUserDataIfDue()
+    {
+        if (!_userDataDueInMenu) return;
+        _userDataDueInMenu = false;
         FetchUserData();
     }
 

@@ -8,6 +8,7 @@ using Ludo.Engine.Timing;
 using Ludo.Engine.Tweens;
 using Ludo.Engine.UI;
 using Ludo.Game.Common;
+using Ludo.Game.Online;
 
 namespace Ludo.Game.Screens;
 
@@ -115,6 +116,7 @@ public partial class MenuHandler : MonoBehaviour
         HideAllPanelsAtStart();
         scoreText.text = ScoreText(PlayerPrefs.GetInt(SettingsKeys.ludomainscore, ScoreManager.StartingBalance));
         UIRectScaleAnimations(moreCoinsButton);
+        MultiplayerManager.instance?.FetchUserDataIfDue();
     }
 
     public override void Update()
