@@ -167,14 +167,19 @@ public sealed class AdvertTests : IDisposable
         Assert.False(Adverts.bannerView.activeSelf);
     }
 
-    [Fact]
-    public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
+    void OpenOnlineBoardSignedIn()
     {
         _online.StartAndSignInAsGuest();
         PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
         PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
         _online.Host.LoadScene(GameScenes.Main);
         _online.Host.Step(2);
+    }
+
+    [Fact]
+    public void An_online_board_opens_with_the_banner_and_no_interstitial_over_its_running_turn()
+    {
+        OpenOnlineBoardSignedIn();
 
         Assert.True(Adverts.bannerView.activeInHierarchy);
         Assert.False(Adverts.interstitialPanel.activeSelf);
@@ -184,11 +189,7 @@ public sealed class AdvertTests : IDisposable
     [Fact]
     public void Leaving_an_online_board_for_the_menu_shows_the_interstitial_there()
     {
-        _online.StartAndSignInAsGuest();
-        PlayerPrefs.SetInt(SettingsKeys.GameType, GameTypes.OnlineMultiplayer);
-        PlayerPrefs.SetInt(SettingsKeys.NoOfPlayers, 2);
-        _online.Host.LoadScene(GameScenes.Main);
-        _online.Host.Step(2);
+        OpenOnlineBoardSignedIn();
 
         _online.Host.PressBack();
         UIManager.instance!.Yes();
