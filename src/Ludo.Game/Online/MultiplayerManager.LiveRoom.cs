@@ -11,10 +11,11 @@ namespace Ludo.Game.Online;
 // game runs in another window): the server offers it, and the player goes back to it or leaves it.
 public partial class MultiplayerManager
 {
-    GameStart? _liveRoom;
+    // The offered room with this user's peer id in it, found as it was offered.
+    (GameStart room, int own)? _liveRoom;
 
     /// <summary>The room offered to go back to, or null.</summary>
-    public GameStart? liveRoom => _liveRoom;
+    public GameStart? liveRoom => _liveRoom?.room;
 
     void LiveRoomOffered(JsonElement? argument)
     {
@@ -24,16 +25,16 @@ public partial class MultiplayerManager
             Log.Info($"LUDOLOG live_room {room.RoomId} not offered: this app is in a room or not in the menu");
             return;
         }
-        if (OwnPeerIn(room, EventNames.LIVE_ROOM) == null) return;
+        if (OwnPeerIn(room, EventNames.LIVE_ROOM) is not int own) return;
         Log.Info($"LUDOLOG LIVE_ROOM {room.RoomId}");
-        _liveRoom = room;
+        _liveRoom = (room, own);
         menu.OfferLiveRoom(room.Userdata.Count, room.RoomCoin);
     }
 
     /// <summary>Takes the offered room up again: its players as it started, then its state from the server once the board is there.</summary>
     public bool GoBackToLiveRoom()
     {
-        if (_liveRoom is not { } room || OwnPeerIn(room, EventNames.LIVE_ROOM) is not int own) return false;
+        if (_liveRoom is not (GameStart room, int own)) return false;
         _liveRoom = null;
         Log.Info($"LUDOLOG GOING_BACK_TO_ROOM {room.RoomId}");
         SubscribeRoomEvents();
@@ -47,7 +48,7 @@ public partial class MultiplayerManager
     /// <summary>Forfeits the offered room: the usual departure. False when there was nothing to leave or no connection to say it on.</summary>
     public bool LeaveLiveRoom()
     {
-        if (_liveRoom is not { } room || OwnPeerIn(room, EventNames.LIVE_ROOM) is not int own) return false;
+        if (_liveRoom is not (GameStart room, int own)) return false;
         _liveRoom = null;
         Log.Info($"LUDOLOG LEAVING_ROOM {room.RoomId}");
         return Emit(EventNames.LEAVE_ROOM_CONST, ClientEvents.LeaveRoom.EncodeText(new RoomPeer(room.RoomId, own)));
